@@ -1,0 +1,111 @@
+using Shatterfist.Engine;
+using Shatterfist.Engine.RaylibBackend;
+
+namespace Shatterfist.App;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        AppOptions options;
+        try { options = AppOptions.Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(AppOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp) { Console.WriteLine(AppOptions.Usage); return 0; }
+        return new AppRunner(options).Run();
+    }
+}
+
+/// <summary>The command line of the game.</summary>
+public sealed class AppOptions
+{
+    public string? DataDir { get; private set; }
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public bool Autoplay { get; private set; }
+    public int? Seed { get; private set; }
+    public bool SoundTest { get; private set; }
+    public string? ExportSounds { get; private set; }
+    public string? Scene { get; private set; }
+    public bool ShowHelp { get; private set; }
+    public readonly List<string> Extra = new();
+
+    public const string Usage =
+        "Usage: Shatterfist [options]\n" +
+        "  --data-dir DIR      keep saves, preferences and logs in DIR\n" +
+        "  --headless          run without a window\n" +
+        "  --frames N          quit after N frames\n" +
+        "  --screenshot FILE   write the last frame as PNG\n" +
+        "  --autoplay          a bot taps and buys\n" +
+        "  --seed N            seed the random source\n" +
+        "  --scene NAME        start in a scene (Title, Intro, Game10, Cloth2, Revive2)\n" +
+        "  --sound-test        play every sound in turn\n" +
+        "  --export-sounds DIR write every sound as WAV into DIR and quit\n";
+
+    public static AppOptions Parse(string[] args)
+    {
+        var o = new AppOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
+            switch (args[i])
+            {
+                case "--data-dir": o.DataDir = Next(); break;
+                case "--headless": o.Headless = true; break;
+                case "--frames":
+                    o.Frames = int.TryParse(Next(), out var f) && f > 0 ? f : throw new ArgumentException("--frames needs a positive number.");
+                    break;
+                case "--screenshot": o.Screenshot = Next(); break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--seed": o.Seed = int.TryParse(Next(), out var s) ? s : throw new ArgumentException("--seed needs a number."); break;
+                case "--scene": o.Scene = Next(); break;
+                case "--sound-test": o.SoundTest = true; break;
+                case "--export-sounds": o.ExportSounds = Next(); break;
+                case "-h": case "--help": o.ShowHelp = true; break;
+                default: throw new ArgumentException($"Unknown option '{args[i]}'.");
+            }
+        }
+        return o;
+    }
+}
+
+/// <summary>Sets up logging and the data folder, picks the backend, boots the game and runs the loop.</summary>
+public sealed class AppRunner
+{
+    readonly AppOptions _options;
+    public AppRunner(AppOptions options) { _options = options; }
+
+    public int Run()
+    {
+        if (_options.DataDir != null) Application.PersistentDataPath = Path.GetFullPath(_options.DataDir);
+        Directory.CreateDirectory(Application.PersistentDataPath);
+        Log.AddSink(new ConsoleLogSink());
+        using var fileLog = new FileLogSink(Path.Combine(Application.PersistentDataPath, "shatterfist.log"));
+        Log.AddSink(fileLog);
+        Log.Info($"Shatterfist starting; data folder '{Application.PersistentDataPath}'.");
+
+        IBackend backend = _options.Headless ? new NullBackend() : new RaylibBackend();
+        using var host = new GameHost(backend, new BackendOptions(), _options.Seed);
+        try
+        {
+            GameBoot.Configure(new GameBootOptions(_options.Autoplay, _options.SoundTest, _options.ExportSounds, host));
+            host.LoadFirstScene(_options.Scene ?? GameBoot.FirstScene);
+            int frames = host.Run(_options.Frames, _options.Screenshot);
+            Log.Info($"Shatterfist stopping after {frames} frames.");
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Fatal");
+            host.Shutdown();
+            return 1;
+        }
+        host.Shutdown();
+        Log.RemoveSink(fileLog);
+        return 0;
+    }
+}

@@ -1,0 +1,107 @@
+using System.Collections;
+
+namespace Shatterfist.Engine;
+
+/// <summary>
+/// A scripted component with the usual lifecycle: <see cref="Awake"/> on creation, <see cref="OnEnable"/>/<see cref="OnDisable"/>
+/// with the object, <see cref="Start"/> before its first update, <see cref="Update"/> and <see cref="LateUpdate"/> each frame,
+/// <see cref="OnDestroy"/> at the end of the frame it was destroyed in. Routines and timed calls stop when it is disabled or destroyed.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    bool _enabled = true;
+    internal bool Awoken, Started, EnabledCalled;
+    internal readonly List<Routine> Routines = new();
+    internal readonly List<TimedCall> TimedCalls = new();
+
+    /// <summary>Whether this component takes part in updates; the object must be active too.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            World.RefreshEnabledState(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && gameObject.ActiveInHierarchy;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    /// <summary>The app lost or regained the foreground (focus/minimise on the desktop).</summary>
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnApplicationQuit() { }
+
+    // ---- routines ----
+
+    /// <summary>Starts a routine that resumes after each yielded wait. Ignored (returns null) when inactive.</summary>
+    public Routine? StartCoroutine(IEnumerator routine)
+    {
+        if (!IsActiveAndEnabled && Awoken)
+        {
+            Log.Warning($"Routine on '{gameObject.Name}' not started: the object is inactive.");
+            return null;
+        }
+        var r = new Routine(this, routine);
+        Routines.Add(r);
+        r.Step(); // runs to its first wait at once
+        return r;
+    }
+
+    public void StopCoroutine(Routine? routine) { if (routine != null) routine.Stop(); }
+
+    public void StopAllCoroutines() { foreach (var r in Routines) r.Stop(); }
+
+    // ---- timed calls by operation name ----
+
+    /// <summary>Calls the parameterless operation <paramref name="methodName"/> after <paramref name="delay"/> seconds of game time.</summary>
+    public void Invoke(string methodName, float delay) => AddTimedCall(methodName, delay, -1);
+
+    public void InvokeRepeating(string methodName, float delay, float rate) => AddTimedCall(methodName, delay, rate);
+
+    public void CancelInvoke() { foreach (var c in TimedCalls) c.Cancelled = true; }
+
+    public void CancelInvoke(string methodName) { foreach (var c in TimedCalls) if (c.Method == methodName) c.Cancelled = true; }
+
+    public bool IsInvoking(string methodName) { foreach (var c in TimedCalls) if (!c.Cancelled && c.Method == methodName) return true; return false; }
+
+    public bool IsInvoking() { foreach (var c in TimedCalls) if (!c.Cancelled) return true; return false; }
+
+    void AddTimedCall(string methodName, float delay, float repeat)
+    {
+        if (!IsActiveAndEnabled && Awoken) return;
+        if (MessageDispatch.FindMethod(GetType(), methodName, 0) == null)
+        {
+            Log.Warning($"Invoke: '{GetType().Name}.{methodName}' does not exist.");
+            return;
+        }
+        TimedCalls.Add(new TimedCall(methodName, Time.CurrentTime + Math.Max(0, delay), repeat));
+    }
+
+    internal void StopTimers()
+    {
+        foreach (var r in Routines) r.Stop();
+        Routines.Clear();
+        foreach (var c in TimedCalls) c.Cancelled = true;
+        TimedCalls.Clear();
+    }
+}
+
+/// <summary>The engine's name for a plain scripted component; game code derives from it.</summary>
+public abstract class MonoBehaviour : Behaviour { }
+
+internal sealed class TimedCall
+{
+    public readonly string Method;
+    public double Due;
+    public readonly float Repeat;
+    public bool Cancelled;
+    public TimedCall(string method, double due, float repeat) { Method = method; Due = due; Repeat = repeat; }
+}

@@ -1,0 +1,22 @@
+namespace Shatterfist.Engine;
+
+/// <summary>
+/// Live lists of enabled components of a kind (cameras, lights, renderers, audio sources), kept by the components
+/// themselves in OnEnable/OnDisable so the backend walks them without searching the world.
+/// </summary>
+public static class ComponentRegistry
+{
+    static readonly List<Action> Clears = new();
+    internal static void OnCreated(Action clear) { lock (Clears) Clears.Add(clear); }
+    internal static void Clear() { lock (Clears) foreach (var c in Clears) c(); }
+}
+
+public static class ComponentRegistry<T> where T : Component
+{
+    static readonly List<T> ItemsList = new();
+    static ComponentRegistry() { ComponentRegistry.OnCreated(() => ItemsList.Clear()); }
+
+    public static IReadOnlyList<T> Items => ItemsList;
+    public static void Add(T item) { if (!ItemsList.Contains(item)) ItemsList.Add(item); }
+    public static void Remove(T item) => ItemsList.Remove(item);
+}

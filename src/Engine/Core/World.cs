@@ -1,0 +1,371 @@
+using System.Numerics;
+
+namespace Shatterfist.Engine;
+
+/// <summary>
+/// Every live scene object and the per-frame lifecycle: start queue, update, routines, timed calls, late update,
+/// end-of-frame routines, destruction and scene loads. One world per process; tests reset it.
+/// </summary>
+public static class World
+{
+    static readonly List<GameObject> Objects = new();
+    static readonly List<Behaviour> Behaviours = new();
+    static readonly List<Behaviour> StartQueue = new();
+    static readonly List<GameObject> DestroyQueue = new();
+    static readonly List<Component> ComponentDestroyQueue = new();
+    static readonly List<(GameObject go, double due)> DelayedDestroys = new();
+    static int _constructionDepth;
+    static readonly List<Component> DeferredAwake = new();
+    static readonly List<Behaviour> TempBehaviours = new();
+
+    public static int ObjectCount => Objects.Count;
+    public static IReadOnlyList<GameObject> AllObjects => Objects;
+
+    /// <summary>Clears everything (tests and the host's start).</summary>
+    public static void Reset()
+    {
+        Objects.Clear(); Behaviours.Clear(); StartQueue.Clear(); DestroyQueue.Clear();
+        ComponentDestroyQueue.Clear(); DelayedDestroys.Clear(); DeferredAwake.Clear(); _constructionDepth = 0;
+        SceneManager.ResetState();
+        ComponentRegistry.Clear();
+    }
+
+    internal static void Register(GameObject go)
+    {
+        go.Registered = true;
+        Objects.Add(go);
+    }
+
+    // ---- construction ----
+
+    /// <summary>While open, new components wait for their Awake until the outermost scope closes (templates set fields first).</summary>
+    public static IDisposable BeginConstruction() { _constructionDepth++; return new ConstructionScope(); }
+
+    sealed class ConstructionScope : IDisposable
+    {
+        bool _done;
+        public void Dispose()
+        {
+            if (_done) return; _done = true;
+            if (--_constructionDepth > 0) return;
+            var pending = DeferredAwake.ToArray();
+            DeferredAwake.Clear();
+            foreach (var c in pending) if (!c.IsDestroyed) ActivateComponent(c);
+        }
+    }
+
+    internal static void OnComponentAdded(Component c)
+    {
+        if (c is Behaviour b) Behaviours.Add(b);
+        if (_constructionDepth > 0) { DeferredAwake.Add(c); return; }
+        ActivateComponent(c);
+    }
+
+    static void ActivateComponent(Component c)
+    {
+        if (c.gameObject.IsDestroyed) return;
+        if (c is Behaviour b)
+        {
+            if (!b.gameObject.ActiveInHierarchy) return; // awakes when first activated
+            if (!b.Awoken) { b.Awoken = true; Safe(b, static x => x.Awake(), "Awake"); }
+            if (b.IsDestroyed) return;
+            RefreshEnabledState(b);
+        }
+    }
+
+    internal static void RefreshEnabledState(Behaviour b)
+    {
+        if (b.IsDestroyed || !b.Awoken && _constructionDepth > 0) return;
+        bool shouldRun = b.Enabled && b.gameObject.ActiveInHierarchy && !b.gameObject.PendingDestroy;
+        if (shouldRun && !b.Awoken) { b.Awoken = true; Safe(b, static x => x.Awake(), "Awake"); if (b.IsDestroyed) return; }
+        if (shouldRun && !b.EnabledCalled)
+        {
+            b.EnabledCalled = true;
+            if (!b.Started && !StartQueue.Contains(b)) StartQueue.Add(b);
+            Safe(b, static x => x.OnEnable(), "OnEnable");
+        }
+        else if (!shouldRun && b.EnabledCalled)
+        {
+            b.EnabledCalled = false;
+            Safe(b, static x => x.OnDisable(), "OnDisable");
+        }
+    }
+
+    internal static void RefreshActive(GameObject go)
+    {
+        bool now = go.ComputeActive();
+        if (now == go.ActiveCache) { if (now) foreach (var c in go.transform.Children) RefreshActive(c.gameObject); return; }
+        go.ActiveCache = now;
+        // Behaviours on this object first, then the children (parents enable before children, as on creation).
+        TempBehaviours.Clear();
+        foreach (var c in go.Components) if (c is Behaviour b) TempBehaviours.Add(b);
+        var local = TempBehaviours.ToArray();
+        foreach (var b in local)
+        {
+            if (!now) b.StopTimers();
+            RefreshEnabledState(b);
+        }
+        var children = go.transform.Children.ToArray();
+        foreach (var child in children) RefreshActive(child.gameObject);
+    }
+
+    // ---- creation and destruction ----
+
+    public static GameObject Instantiate(Prefab template, Transform? parent = null)
+    {
+        GameObject go;
+        using (BeginConstruction())
+        {
+            go = template.Build();
+            go.TemplatePath = template.Path;
+            if (parent != null) go.transform.SetParent(parent, false);
+        }
+        return go;
+    }
+
+    public static GameObject Instantiate(Prefab template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        GameObject go;
+        using (BeginConstruction())
+        {
+            go = template.Build();
+            go.TemplatePath = template.Path;
+            if (parent != null) go.transform.SetParent(parent, false);
+            go.transform.Position = position;
+            go.transform.Rotation = rotation;
+        }
+        return go;
+    }
+
+    /// <summary>Destroys the object and its children at the end of the frame, or after <paramref name="delay"/> seconds.</summary>
+    public static void Destroy(GameObject? go, float delay = 0)
+    {
+        if (go == null || go.IsDestroyed) return;
+        if (delay > 0) { DelayedDestroys.Add((go, Time.CurrentTime + delay)); return; }
+        if (go.PendingDestroy) return;
+        go.PendingDestroy = true;
+        DestroyQueue.Add(go);
+    }
+
+    public static void Destroy(Component? c)
+    {
+        if (c == null || c.IsDestroyed) return;
+        if (c is Transform) { Destroy(c.gameObject); return; }
+        ComponentDestroyQueue.Add(c);
+    }
+
+    /// <summary>Keeps a root object (and its children) across scene loads.</summary>
+    public static void DontDestroyOnLoad(GameObject go)
+    {
+        var root = go.transform.Root.gameObject;
+        root.KeepAcrossLoads = true;
+    }
+
+    public static bool IsKeptAcrossLoads(GameObject go) => go.transform.Root.gameObject.KeepAcrossLoads;
+
+    // ---- queries ----
+
+    public static T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var go in Objects)
+        {
+            if (go.IsDestroyed || go.PendingDestroy || !go.ActiveInHierarchy) continue;
+            var c = go.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public static T[] FindObjectsOfType<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var go in Objects)
+        {
+            if (go.IsDestroyed || go.PendingDestroy || !go.ActiveInHierarchy) continue;
+            foreach (var c in go.Components) if (c is T t && !c.IsDestroyed) list.Add(t);
+        }
+        return list.ToArray();
+    }
+
+    public static GameObject? FindByName(string name)
+    {
+        foreach (var go in Objects) if (!go.IsDestroyed && !go.PendingDestroy && go.ActiveInHierarchy && go.Name == name) return go;
+        return null;
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Runs the update part of a frame: starts, updates, routines, timed calls.</summary>
+    public static void UpdatePhase()
+    {
+        RunStarts();
+        int n = Behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = Behaviours[i];
+            if (b.Started && b.EnabledCalled && !b.IsDestroyed && !b.gameObject.PendingDestroy) Safe(b, static x => x.Update(), "Update");
+        }
+        RunRoutines(false);
+        RunTimedCalls();
+    }
+
+    /// <summary>Runs late updates (after animation has posed the frame).</summary>
+    public static void LateUpdatePhase()
+    {
+        RunStarts();
+        int n = Behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = Behaviours[i];
+            if (b.Started && b.EnabledCalled && !b.IsDestroyed && !b.gameObject.PendingDestroy) Safe(b, static x => x.LateUpdate(), "LateUpdate");
+        }
+    }
+
+    /// <summary>Runs the end of a frame, after rendering: end-of-frame routines, destruction, scene loads.</summary>
+    public static void EndOfFramePhase()
+    {
+        RunRoutines(true);
+        for (int i = DelayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (go, due) = DelayedDestroys[i];
+            if (go.IsDestroyed) { DelayedDestroys.RemoveAt(i); continue; }
+            if (Time.CurrentTime >= due) { DelayedDestroys.RemoveAt(i); Destroy(go); }
+        }
+        FlushDestroys();
+        SceneManager.ProcessPendingLoad();
+        FlushDestroys();
+    }
+
+    static void RunStarts()
+    {
+        while (StartQueue.Count > 0)
+        {
+            var batch = StartQueue.ToArray();
+            StartQueue.Clear();
+            foreach (var b in batch)
+            {
+                if (b.Started || b.IsDestroyed || !b.EnabledCalled) continue;
+                b.Started = true;
+                Safe(b, static x => x.Start(), "Start");
+            }
+        }
+    }
+
+    static void RunRoutines(bool endOfFrame)
+    {
+        int n = Behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = Behaviours[i];
+            var list = b.Routines;
+            if (list.Count == 0) continue;
+            if (b.IsDestroyed) { list.Clear(); continue; }
+            for (int r = 0; r < list.Count; r++)
+            {
+                var routine = list[r];
+                if (routine.Ready(endOfFrame)) routine.Step();
+            }
+            list.RemoveAll(static r => r.IsDone);
+        }
+    }
+
+    static void RunTimedCalls()
+    {
+        int n = Behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = Behaviours[i];
+            var calls = b.TimedCalls;
+            if (calls.Count == 0) continue;
+            for (int k = 0; k < calls.Count; k++)
+            {
+                var c = calls[k];
+                if (c.Cancelled || Time.CurrentTime < c.Due) continue;
+                if (b.IsDestroyed || !b.gameObject.ActiveInHierarchy) { c.Cancelled = true; continue; }
+                if (c.Repeat > 0) c.Due += c.Repeat; else c.Cancelled = true;
+                MessageDispatch.TryCall(b, c.Method, null);
+            }
+            calls.RemoveAll(static c => c.Cancelled);
+        }
+    }
+
+    internal static void FlushDestroys()
+    {
+        while (ComponentDestroyQueue.Count > 0)
+        {
+            var batch = ComponentDestroyQueue.ToArray();
+            ComponentDestroyQueue.Clear();
+            foreach (var c in batch) DestroyComponentNow(c);
+        }
+        if (DestroyQueue.Count == 0) return;
+        while (DestroyQueue.Count > 0)
+        {
+            var batch = DestroyQueue.ToArray();
+            DestroyQueue.Clear();
+            foreach (var go in batch) DestroyObjectNow(go);
+        }
+        Objects.RemoveAll(static o => o.IsDestroyed);
+        Behaviours.RemoveAll(static b => b.IsDestroyed);
+    }
+
+    static void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Behaviour b)
+        {
+            b.StopTimers();
+            if (b.EnabledCalled) { b.EnabledCalled = false; Safe(b, static x => x.OnDisable(), "OnDisable"); }
+            if (b.Awoken) Safe(b, static x => x.OnDestroy(), "OnDestroy");
+        }
+        c.IsDestroyed = true;
+        c.gameObject.RemoveComponent(c);
+        if (c is Behaviour bb) Behaviours.Remove(bb);
+    }
+
+    static void DestroyObjectNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        // Children first so that each sees its parent still alive in OnDestroy.
+        foreach (var child in go.transform.Children.ToArray()) DestroyObjectNow(child.gameObject);
+        foreach (var c in go.Components.ToArray())
+        {
+            if (c is Behaviour b)
+            {
+                b.StopTimers();
+                if (b.EnabledCalled) { b.EnabledCalled = false; Safe(b, static x => x.OnDisable(), "OnDisable"); }
+                if (b.Awoken) Safe(b, static x => x.OnDestroy(), "OnDestroy");
+            }
+            c.IsDestroyed = true;
+        }
+        go.IsDestroyed = true;
+        go.ActiveCache = false;
+        go.transform.DetachForDestroy();
+    }
+
+    /// <summary>Destroys every object that is not kept across loads, at once (used by scene loads).</summary>
+    internal static void DestroySceneObjects()
+    {
+        foreach (var go in Objects)
+            if (!go.IsDestroyed && go.transform.Parent == null && !go.KeepAcrossLoads) Destroy(go);
+        FlushDestroys();
+    }
+
+    /// <summary>Tells every live behaviour about a pause or resume of the app.</summary>
+    public static void BroadcastApplicationPause(bool paused)
+    {
+        foreach (var b in Behaviours.ToArray())
+            if (!b.IsDestroyed && b.Awoken) Safe(b, x => x.OnApplicationPause(paused), "OnApplicationPause");
+    }
+
+    public static void BroadcastApplicationQuit()
+    {
+        foreach (var b in Behaviours.ToArray())
+            if (!b.IsDestroyed && b.Awoken) Safe(b, static x => x.OnApplicationQuit(), "OnApplicationQuit");
+    }
+
+    static void Safe(Behaviour b, Action<Behaviour> call, string what)
+    {
+        try { call(b); }
+        catch (Exception e) { Log.Exception(e, $"{b.GetType().Name}.{what} on '{b.gameObject.Name}'"); }
+    }
+}

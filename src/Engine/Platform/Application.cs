@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Shatterfist.Engine;
+
+/// <summary>The app and its device: frame rate, sync, data folder, battery, links, screen, pause and quit.</summary>
+public static class Application
+{
+    /// <summary>Frames per second the host aims for; -1 = unlimited.</summary>
+    public static int TargetFrameRate { get; set; } = 60;
+    /// <summary>0 = off, 1 = wait for every vertical blank.</summary>
+    public static int VSyncCount { get; set; } = 1;
+    public static bool IsPaused { get; private set; }
+    public static bool QuitRequested { get; private set; }
+    public static bool IsHeadless { get; set; } = true;
+    public static string Version { get; set; } = "1.0.0";
+    /// <summary>Keep the screen awake (the title screen turns sleep off).</summary>
+    public static bool KeepScreenOn { get; set; }
+
+    /// <summary>Player data folder: save files, preferences, logs and caches.</summary>
+    public static string PersistentDataPath { get; set; } = DefaultDataPath();
+
+    /// <summary>Battery level in [0, 1]; -1 when unknown (desktops without a battery). Tests may override it.</summary>
+    public static Func<float> BatteryLevelSource { get; set; } = ReadBattery;
+    public static float BatteryLevel => BatteryLevelSource();
+
+    /// <summary>Where links are opened; replaced in tests.</summary>
+    public static Action<string> UrlOpener { get; set; } = OpenInBrowser;
+
+    public static event Action<bool>? PauseChanged;
+    public static event Action? Quitting;
+
+    public static string SystemLanguage => CultureInfo.CurrentUICulture.TwoLetterISOLanguageName switch
+    {
+        "ko" => "Korean",
+        _ => Environment.GetEnvironmentVariable("LANG")?.StartsWith("ko", StringComparison.OrdinalIgnoreCase) == true ? "Korean" : "English",
+    };
+
+    public static void OpenURL(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
+        {
+            Log.Warning($"OpenURL refused a link that is not http(s): '{url}'.");
+            return;
+        }
+        UrlOpener(uri.AbsoluteUri);
+    }
+
+    public static void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Log.Info("Application quit requested.");
+    }
+
+    /// <summary>Called by the host when the window loses or regains the foreground.</summary>
+    public static void SetPaused(bool paused)
+    {
+        if (paused == IsPaused) return;
+        IsPaused = paused;
+        World.BroadcastApplicationPause(paused);
+        PauseChanged?.Invoke(paused);
+    }
+
+    /// <summary>Called once by the host before it shuts down: every quit listener flushes its pending saves here.</summary>
+    public static void NotifyQuitting()
+    {
+        World.BroadcastApplicationQuit();
+        try { Quitting?.Invoke(); } catch (Exception e) { Log.Exception(e, "Quit listener"); }
+    }
+
+    public static void ResetState()
+    {
+        QuitRequested = false; IsPaused = false; TargetFrameRate = 60; VSyncCount = 1; KeepScreenOn = false;
+        PauseChanged = null; Quitting = null;
+        BatteryLevelSource = ReadBattery;
+    }
+
+    static string DefaultDataPath()
+    {
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Shatterfist");
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var root = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(home, ".local", "share");
+        return Path.Combine(root, "Shatterfist");
+    }
+
+    static float ReadBattery()
+    {
+        try
+        {
+            const string dir = "/sys/class/power_supply";
+            if (!Directory.Exists(dir)) return -1;
+            foreach (var supply in Directory.GetDirectories(dir))
+            {
+                var type = Path.Combine(supply, "type");
+                var cap = Path.Combine(supply, "capacity");
+                if (File.Exists(type) && File.ReadAllText(type).Trim() == "Battery" && File.Exists(cap)
+                    && int.TryParse(File.ReadAllText(cap).Trim(), out var pct))
+                    return Math.Clamp(pct, 0, 100) / 100f;
+            }
+        }
+        catch (Exception e) { Log.Debug("Battery level unreadable: " + e.Message); }
+        return -1;
+    }
+
+    static void OpenInBrowser(string url)
+    {
+        try
+        {
+            var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+            var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
+            psi.ArgumentList.Add(url); // an argument, never a shell line
+            Process.Start(psi);
+        }
+        catch (Exception e) { Log.Warning($"Could not open '{url}': {e.Message}"); }
+    }
+}
+
+/// <summary>The window as the game sees it: size in pixels and density.</summary>
+public static class Screen
+{
+    public static int Width { get; set; } = 540;
+    public static int Height { get; set; } = 960;
+    public static float Dpi { get; set; } = 96;
+    /// <summary>Seconds of no input before the device sleeps; "never" is -1.</summary>
+    public static int SleepTimeout { get; set; } = -2;
+    public const int NeverSleep = -1;
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+
+namespace Shatterfist.Engine;
+
+/// <summary>A vertex of 2D drawing, in viewport pixels (origin top-left).</summary>
+public struct Vertex2D
+{
+    public Vector2 Position;
+    public Vector2 UV;
+    public Color32 Color;
+    public Vertex2D(Vector2 p, Vector2 uv, Color32 c) { Position = p; UV = uv; Color = c; }
+}
+
+public enum DrawCommandKind { Triangles, Text, PushClip, PopClip }
+
+/// <summary>One recorded drawing step. Triangles reference a range of <see cref="DrawList2D.Vertices"/>.</summary>
+public struct DrawCommand
+{
+    public DrawCommandKind Kind;
+    public Texture2D? Texture;
+    public int VertexStart, VertexCount;
+    // Text
+    public string? Text;
+    public int TextStart, TextLength;
+    public Vector2 Position;
+    public float FontSize;
+    public Color32 Color;
+    public bool Bold;
+    // Clip rectangle: x, y, width, height in viewport pixels
+    public Vector4 Clip;
+}
+
+/// <summary>
+/// Recorded 2D drawing (the UI and overlays), rebuilt every frame without allocating once warmed up.
+/// Coordinates are viewport pixels with the origin at the top left. Triangles with no texture are solid colour.
+/// </summary>
+public sealed class DrawList2D
+{
+    Vertex2D[] _vertices = new Vertex2D[4096];
+    DrawCommand[] _commands = new DrawCommand[512];
+    int _vertexCount, _commandCount;
+
+    public ReadOnlySpan<Vertex2D> Vertices => _vertices.AsSpan(0, _vertexCount);
+    public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, _commandCount);
+    public int CommandCount => _commandCount;
+
+    public void Clear() { _vertexCount = 0; _commandCount = 0; }
+
+    ref DrawCommand NewCommand(DrawCommandKind kind)
+    {
+        if (_commandCount == _commands.Length) Array.Resize(ref _commands, _commands.Length * 2);
+        ref var c = ref _commands[_commandCount++];
+        c = default;
+        c.Kind = kind;
+        return ref c;
+    }
+
+    void EnsureVertices(int more)
+    {
+        if (_vertexCount + more > _vertices.Length) Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _vertexCount + more));
+    }
+
+    /// <summary>Appends triangles (every three vertices one triangle), merging with the previous batch of the same texture.</summary>
+    public Span<Vertex2D> AddTriangles(Texture2D? texture, int vertexCount)
+    {
+        EnsureVertices(vertexCount);
+        if (_commandCount > 0)
+        {
+            ref var last = ref _commands[_commandCount - 1];
+            if (last.Kind == DrawCommandKind.Triangles && last.Texture == texture && last.VertexStart + last.VertexCount == _vertexCount)
+            {
+                var span = _vertices.AsSpan(_vertexCount, vertexCount);
+                last.VertexCount += vertexCount;
+                _vertexCount += vertexCount;
+                return span;
+            }
+        }
+        ref var c = ref NewCommand(DrawCommandKind.Triangles);
+        c.Texture = texture;
+        c.VertexStart = _vertexCount;
+        c.VertexCount = vertexCount;
+        var result = _vertices.AsSpan(_vertexCount, vertexCount);
+        _vertexCount += vertexCount;
+        return result;
+    }
+
+    /// <summary>An axis-aligned rectangle with uv rectangle (u0,v0)-(u1,v1).</summary>
+    public void AddRect(Vector2 min, Vector2 max, Color color, Texture2D? texture = null, Vector2 uv0 = default, Vector2? uv1 = null)
+    {
+        var u1 = uv1 ?? Vector2.One;
+        var c = color.ToColor32();
+        var v = AddTriangles(texture, 6);
+        var a = new Vertex2D(min, uv0, c);
+        var b = new Vertex2D(new Vector2(max.X, min.Y), new Vector2(u1.X, uv0.Y), c);
+        var d = new Vertex2D(new Vector2(min.X, max.Y), new Vector2(uv0.X, u1.Y), c);
+        var e = new Vertex2D(max, u1, c);
+        v[0] = a; v[1] = b; v[2] = e; v[3] = a; v[4] = e; v[5] = d;
+    }
+
+    /// <summary>A run of text with its top-left at <paramref name="position"/>; the backend draws it with the font stack.</summary>
+    public void AddText(string text, int start, int length, Vector2 position, float fontSize, Color color, bool bold = false)
+    {
+        if (length <= 0) return;
+        ref var c = ref NewCommand(DrawCommandKind.Text);
+        c.Text = text; c.TextStart = start; c.TextLength = length;
+        c.Position = position; c.FontSize = fontSize; c.Color = color.ToColor32(); c.Bold = bold;
+    }
+
+    public void PushClip(Vector2 min, Vector2 max)
+    {
+        ref var c = ref NewCommand(DrawCommandKind.PushClip);
+        c.Clip = new Vector4(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    public void PopClip() => NewCommand(DrawCommandKind.PopClip);
+}
+
+/// <summary>Measures text as the backend's fonts will draw it.</summary>
+public interface ITextMetrics
+{
+    /// <summary>Advance width in pixels of the text at the size.</summary>
+    float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold = false);
+    /// <summary>Distance between baselines of two lines.</summary>
+    float LineHeight(float fontSize);
+}
+
+/// <summary>Metrics without a font (headless): Latin glyphs about half the size wide, Hangul and CJK a full size.</summary>
+public sealed class ApproximateTextMetrics : ITextMetrics
+{
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold = false)
+    {
+        float w = 0;
+        foreach (var ch in text)
+            w += ch >= 0x1100 ? fontSize : ch == ' ' ? fontSize * 0.3f : char.IsUpper(ch) || char.IsDigit(ch) ? fontSize * 0.6f : fontSize * 0.52f;
+        return bold ? w * 1.05f : w;
+    }
+
+    public float LineHeight(float fontSize) => fontSize * 1.2f;
+}
+
+public static class TextMetrics
+{
+    /// <summary>The active metrics; the window backend installs its font stack's.</summary>
+    public static ITextMetrics Current { get; set; } = new ApproximateTextMetrics();
+}
+
+/// <summary>
+/// Something drawn in 2D over the 3D view each frame (the UI canvas, overlays). Higher <see cref="SortOrder"/> draws later.
+/// </summary>
+public abstract class Overlay2D : Behaviour
+{
+    public int SortOrder { get; set; }
+    /// <summary>Record this frame's drawing for a viewport of the given size in pixels.</summary>
+    public abstract void Build(DrawList2D list, Vector2 viewportSize);
+    protected internal override void OnEnable() => ComponentRegistry<Overlay2D>.Add(this);
+    protected internal override void OnDisable() => ComponentRegistry<Overlay2D>.Remove(this);
+}

@@ -1,0 +1,180 @@
+using System.Collections.Concurrent;
+
+namespace Shatterfist.Engine;
+
+/// <summary>A text file under the assets folder.</summary>
+public sealed class TextAsset
+{
+    public string Name { get; }
+    public string Text { get; }
+    public TextAsset(string name, string text) { Name = name; Text = text; }
+    public override string ToString() => Text;
+}
+
+/// <summary>An object template: a factory registered under a resource path.</summary>
+public sealed class Prefab
+{
+    readonly Func<GameObject> _factory;
+    public string Path { get; }
+    public Prefab(string path, Func<GameObject> factory) { Path = path; _factory = factory; }
+    internal GameObject Build() => _factory();
+}
+
+/// <summary>
+/// Resources by path. Paths use slashes or backslashes alike and no extension. Text assets are files under the assets
+/// folder; templates, textures, sprites, clips and other generated kinds come from providers registered in code.
+/// A missing path logs a warning once and yields null.
+/// </summary>
+public static class Resources
+{
+    static readonly ConcurrentDictionary<string, object?> Cache = new();
+    static readonly Dictionary<Type, List<Func<string, object?>>> Providers = new();
+    static readonly Dictionary<string, Prefab> Templates = new();
+    static readonly HashSet<string> Missing = new();
+    static readonly string[] TextExtensions = { ".txt", ".xml", ".tsv", ".json", ".bytes", "" };
+
+    /// <summary>The folder holding text assets. Defaults to "assets" beside the executable, else found upwards.</summary>
+    public static string AssetRoot { get; set; } = FindAssetRoot();
+
+    public static string Normalize(string path)
+    {
+        var p = path.Replace('\\', '/').Trim().Trim('/');
+        var dot = p.LastIndexOf('.');
+        if (dot > p.LastIndexOf('/') && dot > 0 && TextExtensions.Contains(p[dot..].ToLowerInvariant())) p = p[..dot];
+        return p;
+    }
+
+    public static void RegisterTemplate(string path, Func<GameObject> factory)
+    {
+        var key = Normalize(path);
+        lock (Templates) Templates[key] = new Prefab(key, factory);
+    }
+
+    /// <summary>Registers a generator for resources of type <typeparamref name="T"/>; it returns null for paths it does not know.</summary>
+    public static void RegisterProvider<T>(Func<string, T?> provider) where T : class
+    {
+        lock (Providers)
+        {
+            if (!Providers.TryGetValue(typeof(T), out var list)) Providers[typeof(T)] = list = new();
+            list.Add(p => provider(p));
+        }
+    }
+
+    public static T? Load<T>(string path) where T : class
+    {
+        var key = Normalize(path);
+        var cacheKey = typeof(T).FullName + "|" + key;
+        if (Cache.TryGetValue(cacheKey, out var hit)) return hit as T;
+        object? result = null;
+        if (typeof(T) == typeof(Prefab)) { lock (Templates) result = Templates.GetValueOrDefault(key); }
+        else if (typeof(T) == typeof(TextAsset)) result = LoadText(key);
+        if (result == null)
+        {
+            List<Func<string, object?>>? list;
+            lock (Providers) Providers.TryGetValue(typeof(T), out list);
+            if (list != null)
+                foreach (var provider in list.ToArray())
+                {
+                    try { result = provider(key); }
+                    catch (Exception e) { Log.Exception(e, $"Resource provider for {typeof(T).Name} '{key}'"); }
+                    if (result != null) break;
+                }
+        }
+        if (result == null)
+        {
+            lock (Missing) if (Missing.Add(cacheKey)) Log.Warning($"Resources: no {typeof(T).Name} at '{key}'.");
+            return null;
+        }
+        if (typeof(T) != typeof(Prefab)) Cache[cacheKey] = result;
+        return (T)result;
+    }
+
+    /// <summary>Every text asset directly under a folder of the assets root.</summary>
+    public static TextAsset[] LoadAllText(string folder)
+    {
+        var dir = Path.Combine(AssetRoot, Normalize(folder));
+        if (!Directory.Exists(dir)) return Array.Empty<TextAsset>();
+        return Directory.GetFiles(dir).OrderBy(f => f, StringComparer.Ordinal)
+            .Select(f => Load<TextAsset>(Normalize(folder) + "/" + Path.GetFileNameWithoutExtension(f))).OfType<TextAsset>().ToArray();
+    }
+
+    public static void ClearCache() { Cache.Clear(); lock (Missing) Missing.Clear(); }
+
+    static TextAsset? LoadText(string key)
+    {
+        foreach (var ext in TextExtensions)
+        {
+            var file = Path.Combine(AssetRoot, key + ext);
+            if (!File.Exists(file)) continue;
+            try { return new TextAsset(Path.GetFileName(key), File.ReadAllText(file)); }
+            catch (Exception e) { Log.Error($"Resources: cannot read '{file}': {e.Message}"); return null; }
+        }
+        return null;
+    }
+
+    static string FindAssetRoot()
+    {
+        var env = Environment.GetEnvironmentVariable("SHATTERFIST_ASSETS");
+        if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return env;
+        var beside = Path.Combine(AppContext.BaseDirectory, "assets");
+        if (Directory.Exists(Path.Combine(beside, "Tables"))) return beside;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (Directory.Exists(Path.Combine(candidate, "Tables"))) return candidate;
+        }
+        return beside;
+    }
+}
+
+/// <summary>A pool of objects made from one template: reuse instead of create and destroy.</summary>
+public sealed class ObjectPool
+{
+    readonly Stack<GameObject> _free = new();
+    readonly Func<GameObject> _create;
+    public string Name { get; }
+    public int CountInactive => _free.Count;
+    public int CountAll { get; private set; }
+
+    public ObjectPool(Prefab template) : this(template.Path, () => World.Instantiate(template)) { }
+    public ObjectPool(string name, Func<GameObject> create) { Name = name; _create = create; }
+
+    public GameObject Get()
+    {
+        while (_free.Count > 0)
+        {
+            var go = _free.Pop();
+            if (go.IsDestroyed) { CountAll--; continue; }
+            go.SetActive(true);
+            return go;
+        }
+        CountAll++;
+        return _create();
+    }
+
+    public void Release(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        go.SetActive(false);
+        if (!_free.Contains(go)) _free.Push(go);
+    }
+}
+
+/// <summary>Pools by template path, shared by effects, coins and fragments.</summary>
+public static class PoolRegistry
+{
+    static readonly Dictionary<string, ObjectPool> Pools = new();
+
+    public static ObjectPool? For(string path)
+    {
+        var key = Resources.Normalize(path);
+        if (Pools.TryGetValue(key, out var pool)) return pool;
+        var template = Resources.Load<Prefab>(key);
+        if (template == null) return null;
+        pool = new ObjectPool(template);
+        Pools[key] = pool;
+        return pool;
+    }
+
+    public static void Clear() => Pools.Clear();
+}

@@ -1,0 +1,124 @@
+using System.Collections;
+
+namespace Shatterfist.Engine;
+
+/// <summary>Base of every wait a routine can yield.</summary>
+public abstract class YieldInstruction { }
+
+/// <summary>Resume after a number of seconds of (scaled) game time.</summary>
+public sealed class WaitForSeconds : YieldInstruction
+{
+    public float Seconds { get; }
+    public WaitForSeconds(float seconds) { Seconds = seconds; }
+}
+
+/// <summary>Resume after a number of real seconds, ignoring the time scale.</summary>
+public sealed class WaitForSecondsRealtime : YieldInstruction
+{
+    public float Seconds { get; }
+    public WaitForSecondsRealtime(float seconds) { Seconds = seconds; }
+}
+
+/// <summary>Resume at the end of the current frame, after rendering. Share one instance.</summary>
+public sealed class WaitForEndOfFrame : YieldInstruction { }
+
+/// <summary>Resume after the next fixed physics step.</summary>
+public sealed class WaitForFixedUpdate : YieldInstruction { }
+
+/// <summary>Resume on the first frame the condition holds.</summary>
+public sealed class WaitUntil : YieldInstruction
+{
+    public Func<bool> Condition { get; }
+    public WaitUntil(Func<bool> condition) { Condition = condition; }
+}
+
+/// <summary>
+/// A running routine: a C# iterator that yields waits (null = next frame, a wait object, another iterator or routine to run nested).
+/// </summary>
+public sealed class Routine : YieldInstruction
+{
+    internal enum WaitKind { None, NextFrame, Seconds, Realtime, EndOfFrame, Fixed, Until, Nested }
+
+    readonly Behaviour _owner;
+    readonly Stack<IEnumerator> _stack = new();
+    internal WaitKind Kind;
+    internal double WaitUntilTime;
+    internal Func<bool>? Condition;
+    internal Routine? NestedRoutine;
+    internal int ResumeFrame;
+
+    public bool IsDone { get; private set; }
+    public Behaviour Owner => _owner;
+
+    internal Routine(Behaviour owner, IEnumerator body)
+    {
+        _owner = owner;
+        _stack.Push(body);
+    }
+
+    internal void Stop()
+    {
+        IsDone = true;
+        _stack.Clear();
+    }
+
+    /// <summary>True when the current wait is over at this point of the frame.</summary>
+    internal bool Ready(bool endOfFrame)
+    {
+        if (IsDone) return false;
+        switch (Kind)
+        {
+            case WaitKind.None: return !endOfFrame;
+            case WaitKind.NextFrame: return !endOfFrame && Time.FrameCount >= ResumeFrame;
+            case WaitKind.Seconds: return !endOfFrame && Time.CurrentTime >= WaitUntilTime;
+            case WaitKind.Realtime: return !endOfFrame && Time.RealtimeSinceStartup >= WaitUntilTime;
+            case WaitKind.EndOfFrame: return endOfFrame;
+            case WaitKind.Fixed: return !endOfFrame && Time.FrameCount >= ResumeFrame;
+            case WaitKind.Until: return !endOfFrame && Condition!();
+            case WaitKind.Nested: return !endOfFrame && NestedRoutine!.IsDone;
+            default: return false;
+        }
+    }
+
+    /// <summary>Advances the routine to its next wait.</summary>
+    internal void Step()
+    {
+        while (!IsDone)
+        {
+            if (_stack.Count == 0) { IsDone = true; return; }
+            var top = _stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"Routine on '{SafeName()}' failed");
+                Stop();
+                return;
+            }
+            if (!moved) { _stack.Pop(); continue; }
+            switch (top.Current)
+            {
+                case null:
+                    Kind = WaitKind.NextFrame; ResumeFrame = Time.FrameCount + 1; return;
+                case WaitForSeconds w:
+                    Kind = WaitKind.Seconds; WaitUntilTime = Time.CurrentTime + w.Seconds; return;
+                case WaitForSecondsRealtime w:
+                    Kind = WaitKind.Realtime; WaitUntilTime = Time.RealtimeSinceStartup + w.Seconds; return;
+                case WaitForEndOfFrame:
+                    Kind = WaitKind.EndOfFrame; return;
+                case WaitForFixedUpdate:
+                    Kind = WaitKind.Fixed; ResumeFrame = Time.FrameCount + 1; return;
+                case WaitUntil u:
+                    Kind = WaitKind.Until; Condition = u.Condition; if (u.Condition()) continue; return;
+                case Routine r:
+                    Kind = WaitKind.Nested; NestedRoutine = r; if (r.IsDone) continue; return;
+                case IEnumerator nested:
+                    _stack.Push(nested); continue;
+                default:
+                    Kind = WaitKind.NextFrame; ResumeFrame = Time.FrameCount + 1; return;
+            }
+        }
+    }
+
+    string SafeName() { try { return _owner.gameObject.Name; } catch { return "?"; } }
+}
