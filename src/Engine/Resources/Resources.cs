@@ -112,16 +112,18 @@ public static class Resources
         return null;
     }
 
+    static bool IsAssetRoot(string dir) => File.Exists(Path.Combine(dir, "GameConfig.txt")) || Directory.Exists(Path.Combine(dir, "Tables"));
+
     static string FindAssetRoot()
     {
         var env = Environment.GetEnvironmentVariable("SHATTERFIST_ASSETS");
         if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return env;
         var beside = Path.Combine(AppContext.BaseDirectory, "assets");
-        if (Directory.Exists(Path.Combine(beside, "Tables"))) return beside;
+        if (IsAssetRoot(beside)) return beside;
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "assets");
-            if (Directory.Exists(Path.Combine(candidate, "Tables"))) return candidate;
+            if (IsAssetRoot(candidate)) return candidate;
         }
         return beside;
     }

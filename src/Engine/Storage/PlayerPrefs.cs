@@ -1,0 +1,104 @@
+using System.Globalization;
+
+namespace Shatterfist.Engine;
+
+/// <summary>Where preferences persist. The game installs a durable store at start-up; tests may use the memory one.</summary>
+public interface IPreferenceStore
+{
+    /// <summary>Every stored key and its value text.</summary>
+    IReadOnlyDictionary<string, string> LoadAll();
+    /// <summary>Replaces the stored set with <paramref name="values"/> in one atomic step.</summary>
+    void SaveAll(IReadOnlyDictionary<string, string> values);
+}
+
+public sealed class MemoryPreferenceStore : IPreferenceStore
+{
+    Dictionary<string, string> _data = new();
+    public int SaveCount { get; private set; }
+    public IReadOnlyDictionary<string, string> LoadAll() => new Dictionary<string, string>(_data);
+    public void SaveAll(IReadOnlyDictionary<string, string> values) { _data = new Dictionary<string, string>(values); SaveCount++; }
+}
+
+/// <summary>
+/// Typed key-value preferences, held in memory until <see cref="Save"/> flushes them to the store.
+/// Values are kept as invariant text: ints and floats as numbers, bools as 1/0 (written by callers as ints).
+/// </summary>
+public static class PlayerPrefs
+{
+    static readonly object Gate = new();
+    static Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    static IPreferenceStore _store = new MemoryPreferenceStore();
+    static bool _dirty;
+
+    static PlayerPrefs() { StaticState.Register(() => Use(new MemoryPreferenceStore())); }
+
+    public static bool IsDirty { get { lock (Gate) return _dirty; } }
+    public static IPreferenceStore Store { get { lock (Gate) return _store; } }
+
+    /// <summary>Switches to a store and loads its values (a failing store is logged and starts empty).</summary>
+    public static void Use(IPreferenceStore store)
+    {
+        lock (Gate)
+        {
+            _store = store;
+            try { _values = new Dictionary<string, string>(store.LoadAll(), StringComparer.Ordinal); }
+            catch (Exception e) { Log.Exception(e, "Preferences could not be read; starting empty"); _values = new(StringComparer.Ordinal); }
+            _dirty = false;
+        }
+    }
+
+    public static bool HasKey(string key) { lock (Gate) return _values.ContainsKey(key); }
+    public static void DeleteKey(string key) { lock (Gate) if (_values.Remove(key)) _dirty = true; }
+    public static void DeleteAll() { lock (Gate) { _values.Clear(); _dirty = true; } }
+
+    public static void SetString(string key, string value) => Set(key, value ?? "");
+    public static void SetInt(string key, int value) => Set(key, value.ToString(CultureInfo.InvariantCulture));
+    public static void SetFloat(string key, float value) => Set(key, value.ToString("R", CultureInfo.InvariantCulture));
+
+    public static string GetString(string key, string defaultValue = "") { lock (Gate) return _values.TryGetValue(key, out var v) ? v : defaultValue; }
+
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        var v = GetString(key, null!);
+        if (v == null) return defaultValue;
+        if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) return i;
+        if (float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f)) return (int)f;
+        return defaultValue;
+    }
+
+    public static float GetFloat(string key, float defaultValue = 0)
+    {
+        var v = GetString(key, null!);
+        return v != null && float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : defaultValue;
+    }
+
+    /// <summary>Writes the in-memory values to the store now (atomic in the durable store).</summary>
+    public static void Save()
+    {
+        Dictionary<string, string> snapshot;
+        IPreferenceStore store;
+        lock (Gate)
+        {
+            if (!_dirty) return;
+            snapshot = new Dictionary<string, string>(_values, StringComparer.Ordinal);
+            store = _store;
+            _dirty = false;
+        }
+        try { store.SaveAll(snapshot); }
+        catch (Exception e)
+        {
+            lock (Gate) _dirty = true;
+            Log.Exception(e, "Preferences could not be saved");
+        }
+    }
+
+    static void Set(string key, string value)
+    {
+        lock (Gate)
+        {
+            if (_values.TryGetValue(key, out var old) && old == value) return;
+            _values[key] = value;
+            _dirty = true;
+        }
+    }
+}
