@@ -1,0 +1,254 @@
+using System.Collections;
+using Shatterfist.Engine;
+
+namespace Shatterfist.Tests.Core;
+
+/// <summary>A behaviour that records its lifecycle calls into a shared journal.</summary>
+sealed class Recorder : MonoBehaviour
+{
+    public static readonly List<string> Journal = new();
+    public string Tag = "";
+    protected override void Awake() => Journal.Add(Tag + ".Awake");
+    protected override void OnEnable() => Journal.Add(Tag + ".OnEnable");
+    protected override void Start() => Journal.Add(Tag + ".Start");
+    protected override void Update() => Journal.Add(Tag + ".Update");
+    protected override void LateUpdate() => Journal.Add(Tag + ".LateUpdate");
+    protected override void OnDisable() => Journal.Add(Tag + ".OnDisable");
+    protected override void OnDestroy() => Journal.Add(Tag + ".OnDestroy");
+    public void Ping() => Journal.Add(Tag + ".Ping");
+    public void Echo(string what) => Journal.Add(Tag + ".Echo:" + what);
+}
+
+[Collection("World")]
+public class LifecycleTests
+{
+    const float Dt = 1 / 60f;
+
+    [Fact]
+    public void Order_of_a_component_from_creation_to_destruction()
+    {
+        using var host = GameHost.Headless();
+        Recorder.Journal.Clear();
+        var go = new GameObject("a");
+        var r = go.AddComponent<Recorder>(); // Awake/OnEnable run in AddComponent on an active object
+        Assert.Equal(new[] { ".Awake", ".OnEnable" }, Recorder.Journal);
+        host.Step(Dt);
+        Assert.Equal(new[] { ".Awake", ".OnEnable", ".Start", ".Update", ".LateUpdate" }, Recorder.Journal);
+        Recorder.Journal.Clear();
+        World.Destroy(go);
+        Assert.False(go.IsDestroyed); // destroyed at the end of the frame
+        host.Step(Dt);
+        Assert.Equal(new[] { ".OnDisable", ".OnDestroy" }, Recorder.Journal);
+        Assert.True(go.IsDestroyed && r.IsDestroyed);
+    }
+
+    [Fact]
+    public void Template_fields_are_set_before_awake_and_inactive_objects_wait()
+    {
+        using var host = GameHost.Headless();
+        Recorder.Journal.Clear();
+        Resources.RegisterTemplate("Prefabs\\Thing", () =>
+        {
+            var go = new GameObject("thing");
+            go.AddComponent<Recorder>().Tag = "t";
+            return go;
+        });
+        World.Instantiate(Resources.Load<Prefab>("Prefabs/Thing")!);
+        Assert.Equal(new[] { "t.Awake", "t.OnEnable" }, Recorder.Journal);
+
+        Recorder.Journal.Clear();
+        var sleeping = new GameObject("sleep");
+        sleeping.SetActive(false);
+        sleeping.AddComponent<Recorder>().Tag = "s";
+        host.Step(Dt);
+        Assert.DoesNotContain(Recorder.Journal, e => e.StartsWith("s."));
+        sleeping.SetActive(true);
+        Assert.Contains("s.Awake", Recorder.Journal);
+        host.Step(Dt);
+        Assert.Contains("s.Start", Recorder.Journal);
+    }
+
+    [Fact]
+    public void Deactivating_a_parent_disables_children_and_stops_their_routines()
+    {
+        using var host = GameHost.Headless();
+        var parent = new GameObject("p");
+        var child = new GameObject("c");
+        child.transform.SetParent(parent.transform);
+        var r = child.AddComponent<Recorder>();
+        r.Tag = "c";
+        int ticks = 0;
+        IEnumerator Count() { while (true) { ticks++; yield return null; } }
+        r.StartCoroutine(Count());
+        r.Invoke(nameof(Recorder.Ping), 0.5f);
+        host.StepFrames(3, Dt);
+        int before = ticks;
+        Recorder.Journal.Clear();
+        parent.SetActive(false);
+        Assert.Contains("c.OnDisable", Recorder.Journal);
+        Assert.False(child.ActiveInHierarchy);
+        host.StepSeconds(1f);
+        Assert.Equal(before, ticks);
+        Assert.DoesNotContain("c.Ping", Recorder.Journal);
+    }
+
+    [Fact]
+    public void Routines_wait_seconds_frames_end_of_frame_and_nest()
+    {
+        using var host = GameHost.Headless();
+        var b = new GameObject("r").AddComponent<Recorder>();
+        var log = new List<string>();
+        var endOfFrame = new WaitForEndOfFrame();
+        IEnumerator Inner() { log.Add("inner-start"); yield return new WaitForSeconds(0.1f); log.Add("inner-end@" + Time.FrameCount); }
+        IEnumerator Outer()
+        {
+            log.Add("start@" + Time.FrameCount);
+            yield return null;
+            log.Add("next@" + Time.FrameCount);
+            yield return endOfFrame;
+            log.Add("eof@" + Time.FrameCount + ":" + ((NullBackend)host.Backend).RenderCount);
+            yield return Inner();
+            log.Add("after-inner@" + Time.FrameCount);
+        }
+        b.StartCoroutine(Outer());
+        host.StepFrames(20, 0.02f);
+        // Runs to its first wait inside StartCoroutine, resumes the next frame, then after that frame's drawing.
+        Assert.Equal("start@0", log[0]);
+        Assert.Equal("next@1", log[1]);
+        Assert.Equal("eof@1:1", log[2]);
+        Assert.Equal("inner-start", log[3]);
+        Assert.Equal("inner-end@7", log[4]); // 0.1 s at 0.02 s frames: time reaches ~0.12 on frame 6's successor
+        Assert.Equal("after-inner@7", log[5]);
+    }
+
+    [Fact]
+    public void Timed_calls_fire_once_repeat_and_cancel()
+    {
+        using var host = GameHost.Headless();
+        Recorder.Journal.Clear();
+        var r = new GameObject("i").AddComponent<Recorder>();
+        r.Invoke(nameof(Recorder.Ping), 0.25f);
+        Assert.True(r.IsInvoking(nameof(Recorder.Ping)));
+        host.StepSeconds(0.2f, 0.05f);
+        Assert.DoesNotContain(Recorder.Journal, j => j.EndsWith("Ping"));
+        host.StepSeconds(0.1f, 0.05f);
+        Assert.Single(Recorder.Journal, j => j.EndsWith("Ping"));
+        Assert.False(r.IsInvoking());
+
+        Recorder.Journal.Clear();
+        r.InvokeRepeating(nameof(Recorder.Ping), 0.1f, 0.1f);
+        host.StepSeconds(0.55f, 0.05f);
+        Assert.Equal(5, Recorder.Journal.Count(j => j.EndsWith("Ping")));
+        r.CancelInvoke();
+        host.StepSeconds(0.5f, 0.05f);
+        Assert.Equal(5, Recorder.Journal.Count(j => j.EndsWith("Ping")));
+
+        r.Invoke("NoSuchMethod", 0.1f);
+        Assert.True(Log.Memory.Contains("NoSuchMethod", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Messages_by_name_reach_receivers_and_are_harmless_without()
+    {
+        using var host = GameHost.Headless();
+        Recorder.Journal.Clear();
+        var go = new GameObject("m");
+        go.AddComponent<Recorder>().Tag = "m";
+        go.SendMessage("Ping");
+        go.SendMessage("Echo", "hi");
+        go.SendMessage("Refresh"); // nobody listens: nothing happens
+        new GameObject("empty").SendMessage("PanelClose");
+        Assert.Equal(new[] { "m.Ping", "m.Echo:hi" }, Recorder.Journal.Where(j => j.Contains("Ping") || j.Contains("Echo")));
+    }
+
+    [Fact]
+    public void Delayed_destroy_and_pools()
+    {
+        using var host = GameHost.Headless();
+        var go = new GameObject("later");
+        World.Destroy(go, 0.5f);
+        host.StepSeconds(0.4f);
+        Assert.False(go.IsDestroyed);
+        host.StepSeconds(0.2f);
+        Assert.True(go.IsDestroyed);
+
+        int made = 0;
+        var pool = new ObjectPool("fx", () => { made++; return new GameObject("fx"); });
+        var a = pool.Get();
+        pool.Release(a);
+        Assert.False(a.ActiveSelf);
+        var b = pool.Get();
+        Assert.Same(a, b);
+        Assert.True(b.ActiveSelf);
+        pool.Get();
+        Assert.Equal(2, made);
+    }
+
+    [Fact]
+    public void Scene_loads_keep_only_objects_marked_to_survive()
+    {
+        using var host = GameHost.Headless();
+        int builds = 0;
+        SceneManager.Register("One", () => { builds++; new GameObject("one-thing"); });
+        SceneManager.Register("Two", () => { builds++; new GameObject("two-thing"); });
+        host.LoadFirstScene("One");
+        var kept = new GameObject("kept");
+        var keptChild = new GameObject("kept-child");
+        keptChild.transform.SetParent(kept.transform);
+        World.DontDestroyOnLoad(kept);
+        var lost = new GameObject("lost");
+        SceneManager.LoadScene("Two");
+        Assert.Equal("One", SceneManager.ActiveSceneName); // loads at the end of the frame
+        host.Step(Dt);
+        Assert.Equal("Two", SceneManager.ActiveSceneName);
+        Assert.True(lost.IsDestroyed);
+        Assert.False(kept.IsDestroyed || keptChild.IsDestroyed);
+        Assert.NotNull(GameObject.Find("two-thing"));
+        Assert.Null(GameObject.Find("one-thing"));
+        SceneManager.LoadScene("Nowhere");
+        Assert.True(Log.Memory.Contains("Nowhere", LogLevel.Error));
+    }
+
+    [Fact]
+    public void Missing_resource_is_logged_once_and_null()
+    {
+        using var host = GameHost.Headless();
+        Log.Memory.Clear();
+        Assert.Null(Resources.Load<TextAsset>("Tables/DoesNotExist"));
+        Assert.Null(Resources.Load<TextAsset>("Tables\\DoesNotExist"));
+        Assert.Single(Log.Memory.Snapshot(), e => e.Message.Contains("DoesNotExist"));
+    }
+
+    [Fact]
+    public void Transforms_compose_parent_and_child()
+    {
+        using var host = GameHost.Headless();
+        var p = new GameObject("p").transform;
+        var c = new GameObject("c").transform;
+        c.SetParent(p, false);
+        p.Position = new System.Numerics.Vector3(1, 2, 3);
+        p.Rotation = VMath.Euler(0, 90, 0);
+        c.LocalPosition = new System.Numerics.Vector3(0, 0, 1);
+        var w = c.Position;
+        Assert.Equal(2, w.X, 4); Assert.Equal(2, w.Y, 4); Assert.Equal(3, w.Z, 4); // +Z turned 90° about Y points to +X
+        c.SetParent(null, true);
+        Assert.Equal(2, c.Position.X, 4);
+        Assert.Equal(0, p.ChildCount);
+    }
+
+    [Fact]
+    public void Random_ranges_follow_the_conventions()
+    {
+        Rand.InitState(7);
+        for (int i = 0; i < 2000; i++)
+        {
+            int k = Rand.Range(0, 3);
+            Assert.InRange(k, 0, 2);
+            float f = Rand.Range(0f, 100f);
+            Assert.InRange(f, 0f, 100f);
+        }
+        Assert.Equal(5, Rand.Range(5, 5));
+        Rand.InitState(99); var a = Rand.Value; Rand.InitState(99);
+        Assert.Equal(a, Rand.Value);
+    }
+}
