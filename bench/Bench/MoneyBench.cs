@@ -1,0 +1,13 @@
+using BenchmarkDotNet.Attributes;
+
+namespace Shatterfist.Bench;
+
+[MemoryDiagnoser]
+public class MoneyBench
+{
+    [Params(0d, 12_500d, 2.5e13, 1e50)]
+    public double Value;
+
+    [Benchmark]
+    public string GetMoneyString() => Util.GetMoneyString(Value);
+}
