@@ -1,0 +1,356 @@
+using System.Numerics;
+
+namespace Shatterfist.Engine;
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+public enum HorizontalWrapMode { Wrap, Overflow }
+public enum TextEffect { None, Shadow, Outline }
+
+/// <summary>
+/// A text label. With rich text on, <c>&lt;color=#rrggbb&gt;</c> (or #rrggbbaa), <c>&lt;size=N&gt;</c> and <c>&lt;b&gt;</c> change
+/// the following characters until their closing tag; unknown tags stay as written. Lines wrap at spaces (and between
+/// Hangul/CJK characters) when <see cref="HorizontalOverflow"/> is Wrap. Sizes are canvas units.
+/// </summary>
+public class Text : Graphic
+{
+    string _text = "";
+    int _fontSize = 28;
+    bool _bold, _richText = true;
+    float _lineSpacing = 1f;
+    HorizontalWrapMode _wrap = HorizontalWrapMode.Wrap;
+
+    // layout cache
+    readonly List<RichRun> _runs = new();
+    readonly List<TextPiece> _pieces = new();
+    readonly List<TextLine> _lines = new();
+    bool _parsed, _laidOut;
+    float _layoutWidth = -1, _preferredWidth = -1;
+    ITextMetrics? _layoutMetrics;
+
+    public Text() { RaycastTarget = false; }
+
+    public string text
+    {
+        get => _text;
+        set { value ??= ""; if (!ReferenceEquals(value, _text) && value != _text) { _text = value; Invalidate(); } }
+    }
+    public int FontSize { get => _fontSize; set { if (value != _fontSize) { _fontSize = Math.Max(1, value); Invalidate(); } } }
+    public bool Bold { get => _bold; set { if (value != _bold) { _bold = value; Invalidate(); } } }
+    public bool SupportRichText { get => _richText; set { if (value != _richText) { _richText = value; Invalidate(); } } }
+    public float LineSpacing { get => _lineSpacing; set { _lineSpacing = value; _laidOut = false; } }
+    public HorizontalWrapMode HorizontalOverflow { get => _wrap; set { _wrap = value; _laidOut = false; } }
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+    public TextEffect Effect { get; set; }
+    public Color EffectColor { get; set; } = new(0, 0, 0, 0.6f);
+    public Vector2 EffectDistance { get; set; } = new(2, -2);
+
+    /// <summary>Sets the text from a builder, allocating only when the content changed.</summary>
+    public void SetText(System.Text.StringBuilder sb)
+    {
+        if (sb.Length == _text.Length)
+        {
+            bool same = true;
+            for (int i = 0; i < sb.Length && same; i++) same = sb[i] == _text[i];
+            if (same) return;
+        }
+        text = sb.ToString();
+    }
+
+    void Invalidate() { _parsed = false; _laidOut = false; _preferredWidth = -1; }
+
+    /// <summary>Width of the widest line without wrapping, measured with the current font metrics.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            EnsureParsed();
+            if (_preferredWidth >= 0 && ReferenceEquals(_layoutMetrics, TextMetrics.Current)) return _preferredWidth;
+            _layoutMetrics = TextMetrics.Current;
+            _laidOut = false;
+            float best = 0, x = 0;
+            foreach (var run in _runs)
+            {
+                int s = run.Start, end = run.Start + run.Length;
+                for (int i = s; i < end; i++)
+                {
+                    if (_text[i] != '\n') continue;
+                    x += Measure(s, i - s, run);
+                    best = MathF.Max(best, x); x = 0; s = i + 1;
+                }
+                x += Measure(s, end - s, run);
+            }
+            _preferredWidth = MathF.Max(best, x);
+            return _preferredWidth;
+        }
+    }
+
+    /// <summary>Height of the laid-out lines for the current width.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            EnsureLayout(RectTransformOrNull?.Width ?? 0);
+            float h = 0;
+            foreach (var l in _lines) h += l.Height;
+            return h;
+        }
+    }
+
+    RectTransform? RectTransformOrNull => transform as RectTransform;
+
+    float Measure(int start, int length, in RichRun run) =>
+        length <= 0 ? 0 : TextMetrics.Current.MeasureWidth(_text.AsSpan(start, length), run.Size, run.Bold);
+
+    void EnsureParsed()
+    {
+        if (_parsed) return;
+        _parsed = true;
+        RichTextParser.Parse(_text, _richText, _fontSize, _bold, _runs);
+    }
+
+    void EnsureLayout(float width)
+    {
+        EnsureParsed();
+        if (_laidOut && MathF.Abs(width - _layoutWidth) < 0.01f && ReferenceEquals(_layoutMetrics, TextMetrics.Current)) return;
+        _laidOut = true;
+        _layoutWidth = width;
+        _layoutMetrics = TextMetrics.Current;
+        TextLayout.Build(_text, _runs, _wrap == HorizontalWrapMode.Wrap ? width : float.MaxValue, _lineSpacing, _pieces, _lines);
+    }
+
+    public override void Populate(UIDrawContext ctx)
+    {
+        if (_text.Length == 0 || ctx.List == null) return;
+        var r = ctx.Rect;
+        EnsureLayout(r.Z);
+        float total = 0;
+        foreach (var l in _lines) total += l.Height;
+        int col = (int)Alignment % 3, row = (int)Alignment / 3;
+        float top = row switch { 0 => r.Y + r.W, 1 => r.Y + r.W * 0.5f + total * 0.5f, _ => r.Y + total };
+        var baseColor = Color * TintColor;
+        float alpha = ctx.Alpha;
+        if (Effect != TextEffect.None)
+        {
+            var ec = EffectColor * new Color(1, 1, 1, alpha * baseColor.A);
+            var d = EffectDistance;
+            if (Effect == TextEffect.Shadow) Emit(ctx, r, col, top, d, ec, true);
+            else
+            {
+                Emit(ctx, r, col, top, new Vector2(d.X, d.Y), ec, true);
+                Emit(ctx, r, col, top, new Vector2(-d.X, d.Y), ec, true);
+                Emit(ctx, r, col, top, new Vector2(d.X, -d.Y), ec, true);
+                Emit(ctx, r, col, top, new Vector2(-d.X, -d.Y), ec, true);
+            }
+        }
+        Emit(ctx, r, col, top, Vector2.Zero, baseColor * new Color(1, 1, 1, alpha), false);
+    }
+
+    void Emit(UIDrawContext ctx, Vector4 r, int col, float top, Vector2 offset, Color color, bool flat)
+    {
+        float y = top;
+        foreach (var line in _lines)
+        {
+            float x = col switch { 0 => r.X, 1 => r.X + (r.Z - line.Width) * 0.5f, _ => r.X + r.Z - line.Width };
+            for (int i = line.FirstPiece; i < line.FirstPiece + line.PieceCount; i++)
+            {
+                var p = _pieces[i];
+                var run = _runs[p.Run];
+                var c = !flat && run.HasColor ? new Color(run.Color.R, run.Color.G, run.Color.B, run.Color.A * color.A) : color;
+                float pieceTop = y - (line.Height - TextMetrics.Current.LineHeight(run.Size) * _lineSpacing) * 0.75f;
+                ctx.TextRun(_text, p.Start, p.Length, new Vector2(x + p.X, pieceTop) + offset, run.Size, c, run.Bold);
+            }
+            y -= line.Height;
+        }
+    }
+}
+
+/// <summary>A span of characters drawn with one style.</summary>
+public struct RichRun
+{
+    public int Start, Length;
+    public float Size;
+    public bool Bold, HasColor;
+    public Color Color;
+}
+
+internal struct TextPiece { public int Run, Start, Length; public float X, Width; }
+internal struct TextLine { public int FirstPiece, PieceCount; public float Width, Height; }
+
+/// <summary>Splits rich text into styled runs of the visible characters (tags removed).</summary>
+public static class RichTextParser
+{
+    [ThreadStatic] static List<(float size, bool bold, bool hasColor, Color color, int kind)>? _stack;
+
+    public static void Parse(string text, bool rich, float size, bool bold, List<RichRun> runs)
+    {
+        runs.Clear();
+        var stack = _stack ??= new();
+        stack.Clear();
+        float curSize = size; bool curBold = bold, hasColor = false; Color color = Color.White;
+        int runStart = 0, i = 0;
+        void Flush(int end)
+        {
+            if (end > runStart) runs.Add(new RichRun { Start = runStart, Length = end - runStart, Size = curSize, Bold = curBold, HasColor = hasColor, Color = color });
+        }
+        while (i < text.Length)
+        {
+            if (rich && text[i] == '<')
+            {
+                int close = text.IndexOf('>', i + 1);
+                if (close > i && TryTag(text.AsSpan(i + 1, close - i - 1), out var kind, out var isClose, out var value))
+                {
+                    Flush(i);
+                    if (isClose)
+                    {
+                        // pop the latest tag of this kind
+                        for (int k = stack.Count - 1; k >= 0; k--)
+                        {
+                            if (stack[k].kind != kind) continue;
+                            var s = stack[k];
+                            if (kind == 0) { hasColor = s.hasColor; color = s.color; }
+                            else if (kind == 1) curSize = s.size;
+                            else curBold = s.bold;
+                            stack.RemoveAt(k);
+                            break;
+                        }
+                    }
+                    else
+                    {
+                        stack.Add((curSize, curBold, hasColor, color, kind));
+                        if (kind == 0) { hasColor = true; color = value.color; }
+                        else if (kind == 1) curSize = value.size;
+                        else curBold = true;
+                    }
+                    i = close + 1;
+                    runStart = i;
+                    continue;
+                }
+            }
+            i++;
+        }
+        Flush(text.Length);
+    }
+
+    static bool TryTag(ReadOnlySpan<char> tag, out int kind, out bool isClose, out (Color color, float size) value)
+    {
+        kind = -1; value = default;
+        isClose = tag.Length > 0 && tag[0] == '/';
+        if (isClose) tag = tag[1..];
+        if (tag.SequenceEqual("b")) { kind = 2; return true; }
+        if (tag.StartsWith("color"))
+        {
+            kind = 0;
+            if (isClose) return tag.Length == 5;
+            if (tag.Length < 7 || tag[5] != '=') return false;
+            var v = tag[6..].Trim('"');
+            if (!Color.TryParseHex(v.ToString(), out var c)) return false;
+            value.color = c;
+            return true;
+        }
+        if (tag.StartsWith("size"))
+        {
+            kind = 1;
+            if (isClose) return tag.Length == 4;
+            if (tag.Length < 6 || tag[4] != '=') return false;
+            if (!float.TryParse(tag[5..], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s) || s <= 0) return false;
+            value.size = s;
+            return true;
+        }
+        return false;
+    }
+}
+
+/// <summary>Breaks styled runs into lines of pieces for a width.</summary>
+internal static class TextLayout
+{
+    static bool IsWide(char c) => c >= 0x1100 && (c <= 0x11FF || (c >= 0x2E80 && c <= 0x9FFF) || (c >= 0xAC00 && c <= 0xD7AF) || (c >= 0xF900 && c <= 0xFAFF) || (c >= 0xFF00 && c <= 0xFFEF) || (c >= 0x3000 && c <= 0x30FF));
+
+    public static void Build(string text, List<RichRun> runs, float maxWidth, float lineSpacing, List<TextPiece> pieces, List<TextLine> lines)
+    {
+        pieces.Clear(); lines.Clear();
+        var m = TextMetrics.Current;
+        var line = new TextLine();
+        float x = 0, lineH = 0;
+        void EndLine(float fallbackSize)
+        {
+            line.PieceCount = pieces.Count - line.FirstPiece;
+            line.Width = x;
+            line.Height = (lineH > 0 ? lineH : m.LineHeight(fallbackSize)) * lineSpacing;
+            lines.Add(line);
+            line = new TextLine { FirstPiece = pieces.Count };
+            x = 0; lineH = 0;
+        }
+        void Add(int run, int start, int length, float width, float size)
+        {
+            if (length <= 0) return;
+            // merge with the previous piece of the same run on this line
+            if (pieces.Count > line.FirstPiece)
+            {
+                var last = pieces[^1];
+                if (last.Run == run && last.Start + last.Length == start)
+                {
+                    last.Length += length; last.Width += width; pieces[^1] = last;
+                    x += width; lineH = MathF.Max(lineH, m.LineHeight(size));
+                    return;
+                }
+            }
+            pieces.Add(new TextPiece { Run = run, Start = start, Length = length, X = x, Width = width });
+            x += width; lineH = MathF.Max(lineH, m.LineHeight(size));
+        }
+        float lastSize = 12;
+        for (int ri = 0; ri < runs.Count; ri++)
+        {
+            var run = runs[ri];
+            lastSize = run.Size;
+            int i = run.Start, end = run.Start + run.Length;
+            while (i < end)
+            {
+                char c = text[i];
+                if (c == '\n') { EndLine(run.Size); i++; continue; }
+                // next word: spaces stick to the word before them; wide characters are words of their own
+                int j = i;
+                if (IsWide(c)) j = i + 1;
+                else
+                {
+                    while (j < end && text[j] != ' ' && text[j] != '\n' && !IsWide(text[j])) j++;
+                    while (j < end && text[j] == ' ') j++;
+                    if (j == i) j = i + 1;
+                }
+                var span = text.AsSpan(i, j - i);
+                float w = m.MeasureWidth(span, run.Size, run.Bold);
+                float wTrim = m.MeasureWidth(span.TrimEnd(' '), run.Size, run.Bold);
+                if (x > 0 && x + wTrim > maxWidth + 0.5f) EndLine(run.Size);
+                // a single word wider than the line is broken by characters
+                if (x == 0 && wTrim > maxWidth + 0.5f && j - i > 1)
+                {
+                    int k = i; float acc = 0;
+                    while (k < j)
+                    {
+                        float cw = m.MeasureWidth(text.AsSpan(k, 1), run.Size, run.Bold);
+                        if (acc + cw > maxWidth && k > i) { Add(ri, i, k - i, acc, run.Size); EndLine(run.Size); i = k; acc = 0; }
+                        acc += cw; k++;
+                    }
+                    Add(ri, i, j - i, acc, run.Size);
+                }
+                else Add(ri, i, j - i, w, run.Size);
+                i = j;
+            }
+        }
+        if (pieces.Count > line.FirstPiece || lines.Count == 0 || x > 0) EndLine(lastSize);
+        // trailing spaces do not count towards a line's width (alignment)
+        for (int li = 0; li < lines.Count; li++)
+        {
+            var l = lines[li];
+            if (l.PieceCount == 0) continue;
+            var p = pieces[l.FirstPiece + l.PieceCount - 1];
+            int trim = 0;
+            while (trim < p.Length && text[p.Start + p.Length - 1 - trim] == ' ') trim++;
+            if (trim > 0)
+            {
+                var run = runs[p.Run];
+                l.Width -= m.MeasureWidth(text.AsSpan(p.Start + p.Length - trim, trim), run.Size, run.Bold);
+                lines[li] = l;
+            }
+        }
+    }
+}
