@@ -42,7 +42,7 @@ public class Transform : Component
 
     public Quaternion Rotation
     {
-        get { var r = _localRotation; for (var p = _parent; p != null; p = p._parent) r = r * p._localRotation; return Quaternion.Normalize(r); }
+        get { var r = _localRotation; for (var p = _parent; p != null; p = p._parent) r = p._localRotation * r; return Quaternion.Normalize(r); } // parent applied after child
         set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
