@@ -225,7 +225,7 @@ public sealed class Animator : Behaviour
         if (ApplyRootMotion)
         {
             var d = RootDelta(_cur);
-            if (fading && _prev.State != null) d = d * w + RootDelta(_prev) * (1 - w);
+            if (fading && _prev.State != null) d += RootDelta(_prev) * (1 - w); // the new state moves fully; the old one fades out
             var moved = Vector3.Transform(d * transform.LocalScale, transform.LocalRotation);
             transform.LocalPosition += moved;
             DeltaPosition = moved;
