@@ -3,14 +3,14 @@ using System.Numerics;
 namespace Shatterfist.Engine;
 
 /// <summary>How a curve segment moves from one key to the next.</summary>
-public enum Ease { Linear, SmoothStep, In, Out, Step }
+public enum KeyEase { Linear, SmoothStep, In, Out, Step }
 
 /// <summary>Keyframes of one value over time, sampled with the easing of each segment.</summary>
 public sealed class Curve<T> where T : struct
 {
     readonly List<float> _times = new();
     readonly List<T> _values = new();
-    readonly List<Ease> _eases = new();
+    readonly List<KeyEase> _eases = new();
     readonly Func<T, T, float, T> _lerp;
 
     public Curve(Func<T, T, float, T> lerp) { _lerp = lerp; }
@@ -21,7 +21,7 @@ public sealed class Curve<T> where T : struct
     public T ValueAt(int i) => _values[i];
 
     /// <summary>Adds a key; keys are kept sorted by time, a key at an existing time replaces it.</summary>
-    public Curve<T> Key(float time, T value, Ease ease = Ease.SmoothStep)
+    public Curve<T> Key(float time, T value, KeyEase ease = KeyEase.SmoothStep)
     {
         int i = _times.BinarySearch(time);
         if (i >= 0) { _values[i] = value; _eases[i] = ease; return this; }
@@ -42,10 +42,10 @@ public sealed class Curve<T> where T : struct
         float t = span <= 0 ? 1 : (time - _times[lo]) / span;
         t = _eases[lo] switch
         {
-            Ease.SmoothStep => t * t * (3 - 2 * t),
-            Ease.In => t * t * t,
-            Ease.Out => 1 - (1 - t) * (1 - t) * (1 - t),
-            Ease.Step => 0,
+            KeyEase.SmoothStep => t * t * (3 - 2 * t),
+            KeyEase.In => t * t * t,
+            KeyEase.Out => 1 - (1 - t) * (1 - t) * (1 - t),
+            KeyEase.Step => 0,
             _ => t,
         };
         return _lerp(_values[lo], _values[hi], t);
@@ -62,22 +62,22 @@ public sealed class BoneCurves
 
     public BoneCurves(string bone) { Bone = bone; }
 
-    public BoneCurves Pos(float time, Vector3 value, Ease ease = Ease.SmoothStep)
+    public BoneCurves Pos(float time, Vector3 value, KeyEase ease = KeyEase.SmoothStep)
     {
         (Position ??= new Curve<Vector3>(Vector3.Lerp)).Key(time, value, ease);
         return this;
     }
 
     /// <summary>A rotation key in Euler degrees (x pitch, y yaw, z roll), local to the bone's parent.</summary>
-    public BoneCurves Rot(float time, Vector3 eulerDegrees, Ease ease = Ease.SmoothStep) => Rot(time, VMath.Euler(eulerDegrees), ease);
+    public BoneCurves Rot(float time, Vector3 eulerDegrees, KeyEase ease = KeyEase.SmoothStep) => Rot(time, VMath.Euler(eulerDegrees), ease);
 
-    public BoneCurves Rot(float time, Quaternion value, Ease ease = Ease.SmoothStep)
+    public BoneCurves Rot(float time, Quaternion value, KeyEase ease = KeyEase.SmoothStep)
     {
         (Rotation ??= new Curve<Quaternion>(static (a, b, t) => Quaternion.Slerp(a, b, t))).Key(time, value, ease);
         return this;
     }
 
-    public BoneCurves Scl(float time, Vector3 value, Ease ease = Ease.SmoothStep)
+    public BoneCurves Scl(float time, Vector3 value, KeyEase ease = KeyEase.SmoothStep)
     {
         (Scale ??= new Curve<Vector3>(Vector3.Lerp)).Key(time, value, ease);
         return this;
@@ -131,7 +131,7 @@ public sealed class AnimationClip
 
     public bool Animates(string bone) => _bones.ContainsKey(bone);
 
-    public AnimationClip Root(float time, Vector3 offset, Ease ease = Ease.SmoothStep)
+    public AnimationClip Root(float time, Vector3 offset, KeyEase ease = KeyEase.SmoothStep)
     {
         (RootMotion ??= new Curve<Vector3>(Vector3.Lerp)).Key(time, offset, ease);
         return this;

@@ -22,7 +22,7 @@ public class AnimatorTests
         idle.Bone("Arm").Rot(0, new Vector3(0, 0, 0)).Rot(1, new Vector3(0, 0, 10)).Rot(2, Vector3.Zero);
         var punch = new AnimationClip("punch");
         punch.Bone("Arm").Rot(0, Vector3.Zero).Rot(0.1f, new Vector3(90, 0, 0)).Rot(0.5f, Vector3.Zero);
-        punch.Root(0, Vector3.Zero).Root(0.1f, new Vector3(0, 0, 1), Ease.Linear).Root(0.5f, new Vector3(0, 0, 1));
+        punch.Root(0, Vector3.Zero).Root(0.1f, new Vector3(0, 0, 1), KeyEase.Linear).Root(0.5f, new Vector3(0, 0, 1));
         punch.AddEvent(0.1f, "OnAniEventHit");
         var twice = new AnimationClip("twice");
         twice.Bone("Arm").Rot(0.4f, Vector3.Zero);
