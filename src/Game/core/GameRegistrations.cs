@@ -6,5 +6,6 @@ internal static class GameRegistrations
     public static void RegisterAll()
     {
         CoreRegistration.Register();
+        SoundRegistration.Register();
     }
 }

@@ -1,0 +1,246 @@
+using static Shatterfist.Art.Sound.Instruments;
+using static Shatterfist.Art.Sound.SoundRecipeBook;
+
+namespace Shatterfist.Art.Sound;
+
+/// <summary>
+/// Strikes and shatters of the six rock materials. Each material is a set of body modes (how the piece rings) and a
+/// way of breaking (grit, splinters, rattling scrap, plastic chips, glass shards) over the punch of the fist.
+/// </summary>
+internal static class MaterialSounds
+{
+    /// <summary>How a material rings when struck: mode ratios, decays relative to the first, levels.</summary>
+    sealed record Body(float[] Ratios, float[] Taus, float[] Amps);
+
+    static readonly Body StoneBody = new(new[] { 1f, 2.31f, 3.93f, 5.62f, 7.8f }, new[] { 0.07f, 0.045f, 0.03f, 0.02f, 0.014f }, new[] { 1f, 0.7f, 0.45f, 0.3f, 0.2f });
+    static readonly Body WoodBody = new(new[] { 1f, 2.57f, 4.12f, 5.93f }, new[] { 0.11f, 0.06f, 0.035f, 0.022f }, new[] { 1f, 0.55f, 0.3f, 0.18f });
+    static readonly Body MetalBody = new(new[] { 1f, 1.004f, 1.47f, 2.09f, 2.095f, 2.56f, 3.39f, 4.08f, 5.21f }, new[] { 1.1f, 1.0f, 0.8f, 0.6f, 0.55f, 0.45f, 0.32f, 0.25f, 0.16f }, new[] { 1f, 0.6f, 0.7f, 0.55f, 0.35f, 0.45f, 0.3f, 0.22f, 0.15f });
+    static readonly Body PlasticBody = new(new[] { 1f, 1.93f, 3.07f, 4.41f }, new[] { 0.03f, 0.02f, 0.013f, 0.009f }, new[] { 1f, 0.6f, 0.4f, 0.25f });
+    static readonly Body GlassBody = new(new[] { 1f, 2.32f, 4.25f, 6.63f, 9.38f }, new[] { 0.7f, 0.45f, 0.28f, 0.17f, 0.1f }, new[] { 1f, 0.7f, 0.5f, 0.3f, 0.18f });
+    static readonly Body PlainBody = new(new[] { 1f, 2.13f, 3.34f }, new[] { 0.05f, 0.03f, 0.02f }, new[] { 1f, 0.5f, 0.3f });
+
+    public static IEnumerable<SoundRecipe> All()
+    {
+        yield return Sfx("SFX_STONE_HITNORM", 3f, s => StoneHit(s, false));
+        yield return Sfx("SFX_STONE_HITCRI", 1.5f, s => StoneHit(s, true));
+        yield return Sfx("SFX_STONE_CRUSH", 1f, StoneCrush);
+        yield return Sfx("SFX_WOOD_HITNORM", 3f, s => WoodHit(s, false));
+        yield return Sfx("SFX_WOOD_HITCRI", 1.5f, s => WoodHit(s, true));
+        yield return Sfx("SFX_WOOD_CRUSH", 1f, WoodCrush);
+        yield return Sfx("SFX_METAL_HITNORM", 4f, s => MetalHit(s, false));
+        yield return Sfx("SFX_METAL_HITCRI", 2f, s => MetalHit(s, true));
+        yield return Sfx("SFX_METAL_CRUSH", 1f, MetalCrush);
+        yield return Sfx("SFX_PLASTIC_HITNORM", 3.5f, s => PlasticHit(s, false));
+        yield return Sfx("SFX_PLASTIC_HITCRI", 2f, s => PlasticHit(s, true));
+        yield return Sfx("SFX_PLASTIC_CRUSH", 1f, PlasticCrush);
+        yield return Sfx("SFX_GLASS_HITNORM", 4f, s => GlassHit(s, false));
+        yield return Sfx("SFX_GLASS_HITCRI", 2f, s => GlassHit(s, true));
+        yield return Sfx("SFX_GLASS_CRUSH", 1f, GlassCrush);
+        yield return Sfx("SFX_DEFAULT_HITNORM", 3f, s => PlainHit(s, false));
+        yield return Sfx("SFX_DEFAULT_HITCRI", 1.5f, s => PlainHit(s, true));
+        yield return Sfx("SFX_DEFAULT_CRUSH", 1f, PlainCrush);
+    }
+
+    static (float, float, float)[] Modes(Body body, float f0, float decayScale = 1f, float jitter = 0f, Synth? s = null)
+        => body.Ratios.Select((r, k) => (f0 * r * (1f + (s != null ? jitter * s.Rand.Bipolar() : 0f)), body.Taus[k] * decayScale, body.Amps[k])).ToArray();
+
+    /// <summary>The fist landing: a short low thump and a slap of air.</summary>
+    static float[] Punch(Synth s, float weight)
+    {
+        var o = new float[s.Samples(0.25f)];
+        float ph = 0;
+        var lp = Svf.Make(s.Rate, 1600f + 800f * weight, 0.7f);
+        for (int i = 0; i < o.Length; i++)
+        {
+            float t = (float)i / s.Rate;
+            ph += (62f + 90f * MathF.Exp(-t / 0.018f)) / s.Rate;
+            lp.Process(s.Rand.Bipolar());
+            o[i] = MathF.Sin(ph * MathF.Tau) * MathF.Exp(-t / (0.045f + 0.03f * weight)) * MathF.Min(1f, t / 0.001f) * 0.9f
+                 + lp.Low * MathF.Exp(-t / 0.007f) * 0.8f;
+        }
+        return o;
+    }
+
+    // ---------------- stone ----------------
+
+    static SoundBuffer StoneHit(Synth s, bool critical)
+    {
+        var b = s.Mono(critical ? 0.9f : 0.5f);
+        float f0 = critical ? 150f : 190f;
+        b.Mix(Punch(s, critical ? 1f : 0.6f), 0, 0.8f);
+        b.Mix(Modal.Strike(s, 0.4f, Modes(StoneBody, f0, critical ? 1.3f : 1f), 0.0012f, 1.2f, 0.012f), 0, 0.9f);
+        b.Mix(Modal.NoiseBurst(s, 0.25f, 2200f, 0.6f, 0.0005f, critical ? 0.03f : 0.018f), 0, 0.5f);
+        if (critical)
+        {
+            b.Mix(Modal.NoiseBurst(s, 0.1f, 4500f, 1.2f, 0.0002f, 0.006f, band: true), 0, 0.9f);
+            b.Mix(Modal.Crumble(s, 0.6f, 18, 700f, 3200f, 0.6f), b.Index(0.02f), 0.35f);
+        }
+        return b;
+    }
+
+    static SoundBuffer StoneCrush(Synth s)
+    {
+        var b = s.Mono(1.9f);
+        b.Mix(Punch(s, 1f), 0, 0.8f);
+        b.Mix(Modal.NoiseBurst(s, 0.15f, 5000f, 1f, 0.0002f, 0.008f, band: true), 0, 1f);
+        b.Mix(Kick(s, 1f, 0.7f, 0.25f), 0, 0.9f);
+        b.Mix(Modal.Strike(s, 0.5f, Modes(StoneBody, 120f, 1.5f), 0.0015f, 1f, 0.02f), 0, 0.8f);
+        b.Mix(Modal.Crumble(s, 1.7f, 140, 450f, 3800f, 0.45f, 0.014f), b.Index(0.01f), 0.6f);
+        b.Mix(Modal.Debris(s, 1.4f, 16, 260f, 900f, 0.03f, StoneBody.Ratios[..3], 0.5f, 0.001f), b.Index(0.05f), 0.5f);
+        b.Mix(Modal.NoiseBurst(s, 1.5f, 250f, 0.6f, 0.02f, 0.35f), 0, 0.6f);
+        Reverb.Apply(b, 0.1f, 0.5f);
+        return b;
+    }
+
+    // ---------------- wood ----------------
+
+    static SoundBuffer WoodHit(Synth s, bool critical)
+    {
+        var b = s.Mono(critical ? 0.8f : 0.5f);
+        float f0 = critical ? 170f : 235f;
+        b.Mix(Punch(s, critical ? 0.9f : 0.5f), 0, 0.6f);
+        b.Mix(Modal.Strike(s, 0.5f, Modes(WoodBody, f0, critical ? 1.4f : 1f), 0.0008f, 0.5f, 0.004f), 0, 1f);
+        // The hollow box behind the boards.
+        b.Mix(Modal.Strike(s, 0.4f, new[] { (f0 * 0.52f, 0.09f, 0.8f) }, 0.002f, 0f), 0, 0.6f);
+        b.Mix(Modal.NoiseBurst(s, 0.1f, 1400f, 1.4f, 0.0003f, 0.006f, band: true), 0, 0.6f);
+        if (critical)
+        {
+            b.Mix(Modal.NoiseBurst(s, 0.12f, 2800f, 2f, 0.0002f, 0.012f, band: true), b.Index(0.005f), 0.8f);
+            b.Mix(Modal.Debris(s, 0.5f, 4, 700f, 1600f, 0.03f, new[] { 1f, 2.6f }, 0.6f), b.Index(0.02f), 0.3f);
+        }
+        return b;
+    }
+
+    static SoundBuffer WoodCrush(Synth s)
+    {
+        var b = s.Mono(1.6f);
+        b.Mix(Punch(s, 1f), 0, 0.7f);
+        // The snap: a sharp, resonant crack as the grain gives way, twice.
+        b.Mix(Modal.NoiseBurst(s, 0.15f, 2600f, 2.2f, 0.0002f, 0.018f, band: true), 0, 1.1f);
+        b.Mix(Modal.NoiseBurst(s, 0.12f, 1900f, 2.5f, 0.0002f, 0.012f, band: true), b.Index(0.035f), 0.8f);
+        b.Mix(Modal.Strike(s, 0.6f, Modes(WoodBody, 150f, 1.6f), 0.001f, 0.6f), 0, 0.9f);
+        b.Mix(Modal.Debris(s, 1.3f, 30, 450f, 2200f, 0.035f, WoodBody.Ratios[..3], 0.45f, 0.0006f), b.Index(0.04f), 0.7f);
+        b.Mix(Modal.Crumble(s, 1.0f, 40, 1500f, 5000f, 0.6f, 0.004f), b.Index(0.02f), 0.3f);
+        b.Mix(Kick(s, 0.8f, 0.9f, 0.12f), b.Index(0.01f), 0.5f);
+        Reverb.Apply(b, 0.1f, 0.45f);
+        return b;
+    }
+
+    // ---------------- metal ----------------
+
+    static SoundBuffer MetalHit(Synth s, bool critical)
+    {
+        var b = s.Mono(critical ? 2.2f : 1.4f);
+        float f0 = critical ? 310f : 430f;
+        b.Mix(Punch(s, critical ? 0.8f : 0.4f), 0, 0.5f);
+        b.Mix(Modal.Strike(s, b.Duration, Modes(MetalBody, f0, critical ? 1.3f : 0.8f), 0.0004f, 0.6f, 0.002f), 0, 0.9f);
+        if (critical)
+        {
+            b.Mix(Modal.Strike(s, b.Duration, Modes(MetalBody, f0 * 2.71f, 0.5f), 0.0003f, 0.3f), 0, 0.35f);
+            b.Mix(Modal.NoiseBurst(s, 0.1f, 6000f, 1f, 0.0002f, 0.005f, band: true), 0, 0.5f);
+        }
+        Reverb.Apply(b, 0.1f, 0.5f);
+        return b;
+    }
+
+    static SoundBuffer MetalCrush(Synth s)
+    {
+        var b = s.Mono(2.6f);
+        b.Mix(Punch(s, 1f), 0, 0.6f);
+        b.Mix(Modal.Strike(s, 2.4f, Modes(MetalBody, 260f, 1.4f), 0.0004f, 0.8f), 0, 0.9f);
+        b.Mix(Modal.Strike(s, 2.0f, Modes(MetalBody, 395f, 1.0f), 0.0004f, 0.5f), b.Index(0.07f), 0.6f);
+        b.Mix(Modal.Strike(s, 1.6f, Modes(MetalBody, 610f, 0.7f), 0.0003f, 0.4f), b.Index(0.16f), 0.45f);
+        // Scrap plates and bolts rattling down.
+        b.Mix(Modal.Debris(s, 2.2f, 22, 700f, 3200f, 0.18f, new[] { 1f, 1.47f, 2.09f, 2.56f }, 0.45f, 0.0003f), b.Index(0.1f), 0.5f);
+        b.Mix(Modal.NoiseBurst(s, 0.3f, 3500f, 0.8f, 0.001f, 0.05f, band: true), 0, 0.5f);
+        b.Mix(Kick(s, 0.9f, 0.8f, 0.2f), 0, 0.6f);
+        Reverb.Apply(b, 0.14f, 0.6f);
+        return b;
+    }
+
+    // ---------------- plastic ----------------
+
+    static SoundBuffer PlasticHit(Synth s, bool critical)
+    {
+        var b = s.Mono(critical ? 0.6f : 0.35f);
+        float f0 = critical ? 520f : 690f;
+        b.Mix(Punch(s, critical ? 0.6f : 0.3f), 0, 0.45f);
+        b.Mix(Modal.Strike(s, 0.3f, Modes(PlasticBody, f0, critical ? 1.4f : 1f), 0.0005f, 0.4f, 0.002f), 0, 1f);
+        // Hollow shell: a short, boxy resonance under the clack.
+        b.Mix(Modal.Strike(s, 0.3f, new[] { (f0 * 0.46f, 0.04f, 0.9f), (f0 * 0.71f, 0.03f, 0.4f) }, 0.0012f, 0f), 0, 0.6f);
+        b.Mix(Modal.NoiseBurst(s, 0.05f, 3500f, 1.5f, 0.0002f, 0.0025f, band: true), 0, 0.7f);
+        if (critical) b.Mix(Modal.NoiseBurst(s, 0.08f, 2200f, 3f, 0.0002f, 0.007f, band: true), b.Index(0.004f), 0.7f);
+        return b;
+    }
+
+    static SoundBuffer PlasticCrush(Synth s)
+    {
+        var b = s.Mono(1.3f);
+        b.Mix(Punch(s, 0.8f), 0, 0.5f);
+        for (int k = 0; k < 4; k++)
+            b.Mix(Modal.NoiseBurst(s, 0.06f, 1800f + 700f * k, 3f, 0.0002f, 0.006f, band: true), b.Index(k * 0.022f + s.Rand.Range(0f, 0.008f)), 0.9f - 0.12f * k);
+        b.Mix(Modal.Strike(s, 0.3f, Modes(PlasticBody, 480f, 1.5f), 0.0006f, 0.5f), 0, 0.8f);
+        b.Mix(Modal.Debris(s, 1.2f, 26, 800f, 2600f, 0.02f, PlasticBody.Ratios[..3], 0.5f, 0.0004f), b.Index(0.05f), 0.7f);
+        Reverb.Apply(b, 0.1f, 0.4f);
+        return b;
+    }
+
+    // ---------------- glass ----------------
+
+    static SoundBuffer GlassHit(Synth s, bool critical)
+    {
+        var b = s.Mono(critical ? 1.6f : 1.1f);
+        float f0 = critical ? 1450f : 1850f;
+        b.Mix(Punch(s, critical ? 0.5f : 0.3f), 0, 0.45f);
+        b.Mix(Modal.Strike(s, b.Duration, Modes(GlassBody, f0, critical ? 1.2f : 0.9f), 0.00025f, 0.3f, 0.0015f), 0, 0.8f);
+        if (critical)
+        {
+            b.Mix(Modal.Strike(s, 1.2f, Modes(GlassBody, f0 * 1.37f, 0.7f), 0.0002f, 0.2f), b.Index(0.012f), 0.45f);
+            b.Mix(Modal.NoiseBurst(s, 0.08f, 7000f, 1f, 0.0001f, 0.006f, band: true), 0, 0.6f);
+        }
+        Reverb.Apply(b, 0.12f, 0.5f);
+        return b;
+    }
+
+    static SoundBuffer GlassCrush(Synth s)
+    {
+        var b = s.Mono(2.2f);
+        b.Mix(Punch(s, 0.7f), 0, 0.5f);
+        // The break: a bright burst of noise, then shards ringing and tinkling as they fall.
+        var hp = Modal.NoiseBurst(s, 0.3f, 6500f, 0.7f, 0.0002f, 0.045f, band: true);
+        b.Mix(hp, 0, 1f);
+        b.Mix(Modal.Strike(s, 1.2f, Modes(GlassBody, 1300f, 0.8f), 0.0002f, 0.3f), 0, 0.5f);
+        b.Mix(Modal.Debris(s, 2.0f, 55, 2200f, 7500f, 0.22f, new[] { 1f, 2.32f, 4.25f }, 0.4f, 0.0002f), b.Index(0.01f), 0.6f);
+        b.Mix(Modal.Crumble(s, 1.2f, 70, 4000f, 12000f, 0.5f, 0.003f), 0, 0.35f);
+        b.Mix(Kick(s, 0.6f, 1.1f, 0.1f), 0, 0.4f);
+        Reverb.Apply(b, 0.16f, 0.6f);
+        return b;
+    }
+
+    // ---------------- default ----------------
+
+    static SoundBuffer PlainHit(Synth s, bool critical)
+    {
+        var b = s.Mono(critical ? 0.6f : 0.4f);
+        b.Mix(Punch(s, critical ? 1f : 0.7f), 0, 1f);
+        b.Mix(Modal.Strike(s, 0.3f, Modes(PlainBody, critical ? 130f : 165f), 0.0015f, 0.6f, 0.006f), 0, 0.7f);
+        if (critical)
+        {
+            b.Mix(Modal.NoiseBurst(s, 0.12f, 3000f, 1f, 0.0003f, 0.012f, band: true), 0, 0.7f);
+            b.Mix(Kick(s, 0.9f, 0.9f, 0.09f), 0, 0.5f);
+        }
+        return b;
+    }
+
+    static SoundBuffer PlainCrush(Synth s)
+    {
+        var b = s.Mono(1.4f);
+        b.Mix(Punch(s, 1f), 0, 0.9f);
+        b.Mix(Kick(s, 1f, 0.75f, 0.2f), 0, 0.8f);
+        b.Mix(Modal.NoiseBurst(s, 0.2f, 3200f, 0.9f, 0.0003f, 0.02f, band: true), 0, 0.8f);
+        b.Mix(Modal.Crumble(s, 1.2f, 70, 500f, 3500f, 0.5f, 0.01f), b.Index(0.01f), 0.5f);
+        b.Mix(Modal.Debris(s, 1.0f, 10, 300f, 1200f, 0.04f, PlainBody.Ratios, 0.5f, 0.001f), b.Index(0.04f), 0.4f);
+        Reverb.Apply(b, 0.1f, 0.5f);
+        return b;
+    }
+}

@@ -1,0 +1,166 @@
+namespace Shatterfist.Art.Sound;
+
+/// <summary>A chord symbol resolved to pitches.</summary>
+public readonly record struct Chord(int Root, int[] Tones)
+{
+    /// <summary>Parses "Am", "F", "G7", "Cmaj7", "Dm7", "Esus4", "Bdim", "Fadd9", "C/E" (slash bass).</summary>
+    public static Chord Parse(string symbol)
+    {
+        string main = symbol, bassText = "";
+        int slash = symbol.IndexOf('/');
+        if (slash > 0) { main = symbol[..slash]; bassText = symbol[(slash + 1)..]; }
+        int len = main.Length > 1 && (main[1] == '#' || main[1] == 'b') ? 2 : 1;
+        int root = Song.PitchClass(main[..len]);
+        string q = main[len..];
+        int[] iv = q switch
+        {
+            "" => new[] { 0, 4, 7 },
+            "m" => new[] { 0, 3, 7 },
+            "7" => new[] { 0, 4, 7, 10 },
+            "m7" => new[] { 0, 3, 7, 10 },
+            "maj7" => new[] { 0, 4, 7, 11 },
+            "sus4" => new[] { 0, 5, 7 },
+            "sus2" => new[] { 0, 2, 7 },
+            "dim" => new[] { 0, 3, 6 },
+            "add9" => new[] { 0, 4, 7, 14 },
+            "madd9" => new[] { 0, 3, 7, 14 },
+            "5" => new[] { 0, 7, 12 },
+            _ => throw new FormatException($"Unknown chord quality '{q}' in '{symbol}'."),
+        };
+        int bass = bassText.Length > 0 ? Song.PitchClass(bassText) : root;
+        return new Chord(bass, iv.Select(i => root + i).ToArray());
+    }
+
+    /// <summary>The chord's tones placed closely around <paramref name="center"/> (MIDI).</summary>
+    public int[] Voicing(int center)
+    {
+        var notes = new List<int>();
+        foreach (var t in Tones)
+        {
+            int m = t % 12 + 12 * (center / 12);
+            while (m < center - 6) m += 12;
+            while (m > center + 6) m -= 12;
+            notes.Add(m);
+        }
+        notes.Sort();
+        return notes.Distinct().ToArray();
+    }
+
+    /// <summary>The bass note (MIDI) in the octave starting at <paramref name="low"/>.</summary>
+    public int Bass(int low)
+    {
+        int m = Root % 12;
+        while (m < low) m += 12;
+        return m;
+    }
+}
+
+/// <summary>
+/// A looping piece of music in the making: a stereo loop buffer with a tempo, placed in beats. Every note is rendered
+/// at its place; whatever rings past the end wraps to the beginning, so the loop is seamless.
+/// </summary>
+public sealed class Song
+{
+    public readonly Synth S;
+    public readonly float Bpm;
+    public readonly int Bars;
+    public readonly int BeatsPerBar;
+    public readonly SoundBuffer Mix;
+    public float Beat => 60f / Bpm;
+    public float TotalBeats => Bars * BeatsPerBar;
+
+    public Song(Synth s, float bpm, int bars, int beatsPerBar = 4)
+    {
+        S = s; Bpm = bpm; Bars = bars; BeatsPerBar = beatsPerBar;
+        Mix = new SoundBuffer((int)MathF.Round(bars * beatsPerBar * 60f / bpm * s.Rate), s.Rate, stereo: true, loop: true);
+    }
+
+    public int Sample(float beat) => (int)MathF.Round(beat * Beat * S.Rate);
+
+    public void Add(float beat, float[] signal, float gain = 1f, float pan = 0f) => Mix.Mix(signal, Sample(beat), gain, pan);
+
+    /// <summary>Adds onto a separate bus (for group effects) at a beat.</summary>
+    public static void AddTo(SoundBuffer bus, Song song, float beat, float[] signal, float gain = 1f, float pan = 0f)
+        => bus.Mix(signal, song.Sample(beat), gain, pan);
+
+    public SoundBuffer NewBus() => new(Mix.Length, S.Rate, stereo: true, loop: true);
+
+    /// <summary>
+    /// Drum pattern: one character per step ('x' accent, 'o' normal, '.' rest), <paramref name="stepBeats"/> beats per step;
+    /// the pattern repeats over the whole song. A small random timing and level spread keeps it human.
+    /// </summary>
+    public void Pattern(string pattern, float stepBeats, Func<float, float[]> hit, float gain = 1f, float pan = 0f,
+        SoundBuffer? bus = null, float swing = 0f, int fromBar = 0, int toBar = -1)
+    {
+        pattern = pattern.Replace(" ", "").Replace("|", "");
+        if (toBar < 0) toBar = Bars;
+        float start = fromBar * BeatsPerBar, end = toBar * BeatsPerBar;
+        int steps = (int)MathF.Round((end - start) / stepBeats);
+        for (int i = 0; i < steps; i++)
+        {
+            char c = pattern[i % pattern.Length];
+            if (c == '.') continue;
+            float vel = c == 'x' ? 1f : c == 'o' ? 0.7f : 0.45f;
+            vel *= 1f + S.Rand.Bipolar() * 0.06f;
+            float beat = start + i * stepBeats + (i % 2 == 1 ? swing * stepBeats : 0f);
+            var sig = hit(vel);
+            if (bus != null) AddTo(bus, this, beat, sig, gain, pan); else Add(beat, sig, gain, pan);
+        }
+    }
+
+    /// <summary>
+    /// Melody notation: space-separated tokens "E5", "F#4:2", "r:2" (rest), "-:2" (extend the previous note); the number
+    /// after the colon counts steps of <paramref name="stepBeats"/>. Calls <paramref name="play"/>(beat, midi, beats) per note.
+    /// </summary>
+    public static void Notes(string line, float stepBeats, float startBeat, Action<float, int, float> play)
+    {
+        var tokens = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var notes = new List<(float beat, int midi, float len)>();
+        float at = startBeat;
+        foreach (var tok in tokens)
+        {
+            if (tok == "|") continue;
+            var parts = tok.Split(':');
+            float steps = parts.Length > 1 ? float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture) : 1f;
+            float len = steps * stepBeats;
+            var p = parts[0];
+            if (p == "r") { }
+            else if (p == "-") { if (notes.Count > 0) { var last = notes[^1]; notes[^1] = (last.beat, last.midi, last.len + len); } }
+            else notes.Add((at, Midi(p), len));
+            at += len;
+        }
+        foreach (var n in notes) play(n.beat, n.midi, n.len);
+    }
+
+    public static int PitchClass(string name)
+    {
+        int pc = char.ToUpperInvariant(name[0]) switch
+        {
+            'C' => 0, 'D' => 2, 'E' => 4, 'F' => 5, 'G' => 7, 'A' => 9, 'B' => 11,
+            _ => throw new FormatException($"Bad note name '{name}'."),
+        };
+        for (int i = 1; i < name.Length; i++)
+        {
+            if (name[i] == '#') pc++;
+            else if (name[i] == 'b') pc--;
+        }
+        return (pc + 12) % 12;
+    }
+
+    /// <summary>"C4" = 60, "A4" = 69, "F#3", "Bb2".</summary>
+    public static int Midi(string note)
+    {
+        int i = 1;
+        while (i < note.Length && (note[i] == '#' || note[i] == 'b')) i++;
+        int octave = int.Parse(note[i..], System.Globalization.CultureInfo.InvariantCulture);
+        int pc = char.ToUpperInvariant(note[0]) switch
+        {
+            'C' => 0, 'D' => 2, 'E' => 4, 'F' => 5, 'G' => 7, 'A' => 9, 'B' => 11,
+            _ => throw new FormatException($"Bad note name '{note}'."),
+        };
+        for (int k = 1; k < i; k++) pc += note[k] == '#' ? 1 : -1;
+        return 12 * (octave + 1) + pc;
+    }
+
+    public static float Hz(int midi) => Pitch.MidiToHz(midi);
+}

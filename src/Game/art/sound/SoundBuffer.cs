@@ -1,0 +1,100 @@
+namespace Shatterfist.Art.Sound;
+
+/// <summary>
+/// A mono or stereo signal being built. A looping buffer wraps every write past its end back to the start, so a note
+/// that rings over the seam continues at the beginning and the loop has no click.
+/// </summary>
+public sealed class SoundBuffer
+{
+    public readonly float[] L;
+    public readonly float[]? R;
+    public readonly int Rate;
+    public readonly bool Loop;
+
+    public SoundBuffer(int length, int rate, bool stereo = false, bool loop = false)
+    {
+        L = new float[Math.Max(1, length)];
+        R = stereo ? new float[L.Length] : null;
+        Rate = rate;
+        Loop = loop;
+    }
+
+    public static SoundBuffer Seconds(float seconds, int rate, bool stereo = false, bool loop = false)
+        => new((int)MathF.Ceiling(seconds * rate), rate, stereo, loop);
+
+    public int Length => L.Length;
+    public bool Stereo => R != null;
+    public float Duration => (float)Length / Rate;
+    public int Index(float seconds) => (int)MathF.Round(seconds * Rate);
+
+    /// <summary>Adds a mono signal at <paramref name="start"/> with a constant-power pan (-1 left .. 1 right).</summary>
+    public void Mix(float[] src, int start, float gain = 1f, float pan = 0f, int count = -1)
+    {
+        if (count < 0 || count > src.Length) count = src.Length;
+        float gl = gain, gr = gain;
+        if (R != null)
+        {
+            float a = (Math.Clamp(pan, -1f, 1f) + 1f) * MathF.PI * 0.25f;
+            gl = gain * MathF.Cos(a) * 1.41421356f;
+            gr = gain * MathF.Sin(a) * 1.41421356f;
+        }
+        int n = Length;
+        for (int i = 0; i < count; i++)
+        {
+            int j = start + i;
+            if (j < 0 || j >= n)
+            {
+                if (!Loop) { if (j >= n) break; continue; }
+                j %= n; if (j < 0) j += n;
+            }
+            L[j] += src[i] * gl;
+            if (R != null) R[j] += src[i] * gr;
+        }
+    }
+
+    /// <summary>Adds a stereo pair at <paramref name="start"/>.</summary>
+    public void MixStereo(float[] srcL, float[] srcR, int start, float gain = 1f)
+    {
+        int n = Length;
+        for (int i = 0; i < srcL.Length; i++)
+        {
+            int j = start + i;
+            if (j < 0 || j >= n)
+            {
+                if (!Loop) { if (j >= n) break; continue; }
+                j %= n; if (j < 0) j += n;
+            }
+            if (R != null) { L[j] += srcL[i] * gain; R[j] += srcR[i] * gain; }
+            else L[j] += (srcL[i] + srcR[i]) * 0.5f * gain;
+        }
+    }
+
+    public void Mix(SoundBuffer other, int start, float gain = 1f, float pan = 0f)
+    {
+        if (other.R != null) MixStereo(other.L, other.R, start, gain);
+        else Mix(other.L, start, gain, pan);
+    }
+
+    public float Peak()
+    {
+        float p = 0;
+        foreach (var v in L) p = MathF.Max(p, MathF.Abs(v));
+        if (R != null) foreach (var v in R) p = MathF.Max(p, MathF.Abs(v));
+        return p;
+    }
+
+    public void Scale(float g)
+    {
+        for (int i = 0; i < L.Length; i++) L[i] *= g;
+        if (R != null) for (int i = 0; i < R.Length; i++) R[i] *= g;
+    }
+
+    /// <summary>Interleaved samples for an engine clip.</summary>
+    public float[] Interleaved()
+    {
+        if (R == null) return (float[])L.Clone();
+        var s = new float[L.Length * 2];
+        for (int i = 0; i < L.Length; i++) { s[2 * i] = L[i]; s[2 * i + 1] = R[i]; }
+        return s;
+    }
+}

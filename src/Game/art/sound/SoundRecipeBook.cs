@@ -1,0 +1,42 @@
+namespace Shatterfist.Art.Sound;
+
+/// <summary>Every recipe by the resource path the sound table names ("Sound/Sfx/…", "Sound/Voice/…", "Sound/Bgm/…").</summary>
+public static class SoundRecipeBook
+{
+    public const string SfxFolder = "Sound/Sfx/";
+    public const string VoiceFolder = "Sound/Voice/";
+    public const string BgmFolder = "Sound/Bgm/";
+
+    static readonly Lazy<IReadOnlyDictionary<string, SoundRecipe>> All = new(Build);
+
+    public static IReadOnlyDictionary<string, SoundRecipe> Recipes => All.Value;
+
+    static IReadOnlyDictionary<string, SoundRecipe> Build()
+    {
+        var d = new Dictionary<string, SoundRecipe>(StringComparer.Ordinal);
+        foreach (var r in InterfaceSounds.All().Concat(MaterialSounds.All()))
+        {
+            if (!d.TryAdd(r.Path, r)) throw new InvalidOperationException($"Two sound recipes for '{r.Path}'.");
+        }
+        return d;
+    }
+
+    /// <summary>A hash of every recipe's path and version: the name of a bake that is still valid.</summary>
+    public static string VersionHash()
+    {
+        uint h = 2166136261;
+        foreach (var r in Recipes.Values.OrderBy(r => r.Path, StringComparer.Ordinal))
+        {
+            h ^= SynthRandom.Hash(r.Path + "#" + r.Version + "#" + r.PeakDb.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            h *= 16777619;
+        }
+        return h.ToString("x8");
+    }
+
+    internal static SoundRecipe Sfx(string id, float peakDb, Func<Synth, SoundBuffer> render, int version = 1)
+        => new(SfxFolder + id, SoundKind.Effect, peakDb, render, version);
+    internal static SoundRecipe Voice(string id, float peakDb, Func<Synth, SoundBuffer> render, int version = 1)
+        => new(VoiceFolder + id, SoundKind.Voice, peakDb, render, version);
+    internal static SoundRecipe Music(string id, float peakDb, Func<Synth, SoundBuffer> render, int version = 1)
+        => new(BgmFolder + id, SoundKind.Music, peakDb, render, version);
+}

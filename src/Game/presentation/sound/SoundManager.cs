@@ -1,0 +1,135 @@
+using Shatterfist.Engine;
+
+namespace Shatterfist;
+
+/// <summary>
+/// Plays every sound of the game by id. The sound table maps ids to clips and volume channels; each row keeps a pool
+/// of sound objects (children of this object); music changes fade the old track out and the new one in.
+/// </summary>
+public sealed class SoundManager : MonoSingleton<SoundManager>
+{
+    public const string TablePath = "Tables/SoundInfo";
+
+    readonly Dictionary<int, SoundInfo> _dicSoundInfo = new();
+    readonly HashSet<int> _reportedMissing = new();
+    SOUND_ID _curBGM = SOUND_ID.NONE;
+
+    /// <summary>The music now playing (NONE before the first track).</summary>
+    public SOUND_ID CurBGM => _curBGM;
+    public IReadOnlyDictionary<int, SoundInfo> Infos => _dicSoundInfo;
+
+    protected override void Awake()
+    {
+        LoadSoundInfo();
+    }
+
+    /// <summary>Reads the sound table; false when it could not be read (the manager then plays nothing).</summary>
+    public bool LoadSoundInfo()
+    {
+        var rows = SoundTable.Load(TablePath);
+        if (rows == null) return false;
+        if (rows.Count > 0) _dicSoundInfo.Clear();
+        foreach (var info in rows)
+        {
+            if (_dicSoundInfo.ContainsKey(info._id))
+                Log.Error($"Sound table '{TablePath}': id {info._id} appears twice; the later row wins.");
+            _dicSoundInfo[info._id] = info;
+        }
+        Log.Info("SoundInfoManager List : " + _dicSoundInfo.Count);
+        return true;
+    }
+
+    public SoundInfo? GetInfo(SOUND_ID i_id) => _dicSoundInfo.GetValueOrDefault((int)i_id);
+
+    /// <summary>Plays a sound, looping or once, now or after <paramref name="i_delay"/> seconds. Returns its object at once.</summary>
+    public SoundObject? Play(SOUND_ID i_id, bool i_loop = false, float i_delay = 0f)
+    {
+        var info = GetInfo(i_id);
+        if (info == null)
+        {
+            if (_reportedMissing.Add((int)i_id)) Log.Warning($"SoundManager: no sound-table row for {i_id}.");
+            return null;
+        }
+        var obj = info.Create();
+        if (obj == null) return null;
+        if (obj.transform.Parent == null) obj.transform.SetParent(transform, false);
+        if (!TryGetChannelVolume(info._volumeType, out var volume))
+        {
+            Log.Error("Sound type is not correct!");
+            return null;
+        }
+        obj.Volume = volume;
+        obj.SetLoop(i_loop);
+        if (i_delay > 0) obj.PlayDelayed(i_delay);
+        else obj.Play();
+        return obj;
+    }
+
+    public void PlayClickSound() => Play(SOUND_ID.SFX_BTNCLICK, false, 0f);
+
+    /// <summary>Switches the music: the current track fades out while the new one fades in. The current track again: nothing.</summary>
+    public SoundObject? PlayBGM(SOUND_ID i_id)
+    {
+        if (i_id == _curBGM) return null;
+        if (_curBGM != SOUND_ID.NONE) FadeOut(_curBGM);
+        _curBGM = i_id;
+        var obj = Play(i_id, true, 0f);
+        if (obj == null) return null;
+        obj.Volume = 0f;
+        obj.FadeIn(ChannelVolume(SoundInfo.TYPE.BGM));
+        return obj;
+    }
+
+    /// <summary>Fades out every playing object of that row. Fading the music does not change the current track.</summary>
+    public void FadeOut(SOUND_ID i_id) => GetInfo(i_id)?.FadeOut();
+
+    /// <summary>Re-applies the three channel volumes to every sound object (after a settings change).</summary>
+    public void ResetVolume()
+    {
+        Log.Info("VolumeBGM ResetVolume : " + ChannelValue(SoundInfo.TYPE.BGM));
+        foreach (var child in transform.Children)
+        {
+            var obj = child.gameObject.GetComponent<SoundObject>();
+            if (obj == null || obj.Info == null) continue;
+            if (!TryGetChannelVolume(obj.Info._volumeType, out var volume))
+            {
+                Log.Error("Sound type is not correct!");
+                continue;
+            }
+            obj.Volume = volume;
+        }
+    }
+
+    /// <summary>Channel setting 0..100 as a volume 0..1.</summary>
+    public static bool TryGetChannelVolume(SoundInfo.TYPE i_type, out float o_volume)
+    {
+        switch (i_type)
+        {
+            case SoundInfo.TYPE.SFX:
+            case SoundInfo.TYPE.BGM:
+            case SoundInfo.TYPE.VCE:
+                o_volume = ChannelValue(i_type) * 0.01f;
+                return true;
+            default:
+                o_volume = 0f;
+                return false;
+        }
+    }
+
+    static float ChannelVolume(SoundInfo.TYPE i_type) => TryGetChannelVolume(i_type, out var v) ? v : 0f;
+
+    /// <summary>The player's setting for a channel, 0..100.</summary>
+    static float ChannelValue(SoundInfo.TYPE i_type) => SoundChannels.Value(i_type);
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        // In the background the game is silent and the sound clocks stand still, like on a phone.
+        AudioListener.Paused = paused;
+    }
+
+    protected override void OnDestroy()
+    {
+        AudioListener.Paused = false;
+        base.OnDestroy();
+    }
+}

@@ -1,0 +1,190 @@
+using System.Collections;
+using Shatterfist.Engine;
+
+namespace Shatterfist;
+
+/// <summary>
+/// One pooled player of a sound-table row: an audio source with fades. A finished one-shot stays in its pool for
+/// reuse until 20 seconds after its last start, stop or pause change, then removes itself.
+/// </summary>
+public sealed class SoundObject : MonoBehaviour
+{
+    /// <summary>Seconds an idle object is kept for reuse, counted from its last start, stop or pause change.</summary>
+    public const float KeepAliveSeconds = 20f;
+    /// <summary>Time between two fade steps.</summary>
+    public const float FadeStepSeconds = 0.05f;
+    /// <summary>Each fade-out step keeps this share of the volume.</summary>
+    public const float FadeOutFactor = 0.96f;
+    /// <summary>Each fade-in step closes this share of the gap to the target.</summary>
+    public const float FadeInRate = 0.04f;
+
+    static readonly WaitForSeconds FadeWait = new(FadeStepSeconds);
+
+    SoundInfo? _info;
+    AudioSource? _source;
+    bool _isPlay;
+    bool _isFadeOut;
+    bool _isFadeIn;
+    bool _isWaitPlay;
+    float _targetVolume = 1f;
+    double _timePlay;
+    Routine? _fadeOutRoutine;
+    Routine? _fadeInRoutine;
+
+    public SoundInfo? Info => _info;
+    public AudioSource Source => _source ??= GetComponent<AudioSource>() ?? AddComponent<AudioSource>();
+    public bool IsPlaying => Source.IsPlaying;
+    public bool IsFadeOut => _isFadeOut;
+    public bool IsFadeIn => _isFadeIn;
+    /// <summary>Started and not stopped (a finished one-shot still counts until the 20-second rule removes it).</summary>
+    public bool IsPlay => _isPlay;
+    /// <summary>Waiting for a delayed start.</summary>
+    public bool IsWaitingToPlay => _isWaitPlay;
+    /// <summary>Playing or about to: the pool must not hand it out again.</summary>
+    public bool IsBusy => IsPlaying || _isWaitPlay;
+    public float TargetVolume => _targetVolume;
+    public double TimePlay => _timePlay;
+
+    public float Volume
+    {
+        get => Source.Volume;
+        set
+        {
+            _targetVolume = value;
+            ApplyVolume(value);
+        }
+    }
+
+    protected override void Awake() => _ = Source;
+
+    internal void SetInfo(SoundInfo i_info) => _info = i_info;
+
+    public void SetLoop(bool i_loop) => Source.Loop = i_loop;
+
+    /// <summary>Starts the clip now (loading it from the row's path on first use).</summary>
+    public void Play()
+    {
+        _isWaitPlay = false;
+        var source = Source;
+        if (source.Clip == null && _info != null && _info._resPath.Length > 0)
+            source.Clip = Resources.Load<AudioClip>(_info._resPath);
+        source.Play();
+        _isPlay = true;
+        _timePlay = Time.CurrentTime;
+    }
+
+    /// <summary>Starts the clip after <paramref name="i_delay"/> seconds; until then the object is reserved.</summary>
+    public void PlayDelayed(float i_delay)
+    {
+        if (i_delay <= 0) { Play(); return; }
+        _isWaitPlay = true;
+        CancelInvoke(nameof(Play));
+        Invoke(nameof(Play), i_delay);
+    }
+
+    public void Stop()
+    {
+        if (_isWaitPlay)
+        {
+            CancelInvoke(nameof(Play));
+            _isWaitPlay = false;
+        }
+        if (!_isPlay) return;
+        StopFades();
+        Source.Stop();
+        _isPlay = false;
+        _isFadeOut = false;
+        _isFadeIn = false;
+        _timePlay = Time.CurrentTime;
+    }
+
+    /// <summary>Lowers the volume by 4 % every 0.05 s, then stops (about 9.35 s from full volume).</summary>
+    public void FadeOut()
+    {
+        if (!IsPlaying || _isFadeOut) return;
+        // A fade-in still running would fight the fade-out step by step; the newer intent wins.
+        if (_isFadeIn) { StopCoroutine(_fadeInRoutine); _fadeInRoutine = null; _isFadeIn = false; }
+        _isFadeOut = true;
+        _fadeOutRoutine = StartCoroutine(FadeOutRoutine());
+        if (_fadeOutRoutine == null) _isFadeOut = false;
+    }
+
+    /// <summary>Raises the volume towards <paramref name="i_volume"/> by 4 % of the gap every 0.05 s (about 6.5 s from 0 to 1).</summary>
+    public void FadeIn(float i_volume)
+    {
+        if (!IsPlaying || _isFadeIn) return;
+        _targetVolume = i_volume;
+        _isFadeIn = true;
+        Log.Info("FadeIn : " + i_volume);
+        _fadeInRoutine = StartCoroutine(FadeInRoutine());
+        if (_fadeInRoutine == null) _isFadeIn = false;
+    }
+
+    IEnumerator FadeOutRoutine()
+    {
+        float v = Source.Volume;
+        while (true)
+        {
+            if (v > 0.0005f)
+            {
+                v *= FadeOutFactor;
+                ApplyVolume(v);
+            }
+            else
+            {
+                _fadeOutRoutine = null;
+                Stop();
+                _isFadeOut = false;
+                yield break;
+            }
+            yield return FadeWait;
+        }
+    }
+
+    IEnumerator FadeInRoutine()
+    {
+        float v = Source.Volume;
+        while (true)
+        {
+            float target = _targetVolume;
+            if (target - v > 0.005f)
+            {
+                v += (target - v) * FadeInRate;
+                ApplyVolume(v);
+            }
+            else
+            {
+                ApplyVolume(target);
+                _isFadeIn = false;
+                _fadeInRoutine = null;
+                yield break;
+            }
+            yield return FadeWait;
+        }
+    }
+
+    void ApplyVolume(float v)
+    {
+        var source = Source;
+        source.Volume = v;
+        source.Mute = v <= 0f;
+    }
+
+    void StopFades()
+    {
+        if (_fadeOutRoutine != null) { StopCoroutine(_fadeOutRoutine); _fadeOutRoutine = null; }
+        if (_fadeInRoutine != null) { StopCoroutine(_fadeInRoutine); _fadeInRoutine = null; }
+    }
+
+    protected override void Update()
+    {
+        if (_isPlay && !Source.IsPlaying && Time.CurrentTime - _timePlay > KeepAliveSeconds)
+        {
+            _isPlay = false;
+            if (_info != null) _info.Delete(this);
+            else Destroy(gameObject);
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused) => _timePlay = Time.CurrentTime;
+}

@@ -1,0 +1,29 @@
+using Shatterfist.Art.Sound;
+using Shatterfist.Engine;
+
+namespace Shatterfist;
+
+/// <summary>Boot registration of sound: the sound-object template, the synthesised clips by path, and the listening tools.</summary>
+internal static class SoundRegistration
+{
+    static bool _providerRegistered;
+
+    public static void Register()
+    {
+        Resources.RegisterTemplate(SoundInfo.SoundObjectTemplate, BuildSoundObject);
+        if (!_providerRegistered)
+        {
+            _providerRegistered = true;
+            Resources.RegisterProvider<AudioClip>(SoundLibrary.Get);
+        }
+        SoundLibrary.WarmUpInBackground();
+    }
+
+    static GameObject BuildSoundObject()
+    {
+        var go = new GameObject("SoundObject");
+        go.AddComponent<AudioSource>();
+        go.AddComponent<SoundObject>();
+        return go;
+    }
+}
