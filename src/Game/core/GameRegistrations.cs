@@ -7,5 +7,6 @@ internal static class GameRegistrations
     {
         CoreRegistration.Register();
         SoundRegistration.Register();
+        DataRegistration.Register();
     }
 }

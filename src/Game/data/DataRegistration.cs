@@ -1,0 +1,41 @@
+using Shatterfist.Engine;
+
+namespace Shatterfist;
+
+/// <summary>The game data templates: "Prefabs/InfoManager" carries the seven table managers, "Prefabs/SkillManager" the skill definitions.</summary>
+internal static class DataRegistration
+{
+    public const string InfoManagerTemplate = "Prefabs/InfoManager";
+    public const string SkillManagerTemplate = "Prefabs/SkillManager";
+
+    /// <summary>More components for the skill-manager template (the skills in play add theirs here).</summary>
+    public static readonly List<Action<GameObject>> SkillManagerParts = new();
+
+    public static void Register()
+    {
+        Resources.RegisterTemplate(InfoManagerTemplate, BuildInfoManager);
+        Resources.RegisterTemplate(SkillManagerTemplate, BuildSkillManager);
+    }
+
+    /// <summary>The table managers; none depends on another when created.</summary>
+    public static GameObject BuildInfoManager()
+    {
+        var go = new GameObject("InfoManager");
+        go.AddComponent<ObjInfoManager>();
+        go.AddComponent<ClothInfoManager>();
+        go.AddComponent<MissionInfoManager>();
+        go.AddComponent<RelicInfoManager>();
+        go.AddComponent<ArtifactInfoManager>();
+        go.AddComponent<AchieveInfoManager>();
+        go.AddComponent<StoryInfoManager>();
+        return go;
+    }
+
+    public static GameObject BuildSkillManager()
+    {
+        var go = new GameObject("SkillManager");
+        go.AddComponent<SkillInfoManager>();
+        foreach (var part in SkillManagerParts) part(go);
+        return go;
+    }
+}

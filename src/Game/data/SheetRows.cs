@@ -1,0 +1,63 @@
+namespace Shatterfist;
+
+/// <summary>A mercenary row of the MercInfo sheet.</summary>
+public class MercInfo
+{
+    public int _id;
+    public string _name = "";
+    public string _info = "";
+    public int _levelLimit;
+    public double _priceSlope;
+    public double _priceExp;
+    public double _damageSlope;
+    public double _damageExp;
+    public double _priceAdd;
+    public double _damageAdd;
+    public string _iconPath = "";
+    public int[] _skillList = Array.Empty<int>();
+    public int[] _skillLevel = Array.Empty<int>();
+    public int _openStory;
+
+    public int id => _id;
+    public string name => _name;
+    public string info => _info;
+    public int levelLimit => _levelLimit;
+    public double priceSlope => _priceSlope;
+    public double priceExp => _priceExp;
+    public double damageSlope => _damageSlope;
+    public double damageExp => _damageExp;
+    public double priceAdd => _priceAdd;
+    public double damageAdd => _damageAdd;
+    public string iconPath => _iconPath;
+    public int[] skillList => _skillList;
+    public int[] skillLevel => _skillLevel;
+    public int openStory => _openStory;
+
+    /// <summary>Term keys of the mercenary panel: they count from 0 while ids count from 1.</summary>
+    public string NameTerm => "Mercenary/MERCNAME_" + (_id - 1);
+    public string InfoTerm => "Mercenary/MERCINFO_" + (_id - 1);
+}
+
+/// <summary>An area background row of the BackInfo sheet.</summary>
+public class BackInfo
+{
+    public int _id;
+    /// <summary>Sprite name under "Image/Back/".</summary>
+    public string _backSprite = "";
+    /// <summary>Sky colour, six hexadecimal digits RRGGBB.</summary>
+    public string _backcolor = "";
+    public float _tx;
+    public float _ty;
+    public float _width;
+    public float _height;
+
+    public int id => _id;
+    public string backSprite => _backSprite;
+    public string backcolor => _backcolor;
+    public float tx => _tx;
+    public float ty => _ty;
+    public float width => _width;
+    public float height => _height;
+
+    public string SpritePath => "Image/Back/" + _backSprite;
+}
