@@ -1,0 +1,171 @@
+using System.Globalization;
+using Shatterfist.Engine;
+
+namespace Shatterfist;
+
+public delegate void OnEventLevelUp(CharData i_data);
+
+/// <summary>
+/// The fighter's lasting record: level and experience (saved at every gain), the learned skills and their levels.
+/// Keys live in "pow.dat" under "char_0_".
+/// </summary>
+public sealed class CharData
+{
+    public const string SaveID = "char_0_";
+    const string KeyLevel = "{0}level", KeyExp = "{0}exp", KeySkillCount = "{0}skCount", KeySkillId = "{0}skId_{1}", KeySkillLevel = "{0}sklevel_{1}";
+
+    // Keys that do not depend on a skill are built once: experience is saved on every shattered rock.
+    static readonly string LevelKey = string.Format(CultureInfo.InvariantCulture, KeyLevel, SaveID);
+    static readonly string ExpKey = string.Format(CultureInfo.InvariantCulture, KeyExp, SaveID);
+    static readonly string SkillCountKey = string.Format(CultureInfo.InvariantCulture, KeySkillCount, SaveID);
+
+    readonly CharInfo _info = new();
+    readonly DataHeader _header;
+    int _level = 1;
+    float _exp;
+    int _relicLevel;
+    readonly Dictionary<int, SkillData> _dicSkillData = new();
+    readonly List<SkillData> _listSkillData = new();
+    OnEventLevelUp? _delLevelUp;
+
+    public CharData() : this(new DataHeader(UserData.FileName, UserData.FileVersion)) { }
+    public CharData(DataHeader i_header) { _header = i_header; }
+
+    /// <summary>Listeners called with this record after each level-up.</summary>
+    public event OnEventLevelUp? EventLevelUp { add => _delLevelUp += value; remove => _delLevelUp -= value; }
+
+    public DataHeader Header => _header;
+    public CharInfo Info => _info;
+    public int Level => _level;
+    public float LevelLimit => _info.LevelLimit(_level);
+    public int RelicLevel { get => _relicLevel; set => _relicLevel = value; }
+    public IReadOnlyDictionary<int, SkillData> SkillDic => _dicSkillData;
+    /// <summary>The skill records in the order they were added.</summary>
+    public IReadOnlyList<SkillData> SkillList => _listSkillData;
+
+    /// <summary>
+    /// Setting the experience levels up at most once (surplus stays for the next gain) and writes level and
+    /// experience at once.
+    /// </summary>
+    public float Exp
+    {
+        get => _exp;
+        set
+        {
+            _exp = value;
+            float limit = LevelLimit;
+            if (limit <= _exp)
+            {
+                _exp -= limit;
+                _level++;
+                _delLevelUp?.Invoke(this);
+            }
+            SaveLevelES(_header);
+        }
+    }
+
+    /// <summary>Sets level and experience without a level-up check or a save (the cloud copy).</summary>
+    public void SetLevelDirect(int i_level, float i_exp)
+    {
+        _level = i_level;
+        _exp = i_exp;
+    }
+
+    public SkillData? GetSkillData(int i_id) => i_id >= 0 && _dicSkillData.TryGetValue(i_id, out var data) ? data : null;
+
+    public SkillData? EquipSkillData(SkillInfo? i_info)
+    {
+        if (i_info == null || i_info._id < 0)
+        {
+            Log.Info("Equip Skill failure... : Info is null ");
+            return null;
+        }
+        if (_dicSkillData.TryGetValue(i_info._id, out var existing))
+        {
+            Log.Info("Skill already equipped... " + i_info._id);
+            return existing;
+        }
+        var data = new SkillData(i_info);
+        _dicSkillData.Add(data._id, data);
+        _listSkillData.Add(data);
+        return data;
+    }
+
+    public void DeleteSkillData(SkillData i_data)
+    {
+        _dicSkillData.Remove(i_data._id);
+        _listSkillData.Remove(i_data);
+    }
+
+    public void ClearSkillData()
+    {
+        _dicSkillData.Clear();
+        _listSkillData.Clear();
+    }
+
+    /// <summary>Equips a skill from its saved level; one never learned (level below 0) is dropped again.</summary>
+    public void EquipSkill(int i_id)
+    {
+        if (i_id < 0) return;
+        var data = EquipSkillData(SkillInfoManager.Instance?.Get(i_id));
+        if (data == null) return;
+        int level = _header.LoadInt(SkillLevelKey(i_id), -1);
+        Log.Info("Skill " + i_id + " , level = " + level);
+        data._level = level;
+        if (level < 0) DeleteSkillData(data);
+    }
+
+    public bool LoadLevelES(DataHeader i_header)
+    {
+        _level = i_header.LoadInt(LevelKey, 1);
+        _exp = i_header.LoadFloat(ExpKey, 0);
+        return true;
+    }
+
+    public bool LoadES(DataHeader i_header)
+    {
+        LoadLevelES(i_header);
+        int count = i_header.LoadInt(SkillCountKey, 0);
+        Log.Info("CharData.Load - skill count : " + count);
+        for (int i = 0; i < count; i++) EquipSkill(i_header.LoadInt(SkillIdKey(i), -1));
+        return true;
+    }
+
+    /// <summary>Level and experience; no battery guard (it runs on every gain).</summary>
+    public bool SaveLevelES(DataHeader i_header)
+    {
+        using (i_header.Batch())
+        {
+            // The version key goes with the first values ever written, so a file is never left without its header.
+            i_header.SaveHeader();
+            i_header.SaveInt(LevelKey, _level);
+            i_header.SaveFloat(ExpKey, _exp);
+        }
+        return i_header.Settings.LastBatchSucceeded;
+    }
+
+    /// <summary>Level, experience, the slot count and only the changed skill records, in one transaction.</summary>
+    public bool SaveES(DataHeader i_header)
+    {
+        if (UserData.IsBatteryLow(UserData.BatteryGuardLevel)) return false;
+        using (i_header.Batch())
+        {
+            SaveLevelES(i_header);
+            i_header.SaveInt(SkillCountKey, _dicSkillData.Count);
+            int n = 0;
+            foreach (var data in _dicSkillData.Values)
+            {
+                if (data._isDirty)
+                {
+                    i_header.SaveInt(SkillIdKey(n), data._id);
+                    data.SaveES(this, i_header);
+                }
+                n++;
+            }
+        }
+        return true;
+    }
+
+    internal static string SkillIdKey(int i_slot) => string.Format(CultureInfo.InvariantCulture, KeySkillId, SaveID, i_slot);
+    internal static string SkillLevelKey(int i_id) => string.Format(CultureInfo.InvariantCulture, KeySkillLevel, SaveID, i_id);
+}
