@@ -8,5 +8,6 @@ internal static class GameRegistrations
         CoreRegistration.Register();
         SoundRegistration.Register();
         DataRegistration.Register();
+        StageRegistration.Register();
     }
 }
