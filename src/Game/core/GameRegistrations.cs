@@ -9,5 +9,6 @@ internal static class GameRegistrations
         SoundRegistration.Register();
         DataRegistration.Register();
         StageRegistration.Register();
+        UIRegistration.Register();
     }
 }
