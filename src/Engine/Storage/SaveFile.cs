@@ -370,6 +370,9 @@ public sealed class SaveFile : IDisposable
                 Exec("PRAGMA journal_mode=WAL");
             }
             Exec("PRAGMA synchronous=FULL");
+            // Small files written often: checkpoint early and keep the write-ahead log from growing past 256 KB.
+            Exec("PRAGMA wal_autocheckpoint=64");
+            Exec("PRAGMA journal_size_limit=262144");
             return null;
         }
         catch (SqliteException e) { return e.Message; }

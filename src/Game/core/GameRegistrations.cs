@@ -6,6 +6,7 @@ internal static class GameRegistrations
     public static void RegisterAll()
     {
         CoreRegistration.Register();
+        SaveRegistration.Register();
         SoundRegistration.Register();
         DataRegistration.Register();
         StageRegistration.Register();

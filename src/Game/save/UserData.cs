@@ -236,6 +236,8 @@ public sealed partial class UserData : MonoSingleton<UserData>
     public bool Load()
     {
         if (_headerSetting.LoadHeader() && _headerSetting.FileVersion >= MinReadableVersion - 1e-6f) LoadES();
+        // The costumes live in their own file: a lost or unreadable main file must not take them along.
+        else _clothData.Load();
         LoadBuff();
         return true;
     }

@@ -9,7 +9,8 @@ namespace Shatterfist.Tests.Save;
 /// </summary>
 public sealed class SaveFixture : IDisposable
 {
-    public readonly GameHost Host;
+    /// <summary>The host of the current run.</summary>
+    public GameHost Host { get; private set; }
     public readonly string Folder;
     public float Battery = -1;
 
@@ -37,14 +38,11 @@ public sealed class SaveFixture : IDisposable
     public void Restart()
     {
         Host.Shutdown();
-        var next = GameHost.Headless();
+        Host = GameHost.Headless();
         Application.PersistentDataPath = Folder;
         Application.BatteryLevelSource = () => Battery;
         SqlitePreferenceStore.Install();
-        _extraHosts.Add(next);
     }
-
-    readonly List<GameHost> _extraHosts = new();
 
     public UserData StartUserData()
     {
@@ -59,7 +57,6 @@ public sealed class SaveFixture : IDisposable
     public void Dispose()
     {
         Host.Shutdown();
-        foreach (var h in _extraHosts) h.Shutdown();
         SaveStore.CloseAll();
         PlayerPrefs.Use(new MemoryPreferenceStore());
         try { Directory.Delete(Folder, true); } catch (IOException) { }
