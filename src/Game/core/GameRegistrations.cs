@@ -11,5 +11,6 @@ internal static class GameRegistrations
         DataRegistration.Register();
         StageRegistration.Register();
         UIRegistration.Register();
+        BattleRegistration.Register();
     }
 }

@@ -1,0 +1,183 @@
+using System.Globalization;
+using Shatterfist.Engine;
+
+namespace Shatterfist;
+
+/// <summary>Tier progress of one achievement: tiers claimed, and the statistic as last copied.</summary>
+public partial class AchieveInfo
+{
+    public const string KeyLevel = "lv_{0}";
+    public const string OldKeyLevel = "ac_level_";
+
+    public int _level;
+    public double _achieveValueCur;
+    public bool _isDirty;
+
+    public int Level => _level;
+    public bool IsDirty => _isDirty;
+    public double AchieveValueCur => _achieveValueCur;
+    int TierIndex => Math.Max(0, Math.Min(_level, _rewardValue.Length - 1));
+
+    /// <summary>Threshold of the next unclaimed tier (the last tier's once all are claimed).</summary>
+    public double AchieveValue => _achieveValue.Length == 0 ? 0 : _achieveValue[Math.Min(TierIndex, _achieveValue.Length - 1)];
+    public int RewardValue => _rewardValue.Length == 0 ? 0 : _rewardValue[TierIndex];
+    public bool IsLevelMax => _level >= _achieveValue.Length;
+    public int MaxLevel => _rewardValue.Length - 1;
+
+    public bool IsComplete
+    {
+        get
+        {
+            if (_level < _rewardValue.Length) return _achieveValueCur >= AchieveValue;
+            Log.Info("Level Max : " + _level);
+            return false;
+        }
+    }
+
+    /// <summary>Copies the measured statistic.</summary>
+    public override void Process() => _achieveValueCur = ReadStatistic(_achieveType);
+
+    public static double ReadStatistic(ACHIEVETYPE i_type)
+    {
+        var play = PlayData.Instance;
+        if (i_type == ACHIEVETYPE.LEVEL_UP) return UserData.Instance?.CharData?.Level ?? 0;
+        if (play == null) return 0;
+        return i_type switch
+        {
+            ACHIEVETYPE.CRUSH_COUNT => play._breakCount,
+            ACHIEVETYPE.GEMBOX_COUNT => play._gemboxCount,
+            ACHIEVETYPE.TOTAL_GOLD => play._alltimeGold,
+            ACHIEVETYPE.REBIRTH_COUNT => play._rebirthCount,
+            ACHIEVETYPE.MISSION_NUM => play.MissionNum,
+            ACHIEVETYPE.ADCLICK_COUNT => play._clickAD,
+            ACHIEVETYPE.TOUCH_COUNT => play.TouchCount,
+            ACHIEVETYPE.BOSSKILL_COUNT => play._bossKillCount,
+            ACHIEVETYPE.MERC_DPS => play.TotalMercDPS,
+            ACHIEVETYPE.MERC_LEVEL => play.TotalMercLevel,
+            ACHIEVETYPE.MERC_COUNT => play.TotalMercCount,
+            ACHIEVETYPE.CRITICAL_COUNT => play._criHitCount,
+            _ => 0,
+        };
+    }
+
+    public void Reward() { _level += 1; _isDirty = true; }
+    public void Reset() { _level = 0; _isDirty = true; }
+
+    public void Load(DataHeader i_header)
+    {
+        _level = i_header.IsLoadSuccess
+            ? i_header.LoadInt(string.Format(CultureInfo.InvariantCulture, KeyLevel, _id), 0)
+            : PlayerPrefs.GetInt(OldKeyLevel + _id.ToString(CultureInfo.InvariantCulture), 0);
+    }
+
+    public void Save(DataHeader i_header)
+    {
+        _isDirty = false;
+        i_header.SaveInt(string.Format(CultureInfo.InvariantCulture, KeyLevel, _id), _level);
+    }
+}
+
+/// <summary>The achievements: a once-a-second copy of the statistics, claimed tiers saved in "ach.dat".</summary>
+public partial class AchieveInfoManager
+{
+    public const string FileName = "ach.dat";
+    public const float FileVersion = 0.1f;
+
+    DataHeader? _header;
+    readonly List<AchieveInfo> _listCheckInfo = new();
+    float _time;
+
+    public DataHeader Header => _header ??= new DataHeader(FileName, FileVersion);
+    public IReadOnlyList<AchieveInfo> CheckList => _listCheckInfo;
+
+    public override bool LoadData()
+    {
+        var header = Header;
+        header.LoadHeader();
+        foreach (var info in _dicInfo.Values) info.Load(header);
+        return true;
+    }
+
+    partial void BuildCheckList()
+    {
+        _listCheckInfo.Clear();
+        foreach (var info in _dicInfo.Values)
+            if (info._level < info._achieveValue.Length) _listCheckInfo.Add(info);
+    }
+
+    /// <summary>Every frame of a running battle: once a second (the time beyond is dropped) copy the statistics.</summary>
+    public override void Process()
+    {
+        _time += Time.DeltaTime;
+        if (_time < 1f) return;
+        _time = 0;
+        for (int i = 0; i < _listCheckInfo.Count; i++)
+        {
+            var info = _listCheckInfo[i];
+            if (info._level < info._achieveValue.Length) info.Process();
+        }
+    }
+
+    /// <summary>Claims the next tier of an achievement: pays, moves on a tier, saves. False when it cannot be claimed.</summary>
+    public bool Claim(AchieveInfo? i_info)
+    {
+        if (i_info == null || i_info.IsLevelMax || !i_info.IsComplete) return false;
+        var userData = UserData.Instance;
+        switch (i_info._rewardType)
+        {
+            case REWARDTYPE.RUBY: userData?.AddCrystal(i_info.RewardValue); break;
+            case REWARDTYPE.GOLD: userData?.AddGold(i_info.RewardValue); break;
+        }
+        i_info.Reward();
+        SaveAll();
+        SoundManager.Instance?.Play(SOUND_ID.SFX_UPGRADE);
+        return true;
+    }
+
+    /// <summary>Achievements whose next tier can be claimed now (the game menu's notice badge).</summary>
+    public int CompleteCount()
+    {
+        int n = 0;
+        foreach (var info in _dicInfo.Values)
+            if (!info.IsLevelMax && info._level < info._rewardValue.Length && info._achieveValueCur >= info.AchieveValue) n++;
+        return n;
+    }
+
+    public void SaveAll()
+    {
+        var header = Header;
+        using (header.Batch())
+        {
+            header.SaveHeader();
+            foreach (var info in _dicInfo.Values)
+                if (info._isDirty) info.Save(header);
+        }
+    }
+
+    public string SaveToString()
+    {
+        var cloud = new AchieveToCloud();
+        foreach (var info in _dicInfo.Values) cloud._listInfo.Add(new DataLevel(info._id, info._level));
+        return cloud.ObjectToString();
+    }
+
+    public void LoadFromString(string i_text)
+    {
+        var cloud = DataToCloudText.Read<AchieveToCloud>(i_text);
+        if (cloud == null) return;
+        foreach (var pair in cloud._listInfo)
+        {
+            var info = Get(pair._id);
+            if (info == null) continue;
+            info._level = pair._level;
+            info._isDirty = true;
+            Log.Info("info : " + pair._id + ", " + pair._level);
+        }
+    }
+}
+
+/// <summary>The cloud copy of the claimed tiers: one (id, level) pair per achievement.</summary>
+public sealed class AchieveToCloud : DataToCloud
+{
+    public List<DataLevel> _listInfo = new();
+}

@@ -1,0 +1,579 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Shatterfist.Engine;
+
+namespace Shatterfist;
+
+/// <summary>
+/// The controller of the battle scene: wires the battle managers, runs their per-frame work in a fixed order,
+/// moves between areas, stages the boss fight, pays out shattered rocks, reacts to level-ups and pays offline gold.
+/// One per battle scene; <see cref="Instance"/> is the current one.
+/// </summary>
+public sealed class GameManager : MonoBehaviour
+{
+    public const float DefaultBossTime = 30f;
+    public const double DefaultTimeNotConnect = 600;
+    public const double OfflineCapSeconds = 7200;
+    public const string KeyLeaveTime = "sysString";
+    public const int AlertIdOfflineGold = 100;
+    public const string CoinTemplatePath = "Prefabs/Effect/Coin";
+
+    static GameManager? _instance;
+    static GameManager() { StaticState.Register(() => _instance = null); }
+    public static GameManager? Instance => _instance != null && !_instance.IsDestroyed ? _instance : null;
+
+    bool _isStart;
+    bool _isPause;
+    bool _isBreakable = true;
+    public float _goldRate = 1f;
+    public float _expRate = 1f;
+    public float _expAdd;
+    public int _reduceEnemyCount;
+    public float _timeBossCount = DefaultBossTime;
+    public double _timeNotConnect = DefaultTimeNotConnect;
+    ROT_STATUS _rotStatus = ROT_STATUS.CENTER_BACK;
+    public Transform? _trGameRoot;
+    public CharMain? _player;
+    public RockManager? _rockManager;
+    public Prefab? _prefCoin;
+    public Transform? _trEffRoot;
+    public readonly GemBoxManager _gemboxManager = new();
+    public RageManager? _rageManager;
+    public RelicManager? _relicManager;
+    SkillManager? _skillManager;
+    MercManager? _mercManager;
+    AchieveInfoManager? _achieveManager;
+    CharData? _charDataListened;
+    ObjectPool? _coinPool;
+    int _levelStoryStarted = -1;
+
+    OnGemBoxActivated? _delGemBoxActivated;
+    OnDamaged? _delDamaged;
+    OnBreak? _delBreak;
+    OnEventBossLand? _delBossLand;
+    OnEventBossFail? _delBossFail;
+    OnMessage? _delMessage;
+    OnGotoNextAera? _delGotoNextArea;
+    OnEventBossEncounter? _delBossEncounter;
+
+    public event OnGemBoxActivated OnGemBoxActivated { add => _delGemBoxActivated += value; remove => _delGemBoxActivated -= value; }
+    public event OnDamaged OnDamaged { add => _delDamaged += value; remove => _delDamaged -= value; }
+    public event OnBreak OnBreak { add => _delBreak += value; remove => _delBreak -= value; }
+    public event OnEventBossLand OnEventBossLand { add => _delBossLand += value; remove => _delBossLand -= value; }
+    public event OnEventBossFail OnEventBossFail { add => _delBossFail += value; remove => _delBossFail -= value; }
+    public event OnMessage OnMessage { add => _delMessage += value; remove => _delMessage -= value; }
+    public event OnGotoNextAera OnGotoNextAera { add => _delGotoNextArea += value; remove => _delGotoNextArea -= value; }
+    public event OnEventBossEncounter OnEventBossEncounter { add => _delBossEncounter += value; remove => _delBossEncounter -= value; }
+
+    public bool IsStart => _isStart;
+    public bool IsPause => _isPause;
+    public bool IsBreakable => _isBreakable;
+    public int ReduceEnemyCount => _reduceEnemyCount;
+    public CharMain? Player => _player;
+    public RockManager? RockManager => _rockManager;
+    public float BuffPowerRate => UserData.Instance?.BuffPowerRate ?? 1f;
+    public float TimeBossCount => _timeBossCount;
+    public double TimeNotConnect => _timeNotConnect;
+    public ROT_STATUS RotStatus => _rotStatus;
+    public GemBoxManager GemBoxManager => _gemboxManager;
+    /// <summary>The story id the last level-up started, -1 when none.</summary>
+    public int LevelStoryStarted => _levelStoryStarted;
+
+    protected override void Awake()
+    {
+        _instance = this;
+        _gemboxManager._gameManager = this;
+        BattleView.CreateStageManagers(this);
+    }
+
+    protected override void Start()
+    {
+        InitializeManager.Init();
+        _skillManager = SkillManager.Instance;
+        _mercManager = MercManager.Instance;
+        _achieveManager = AchieveInfoManager.Instance;
+        _gemboxManager._rockManager = _rockManager;
+
+        if (_skillManager != null)
+        {
+            _skillManager.InitSkillList();
+            _skillManager.SetPlayer(_player);
+            _skillManager.Load();
+        }
+
+        var charData = UserData.Instance?.CharData;
+        if (charData != null)
+        {
+            charData.EventLevelUp += OnEventLevelUp;
+            _charDataListened = charData;
+        }
+
+        _gemboxManager._vMoneyPos = new Vector3(-10, Screen.Height / 1920 * -140, 0);
+        BattleView.CameraInit();
+
+        _relicManager = new RelicManager();
+        _relicManager.Init();
+        _relicManager.CheckActiveRelic();
+
+        InitPowerEffect();
+
+        _rageManager = new RageManager(1800f, 5f) { _player = _player };
+        _rageManager.Load();
+
+        var missions = MissionInfoManager.Instance;
+        var missionManager = MissionManager.Instance;
+        int firstOpen = (missions?.ClearMaxID ?? -1) + 1;
+        Log.Info("CurMsn : " + firstOpen);
+        if (missionManager != null && missionManager.CurMission < firstOpen) missionManager.CurMission = firstOpen;
+        var cur = missionManager?.GetCurMission();
+        if (missionManager != null) if (PlayData.Instance is { } playData) playData.MissionNum = missionManager.CurMission;
+
+        if (cur != null)
+        {
+            BattleView.ChangeBackSprite(GetBackInfo(cur._idBack + 1));
+            BattleView.ActiveBackSprite(false);
+            BattleView.ChangeBackColor("0B8CFF", 0.5f);
+        }
+        BattleView.IgnoreParticleCollisions(LayerParticle);
+        LoadCurrentTime();
+    }
+
+    /// <summary>The layer on which fragments and coins live; they never collide with each other.</summary>
+    public const int LayerParticle = 8;
+
+    protected override void OnDestroy()
+    {
+        Log.Info("GameManager destroyed with its scene.");
+        if (_charDataListened != null) _charDataListened.EventLevelUp -= OnEventLevelUp;
+        _charDataListened = null;
+        if (_instance == this) _instance = null;
+    }
+
+    /// <summary>Begins play: called by the start panel when its opening ends.</summary>
+    public void StartGame()
+    {
+        _isStart = true;
+        ArtifactInfoManager.Instance?.LoadData();
+        BattleView.ActiveCineCam(0);
+        _player?.StartGame();
+        var missionManager = MissionManager.Instance;
+        var cur = missionManager?.GetCurMission();
+        if (cur != null && cur._idBoss >= 0)
+        {
+            missionManager!.GoPrevMission();
+            cur = missionManager.GetCurMission();
+        }
+        Log.Info("msn : " + (missionManager?.CurMission ?? -1));
+        if (cur != null)
+        {
+            BattleView.ChangeMission(cur, GetBackInfo(cur._idBack + 1));
+            BattleView.ActiveBackSprite(true);
+        }
+        Invoke(nameof(StartRockManager), 0.5f);
+        SetRotStatus(ROT_STATUS.RIGHT_LEFT);
+    }
+
+    void StartRockManager()
+    {
+        if (_rockManager != null) _rockManager._isStart = true;
+        var cur = MissionManager.Instance?.GetCurMission();
+        if (cur != null && cur._idBoss >= 0) BossEncounter();
+    }
+
+    public void EndGame()
+    {
+        _isStart = false;
+        _rockManager?.EndGame();
+    }
+
+    protected override void Update()
+    {
+        _rageManager?.Process();
+        if (!_isStart) return;
+        _player?.UpdatePositionToOrigin(Vector3.Zero);
+        _rockManager?.Process();
+        if (_rockManager != null) _mercManager?.Process(_rockManager);
+        _skillManager?.Process();
+        _gemboxManager.Process();
+        _achieveManager?.Process();
+        ArtifactInfoManager.Instance?.Process();
+        SaveManager.Instance?.Process();
+        BattleView.CameraProcess();
+        var userData = UserData.Instance;
+        if (userData != null && userData.CoolTimeReward > 0) userData.CoolTimeReward -= Time.DeltaTime;
+        float battery = Application.BatteryLevel;
+        if (battery >= 0 && battery <= 0.03f)
+        {
+            Log.Warning("Battery at " + battery.ToString("P0", CultureInfo.InvariantCulture) + ": quitting.");
+            Application.Quit();
+        }
+    }
+
+    /// <summary>A tap on the battle area.</summary>
+    public void Attack()
+    {
+        if (_rockManager == null || !_rockManager.IsAttackEnable) return;
+        _player?.Attack();
+        PlayData.Instance?.AddTouchCount();
+    }
+
+    public void OnDamage(Rock i_rock, double i_damage, bool i_isCritical)
+    {
+        BattleView.CameraOnDamage();
+        _delDamaged?.Invoke(i_rock, i_damage, i_isCritical);
+    }
+
+    /// <summary>The shatter payout, spread over four frames.</summary>
+    public IEnumerator Break(Rock i_rock)
+    {
+        var userData = UserData.Instance;
+        var playData = PlayData.Instance;
+        float scale = Screen.Width / 720f;
+        _player?.SetFace(FACE_TYPE.SMILE, 0.6f);
+        double gold = i_rock.Gold * (_goldRate * (userData?.BuffGoldRate ?? 1f));
+        userData?.AddGold(gold);
+        playData?.AddBreak(i_rock.IsBoss);
+        yield return YieldInstructionCache.WaitForEndOfFrame;
+
+        if (_isBreakable)
+            BattleView.CreateText("+" + Util.GetMoneyString(gold) + " G", Color.White, 60, new Vector2(360 * scale, 600 * scale));
+        float exp = _expRate * i_rock.Exp + _expAdd;
+        var charData = userData?.CharData;
+        if (charData != null) charData.Exp += exp;
+        BattleView.CreateText("+" + exp.ToString("n0", CultureInfo.InvariantCulture) + " Exp", Color.White, 50, new Vector2(360 * scale, 540 * scale));
+        if (_isBreakable && _rockManager != null)
+        {
+            int count = Rand.Range(4, 8);
+            for (int i = 0; i < count; i++)
+            {
+                var coin = CreateCoin();
+                if (coin == null) break;
+                if (_trEffRoot != null) coin.transform.SetParent(_trEffRoot, true);
+                coin.transform.Position = _rockManager.HitEffectPosition;
+                BattleView.LaunchCoin(coin, new Vector3(Rand.Range(-2.2f, 2.2f), Rand.Range(0.3f, 0.5f), Rand.Range(-1.2f, -0.3f)), Rand.Range(1f, 2.8f));
+            }
+        }
+        yield return YieldInstructionCache.WaitForEndOfFrame;
+
+        if (_isBreakable && BattleView.IsQuakeBreak) BattleView.CameraOnBreak();
+        _delBreak?.Invoke(i_rock);
+        var missions = MissionInfoManager.Instance;
+        var cur = MissionManager.Instance?.GetCurMission();
+        if (cur != null)
+        {
+            cur.AddClearCount();
+            missions?.SaveData();
+        }
+        yield return YieldInstructionCache.WaitForEndOfFrame;
+
+        if (!i_rock.IsClearTrigger || cur == null) yield break;
+        cur.SetClear(true);
+        MissionManager.Instance?.GetNextMission()?.SetActivate(true);
+        missions?.SaveData();
+        _player?.SetRootMotion(false);
+        var sound = SoundManager.Instance;
+        if (cur._idBoss < 0)
+        {
+            sound?.Play(SOUND_ID.VOICE_MSNCLEAR);
+            sound?.Play(SOUND_ID.SFX_MSNCLEAR);
+        }
+        else
+        {
+            sound?.Play(Rand.Range(0, 2) == 0 ? SOUND_ID.VOICE_BOSSWIN1 : SOUND_ID.VOICE_BOSSWIN2);
+            sound?.Play(SOUND_ID.SFX_BOSS_WIN);
+            sound?.FadeOut(SOUND_ID.BGM_BOSS);
+            BattleView.SpawnEffect("Prefabs\\Effect\\Eff_Victory", new Vector3(-20, 3.7f, 0), false);
+        }
+        if (i_rock.IsBoss)
+        {
+            _player?.Salute();
+            StartCoroutine(ItemDrop(true, i_rock.Level));
+            if (_rockManager != null) _rockManager._isStart = false;
+            SetRotStatus(ROT_STATUS.RIGHT_LEFT);
+        }
+    }
+
+    IEnumerator ItemDrop(bool i_isBoss, int i_level)
+    {
+        yield return new WaitForSeconds(4f);
+        _relicManager?.ItemDrop(i_isBoss, i_level, false);
+        yield return new WaitForSeconds(0.5f);
+        UserData.Instance?.CheckSaveGold();
+    }
+
+    public void BossEncounter()
+    {
+        Log.Info("GameManager.BossEncounter");
+        if (_rockManager != null)
+        {
+            _rockManager.ClearStone();
+            _rockManager._isBossCreate = true;
+            _rockManager._isAttackEnable = false;
+        }
+        var sound = SoundManager.Instance;
+        sound?.Play(SOUND_ID.SFX_BOSS_FALL);
+        sound?.PlayBGM(SOUND_ID.BGM_BOSS);
+        sound?.Play(Rand.Range(0, 2) == 0 ? SOUND_ID.VOICE_BOSSENCOUNTER1 : SOUND_ID.VOICE_BOSSENCOUNTER2);
+        _player?.SetFace(FACE_TYPE.SURPRISE, 0);
+        _player?.SetRootMotion(true);
+        _delBossEncounter?.Invoke();
+    }
+
+    public void BossLand()
+    {
+        Log.Info("GameManager.BossLand");
+        BattleView.CameraOnBossLand();
+        _player?.SetFace(FACE_TYPE.DAMAGED, 1f);
+        SoundManager.Instance?.Play(SOUND_ID.VOICE_BOSSLAND);
+        if (_rockManager != null)
+        {
+            _rockManager._isAttackEnable = true;
+            _rockManager._isBossCreate = false;
+        }
+        _delBossLand?.Invoke();
+        SetRotStatus(ROT_STATUS.CENTER_BACK);
+    }
+
+    public void BossFail()
+    {
+        Log.Info("BossFail !");
+        var sound = SoundManager.Instance;
+        sound?.Play(Rand.Range(0, 2) == 0 ? SOUND_ID.VOICE_BOSSFAIL1 : SOUND_ID.VOICE_BOSSFAIL2);
+        sound?.Play(SOUND_ID.SFX_BOSS_LOSE);
+        sound?.FadeOut(SOUND_ID.BGM_BOSS);
+        _player?.KneelDown(5f);
+        _delBossFail?.Invoke();
+        Invoke(nameof(GotoPrevAreaInvoke), 5f);
+    }
+
+    void GotoPrevAreaInvoke() => GotoPrevArea();
+
+    /// <summary>From the HUD when the boss message ends: the boss timer starts.</summary>
+    public void OnStartBattle() => _rockManager?.OnStartBattle();
+
+    public MissionInfo? GotoNextArea()
+    {
+        var missionManager = MissionManager.Instance;
+        var left = missionManager?.GetCurMission();
+        if (missionManager == null || left == null || left._isLastMission) return null;
+        if (left._idBoss >= 0) PlayGameBGM();
+        int number = missionManager.GoNextMission();
+        if (PlayData.Instance is { } playData) playData.MissionNum = number;
+        _rockManager?.ClearStone();
+        if (_rockManager != null) _rockManager._isStart = true;
+        BattleView.ActiveCineCam(0);
+        var next = missionManager.GetCurMission();
+        if (next == null) return null;
+        BattleView.ChangeMission(next, GetBackInfo(next._idBack + 1));
+        _delGotoNextArea?.Invoke(next);
+        if (next._idBoss >= 0) BossEncounter();
+        else
+        {
+            if (left._idBoss < 0) BattleView.GoNextScene();
+            SoundManager.Instance?.Play(SOUND_ID.VOICE_START, false, 0.5f);
+        }
+        return next;
+    }
+
+    public MissionInfo? GotoPrevArea()
+    {
+        var missionManager = MissionManager.Instance;
+        missionManager?.GoPrevMission();
+        _rockManager?.ClearStone();
+        if (_rockManager != null) _rockManager._isAttackEnable = true;
+        BattleView.ActiveCineCam(0);
+        BattleView.StopShake();
+        _player?.SetRootMotion(false);
+        PlayGameBGM();
+        return missionManager?.GetCurMission();
+    }
+
+    public void ClearStone() => _rockManager?.ClearStone();
+
+    /// <summary>Changes the stage to an area as a battle start does (rebirth and the map).</summary>
+    public void ShowArea(int i_area)
+    {
+        var info = MissionInfoManager.Instance?.Get(i_area);
+        if (info != null) BattleView.ChangeMission(info, GetBackInfo(info._idBack + 1));
+    }
+
+    /// <summary>A menu panel covers (true) or uncovers (false) the battle.</summary>
+    public void PanelOpen(bool i_isPanelOpen) => _isBreakable = !i_isPanelOpen;
+
+    /// <summary>Rebuilds the fighter's bonuses: reset, skills, relics, then the statistics.</summary>
+    public void InitPowerEffect()
+    {
+        var core = _player?.Core;
+        if (core == null) return;
+        core.Reset();
+        _goldRate = 1f;
+        _expRate = 1f;
+        _reduceEnemyCount = 0;
+        (_skillManager ?? SkillManager.Instance)?.InitSkillEffect(core);
+        _relicManager?.InitRelicEffect(core);
+        core.CalculateStat();
+    }
+
+    public void Save()
+    {
+        var userData = UserData.Instance;
+        userData?.SaveBuff();
+        userData?.Save();
+        _rageManager?.Save();
+        (_skillManager ?? SkillManager.Instance)?.Save();
+    }
+
+    public void ClickGemBox(BUGTYPE i_type, Transform? i_insect) => _gemboxManager.ClickGemBox(i_type, i_insect);
+
+    /// <summary>The experience potion: a tenth of what the current level needs.</summary>
+    public float ExpPotion()
+    {
+        var charData = UserData.Instance?.CharData;
+        if (charData == null) return 0;
+        float amount = 0.1f * charData.LevelLimit;
+        charData.Exp += amount;
+        return amount;
+    }
+
+    public GameObject? CreateCoin()
+    {
+        _coinPool ??= _prefCoin != null ? PoolRegistry.For(_prefCoin.Path) : PoolRegistry.For(CoinTemplatePath);
+        var coin = _coinPool?.Get();
+        if (coin != null) coin.transform.LocalScale = Vector3.One;
+        return coin;
+    }
+
+    public BackInfo? GetBackInfo(int i_id) => SheetAssetLoader.Shared.GetBack(i_id);
+
+    public void PlayGameBGM() => Invoke(nameof(PlayInGameBGM), 3f);
+
+    void PlayInGameBGM() => SoundManager.Instance?.PlayBGM(SOUND_ID.BGM_GAME);
+
+    public void SetRotStatus(ROT_STATUS i_status)
+    {
+        _rotStatus = i_status;
+        if (_trGameRoot == null) return;
+        switch (i_status)
+        {
+            case ROT_STATUS.CENTER_BACK:
+                _trGameRoot.LocalPosition = new Vector3(0, 0, 4.5f);
+                _trGameRoot.LocalRotation = Quaternion.Identity;
+                break;
+            case ROT_STATUS.LEFT_RIGHT:
+                _trGameRoot.LocalPosition = new Vector3(-1.2f, 0, 4.5f);
+                _trGameRoot.LocalRotation = VMath.Euler(0, -20, 0);
+                break;
+            case ROT_STATUS.RIGHT_LEFT:
+                _trGameRoot.LocalPosition = new Vector3(1.2f, 0, 4.5f);
+                _trGameRoot.LocalRotation = VMath.Euler(0, 20, 0);
+                break;
+        }
+    }
+
+    /// <summary>World position of one of the virtual cameras (0 play, 1 boss, 2 title).</summary>
+    public Vector3 GetCameraPosition(int i_index) => BattleView.GetCameraPosition(i_index);
+
+    /// <summary>Raises the HUD's floating message.</summary>
+    public void SendGameMessage(string i_msg, Color i_color, int i_fontSize) => _delMessage?.Invoke(i_msg, i_color, i_fontSize);
+
+    internal void RaiseGemBoxActivated(BUGTYPE i_type) => _delGemBoxActivated?.Invoke(i_type);
+
+    // ---- level-up ----
+
+    void OnEventLevelUp(CharData i_data)
+    {
+        // A controller of an earlier battle scene never reacts: only the live one does.
+        if (IsDestroyed || Instance != this) return;
+        var sound = SoundManager.Instance;
+        sound?.Play(SOUND_ID.SFX_LEVELUP);
+        sound?.Play(SOUND_ID.VOICE_LEVELUP);
+        BattleView.SpawnEffect("Prefabs\\Effect\\Eff_LevelUP", new Vector3(-20, 3.7f, 0), false);
+        _player?.Salute();
+        BattleServices.ReportLevelUp(i_data.Level);
+        Invoke(nameof(ActivateLevelEvent), 5f);
+    }
+
+    /// <summary>The story of a level milestone, by the level at this moment.</summary>
+    public static int LevelStoryId(int i_level) => i_level switch
+    {
+        2 => 50, 3 => 51, 4 => 52, 5 => 53, 6 => 54, 7 => 55, 10 => 56, _ => -1,
+    };
+
+    void ActivateLevelEvent()
+    {
+        int level = UserData.Instance?.CharData?.Level ?? 0;
+        int story = LevelStoryId(level);
+        if (story < 0) return;
+        _levelStoryStarted = story;
+        BattleServices.StartStory(story);
+    }
+
+    // ---- leaving and returning ----
+
+    protected override void OnApplicationPause(bool i_isPause)
+    {
+        if (i_isPause)
+        {
+            Application.TargetFrameRate = 24;
+            _rageManager?.Save();
+            SaveCurrentTime();
+            _isPause = true;
+        }
+        else
+        {
+            _isPause = false;
+            if (_isStart) LoadCurrentTime();
+            var userData = UserData.Instance;
+            if (userData != null) Application.TargetFrameRate = userData.TargetFrameRate;
+            BattleServices.RequestBanner();
+        }
+    }
+
+    protected override void OnApplicationQuit() => _isPause = true;
+
+    public void SaveCurrentTime()
+    {
+        if (_isPause) return;
+        PlayerPrefs.SetString(KeyLeaveTime, DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture));
+        PlayerPrefs.Save();
+    }
+
+    public void LoadCurrentTime()
+    {
+        var stored = PlayerPrefs.GetString(KeyLeaveTime, "");
+        if (string.IsNullOrEmpty(stored))
+        {
+            Log.Info("Time Difference : Empty");
+            return;
+        }
+        PlayerPrefs.SetString(KeyLeaveTime, "");
+        if (long.TryParse(stored, NumberStyles.Integer, CultureInfo.InvariantCulture, out long ticks) && ticks > 0 && ticks <= DateTime.MaxValue.Ticks)
+        {
+            double elapsed = (DateTime.UtcNow - new DateTime(ticks, DateTimeKind.Utc)).TotalSeconds;
+            if (elapsed > 0) PayOffline(elapsed);
+        }
+        else
+        {
+            Log.Warning("Time Difference : unreadable leave time '" + stored + "' ignored.");
+        }
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>What an absence of <paramref name="i_elapsed"/> seconds earns: rage fill, video cool-down, offline gold.</summary>
+    public double PayOffline(double i_elapsed)
+    {
+        _rageManager?.AddCoolTime((float)i_elapsed);
+        var userData = UserData.Instance;
+        if (userData != null) userData.CoolTimeReward = (float)Math.Max(0, userData.CoolTimeReward - i_elapsed);
+        int payouts = (int)Math.Floor(Math.Min(i_elapsed, OfflineCapSeconds) / _timeNotConnect);
+        if (payouts < 1 || userData == null) return 0;
+        int area = MissionManager.Instance?.CurMission ?? 0;
+        double rockGold = _rockManager != null ? _rockManager.GetGold(area) : Util.GetSlopeExp(area, 10, 1.45, 1);
+        double gold = payouts * rockGold;
+        userData.Gold = userData.Gold + gold;
+        BattleServices.ShowAlert(AlertIdOfflineGold, BattleServices.Term("TEXT_INFO"),
+            BattleServices.Term("TEXT_NOTCONNECT_GOLD_INFO") + "\n" + string.Format(CultureInfo.InvariantCulture, "{0} Gold", Util.GetMoneyString(gold)));
+        return gold;
+    }
+}

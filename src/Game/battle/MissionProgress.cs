@@ -1,0 +1,143 @@
+using System.Globalization;
+using Shatterfist.Engine;
+
+namespace Shatterfist;
+
+/// <summary>Per-area progress: rocks shattered, unlocked and cleared, saved in "msn.dat".</summary>
+public partial class MissionInfo
+{
+    public const string KeyFormat = "msn{0}";
+    public const string OldKeyClearCount = "msn_{0}_clearcount";
+    public const string OldKeyActivated = "msn_{0}_isactivated";
+    public const string OldKeyCleared = "msn_{0}_iscleared";
+
+    public int _clearCount;
+    public bool _isCleared;
+    public bool _isActivated;
+    public bool _isDirty;
+    public bool _isLastMission;
+
+    /// <summary>Rocks needed to clear the area, less the REDUCE_ENEMY effects of the battle.</summary>
+    public int EnemyMax => _enemyMax - (GameManager.Instance?.ReduceEnemyCount ?? 0);
+    /// <summary>The way onward is open.</summary>
+    public bool IsBossEnable => _clearCount >= EnemyMax;
+    /// <summary>The next rock created will clear the area.</summary>
+    public bool IsClearTriggerEnable => _clearCount >= EnemyMax - 1;
+    public bool IsDirty => _isDirty;
+    public bool IsCleared => _isCleared;
+    public bool IsActivated => _isActivated;
+    public int ClearCount => _clearCount;
+
+    public int AddClearCount()
+    {
+        _clearCount += 1;
+        _isDirty = true;
+        return _clearCount;
+    }
+
+    public void SetClear(bool i_isCleared) { _isCleared = i_isCleared; _isDirty = true; }
+    public void SetActivate(bool i_isActivated) { _isActivated = i_isActivated; _isDirty = true; }
+
+    public void Reset()
+    {
+        _clearCount = 0;
+        _isCleared = false;
+        _isActivated = false;
+        _isDirty = true;
+    }
+
+    /// <summary>Reads "msn{id}" = "count,activated,cleared"; a missing or short text leaves the defaults.</summary>
+    public void LoadES(DataHeader i_header)
+    {
+        var key = string.Format(CultureInfo.InvariantCulture, KeyFormat, _id);
+        if (!i_header.Exists(key)) return;
+        ApplySaveText(i_header.LoadString(key, ""));
+    }
+
+    internal void ApplySaveText(string i_text)
+    {
+        if (string.IsNullOrEmpty(i_text)) return;
+        var parts = i_text.Split(',');
+        if (parts.Length < 3) return;
+        if (!int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int count))
+        {
+            Log.Warning($"msn{_id}: unreadable clear count '{parts[0]}'; area left at its defaults.");
+            return;
+        }
+        _clearCount = count;
+        _isActivated = bool.TryParse(parts[1], out bool activated) && activated;
+        _isCleared = bool.TryParse(parts[2], out bool cleared) && cleared;
+    }
+
+    /// <summary>The earlier layout in the preferences.</summary>
+    public void Load()
+    {
+        _clearCount = PlayerPrefs.GetInt(string.Format(CultureInfo.InvariantCulture, OldKeyClearCount, _id), 0);
+        _isActivated = PlayerPrefs.GetInt(string.Format(CultureInfo.InvariantCulture, OldKeyActivated, _id), 0) == 1;
+        _isCleared = PlayerPrefs.GetInt(string.Format(CultureInfo.InvariantCulture, OldKeyCleared, _id), 0) == 1;
+    }
+
+    public string SaveText => string.Format(CultureInfo.InvariantCulture, "{0},{1},{2}", _clearCount, _isActivated ? "True" : "False", _isCleared ? "True" : "False");
+
+    public void Save(DataHeader i_header)
+    {
+        _isDirty = false;
+        i_header.SaveString(string.Format(CultureInfo.InvariantCulture, KeyFormat, _id), SaveText);
+    }
+}
+
+public partial class MissionInfoManager
+{
+    public const string FileName = "msn.dat";
+    public const float FileVersion = 0.1f;
+    public const string KeyClearMax = "clearMax";
+
+    DataHeader? _header;
+    int _clearMaxID = -1;
+
+    public DataHeader Header => _header ??= new DataHeader(FileName, FileVersion);
+    /// <summary>The highest cleared area known at load.</summary>
+    public int ClearMaxID => _clearMaxID;
+
+    public override bool LoadData()
+    {
+        var header = Header;
+        bool found = header.LoadHeader();
+        _clearMaxID = found ? header.LoadInt(KeyClearMax, -1) : -1;
+        int lastCleared = -1;
+        foreach (var info in _dicInfo.Values)
+        {
+            if (found) info.LoadES(header);
+            else info.Load();
+            if (info._isCleared) lastCleared = info._id;
+        }
+        if (lastCleared > _clearMaxID) _clearMaxID = lastCleared;
+        Get(0)?.SetActivate(true);
+        var last = Get(_dicInfo.Count - 1);
+        if (last != null) last._isLastMission = true;
+        SaveData();
+        return true;
+    }
+
+    /// <summary>Writes the header, "clearMax" and every changed area in one transaction.</summary>
+    public void SaveData()
+    {
+        var header = Header;
+        using (header.Batch())
+        {
+            header.SaveHeader();
+            header.SaveInt(KeyClearMax, _clearMaxID);
+            foreach (var info in _dicInfo.Values)
+                if (info._isDirty) info.Save(header);
+        }
+    }
+
+    /// <summary>Rebirth: every area locked and uncleared, area 0 unlocked.</summary>
+    public void ClearLevel()
+    {
+        foreach (var info in _dicInfo.Values) info.Reset();
+        Get(0)?.SetActivate(true);
+        _clearMaxID = -1;
+        SaveData();
+    }
+}

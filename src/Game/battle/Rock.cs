@@ -1,0 +1,252 @@
+using System.Numerics;
+using Shatterfist.Engine;
+
+namespace Shatterfist;
+
+/// <summary>
+/// The target on the stage: grows into view, lands, takes strikes and mercenary damage, wobbles, runs the boss
+/// time limit, and at zero health plays its crush sound and starts the payout routine and the fragment explosion.
+/// </summary>
+public sealed class Rock : MonoBehaviour
+{
+    public const string ObjFolder = "Prefabs\\Obj";
+    public const float RemoveDelay = 0.3f;
+    public const float StrikeBreakDelay = 0.01f;
+    public const float MercBreakDelay = 0.3f;
+
+    public ObjInfo? _info;
+    public int _level;
+    public RockManager? _rockManager;
+    public GameObject? _rockObj;
+    public Transform? _trRock;
+    public Transform? _trRoot;
+    public Animator? _anim;
+    public bool _isDie;
+    public readonly ValueMax _hp = new();
+    public float _curScale = 0.1f, _targetScale = 1f;
+    public double _gold;
+    public float _exp;
+    public bool _isBoss;
+    public bool _isClearTrigger;
+    public bool _isBossCountStart;
+    public float _timeBossCount;
+    public float _timeQuake;
+    bool _isBreakStarted;
+
+    public bool IsDie => _isDie;
+    public bool IsBoss => _isBoss;
+    public ObjInfo? Info => _info;
+    public ValueMax HP => _hp;
+    public double Gold => _gold;
+    public float Exp => _exp;
+    public int Level => _level;
+    public bool IsClearTrigger => _isClearTrigger;
+    /// <summary>True once the shatter has begun (the payout routine runs or ran).</summary>
+    public bool IsBreakStarted => _isBreakStarted;
+
+    /// <summary>The part that scales and wobbles: a child named "Root" of the holder, made when the template has none.</summary>
+    public Transform RootTransform
+    {
+        get
+        {
+            if (_trRoot != null) return _trRoot;
+            _trRoot = transform.Find("Root");
+            if (_trRoot == null)
+            {
+                var root = new GameObject("Root");
+                root.transform.SetParent(transform, false);
+                _trRoot = root.transform;
+            }
+            return _trRoot;
+        }
+    }
+
+    protected override void Awake()
+    {
+        _anim ??= GetComponent<Animator>() ?? GetComponentInChildren<Animator>();
+    }
+
+    protected override void Start()
+    {
+        _isBossCountStart = false;
+        _curScale = 0.3f;
+        RootTransform.LocalScale = new Vector3(0.3f);
+        _anim?.SetTrigger(_isBoss ? "bossStart" : "normalStart");
+    }
+
+    public void SetInfo(ObjInfo i_info, MissionInfo i_mission, bool i_isBoss)
+    {
+        _info = i_info;
+        _level = i_mission._id;
+        _isBoss = i_isBoss;
+        var manager = _rockManager;
+        double health = manager != null ? manager.GetHealth(_level) : Util.GetSlopeExp(_level, 10, 1.55, 10);
+        if (i_isBoss) health *= i_mission._bossRate;
+        _hp.Set(health, health);
+        _gold = manager != null ? manager.GetGold(_level) : Util.GetSlopeExp(_level, 10, 1.45, 1);
+        if (i_isBoss) _gold *= 2;
+        _exp = (float)i_info.GetExp(_level);
+        _targetScale = i_isBoss ? 1.5f : 1f;
+
+        var path = ObjFolder + "\\" + i_info._prefPath;
+        var template = Resources.Load<Prefab>(path);
+        if (template == null)
+        {
+            Log.Error($"Rock: no model template '{path}' for object {i_info._id}.");
+            return;
+        }
+        _rockObj = World.Instantiate(template, RootTransform);
+        _trRock = _rockObj.transform;
+        _trRock.LocalPosition = new Vector3(0, i_info._localYPos, 0);
+    }
+
+    /// <summary>The holder's landing signal: dust, thud, and for a boss the start of the fight.</summary>
+    public void OnAniEventLand()
+    {
+        BattleView.SpawnEffect("Prefabs/Effect/EffBossDown", RootTransform.Position + new Vector3(0, 3, -3), true);
+        SoundManager.Instance?.Play(SOUND_ID.SFX_STONE_LAND);
+        if (_isBoss) GameManager.Instance?.BossLand();
+    }
+
+    public void Hit(CharMain? i_player, double i_power, bool i_isCritical)
+    {
+        if (_isDie) return;
+        bool butt = i_player != null && i_player._isAtkButt;
+        bool kick = i_player != null && i_player._isAtkKick;
+        if (butt) React("hitCritical", 1.2f);
+        else if (kick) React("hitLeft", 1.2f);
+        else if (i_isCritical) React("hitCritical", 1.2f);
+        else React("hit", 0.7f);
+
+        _hp.Value -= i_power;
+        if (_hp.Value <= 0)
+        {
+            _hp.Value = 0;
+            _isDie = true;
+            Invoke(nameof(Break), StrikeBreakDelay);
+        }
+        else
+        {
+            _rockObj?.BroadcastMessage("Hit", _rockManager?._shaderHit);
+        }
+
+        GameManager.Instance?.OnDamage(this, i_power, i_isCritical);
+        var material = _info?._materialType ?? MATERIALTYPE.DEFAULT;
+        SoundManager.Instance?.Play(i_isCritical ? MaterialSounds.HitCritical(material) : MaterialSounds.HitNormal(material));
+
+        var pos = (_rockManager != null ? _rockManager.HitEffectPosition : transform.Position) + Rand.InsideUnitSphere * 0.5f;
+        if (_isBoss) pos += new Vector3(0, 3, -6);
+        BattleView.SpawnEffect(i_isCritical ? "Prefabs/Effect/EffPunchHit" : "Prefabs/Effect/CFX2_RockHit", pos, true);
+    }
+
+    void React(string i_trigger, float i_quake)
+    {
+        _anim?.SetTrigger(i_trigger);
+        _timeQuake = i_quake;
+    }
+
+    public void DPSHit(double i_power)
+    {
+        if (_isDie) return;
+        _hp.Value -= i_power;
+        if (_hp.Value <= 0)
+        {
+            _hp.Value = 0;
+            _isDie = true;
+            Invoke(nameof(Break), MercBreakDelay);
+        }
+    }
+
+    public void Break()
+    {
+        if (_isBreakStarted) return;
+        _isBreakStarted = true;
+        var material = _info?._materialType ?? MATERIALTYPE.DEFAULT;
+        SoundManager.Instance?.Play(MaterialSounds.Crush(material));
+        var hitPos = _rockManager != null ? _rockManager.HitEffectPosition : transform.Position;
+        BattleView.SpawnEffect("Prefabs/Effect/CFX2_RockHit", hitPos, true);
+
+        var gameManager = GameManager.Instance;
+        // The payout runs on the controller so that removing the holder can never cut it short on slow frames.
+        if (gameManager != null) gameManager.StartCoroutine(gameManager.Break(this));
+
+        var fragment = UserData.Instance?.ValueFragment ?? FRAGMENT.HIGH;
+        int limit = fragment switch { FRAGMENT.LOW => 147, FRAGMENT.MIDDLE => 387, FRAGMENT.HIGH => 897, _ => 0 };
+        if (gameManager != null && gameManager.IsBreakable && limit > 0 && _info != null && _rockObj != null
+            && BattleView.StartExplosion(_rockObj, gameObject, 2f * _info._explosionForce, _info._localYPos, _rockObj.transform.LocalScale * 1.2f, limit, RemoveDelay))
+        {
+            // The explosion removes the holder once its fragments are out.
+        }
+        else
+        {
+            Destroy(gameObject, RemoveDelay);
+        }
+    }
+
+    public void OnStartBattle()
+    {
+        if (!_isBoss) return;
+        _isBossCountStart = true;
+        _timeBossCount = GameManager.Instance?.TimeBossCount ?? GameManager.DefaultBossTime;
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        var root = RootTransform;
+        if (_targetScale - _curScale > 0.001f)
+        {
+            _curScale += (_targetScale - _curScale) * MathF.Min(dt * 6f, 0.5f);
+            root.LocalScale = new Vector3(_curScale);
+        }
+        if (_timeQuake > 0)
+        {
+            _timeQuake -= dt;
+            if (_timeQuake <= 0)
+            {
+                _timeQuake = 0;
+                root.LocalPosition = Vector3.Zero;
+            }
+            else
+            {
+                root.LocalPosition = new Vector3(Rand.Range(-0.07f, 0.07f), 0, Rand.Range(-0.07f, 0.07f));
+            }
+        }
+        if (_isBoss && _isBossCountStart && !_isDie)
+        {
+            _timeBossCount -= dt;
+            if (_timeBossCount <= 0)
+            {
+                _timeBossCount = GameManager.Instance?.TimeBossCount ?? GameManager.DefaultBossTime;
+                _hp.Value = _hp.Max;
+                GameManager.Instance?.BossFail();
+            }
+        }
+    }
+}
+
+/// <summary>Hit and crush sounds by surface material, looked up once by their names.</summary>
+public static class MaterialSounds
+{
+    static readonly SOUND_ID[] Normal, Critical, CrushIds;
+
+    static MaterialSounds()
+    {
+        var materials = Enum.GetValues<MATERIALTYPE>();
+        int n = materials.Max(m => (int)m) + 1;
+        Normal = new SOUND_ID[n]; Critical = new SOUND_ID[n]; CrushIds = new SOUND_ID[n];
+        foreach (var m in materials)
+        {
+            Normal[(int)m] = Find("SFX_" + m + "_HITNORM");
+            Critical[(int)m] = Find("SFX_" + m + "_HITCRI");
+            CrushIds[(int)m] = Find("SFX_" + m + "_CRUSH");
+        }
+    }
+
+    static SOUND_ID Find(string name) => Enum.TryParse<SOUND_ID>(name, out var id) ? id : SOUND_ID.NONE;
+    static SOUND_ID Pick(SOUND_ID[] table, MATERIALTYPE m) => (int)m >= 0 && (int)m < table.Length ? table[(int)m] : SOUND_ID.NONE;
+
+    public static SOUND_ID HitNormal(MATERIALTYPE m) => Pick(Normal, m);
+    public static SOUND_ID HitCritical(MATERIALTYPE m) => Pick(Critical, m);
+    public static SOUND_ID Crush(MATERIALTYPE m) => Pick(CrushIds, m);
+}

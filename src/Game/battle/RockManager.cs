@@ -1,0 +1,107 @@
+using System.Numerics;
+using Shatterfist.Engine;
+
+namespace Shatterfist;
+
+/// <summary>
+/// Keeps at most one target on the stage: spawns the next rock (or the area's boss) whenever the stage is empty,
+/// places it, and passes strikes and mercenary damage to it. Health and gold follow the area-number curves.
+/// </summary>
+public sealed class RockManager : MonoBehaviour
+{
+    /// <summary>Resource path of the rock holder template (it carries the animator and the landing signal).</summary>
+    public const string StoneTemplatePath = "Prefabs/Stone";
+    public const int RandomRockCount = 52;
+
+    public Prefab? _prefStone;
+    Rock? _rock;
+    public Transform? _trRoot;
+    public bool _isBossCreate;
+    public bool _isStart;
+    public bool _isAttackEnable = true;
+    public Vector3[] _rockPos = { new(0, 0, 0), new(0, 0, 0) };
+    public Vector3[] _rootPos = { new(0, 0, 0), new(0, 0, 0) };
+    public Transform? _trHitEffect;
+    public object? _shaderHit;
+    public double _hpSlope = 10, _hpExp = 1.55;
+    public double _goldSlope = 10, _goldExp = 1.45;
+
+    /// <summary>The current target; a removed rock counts as none.</summary>
+    public Rock? GetRock() => _rock != null && !_rock.IsDestroyed && !_rock.gameObject.IsDestroyed ? _rock : null;
+    public bool IsAttackEnable => _isAttackEnable;
+    public Vector3 HitEffectPosition => _trHitEffect != null ? _trHitEffect.Position : transform.Position;
+
+    protected override void Start()
+    {
+        if (_trRoot != null) Util.DeleteAllChildren(_trRoot);
+        _shaderHit ??= "Vantrel/HitUnlitShader";
+    }
+
+    public double GetHealth(int i_level) => Util.GetSlopeExp(i_level, _hpSlope, _hpExp, 10);
+    public double GetGold(int i_level) => Util.GetSlopeExp(i_level, _goldSlope, _goldExp, 1);
+
+    /// <summary>Spawns when spawning is on and the stage is empty.</summary>
+    public void Process()
+    {
+        if (!_isStart || GetRock() != null) return;
+        var mission = MissionManager.Instance?.GetCurMission();
+        if (mission == null) return;
+        int id = mission._idBoss >= 0 ? mission._idBoss : Rand.Range(0, RandomRockCount);
+        CreateStone(id, mission);
+    }
+
+    public void CreateStone(int i_id, MissionInfo i_mission)
+    {
+        var row = ObjInfoManager.Instance?.Get(i_id);
+        if (row == null) return;
+        var template = _prefStone ?? Resources.Load<Prefab>(StoneTemplatePath);
+        GameObject holder = template != null ? World.Instantiate(template, _trRoot) : new GameObject("Stone");
+        if (template == null && _trRoot != null) holder.transform.SetParent(_trRoot, false);
+        var rock = holder.GetComponent<Rock>() ?? holder.AddComponent<Rock>();
+        _rock = rock;
+        rock._rockManager = this;
+        holder.transform.LocalPosition = _rockPos[_isBossCreate ? 0 : 1];
+        rock.SetInfo(row, i_mission, _isBossCreate);
+        var gameManager = GameManager.Instance;
+        int quota = i_mission._enemyMax - (gameManager != null ? gameManager.ReduceEnemyCount : 0);
+        rock._isClearTrigger = _isBossCreate || (!i_mission._isCleared && i_mission._clearCount >= quota - 1);
+        if (_trRoot != null) _trRoot.LocalPosition = _rootPos[_isBossCreate ? 0 : 1];
+        if (!_isBossCreate) rock.OnStartBattle();
+    }
+
+    public void Hit(CharMain i_player, double i_power, bool i_isCritical)
+    {
+        var rock = GetRock();
+        if (rock == null || !_isAttackEnable) return;
+        rock.Hit(i_player, i_power, i_isCritical);
+    }
+
+    public void DPSHit(double i_power)
+    {
+        var rock = GetRock();
+        if (rock == null || !_isAttackEnable) return;
+        rock.DPSHit(i_power);
+    }
+
+    public void OnStartBattle() => GetRock()?.OnStartBattle();
+
+    public void ClearStone()
+    {
+        _isBossCreate = false;
+        RemoveRock();
+    }
+
+    public void EndGame() => RemoveRock();
+
+    /// <summary>Removes the current target at once so the next frame can spawn.</summary>
+    void RemoveRock()
+    {
+        var rock = GetRock();
+        if (rock != null)
+        {
+            rock.gameObject.SetActive(false);
+            World.Destroy(rock.gameObject);
+        }
+        _rock = null;
+    }
+}
