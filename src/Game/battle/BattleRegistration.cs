@@ -12,8 +12,8 @@ public static class BattleRegistration
     public const string PartName = "battle";
     /// <summary>Names of the scene objects the stage part may already have made; the battle fills in what is missing.</summary>
     public const string GameRootName = "GameRoot";
-    public const string FighterName = "Fighter";
-    public const string FighterTemplatePath = "Prefabs/Char/Fighter";
+    public const string FighterName = "Player";
+    public const string FighterTemplatePath = FighterArt.PlayerPath;
     public const string StoneRootName = "StoneRoot";
     public const string HitEffectName = "HitEffectPoint";
     public const string EffectRootName = "EffectRoot";
@@ -35,7 +35,7 @@ public static class BattleRegistration
         var gameRoot = GameObject.Find(GameRootName) ?? new GameObject(GameRootName);
         var fighter = FindOrCreateFighter(gameRoot.transform);
         var player = fighter.GetComponent<CharMain>() ?? fighter.AddComponent<CharMain>();
-        var animator = player._anim;
+        var animator = fighter.GetComponentInChildren<Animator>(true);
         if (animator != null && animator.GetComponent<CharLook>() == null) animator.gameObject.AddComponent<CharLook>();
 
         var stoneRoot = gameRoot.transform.FindDeep(StoneRootName);

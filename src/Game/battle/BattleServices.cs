@@ -7,7 +7,12 @@ public static class BattleServices
 {
     public static string Term(string i_key) => LocalizationManager.GetText(i_key);
 
-    public static void ShowAlert(int i_id, string i_title, string i_text) => Log.Info($"Alert {i_id}: {i_title} / {i_text}");
+    /// <summary>A close-only alert with an id (listeners filter by it).</summary>
+    public static void ShowAlert(int i_id, string i_title, string i_text)
+    {
+        Log.Info($"Alert {i_id}: {i_title} / {i_text}");
+        UIPopupManager.Instance?.ShowAlert(i_id, UIPanelAlert.TYPE.CLOSE, i_title, i_text);
+    }
 
     public static void StartStory(int i_id) => Log.Info("StartStory : " + i_id);
 

@@ -20,7 +20,15 @@ public static class BattleView
 
     public static void DropRelicItem(int i_idRelic) { }
 
-    public static void CreateText(string i_text, Color i_color, int i_fontSize, Vector2 i_screenPos) { }
+    /// <summary>A floating reward or message text of the HUD at a screen position (pixels, origin bottom-left).</summary>
+    public static void CreateText(string i_text, Color i_color, int i_fontSize, Vector2 i_screenPos)
+    {
+        var panel = UIPanelDamage.Instance;
+        var text = panel?.CreateText(i_text, i_color, i_fontSize);
+        if (panel == null || text == null) return;
+        var p = panel.ScreenToLayer(i_screenPos);
+        text.transform.LocalPosition = new Vector3(p.X, p.Y, 0);
+    }
 
     public static void CameraInit() { }
     public static void CameraProcess() { }

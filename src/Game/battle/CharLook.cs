@@ -27,6 +27,12 @@ public sealed class CharLook : MonoBehaviour, IAnimatorIK
     protected override void Start()
     {
         if (_trLookAt == null && _charMain != null) _trLookAt = _charMain._trLook;
+        var root = _charMain != null ? _charMain.transform : transform.Parent;
+        if (root != null)
+        {
+            _trLFoot ??= root.Find("LFootTarget");
+            _trRFoot ??= root.Find("RFootTarget");
+        }
     }
 
     /// <summary>The hit signal inside a strike animation: root motion off, then one strike.</summary>

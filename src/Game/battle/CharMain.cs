@@ -50,6 +50,7 @@ public sealed class CharMain : MonoBehaviour
         if (_trModel == null && _anim != null) _trModel = _anim.transform;
         _face ??= GetComponentInChildren<FaceExpression>(true);
         _blink ??= GetComponentInChildren<EyeBlink>(true);
+        _trLook ??= transform.Find("LookTarget");
         if (_trLook == null)
         {
             var look = new GameObject("LookTarget");
