@@ -90,7 +90,16 @@ public sealed class AppRunner
         Log.Info($"Shatterfist starting; data folder '{Application.PersistentDataPath}'.");
 
         IBackend backend = _options.Headless ? new NullBackend() : new RaylibBackend();
-        using var host = new GameHost(backend, new BackendOptions(), _options.Seed);
+        GameHost host;
+        try { host = new GameHost(backend, new BackendOptions(), _options.Seed); }
+        catch (WindowUnavailableException e)
+        {
+            Log.Error(e.Message);
+            backend.Dispose();
+            Log.RemoveSink(fileLog);
+            return 3;
+        }
+        using var hostScope = host;
         try
         {
             GameBoot.Configure(new GameBootOptions(_options.Autoplay, _options.SoundTest, _options.ExportSounds, host));

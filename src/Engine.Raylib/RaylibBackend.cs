@@ -1,40 +1,209 @@
 using Raylib_cs;
-using Shatterfist.Engine;
 
 namespace Shatterfist.Engine.RaylibBackend;
 
-/// <summary>The desktop window through raylib.</summary>
+/// <summary>The window could not be opened (no display, no GL).</summary>
+public sealed class WindowUnavailableException : Exception
+{
+    public WindowUnavailableException(string message) : base(message) { }
+}
+
+/// <summary>
+/// The desktop window through raylib: a portrait 9:16 picture letterboxed in a resizable window, the world renderer,
+/// the overlays with the font stack, input in picture pixels, focus as pause, frame rate and vertical sync,
+/// screenshots and the sound device.
+/// </summary>
 public sealed class RaylibBackend : IBackend
 {
+    readonly InputReader _input = new();
+    MeshCache? _meshes;
+    TextureCache? _textures;
+    WorldRenderer? _world;
+    OverlayRenderer? _overlays;
+    FontStack? _fonts;
+    IAudioDevice _audio = new NullAudioDevice();
+    Letterbox _box = new(0, 0, 540, 960);
+    int _appliedFps = int.MinValue, _appliedVSync = int.MinValue;
+    bool _open, _everFocused, _wasFocused = true, _wasMinimized;
+    int _lastWindowW, _lastWindowH;
+    readonly bool _enableAudio;
+
     public string Name => "raylib";
     public bool IsHeadless => false;
-    public IAudioDevice Audio { get; private set; } = new NullAudioDevice();
-    public bool ShouldClose => Raylib.WindowShouldClose();
+    public IAudioDevice Audio => _audio;
+    public bool ShouldClose => _open && Raylib.WindowShouldClose();
+    public Letterbox Picture => _box;
+    public RenderStats Stats => _world?.Stats ?? default;
+    public FontStack? Fonts => _fonts;
+
+    /// <param name="enableAudio">false skips the sound device (benchmarks).</param>
+    public RaylibBackend(bool enableAudio = true) { _enableAudio = enableAudio; }
 
     public void Open(BackendOptions options)
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new WindowUnavailableException("No display: DISPLAY and WAYLAND_DISPLAY are unset. Run under a desktop, under 'xvfb-run -a', or with --headless.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        var flags = ConfigFlags.Msaa4xHint;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (Application.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        int w = Math.Max(90, options.Width), h = Math.Max(160, options.Height);
+        Raylib.InitWindow(w, h, options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException("The window could not be opened (no usable display or OpenGL 3.3).");
+        _open = true;
+        _appliedVSync = Application.VSyncCount > 0 ? 1 : 0;
         Raylib.SetExitKey(KeyboardKey.Null);
-        Screen.Width = options.Width; Screen.Height = options.Height;
+        Raylib.SetWindowMinSize(90, 160);
+        _meshes = new MeshCache();
+        _textures = new TextureCache();
+        _world = new WorldRenderer(_meshes, _textures);
+        _overlays = new OverlayRenderer(_textures);
+        try
+        {
+            _fonts = FontStack.Load(Path.Combine(Application.PersistentDataPath, "cache", "fonts"));
+            _overlays.SetFonts(_fonts);
+            TextMetrics.Current = _fonts;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Font stack");
+        }
+        if (_enableAudio) _audio = new RaylibAudioDevice();
+        ApplyFrameSettings();
+        UpdatePicture();
+        Log.Info($"Window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, picture {_box.Width}x{_box.Height}.");
     }
 
-    public void PollEvents() { }
+    void ApplyFrameSettings()
+    {
+        int fps = Application.TargetFrameRate;
+        if (fps != _appliedFps)
+        {
+            _appliedFps = fps;
+            Raylib.SetTargetFPS(fps > 0 ? fps : 0);
+        }
+        int vsync = Application.VSyncCount > 0 ? 1 : 0;
+        if (vsync != _appliedVSync)
+        {
+            _appliedVSync = vsync;
+            // raylib 5.5 switches the swap interval at run time through the window state.
+            if (vsync == 1) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    void UpdatePicture()
+    {
+        int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+        if (ww == _lastWindowW && wh == _lastWindowH) return;
+        _lastWindowW = ww; _lastWindowH = wh;
+        if (ww < 9 || wh < 16) Log.Warning($"Window is tiny ({ww}x{wh}); the picture is clamped to at least 1x1 pixel.");
+        _box = Letterbox.Fit(ww, wh);
+        Screen.Width = _box.Width;
+        Screen.Height = _box.Height;
+        var dpi = Raylib.GetWindowScaleDPI();
+        Screen.Dpi = 96 * MathF.Max(1, dpi.X);
+    }
+
+    public void PollEvents()
+    {
+        if (!_open) return;
+        ApplyFrameSettings();
+        UpdatePicture();
+        bool focused = Raylib.IsWindowFocused();
+        bool minimized = Raylib.IsWindowMinimized();
+        if (focused) _everFocused = true;
+        // Without a window manager (Xvfb) a window may never receive focus: only a real loss counts.
+        bool lostFocus = _everFocused && !focused;
+        if (lostFocus && _wasFocused) _input.ReleaseAll();
+        _wasFocused = focused;
+        bool paused = minimized || lostFocus;
+        if (paused != Application.IsPaused || minimized != _wasMinimized)
+        {
+            _wasMinimized = minimized;
+            Application.SetPaused(paused);
+        }
+        _input.Poll(_box);
+    }
+
     public void Render()
     {
+        if (!_open) return;
         Raylib.BeginDrawing();
-        var cam = Camera.Main;
-        var bg = cam?.BackgroundColor ?? Color.Black;
-        Raylib.ClearBackground(new Raylib_cs.Color((byte)(bg.R * 255), (byte)(bg.G * 255), (byte)(bg.B * 255), (byte)255));
+        DrawFrame();
     }
-    public void Present() => Raylib.EndDrawing();
+
+    void DrawFrame()
+    {
+        int fbW = Raylib.GetRenderWidth(), fbH = Raylib.GetRenderHeight();
+        float scale = Raylib.GetScreenWidth() > 0 ? fbW / (float)Raylib.GetScreenWidth() : 1;
+        Rlgl.DisableScissorTest();
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
+        if (_box.Width <= 1 && _box.Height <= 1) return;
+        int vx = (int)(_box.X * scale), vy = (int)(_box.Y * scale), vw = Math.Max(1, (int)(_box.Width * scale)), vh = Math.Max(1, (int)(_box.Height * scale));
+        Rlgl.Viewport(vx, fbH - vy - vh, vw, vh);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(vx, fbH - vy - vh, vw, vh);
+        _world!.Render(vw, vh);
+        Rlgl.DisableScissorTest();
+        _overlays!.Render(_box, fbH, scale);
+        Rlgl.Viewport(0, 0, fbW, fbH);
+    }
+
+    public void Present()
+    {
+        if (!_open) return;
+        Raylib.EndDrawing();
+        _meshes!.EndFrame();
+        _textures!.EndFrame();
+    }
+
+    /// <summary>
+    /// Draws the current state once more and writes the picture (without the bars) as PNG. The swapped frame cannot be
+    /// read back reliably, so the frame is rendered again from the same state.
+    /// </summary>
     public bool SaveScreenshot(string path)
     {
-        var img = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(img, path);
-        Raylib.UnloadImage(img);
-        return ok;
+        if (!_open) return false;
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Raylib.BeginDrawing();
+            DrawFrame();
+            Rlgl.DrawRenderBatchActive();
+            var img = Raylib.LoadImageFromScreen();
+            float scale = Raylib.GetScreenWidth() > 0 ? Raylib.GetRenderWidth() / (float)Raylib.GetScreenWidth() : 1;
+            var rect = new Rectangle(_box.X * scale, _box.Y * scale, Math.Max(1, _box.Width * scale), Math.Max(1, _box.Height * scale));
+            if (rect.X + rect.Width <= img.Width && rect.Y + rect.Height <= img.Height) Raylib.ImageCrop(ref img, rect);
+            bool ok = Raylib.ExportImage(img, path);
+            Raylib.UnloadImage(img);
+            Raylib.EndDrawing();
+            if (ok) Log.Info($"Screenshot written: {path}");
+            else Log.Error($"Screenshot could not be written to '{path}'.");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error($"Screenshot failed: {e.Message}");
+            return false;
+        }
     }
-    public void Dispose() { if (Raylib.IsWindowReady()) Raylib.CloseWindow(); }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        if (ReferenceEquals(TextMetrics.Current, _fonts)) TextMetrics.Current = new ApproximateTextMetrics();
+        _audio.Dispose();
+        _audio = new NullAudioDevice();
+        _fonts?.Dispose();
+        _world?.Dispose();
+        _meshes?.Dispose();
+        _textures?.Dispose();
+        Raylib.CloseWindow();
+    }
 }

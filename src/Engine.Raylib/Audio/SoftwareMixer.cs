@@ -1,0 +1,134 @@
+namespace Shatterfist.Engine.RaylibBackend;
+
+/// <summary>
+/// Mixes the engine's playing sources into stereo float samples. Each source gets a voice that starts at the source's
+/// play position when its <see cref="AudioSource.PlayId"/> changes, follows its volume (ramped per block, no clicks),
+/// loop and pitch, and resamples the clip to the output rate. Pure C#: no device needed, so it is tested directly.
+/// </summary>
+public sealed class SoftwareMixer
+{
+    sealed class Voice
+    {
+        public AudioSource? Source;
+        public AudioClip? Clip;
+        public int PlayId;
+        public double Position; // in clip frames
+        public float Volume, TargetVolume;
+        public float Pitch = 1;
+        public bool Loop, Paused, Finished;
+        public int SeenStamp;
+    }
+
+    readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
+    readonly List<Voice> _active = new();
+    readonly Stack<Voice> _pool = new();
+    readonly List<AudioSource> _remove = new();
+    int _stamp;
+
+    public int SampleRate { get; }
+    public int VoiceCount => _active.Count;
+    /// <summary>Holds every voice (the listener is paused).</summary>
+    public bool Paused { get; set; }
+
+    public SoftwareMixer(int sampleRate = 44100) { SampleRate = sampleRate; }
+
+    /// <summary>Mirrors the sources: starts, restarts, updates and drops voices.</summary>
+    public void Sync(IReadOnlyList<AudioSource> sources)
+    {
+        _stamp++;
+        for (int i = 0; i < sources.Count; i++)
+        {
+            var s = sources[i];
+            var clip = s.Clip;
+            if (!s.IsPlaying || clip == null || clip.SampleFrames == 0) continue;
+            if (!_voices.TryGetValue(s, out var v))
+            {
+                v = _pool.Count > 0 ? _pool.Pop() : new Voice();
+                v.Source = s; v.PlayId = s.PlayId - 1; v.Volume = 0;
+                _voices.Add(s, v);
+                _active.Add(v);
+            }
+            if (v.PlayId != s.PlayId || v.Clip != clip)
+            {
+                v.PlayId = s.PlayId; v.Clip = clip; v.Finished = false;
+                v.Position = Math.Clamp(s.PlaybackTime, 0, clip.Length) * clip.Frequency;
+                v.Volume = s.EffectiveVolume; // a fresh start begins at full level
+            }
+            else if (!v.Finished && Math.Abs(v.Position / clip.Frequency - s.PlaybackTime) > 0.35 && !s.IsPaused)
+            {
+                // Far apart (a long stall, a seek): follow the engine's clock.
+                v.Position = Math.Clamp(s.PlaybackTime, 0, clip.Length) * clip.Frequency;
+            }
+            v.TargetVolume = s.EffectiveVolume;
+            v.Loop = s.Loop;
+            v.Pitch = s.Pitch > 0 ? s.Pitch : 0;
+            v.Paused = s.IsPaused;
+            v.SeenStamp = _stamp;
+        }
+        foreach (var kv in _voices) if (kv.Value.SeenStamp != _stamp) _remove.Add(kv.Key);
+        for (int i = 0; i < _remove.Count; i++)
+        {
+            var v = _voices[_remove[i]];
+            _voices.Remove(_remove[i]);
+            _active.Remove(v);
+            v.Source = null; v.Clip = null;
+            _pool.Push(v);
+        }
+        _remove.Clear();
+    }
+
+    /// <summary>Writes <paramref name="frames"/> stereo frames (interleaved L, R) into <paramref name="output"/>.</summary>
+    public void Mix(Span<float> output, int frames)
+    {
+        output = output[..(frames * 2)];
+        output.Clear();
+        if (Paused) return;
+        for (int i = 0; i < _active.Count; i++) MixVoice(_active[i], output, frames);
+        for (int i = 0; i < output.Length; i++)
+        {
+            float x = output[i];
+            output[i] = x > 1f ? 1f : x < -1f ? -1f : x;
+        }
+    }
+
+    void MixVoice(Voice v, Span<float> output, int frames)
+    {
+        var clip = v.Clip;
+        if (clip == null || v.Finished || v.Paused) return;
+        var data = clip.Samples;
+        int ch = clip.Channels, length = clip.SampleFrames;
+        double step = (double)clip.Frequency / SampleRate * v.Pitch;
+        if (step <= 0) return;
+        float vol = v.Volume, dv = (v.TargetVolume - v.Volume) / frames;
+        double pos = v.Position;
+        for (int f = 0; f < frames; f++)
+        {
+            if (pos >= length)
+            {
+                if (v.Loop) pos %= length;
+                else { v.Finished = true; break; }
+            }
+            int i0 = (int)pos;
+            float t = (float)(pos - i0);
+            int i1 = i0 + 1;
+            if (i1 >= length) i1 = v.Loop ? 0 : i0;
+            float l, r;
+            if (ch == 1)
+            {
+                l = r = data[i0] + (data[i1] - data[i0]) * t;
+            }
+            else
+            {
+                int a = i0 * ch, b = i1 * ch;
+                l = data[a] + (data[b] - data[a]) * t;
+                r = data[a + 1] + (data[b + 1] - data[a + 1]) * t;
+            }
+            output[f * 2] += l * vol;
+            output[f * 2 + 1] += r * vol;
+            vol += dv;
+            pos += step;
+        }
+        v.Volume = v.TargetVolume;
+        v.Position = pos;
+    }
+}

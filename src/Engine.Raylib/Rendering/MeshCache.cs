@@ -1,0 +1,117 @@
+using System.Numerics;
+
+namespace Shatterfist.Engine.RaylibBackend;
+
+/// <summary>One engine mesh as drawn: its triangles expanded per sub-mesh into one vertex buffer.</summary>
+public sealed class GpuMesh : IDisposable
+{
+    public GpuBuffer? Buffer;
+    /// <summary>The expanded vertices (kept for CPU batching of small meshes).</summary>
+    public GpuVertex[] Vertices = Array.Empty<GpuVertex>();
+    public int VertexCount;
+    public int[] SubStart = new int[1];
+    public int[] SubCount = new int[1];
+    public int SubMeshCount;
+    public int Version = int.MinValue;
+    public int LastUsedFrame;
+    public bool ReportedBadIndices;
+
+    public void Dispose() { Buffer?.Dispose(); Buffer = null; }
+}
+
+/// <summary>GPU copies of meshes, rebuilt when <see cref="Mesh.Version"/> changes.</summary>
+public sealed class MeshCache : IDisposable
+{
+    readonly Dictionary<Mesh, GpuMesh> _entries = new(ReferenceEqualityComparer.Instance);
+    readonly List<Mesh> _evict = new();
+    int _frame;
+
+    public int Count => _entries.Count;
+
+    /// <summary>The drawable form of the mesh; <paramref name="upload"/> false skips the GPU buffer (batched meshes need only the CPU copy).</summary>
+    public GpuMesh Get(Mesh mesh, bool upload)
+    {
+        if (!_entries.TryGetValue(mesh, out var g))
+        {
+            g = new GpuMesh();
+            _entries.Add(mesh, g);
+        }
+        g.LastUsedFrame = _frame;
+        if (g.Version != mesh.Version)
+        {
+            Expand(mesh, g);
+            g.Version = mesh.Version;
+            if (g.Buffer != null) g.Buffer.Upload(g.Vertices.AsSpan(0, g.VertexCount));
+        }
+        if (upload && g.Buffer == null && g.VertexCount > 0)
+        {
+            g.Buffer = new GpuBuffer(g.VertexCount, dynamic: false);
+            g.Buffer.Upload(g.Vertices.AsSpan(0, g.VertexCount));
+        }
+        return g;
+    }
+
+    /// <summary>Flattens every sub-mesh's index list into its own range of unshared vertices.</summary>
+    public static void Expand(Mesh mesh, GpuMesh g)
+    {
+        var pos = mesh.Vertices; var nrm = mesh.Normals; var uv = mesh.UV; var col = mesh.Colors;
+        bool hasN = nrm.Length == pos.Length, hasUV = uv.Length == pos.Length, hasC = col.Length == pos.Length;
+        int subs = mesh.SubMeshCount;
+        if (g.SubStart.Length < subs) { g.SubStart = new int[subs]; g.SubCount = new int[subs]; }
+        int total = 0;
+        for (int s = 0; s < subs; s++) total += mesh.GetTriangles(s).Length / 3 * 3;
+        if (g.Vertices.Length < total) g.Vertices = new GpuVertex[total];
+        var white = new Color32(255, 255, 255, 255);
+        int n = 0;
+        bool bad = false;
+        for (int s = 0; s < subs; s++)
+        {
+            var idx = mesh.GetTriangles(s);
+            g.SubStart[s] = n;
+            for (int i = 0; i + 2 < idx.Length; i += 3)
+            {
+                int a = idx[i], b = idx[i + 1], c = idx[i + 2];
+                if ((uint)a >= (uint)pos.Length || (uint)b >= (uint)pos.Length || (uint)c >= (uint)pos.Length) { bad = true; continue; }
+                Vector3 face = default;
+                if (!hasN)
+                {
+                    face = Vector3.Cross(pos[b] - pos[a], pos[c] - pos[a]);
+                    face = face.LengthSquared() > 1e-20f ? Vector3.Normalize(face) : Vector3.UnitY;
+                }
+                for (int k = 0; k < 3; k++)
+                {
+                    int v = k == 0 ? a : k == 1 ? b : c;
+                    ref var gv = ref g.Vertices[n++];
+                    gv.Position = pos[v];
+                    gv.Normal = hasN ? nrm[v] : face;
+                    gv.UV = hasUV ? uv[v] : default;
+                    gv.Color = hasC ? col[v] : white;
+                    gv.Emission = default;
+                }
+            }
+            g.SubCount[s] = n - g.SubStart[s];
+        }
+        g.SubMeshCount = subs;
+        g.VertexCount = n;
+        if (bad && !g.ReportedBadIndices)
+        {
+            g.ReportedBadIndices = true;
+            Log.Error($"Mesh '{mesh.Name}' has triangle indices outside its {pos.Length} vertices; those triangles are skipped.");
+        }
+    }
+
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 600 != 0) return;
+        foreach (var kv in _entries) if (_frame - kv.Value.LastUsedFrame > 1800) _evict.Add(kv.Key);
+        foreach (var m in _evict) if (_entries.Remove(m, out var g)) g.Dispose();
+        _evict.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in _entries.Values) g.Dispose();
+        _entries.Clear();
+    }
+}

@@ -1,0 +1,412 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Shatterfist.Engine.RaylibBackend;
+
+public enum BlendKind { Opaque, Alpha, Additive }
+
+/// <summary>Counters of the last frame, for benchmarks and the debug overlay.</summary>
+public struct RenderStats
+{
+    public int DrawCalls, Triangles, BatchedObjects, Cameras;
+}
+
+/// <summary>
+/// Draws the 3D world for every camera: opaque surfaces grouped by state, then transparent ones back to front.
+/// Small meshes (fragments, coins, sparks) are transformed on the CPU and drawn together from one stream buffer,
+/// so a thousand moving pieces cost a handful of draw calls.
+/// </summary>
+public sealed class WorldRenderer : IDisposable
+{
+    /// <summary>Sub-meshes up to this many expanded vertices are batched on the CPU.</summary>
+    public const int BatchMaxVertices = 240;
+
+    struct Item
+    {
+        public MeshRenderer? Renderer;
+        public SpriteRenderer? Sprite;
+        public Material? Material;
+        public GpuMesh? Mesh;
+        public int Sub;
+        public Matrix4x4 World;
+        public float Depth;
+        public int Queue;
+        public ShadeMode Mode;
+        public BlendKind Blend;
+        public uint Texture;
+        public bool DoubleSided;
+        public bool Batch;
+    }
+
+    struct Op
+    {
+        public bool Stream;
+        public GpuMesh? Mesh;
+        public int Start, Count;
+        public Matrix4x4 World;
+        public Material? Material;
+        public ShadeMode Mode;
+        public BlendKind Blend;
+        public uint Texture;
+        public bool DoubleSided;
+    }
+
+    readonly WorldShader _shader;
+    readonly MeshCache _meshes;
+    readonly TextureCache _textures;
+    readonly List<Item> _opaque = new(1024), _transparent = new(1024);
+    readonly List<Op> _ops = new(256);
+    readonly List<Camera> _cameras = new(4);
+    readonly HashSet<string> _unknownShaders = new();
+    GpuVertex[] _stream = new GpuVertex[16384];
+    int _streamCount;
+    readonly GpuBuffer _streamBuffer;
+    readonly Vector4[] _planes = new Vector4[6];
+
+    static readonly Comparison<Camera> ByDepth = (a, b) => a.Depth.CompareTo(b.Depth);
+    static readonly Comparison<Item> OpaqueOrder = (a, b) =>
+    {
+        int c = a.Queue.CompareTo(b.Queue); if (c != 0) return c;
+        c = ((int)a.Mode).CompareTo((int)b.Mode); if (c != 0) return c;
+        c = a.Texture.CompareTo(b.Texture); if (c != 0) return c;
+        c = a.DoubleSided.CompareTo(b.DoubleSided); if (c != 0) return c;
+        c = a.Batch.CompareTo(b.Batch); if (c != 0) return c;
+        return a.Depth.CompareTo(b.Depth); // front to back saves fill
+    };
+    static readonly Comparison<Item> TransparentOrder = (a, b) =>
+    {
+        int c = a.Queue.CompareTo(b.Queue); if (c != 0) return c;
+        return b.Depth.CompareTo(a.Depth);
+    };
+
+    public RenderStats Stats;
+    public bool IsValid => _shader.IsValid;
+
+    public WorldRenderer(MeshCache meshes, TextureCache textures)
+    {
+        _meshes = meshes; _textures = textures;
+        _shader = new WorldShader();
+        if (!_shader.IsValid) Log.Error("The world shader did not compile; 3D drawing is off.");
+        _streamBuffer = new GpuBuffer(_stream.Length, dynamic: true);
+    }
+
+    /// <summary>Draws every camera into the current viewport of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public void Render(int width, int height)
+    {
+        Stats = default;
+        _cameras.Clear();
+        var cams = ComponentRegistry<Camera>.Items;
+        for (int i = 0; i < cams.Count; i++) if (cams[i].IsActiveAndEnabled) _cameras.Add(cams[i]);
+        _cameras.Sort(ByDepth);
+        if (_cameras.Count == 0) { Clear(CameraClear.SolidColor, Engine.Color.Black); return; }
+        float aspect = width / (float)Math.Max(1, height);
+        for (int i = 0; i < _cameras.Count; i++) RenderCamera(_cameras[i], aspect);
+        Stats.Cameras = _cameras.Count;
+        RestoreState();
+    }
+
+    static void Clear(CameraClear flags, Engine.Color color)
+    {
+        if (flags == CameraClear.Nothing) return;
+        var c = color.ToColor32();
+        Rlgl.ClearColor(c.R, c.G, c.B, 255);
+        if (flags == CameraClear.Depth) Rlgl.ColorMask(false, false, false, false);
+        Rlgl.EnableDepthMask();
+        Rlgl.ClearScreenBuffers();
+        if (flags == CameraClear.Depth) Rlgl.ColorMask(true, true, true, true);
+    }
+
+    /// <summary>Our depth range is GL's -1..1; the camera's projection is built for 0..1.</summary>
+    static readonly Matrix4x4 DepthRemap = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
+
+    void RenderCamera(Camera cam, float aspect)
+    {
+        Clear(cam.ClearFlags, cam.BackgroundColor);
+        if (!_shader.IsValid) return;
+        var view = cam.ViewMatrix;
+        var proj = cam.ProjectionMatrix(aspect) * DepthRemap;
+        var vp = view * proj;
+        ExtractPlanes(vp);
+        var camPos = cam.transform.Position;
+        var camFwd = cam.transform.Forward;
+        Collect(cam, camPos, camFwd);
+        _opaque.Sort(OpaqueOrder);
+        _transparent.Sort(TransparentOrder);
+        _ops.Clear();
+        _streamCount = 0;
+        var right = cam.transform.Right; var up = cam.transform.Up;
+        BuildOps(_opaque, right, up);
+        int opaqueOps = _ops.Count;
+        BuildOps(_transparent, right, up);
+        if (_streamCount > 0) _streamBuffer.Upload(_stream.AsSpan(0, _streamCount));
+
+        _shader.Begin();
+        _shader.SetScene(camPos, RenderSettings.AmbientLight, RenderSettings.Fog, RenderSettings.FogStart, RenderSettings.FogEnd, RenderSettings.FogColor, ComponentRegistry<Light>.Items);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0); // our front faces are clockwise: GL's back faces
+        Rlgl.ActiveTextureSlot(0);
+        for (int i = 0; i < _ops.Count; i++)
+        {
+            bool transparent = i >= opaqueOps;
+            Execute(_ops[i], vp, transparent);
+        }
+        _shader.End();
+    }
+
+    void Collect(Camera cam, Vector3 camPos, Vector3 camFwd)
+    {
+        _opaque.Clear(); _transparent.Clear();
+        int mask = cam.CullingMask;
+        var renderers = ComponentRegistry<MeshRenderer>.Items;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.Visible || !r.IsActiveAndEnabled) continue;
+            var go = r.gameObject;
+            if ((uint)go.Layer < 32 && (mask & (1 << go.Layer)) == 0) continue;
+            var mesh = r.Mesh;
+            if (mesh == null || mesh.Vertices.Length == 0) continue;
+            var world = r.transform.LocalToWorldMatrix;
+            if (!InFrustum(mesh, world, out var centre)) continue;
+            float depth = Vector3.Dot(centre - camPos, camFwd);
+            var gm = _meshes.Get(mesh, upload: false);
+            var mats = r.Materials;
+            for (int s = 0; s < gm.SubMeshCount; s++)
+            {
+                int count = gm.SubCount[s];
+                if (count == 0) continue;
+                var mat = mats[Math.Min(s, mats.Length - 1)];
+                if (mat == null) continue;
+                var item = new Item
+                {
+                    Renderer = r, Material = mat, Mesh = gm, Sub = s, World = world, Depth = depth,
+                    Queue = mat.RenderQueue, DoubleSided = mat.DoubleSided,
+                    Texture = _textures.Get(mat.MainTexture),
+                };
+                Classify(mat, out item.Mode, out item.Blend);
+                item.Batch = count <= BatchMaxVertices && item.Mode != ShadeMode.Flash;
+                if (!item.Batch && gm.Buffer == null) _meshes.Get(mesh, upload: true);
+                if (item.Blend == BlendKind.Opaque) _opaque.Add(item); else _transparent.Add(item);
+            }
+        }
+        var sprites = ComponentRegistry<SpriteRenderer>.Items;
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var sr = sprites[i];
+            if (sr.Sprite == null || !sr.IsActiveAndEnabled) continue;
+            var go = sr.gameObject;
+            if ((uint)go.Layer < 32 && (mask & (1 << go.Layer)) == 0) continue;
+            var p = sr.transform.Position;
+            float depth = Vector3.Dot(p - camPos, camFwd);
+            if (depth < cam.NearClip * 0.5f && !cam.Orthographic) continue;
+            _transparent.Add(new Item
+            {
+                Sprite = sr, Depth = depth, Queue = 3000 + sr.SortingOrder,
+                Mode = sr.Additive ? ShadeMode.Additive : ShadeMode.Unlit,
+                Blend = sr.Additive ? BlendKind.Additive : BlendKind.Alpha,
+                Texture = _textures.Get(sr.Sprite.Texture), DoubleSided = true, Batch = true,
+            });
+        }
+    }
+
+    void Classify(Material m, out ShadeMode mode, out BlendKind blend)
+    {
+        switch (m.Shader)
+        {
+            case "Lit": mode = ShadeMode.Lit; blend = m.Color.A < 0.999f ? BlendKind.Alpha : BlendKind.Opaque; break;
+            case "Unlit": mode = ShadeMode.Unlit; blend = m.Color.A < 0.999f ? BlendKind.Alpha : BlendKind.Opaque; break;
+            case "UnlitTransparent": mode = ShadeMode.Unlit; blend = BlendKind.Alpha; break;
+            case "Additive": mode = ShadeMode.Additive; blend = BlendKind.Additive; break;
+            case "Vantrel/HitUnlitShader": mode = ShadeMode.Flash; blend = m.Color.A < 0.999f ? BlendKind.Alpha : BlendKind.Opaque; break;
+            default:
+                if (_unknownShaders.Add(m.Shader)) Log.Warning($"Unknown shader '{m.Shader}' on material '{m.Name}'; drawing it as Lit.");
+                mode = ShadeMode.Lit; blend = m.Color.A < 0.999f ? BlendKind.Alpha : BlendKind.Opaque; break;
+        }
+    }
+
+    void BuildOps(List<Item> items, Vector3 camRight, Vector3 camUp)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            if (!it.Batch)
+            {
+                _ops.Add(new Op
+                {
+                    Mesh = it.Mesh, Start = it.Mesh!.SubStart[it.Sub], Count = it.Mesh.SubCount[it.Sub], World = it.World,
+                    Material = it.Material, Mode = it.Mode, Blend = it.Blend, Texture = it.Texture, DoubleSided = it.DoubleSided,
+                });
+                continue;
+            }
+            int start = _streamCount;
+            if (it.Sprite != null) AppendSprite(it.Sprite, camRight, camUp);
+            else AppendMesh(it);
+            int added = _streamCount - start;
+            if (added == 0) continue;
+            if (_ops.Count > 0)
+            {
+                var last = _ops[^1];
+                if (last.Stream && last.Mode == it.Mode && last.Blend == it.Blend && last.Texture == it.Texture
+                    && last.DoubleSided == it.DoubleSided && last.Start + last.Count == start)
+                {
+                    last.Count += added;
+                    _ops[^1] = last;
+                    continue;
+                }
+            }
+            _ops.Add(new Op { Stream = true, Start = start, Count = added, World = Matrix4x4.Identity, Mode = it.Mode, Blend = it.Blend, Texture = it.Texture, DoubleSided = it.DoubleSided });
+        }
+    }
+
+    void EnsureStream(int more)
+    {
+        if (_streamCount + more <= _stream.Length) return;
+        int cap = _stream.Length;
+        while (cap < _streamCount + more) cap *= 2;
+        Array.Resize(ref _stream, cap);
+    }
+
+    void AppendMesh(in Item it)
+    {
+        var gm = it.Mesh!;
+        var mat = it.Material!;
+        int start = gm.SubStart[it.Sub], count = gm.SubCount[it.Sub];
+        EnsureStream(count);
+        var world = it.World;
+        var normalMatrix = Matrix4x4.Invert(world, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;
+        var tint = mat.Color;
+        var emission = mat.Emission.ToColor32();
+        var scale = mat.TextureScale; var offset = mat.TextureOffset;
+        var src = gm.Vertices.AsSpan(start, count);
+        var dst = _stream.AsSpan(_streamCount, count);
+        for (int i = 0; i < src.Length; i++)
+        {
+            ref readonly var s = ref src[i];
+            ref var d = ref dst[i];
+            d.Position = Vector3.Transform(s.Position, world);
+            d.Normal = Vector3.TransformNormal(s.Normal, normalMatrix);
+            d.UV = s.UV * scale + offset;
+            d.Color = Multiply(s.Color, tint);
+            d.Emission = emission;
+        }
+        _streamCount += count;
+        Stats.BatchedObjects++;
+    }
+
+    static Color32 Multiply(Color32 c, Engine.Color k) => new(
+        (byte)Math.Clamp((int)(c.R * k.R + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * k.G + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * k.B + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * k.A + 0.5f), 0, 255));
+
+    void AppendSprite(SpriteRenderer sr, Vector3 camRight, Vector3 camUp)
+    {
+        var sp = sr.Sprite!;
+        var t = sr.transform;
+        var scale = t.LossyScale;
+        float aspect = sp.Height > 0 ? sp.Width / sp.Height : 1;
+        float h = sr.Size * scale.Y, w = sr.Size * aspect * scale.X;
+        Vector3 right, up;
+        if (sr.Billboard)
+        {
+            // Keep the sprite's own roll around the view axis.
+            float roll = t.EulerAngles.Z * Mathf.Deg2Rad;
+            float cs = MathF.Cos(roll), sn = MathF.Sin(roll);
+            right = camRight * cs + camUp * sn;
+            up = camUp * cs - camRight * sn;
+        }
+        else { right = t.Right; up = t.Up; right /= MathF.Max(scale.X, 1e-6f); up /= MathF.Max(scale.Y, 1e-6f); }
+        var origin = t.Position - right * (sp.Pivot.X * w) - up * (sp.Pivot.Y * h);
+        var r = right * w; var u = up * h;
+        float tw = sp.Texture.Width, th = sp.Texture.Height;
+        float u0 = sp.Rect.X / tw, u1 = (sp.Rect.X + sp.Rect.Z) / tw;
+        float vTop = sp.Rect.Y / th, vBottom = (sp.Rect.Y + sp.Rect.W) / th;
+        var c = sr.Color.ToColor32();
+        EnsureStream(6);
+        var n = -Vector3.Cross(r, u);
+        var bl = new GpuVertex { Position = origin, UV = new(u0, vBottom), Color = c, Normal = n };
+        var tl = new GpuVertex { Position = origin + u, UV = new(u0, vTop), Color = c, Normal = n };
+        var tr = new GpuVertex { Position = origin + u + r, UV = new(u1, vTop), Color = c, Normal = n };
+        var br = new GpuVertex { Position = origin + r, UV = new(u1, vBottom), Color = c, Normal = n };
+        var d = _stream.AsSpan(_streamCount, 6);
+        d[0] = bl; d[1] = tl; d[2] = tr; d[3] = bl; d[4] = tr; d[5] = br;
+        _streamCount += 6;
+        Stats.BatchedObjects++;
+    }
+
+    void Execute(in Op op, in Matrix4x4 vp, bool transparent)
+    {
+        switch (op.Blend)
+        {
+            case BlendKind.Additive: Rlgl.SetBlendMode(BlendMode.Additive); break;
+            default: Rlgl.SetBlendMode(BlendMode.Alpha); break;
+        }
+        if (transparent) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
+        if (op.DoubleSided) Rlgl.DisableBackfaceCulling(); else { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(0); }
+        Rlgl.EnableTexture(op.Texture);
+        _shader.SetMatrices(op.World, vp);
+        float cut = transparent ? 0.004f : 0f;
+        if (op.Stream)
+        {
+            _shader.SetSurface(op.Mode, Engine.Color.White, Engine.Color.Black, Vector2.One, Vector2.Zero, cut);
+            _streamBuffer.Draw(op.Start, op.Count);
+        }
+        else
+        {
+            var m = op.Material!;
+            _shader.SetSurface(op.Mode, m.Color, m.Emission, m.TextureScale, m.TextureOffset, cut);
+            op.Mesh!.Buffer!.Draw(op.Start, op.Count);
+        }
+        Stats.DrawCalls++;
+        Stats.Triangles += op.Count / 3;
+    }
+
+    static void RestoreState()
+    {
+        Rlgl.DisableTexture();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    void ExtractPlanes(in Matrix4x4 m)
+    {
+        // Row-vector convention: clip = v * M, so planes come from the matrix columns.
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _planes[0] = c4 + c1; _planes[1] = c4 - c1;
+        _planes[2] = c4 + c2; _planes[3] = c4 - c2;
+        _planes[4] = c4 + c3; _planes[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            float len = new Vector3(_planes[i].X, _planes[i].Y, _planes[i].Z).Length();
+            if (len > 1e-8f) _planes[i] /= len;
+        }
+    }
+
+    bool InFrustum(Mesh mesh, in Matrix4x4 world, out Vector3 centre)
+    {
+        centre = Vector3.Transform(mesh.BoundsCenter, world);
+        var half = mesh.BoundsSize * 0.5f;
+        float sx = new Vector3(world.M11, world.M12, world.M13).Length();
+        float sy = new Vector3(world.M21, world.M22, world.M23).Length();
+        float sz = new Vector3(world.M31, world.M32, world.M33).Length();
+        float radius = new Vector3(half.X * sx, half.Y * sy, half.Z * sz).Length();
+        if (float.IsNaN(radius) || float.IsNaN(centre.X)) return false;
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
+        }
+        return true;
+    }
+
+    public void Dispose()
+    {
+        _streamBuffer.Dispose();
+        _shader.Dispose();
+    }
+}

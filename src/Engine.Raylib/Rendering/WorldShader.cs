@@ -1,0 +1,188 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Shatterfist.Engine.RaylibBackend;
+
+/// <summary>How a material's surface is shaded; one program covers all of them (a uniform picks the branch).</summary>
+public enum ShadeMode { Lit = 0, Unlit = 1, Additive = 2, Flash = 3 }
+
+/// <summary>The world shader: flat lighting from face normals, vertex colour × material colour × texture, emission, linear fog.</summary>
+public sealed unsafe class WorldShader : IDisposable
+{
+    public const int MaxLights = 4;
+
+    const string Vertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
+        layout(location = 4) in vec4 vertexTangent;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec2 fragUV;
+        out vec4 fragColor;
+        out vec3 fragEmission;
+        void main()
+        {
+            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragNormal = mat3(matNormal) * vertexNormal;
+            fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragColor = vertexColor;
+            fragEmission = vertexTangent.rgb;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string Fragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec2 fragUV;
+        in vec4 fragColor;
+        in vec3 fragEmission;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform int mode;
+        uniform float alphaCut;
+        uniform vec3 ambient;
+        uniform int lightCount;
+        uniform vec4 lightVec[4];
+        uniform vec4 lightColor[4];
+        uniform vec3 viewPos;
+        uniform vec4 fogParams;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 tex = texture(texture0, fragUV);
+            if (mode == 3) { finalColor = vec4(colDiffuse.rgb, colDiffuse.a * tex.a * fragColor.a); return; }
+            vec4 base = tex * colDiffuse * fragColor;
+            if (base.a < alphaCut) discard;
+            vec3 rgb = base.rgb;
+            if (mode == 0)
+            {
+                vec3 n = fragNormal;
+                float len = length(n);
+                n = len > 1e-6 ? n / len : vec3(0.0, 1.0, 0.0);
+                // Our front faces wind clockwise on screen, which GL calls back faces.
+                if (gl_FrontFacing) n = -n;
+                vec3 light = ambient;
+                for (int i = 0; i < lightCount; i++)
+                {
+                    vec4 lv = lightVec[i];
+                    if (lv.w < 0.5)
+                        light += lightColor[i].rgb * max(dot(n, -lv.xyz), 0.0);
+                    else
+                    {
+                        vec3 d = lv.xyz - fragWorld;
+                        float dist = length(d);
+                        float fall = clamp(1.0 - dist / max(lightColor[i].a, 1e-3), 0.0, 1.0);
+                        light += lightColor[i].rgb * max(dot(n, d / max(dist, 1e-4)), 0.0) * fall * fall;
+                    }
+                }
+                rgb *= light;
+            }
+            rgb += emission + fragEmission;
+            float f = 1.0;
+            if (fogParams.z > 0.5)
+            {
+                float dist = length(fragWorld - viewPos);
+                f = clamp((fogParams.y - dist) / max(fogParams.y - fogParams.x, 1e-4), 0.0, 1.0);
+            }
+            if (mode == 2) finalColor = vec4(rgb * f, base.a);
+            else finalColor = vec4(mix(fogColor, rgb, f), base.a);
+        }
+        """;
+
+    readonly Shader _shader;
+    readonly int _mvp, _model, _normal, _uv, _color, _emission, _mode, _alphaCut;
+    readonly int _ambient, _lightCount, _lightVec, _lightColor, _viewPos, _fogParams, _fogColor, _texture;
+    readonly Vector4[] _lightVecs = new Vector4[MaxLights];
+    readonly Vector4[] _lightColors = new Vector4[MaxLights];
+
+    public bool IsValid { get; }
+    public uint Id => _shader.Id;
+
+    public WorldShader()
+    {
+        _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        IsValid = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
+        _mvp = Loc("mvp"); _model = Loc("matModel"); _normal = Loc("matNormal"); _uv = Loc("uvTransform");
+        _color = Loc("colDiffuse"); _emission = Loc("emission"); _mode = Loc("mode"); _alphaCut = Loc("alphaCut");
+        _ambient = Loc("ambient"); _lightCount = Loc("lightCount"); _lightVec = Loc("lightVec"); _lightColor = Loc("lightColor");
+        _viewPos = Loc("viewPos"); _fogParams = Loc("fogParams"); _fogColor = Loc("fogColor"); _texture = Loc("texture0");
+    }
+
+    int Loc(string name) => Raylib.GetShaderLocation(_shader, name);
+
+    public void Begin()
+    {
+        Rlgl.EnableShader(_shader.Id);
+        int unit = 0;
+        Rlgl.SetUniform(_texture, &unit, (int)ShaderUniformDataType.Int, 1);
+    }
+
+    public void End() => Rlgl.DisableShader();
+
+    /// <summary>Per camera: view position, ambient light, fog and up to four lights.</summary>
+    public void SetScene(Vector3 viewPos, Engine.Color ambient, bool fog, float fogStart, float fogEnd, Engine.Color fogColor, IReadOnlyList<Light> lights)
+    {
+        SetVec3(_viewPos, viewPos);
+        SetVec3(_ambient, new Vector3(ambient.R, ambient.G, ambient.B));
+        var fp = new Vector4(fogStart, fogEnd, fog ? 1 : 0, 0);
+        Rlgl.SetUniform(_fogParams, &fp, (int)ShaderUniformDataType.Vec4, 1);
+        SetVec3(_fogColor, new Vector3(fogColor.R, fogColor.G, fogColor.B));
+        int n = 0;
+        for (int i = 0; i < lights.Count && n < MaxLights; i++)
+        {
+            var l = lights[i];
+            if (!l.IsActiveAndEnabled) continue;
+            var c = l.Color;
+            if (l.Kind == LightKind.Directional)
+            {
+                var d = l.transform.Forward;
+                d = d.LengthSquared() > 1e-8f ? Vector3.Normalize(d) : -Vector3.UnitY;
+                _lightVecs[n] = new Vector4(d, 0);
+            }
+            else _lightVecs[n] = new Vector4(l.transform.Position, 1);
+            _lightColors[n] = new Vector4(c.R * l.Intensity, c.G * l.Intensity, c.B * l.Intensity, l.Range);
+            n++;
+        }
+        Rlgl.SetUniform(_lightCount, &n, (int)ShaderUniformDataType.Int, 1);
+        fixed (Vector4* v = _lightVecs) Rlgl.SetUniform(_lightVec, v, (int)ShaderUniformDataType.Vec4, MaxLights);
+        fixed (Vector4* c = _lightColors) Rlgl.SetUniform(_lightColor, c, (int)ShaderUniformDataType.Vec4, MaxLights);
+    }
+
+    /// <summary>
+    /// Our matrices are row-vector (v * M); GLSL multiplies column vectors, and rlgl uploads the fields as they lie,
+    /// so each matrix goes up transposed. The normal matrix (inverse transpose) therefore goes up as the plain inverse.
+    /// </summary>
+    public void SetMatrices(in Matrix4x4 model, in Matrix4x4 viewProjection)
+    {
+        Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(model * viewProjection));
+        Rlgl.SetUniformMatrix(_model, Matrix4x4.Transpose(model));
+        Rlgl.SetUniformMatrix(_normal, Matrix4x4.Invert(model, out var inv) ? inv : Matrix4x4.Identity);
+    }
+
+    public void SetSurface(ShadeMode mode, Engine.Color color, Engine.Color emission, Vector2 tiling, Vector2 offset, float alphaCut)
+    {
+        int m = (int)mode;
+        Rlgl.SetUniform(_mode, &m, (int)ShaderUniformDataType.Int, 1);
+        var c = color.ToVector4();
+        Rlgl.SetUniform(_color, &c, (int)ShaderUniformDataType.Vec4, 1);
+        SetVec3(_emission, new Vector3(emission.R, emission.G, emission.B));
+        var uv = new Vector4(tiling, offset.X, offset.Y);
+        Rlgl.SetUniform(_uv, &uv, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(_alphaCut, &alphaCut, (int)ShaderUniformDataType.Float, 1);
+    }
+
+    static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+
+    public void Dispose() { if (IsValid) Raylib.UnloadShader(_shader); }
+}
