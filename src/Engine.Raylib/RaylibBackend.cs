@@ -182,7 +182,9 @@ public sealed class RaylibBackend : IBackend
             bool ok = Raylib.ExportImage(img, path);
             Raylib.UnloadImage(img);
             Raylib.EndDrawing();
-            if (ok) Log.Info($"Screenshot written: {path}");
+            var st = Stats;
+            if (ok) Log.Info($"Screenshot written: {path} ({ComponentRegistry<Camera>.Items.Count} cameras, {ComponentRegistry<MeshRenderer>.Items.Count} mesh renderers, "
+                + $"{ComponentRegistry<Overlay2D>.Items.Count} overlays; {st.DrawCalls} draw calls, {st.Triangles} triangles).");
             else Log.Error($"Screenshot could not be written to '{path}'.");
             return ok;
         }
