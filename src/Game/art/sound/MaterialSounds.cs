@@ -14,7 +14,9 @@ internal static class MaterialSounds
 
     static readonly Body StoneBody = new(new[] { 1f, 2.31f, 3.93f, 5.62f, 7.8f }, new[] { 0.07f, 0.045f, 0.03f, 0.02f, 0.014f }, new[] { 1f, 0.7f, 0.45f, 0.3f, 0.2f });
     static readonly Body WoodBody = new(new[] { 1f, 2.57f, 4.12f, 5.93f }, new[] { 0.11f, 0.06f, 0.035f, 0.022f }, new[] { 1f, 0.55f, 0.3f, 0.18f });
-    static readonly Body MetalBody = new(new[] { 1f, 1.004f, 1.47f, 2.09f, 2.095f, 2.56f, 3.39f, 4.08f, 5.21f }, new[] { 1.1f, 1.0f, 0.8f, 0.6f, 0.55f, 0.45f, 0.32f, 0.25f, 0.16f }, new[] { 1f, 0.6f, 0.7f, 0.55f, 0.35f, 0.45f, 0.3f, 0.22f, 0.15f });
+    static readonly Body MetalBody = new(new[] { 1f, 1.004f, 1.47f, 2.09f, 2.095f, 2.56f, 3.39f, 4.08f, 5.21f, 6.32f, 7.61f, 9.13f },
+        new[] { 1.1f, 1.0f, 0.8f, 0.6f, 0.55f, 0.45f, 0.32f, 0.25f, 0.16f, 0.12f, 0.09f, 0.07f },
+        new[] { 1f, 0.6f, 0.7f, 0.55f, 0.35f, 0.45f, 0.3f, 0.22f, 0.15f, 0.12f, 0.1f, 0.07f });
     static readonly Body PlasticBody = new(new[] { 1f, 1.93f, 3.07f, 4.41f }, new[] { 0.03f, 0.02f, 0.013f, 0.009f }, new[] { 1f, 0.6f, 0.4f, 0.25f });
     static readonly Body GlassBody = new(new[] { 1f, 2.32f, 4.25f, 6.63f, 9.38f }, new[] { 0.7f, 0.45f, 0.28f, 0.17f, 0.1f }, new[] { 1f, 0.7f, 0.5f, 0.3f, 0.18f });
     static readonly Body PlainBody = new(new[] { 1f, 2.13f, 3.34f }, new[] { 0.05f, 0.03f, 0.02f }, new[] { 1f, 0.5f, 0.3f });
@@ -210,7 +212,7 @@ internal static class MaterialSounds
         var hp = Modal.NoiseBurst(s, 0.3f, 6500f, 0.7f, 0.0002f, 0.045f, band: true);
         b.Mix(hp, 0, 1f);
         b.Mix(Modal.Strike(s, 1.2f, Modes(GlassBody, 1300f, 0.8f), 0.0002f, 0.3f), 0, 0.5f);
-        b.Mix(Modal.Debris(s, 2.0f, 55, 2200f, 7500f, 0.22f, new[] { 1f, 2.32f, 4.25f }, 0.4f, 0.0002f), b.Index(0.01f), 0.6f);
+        b.Mix(Modal.Debris(s, 2.0f, 70, 2200f, 8000f, 0.11f, new[] { 1f, 2.32f, 4.25f }, 0.4f, 0.0002f), b.Index(0.01f), 0.6f);
         b.Mix(Modal.Crumble(s, 1.2f, 70, 4000f, 12000f, 0.5f, 0.003f), 0, 0.35f);
         b.Mix(Kick(s, 0.6f, 1.1f, 0.1f), 0, 0.4f);
         Reverb.Apply(b, 0.16f, 0.6f);

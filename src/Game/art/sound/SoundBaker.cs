@@ -63,10 +63,11 @@ public static class SoundBaker
     static void FadeTail(float[] samples, int channels, int rate)
     {
         int frames = samples.Length / channels;
-        int fade = Math.Min(frames / 4, rate / 100);
+        // A tail still ringing at the end of the render eases out instead of stopping dead.
+        int fade = Math.Min(frames / 5, rate * 3 / 20);
         for (int i = 0; i < fade; i++)
         {
-            float g = (float)i / fade;
+            float g = Env.Smooth((float)i / fade);
             int f = frames - 1 - i;
             for (int c = 0; c < channels; c++) samples[f * channels + c] *= g;
         }

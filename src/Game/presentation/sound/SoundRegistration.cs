@@ -16,6 +16,12 @@ internal static class SoundRegistration
             _providerRegistered = true;
             Resources.RegisterProvider<AudioClip>(SoundLibrary.Get);
         }
+        if (GameBoot.Options.ExportSoundsDir is { } exportDir)
+        {
+            SoundExport.ExportAll(exportDir);
+            Application.Quit();
+            return;
+        }
         SoundLibrary.WarmUpInBackground();
     }
 
