@@ -7,13 +7,14 @@ namespace Shatterfist.Bench;
 
 /// <summary>
 /// Benchmarks. `dotnet run -c Release --project bench/Bench -- --filter '*Money*'` runs BenchmarkDotNet classes;
-/// `-- frames [name]` runs the frame-time harnesses (see <see cref="FrameHarness"/>).
+/// `-- frames [name]` runs the frame-time harnesses (see <see cref="FrameHarness"/>); `-- sound` the sound start-up harness.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "frames") return FrameHarness.Run(args.Skip(1).ToArray());
+        if (args.Length > 0 && args[0] == "sound") return SoundBench.Run(args.Skip(1).ToArray());
         // In-process: no generated project to build, so the benchmarks run the same on every machine.
         var config = DefaultConfig.Instance.AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance));
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, config);

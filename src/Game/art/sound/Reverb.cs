@@ -58,7 +58,7 @@ public sealed class Reverb
     }
 
     /// <summary>Adds the room's answer to the buffer (wet level <paramref name="mix"/>); width 1 = full stereo.</summary>
-    public static void Apply(SoundBuffer buf, float mix, float roomSize = 0.7f, float damping = 0.4f, float width = 1f, float warmSeconds = 3.5f)
+    public static void Apply(SoundBuffer buf, float mix, float roomSize = 0.7f, float damping = 0.4f, float width = 1f, float warmSeconds = 3.5f, bool wetOnly = false)
     {
         var rev = new Reverb(buf.Rate, roomSize, damping);
         var L = buf.L; var R = buf.R;
@@ -73,12 +73,13 @@ public sealed class Reverb
         {
             float dl = L[i], dr = R?[i] ?? dl;
             rev.Process(dl, dr, out var wl, out var wr);
+            float keep = wetOnly ? 0f : 1f;
             if (R != null)
             {
-                L[i] = dl + wl * w1 + wr * w2;
-                R[i] = dr + wr * w1 + wl * w2;
+                L[i] = dl * keep + wl * w1 + wr * w2;
+                R[i] = dr * keep + wr * w1 + wl * w2;
             }
-            else L[i] = dl + (wl + wr) * 0.5f * mix;
+            else L[i] = dl * keep + (wl + wr) * 0.5f * mix;
         }
     }
 }

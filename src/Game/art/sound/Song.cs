@@ -69,19 +69,46 @@ public sealed class Song
     public float Beat => 60f / Bpm;
     public float TotalBeats => Bars * BeatsPerBar;
 
-    public Song(Synth s, float bpm, int bars, int beatsPerBar = 4)
+    readonly record struct Job(float Beat, Func<Synth, float[]> Make, float Gain, float Pan, SoundBuffer Bus, SoundBuffer? Send, float SendGain);
+    readonly List<Job> _jobs = new();
+    readonly string _seed;
+
+    public Song(Synth s, float bpm, int bars, int beatsPerBar = 4, string seed = "song")
     {
-        S = s; Bpm = bpm; Bars = bars; BeatsPerBar = beatsPerBar;
+        S = s; Bpm = bpm; Bars = bars; BeatsPerBar = beatsPerBar; _seed = seed;
         Mix = new SoundBuffer((int)MathF.Round(bars * beatsPerBar * 60f / bpm * s.Rate), s.Rate, stereo: true, loop: true);
     }
 
     public int Sample(float beat) => (int)MathF.Round(beat * Beat * S.Rate);
 
-    public void Add(float beat, float[] signal, float gain = 1f, float pan = 0f) => Mix.Mix(signal, Sample(beat), gain, pan);
+    /// <summary>Schedules a note: rendered later (in parallel, each with its own seeded random source) and mixed in order.</summary>
+    public void Add(float beat, Func<Synth, float[]> make, float gain = 1f, float pan = 0f, SoundBuffer? bus = null, SoundBuffer? send = null, float sendGain = 0f)
+        => _jobs.Add(new Job(beat, make, gain, pan, bus ?? Mix, send, sendGain));
 
-    /// <summary>Adds onto a separate bus (for group effects) at a beat.</summary>
-    public static void AddTo(SoundBuffer bus, Song song, float beat, float[] signal, float gain = 1f, float pan = 0f)
-        => bus.Mix(signal, song.Sample(beat), gain, pan);
+    /// <summary>Renders every scheduled note across the cores and mixes them in the order they were scheduled.</summary>
+    public void Render()
+    {
+        const int Batch = 48;
+        var outputs = new float[Batch][];
+        for (int start = 0; start < _jobs.Count; start += Batch)
+        {
+            int count = Math.Min(Batch, _jobs.Count - start);
+            Parallel.For(0, count, k =>
+            {
+                var job = _jobs[start + k];
+                outputs[k] = job.Make(new Synth(_seed + "#" + (start + k), S.Rate));
+            });
+            for (int k = 0; k < count; k++)
+            {
+                var job = _jobs[start + k];
+                int at = Sample(job.Beat);
+                job.Bus.Mix(outputs[k], at, job.Gain, job.Pan);
+                if (job.Send != null && job.SendGain > 0) job.Send.Mix(outputs[k], at, job.Gain * job.SendGain, job.Pan);
+                outputs[k] = null!;
+            }
+        }
+        _jobs.Clear();
+    }
 
     public SoundBuffer NewBus() => new(Mix.Length, S.Rate, stereo: true, loop: true);
 
@@ -89,8 +116,8 @@ public sealed class Song
     /// Drum pattern: one character per step ('x' accent, 'o' normal, '.' rest), <paramref name="stepBeats"/> beats per step;
     /// the pattern repeats over the whole song. A small random timing and level spread keeps it human.
     /// </summary>
-    public void Pattern(string pattern, float stepBeats, Func<float, float[]> hit, float gain = 1f, float pan = 0f,
-        SoundBuffer? bus = null, float swing = 0f, int fromBar = 0, int toBar = -1)
+    public void Pattern(string pattern, float stepBeats, Func<Synth, float, float[]> hit, float gain = 1f, float pan = 0f,
+        SoundBuffer? send = null, float swing = 0f, int fromBar = 0, int toBar = -1, float sendGain = 1f)
     {
         pattern = pattern.Replace(" ", "").Replace("|", "");
         if (toBar < 0) toBar = Bars;
@@ -103,8 +130,7 @@ public sealed class Song
             float vel = c == 'x' ? 1f : c == 'o' ? 0.7f : 0.45f;
             vel *= 1f + S.Rand.Bipolar() * 0.06f;
             float beat = start + i * stepBeats + (i % 2 == 1 ? swing * stepBeats : 0f);
-            var sig = hit(vel);
-            if (bus != null) AddTo(bus, this, beat, sig, gain, pan); else Add(beat, sig, gain, pan);
+            Add(beat, x => hit(x, vel), gain, pan, null, send, send != null ? sendGain : 0f);
         }
     }
 

@@ -13,11 +13,14 @@ public static class SoundBaker
         var buf = recipe.Render(new Synth(recipe.Path, rate));
         Finish(buf, recipe);
         int frames = recipe.IsLoop ? buf.Length : TrimmedLength(buf);
-        var name = recipe.Path[(recipe.Path.LastIndexOf('/') + 1)..];
         float[] samples = Interleave(buf, frames);
         if (!recipe.IsLoop) FadeTail(samples, buf.Stereo ? 2 : 1, rate);
-        return new AudioClip(name, samples, buf.Stereo ? 2 : 1, rate);
+        // Quantised to 16 bits like every stored or exported copy, so a clip is the same whether baked or cached.
+        for (int i = 0; i < samples.Length; i++) samples[i] = ToPcm16(samples[i]) / 32767f;
+        return new AudioClip(SoundCache.ClipName(recipe), samples, buf.Stereo ? 2 : 1, rate);
     }
+
+    public static short ToPcm16(float v) => (short)Math.Clamp(MathF.Round(v * 32767f), -32767f, 32767f);
 
     static void Finish(SoundBuffer buf, SoundRecipe recipe)
     {

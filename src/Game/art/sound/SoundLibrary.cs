@@ -5,8 +5,9 @@ using Shatterfist.Engine;
 namespace Shatterfist.Art.Sound;
 
 /// <summary>
-/// Every synthesised clip by resource path. Clips are baked once per process (they are pure functions of their recipes),
-/// in the background across all cores at start-up; asking for a clip that is still baking waits for just that one.
+/// Every synthesised clip by resource path. Each clip is made once per process: loaded from the data folder's cache
+/// when a bake of this version is there, else synthesised (and stored). At start-up every clip is prepared in the
+/// background across the cores; asking for a clip that is not ready yet waits for just that one.
 /// </summary>
 public static class SoundLibrary
 {
@@ -16,15 +17,35 @@ public static class SoundLibrary
 
     public static IEnumerable<string> Paths => SoundRecipeBook.Recipes.Keys;
 
+    /// <summary>True when a recipe makes the clip at this path.</summary>
+    public static bool Knows(string path) => SoundRecipeBook.Recipes.ContainsKey(Resources.Normalize(path));
+
+    /// <summary>True when the clip can be had without waiting (or when no recipe makes it).</summary>
+    public static bool IsReady(string path)
+    {
+        var key = Resources.Normalize(path);
+        if (!SoundRecipeBook.Recipes.ContainsKey(key)) return true;
+        return Clips.TryGetValue(key, out var lazy) && lazy.IsValueCreated;
+    }
+
     /// <summary>The clip at a resource path, or null when no recipe makes it.</summary>
     public static AudioClip? Get(string path)
     {
         var key = Resources.Normalize(path);
         if (!SoundRecipeBook.Recipes.TryGetValue(key, out var recipe)) return null;
-        return Clips.GetOrAdd(key, _ => new Lazy<AudioClip>(() => SoundBaker.Bake(recipe), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        return Clips.GetOrAdd(key, _ => new Lazy<AudioClip>(() => Make(recipe), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
     }
 
-    /// <summary>Starts baking every clip on the thread pool (longest first); returns at once.</summary>
+    static AudioClip Make(SoundRecipe recipe)
+    {
+        var cached = SoundCache.TryLoad(recipe);
+        if (cached != null) return cached;
+        var clip = SoundBaker.Bake(recipe);
+        SoundCache.Store(recipe, clip);
+        return clip;
+    }
+
+    /// <summary>Starts preparing every clip on the thread pool (music first); returns at once.</summary>
     public static Task WarmUpInBackground()
     {
         lock (WarmLock)
@@ -34,21 +55,20 @@ public static class SoundLibrary
                 var sw = Stopwatch.StartNew();
                 try
                 {
+                    SoundCache.RemoveStale();
                     BakeAll();
-                    Log.Info($"Sound: {SoundRecipeBook.Recipes.Count} clips synthesised in {sw.Elapsed.TotalMilliseconds:F0} ms.");
+                    Log.Info($"Sound: {SoundRecipeBook.Recipes.Count} clips ready in {sw.Elapsed.TotalMilliseconds:F0} ms.");
                 }
                 catch (Exception e) { Log.Exception(e, "Sound synthesis"); }
             });
         }
     }
 
-    /// <summary>Bakes every clip now, in parallel; returns them by path.</summary>
+    /// <summary>Prepares every clip now, in parallel; returns them by path.</summary>
     public static IReadOnlyDictionary<string, AudioClip> BakeAll()
     {
-        var order = SoundRecipeBook.Recipes.Values
-            .OrderByDescending(r => r.Kind == SoundKind.Music).ThenBy(r => r.Path, StringComparer.Ordinal).ToArray();
         var result = new ConcurrentDictionary<string, AudioClip>();
-        Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, r =>
+        Parallel.ForEach(InBakeOrder(), new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, r =>
         {
             var clip = Get(r.Path);
             if (clip != null) result[r.Path] = clip;
@@ -56,14 +76,16 @@ public static class SoundLibrary
         return result;
     }
 
-    /// <summary>Bakes every recipe from scratch (ignoring what was baked before); for measurements.</summary>
-    public static int BakeAllFresh(int maxParallel)
+    /// <summary>Synthesises every recipe from scratch (no cache, nothing kept); for measurements. Returns the frames made.</summary>
+    public static long BakeAllFresh(int maxParallel)
     {
-        var recipes = SoundRecipeBook.Recipes.Values
-            .OrderByDescending(r => r.Kind == SoundKind.Music).ThenBy(r => r.Path, StringComparer.Ordinal).ToArray();
         long frames = 0;
-        Parallel.ForEach(recipes, new ParallelOptions { MaxDegreeOfParallelism = maxParallel }, r =>
+        Parallel.ForEach(InBakeOrder(), new ParallelOptions { MaxDegreeOfParallelism = maxParallel }, r =>
             Interlocked.Add(ref frames, SoundBaker.Bake(r).SampleFrames));
-        return (int)frames;
+        return frames;
     }
+
+    // The long music tracks start first so they do not finish last on their own.
+    static SoundRecipe[] InBakeOrder() => SoundRecipeBook.Recipes.Values
+        .OrderByDescending(r => r.Kind == SoundKind.Music).ThenBy(r => r.Path, StringComparer.Ordinal).ToArray();
 }

@@ -23,7 +23,7 @@ public static class WavWriter
         var bytes = new byte[dataBytes];
         for (int i = 0; i < clip.Samples.Length; i++)
         {
-            short v = (short)Math.Clamp(MathF.Round(clip.Samples[i] * 32767f), -32768f, 32767f);
+            short v = SoundBaker.ToPcm16(clip.Samples[i]);
             bytes[2 * i] = (byte)(v & 0xFF);
             bytes[2 * i + 1] = (byte)((v >> 8) & 0xFF);
         }

@@ -3,21 +3,17 @@ using Shatterfist.Engine;
 namespace Shatterfist;
 
 /// <summary>One row of the sound table: the clip's resource path, its volume channel, and the pool of objects playing it.</summary>
-public sealed class SoundInfo
+public sealed class SoundInfo : InfoBase
 {
     /// <summary>Volume channel of a sound.</summary>
     public enum TYPE { SFX = 0, BGM = 1, VCE = 2 }
 
     public const string SoundObjectTemplate = "Prefabs/Effect/SoundObject";
 
-    public int _id;
-    public string _name = "";
     public string _resPath = "";
     public TYPE _volumeType;
     public readonly List<SoundObject> _listObj = new();
 
-    public int ID => _id;
-    public string Name => _name;
     public TYPE VolumeType => _volumeType;
     public string ResPath => _resPath;
     public IReadOnlyList<SoundObject> Objects => _listObj;

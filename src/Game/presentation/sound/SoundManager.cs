@@ -118,8 +118,20 @@ public sealed class SoundManager : MonoSingleton<SoundManager>
 
     static float ChannelVolume(SoundInfo.TYPE i_type) => TryGetChannelVolume(i_type, out var v) ? v : 0f;
 
-    /// <summary>The player's setting for a channel, 0..100.</summary>
-    static float ChannelValue(SoundInfo.TYPE i_type) => SoundChannels.Value(i_type);
+    /// <summary>The player's setting for a channel, 0..100 (silence once the settings object is gone at quit).</summary>
+    static float ChannelValue(SoundInfo.TYPE i_type)
+    {
+        if (UserData.ApplicationIsQuitting) return 0f;
+        var user = UserData.Instance;
+        if (user == null) return 0f;
+        return i_type switch
+        {
+            SoundInfo.TYPE.SFX => user.ValueSFX,
+            SoundInfo.TYPE.BGM => user.ValueBGM,
+            SoundInfo.TYPE.VCE => user.ValueVCE,
+            _ => 0f,
+        };
+    }
 
     protected override void OnApplicationPause(bool paused)
     {

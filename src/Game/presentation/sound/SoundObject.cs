@@ -1,4 +1,5 @@
 using System.Collections;
+using Shatterfist.Art.Sound;
 using Shatterfist.Engine;
 
 namespace Shatterfist;
@@ -26,6 +27,7 @@ public sealed class SoundObject : MonoBehaviour
     bool _isFadeOut;
     bool _isFadeIn;
     bool _isWaitPlay;
+    bool _isWaitClip;
     float _targetVolume = 1f;
     double _timePlay;
     Routine? _fadeOutRoutine;
@@ -33,7 +35,8 @@ public sealed class SoundObject : MonoBehaviour
 
     public SoundInfo? Info => _info;
     public AudioSource Source => _source ??= GetComponent<AudioSource>() ?? AddComponent<AudioSource>();
-    public bool IsPlaying => Source.IsPlaying;
+    /// <summary>Playing, or started and waiting for its clip to finish synthesising.</summary>
+    public bool IsPlaying => Source.IsPlaying || _isWaitClip;
     public bool IsFadeOut => _isFadeOut;
     public bool IsFadeIn => _isFadeIn;
     /// <summary>Started and not stopped (a finished one-shot still counts until the 20-second rule removes it).</summary>
@@ -61,14 +64,21 @@ public sealed class SoundObject : MonoBehaviour
 
     public void SetLoop(bool i_loop) => Source.Loop = i_loop;
 
-    /// <summary>Starts the clip now (loading it from the row's path on first use).</summary>
+    /// <summary>
+    /// Starts the clip now (loading it from the row's path on first use). A clip still being synthesised at start-up
+    /// starts as soon as it is ready instead of stalling the frame.
+    /// </summary>
     public void Play()
     {
         _isWaitPlay = false;
         var source = Source;
+        _isWaitClip = false;
         if (source.Clip == null && _info != null && _info._resPath.Length > 0)
-            source.Clip = Resources.Load<AudioClip>(_info._resPath);
-        source.Play();
+        {
+            if (SoundLibrary.IsReady(_info._resPath)) source.Clip = Resources.Load<AudioClip>(_info._resPath);
+            else _isWaitClip = true;
+        }
+        if (!_isWaitClip) source.Play();
         _isPlay = true;
         _timePlay = Time.CurrentTime;
     }
@@ -89,6 +99,7 @@ public sealed class SoundObject : MonoBehaviour
             CancelInvoke(nameof(Play));
             _isWaitPlay = false;
         }
+        _isWaitClip = false;
         if (!_isPlay) return;
         StopFades();
         Source.Stop();
@@ -178,7 +189,14 @@ public sealed class SoundObject : MonoBehaviour
 
     protected override void Update()
     {
-        if (_isPlay && !Source.IsPlaying && Time.CurrentTime - _timePlay > KeepAliveSeconds)
+        if (_isWaitClip && _info != null && SoundLibrary.IsReady(_info._resPath))
+        {
+            _isWaitClip = false;
+            Source.Clip = Resources.Load<AudioClip>(_info._resPath);
+            Source.Play();
+            _timePlay = Time.CurrentTime;
+        }
+        if (_isPlay && !IsPlaying && Time.CurrentTime - _timePlay > KeepAliveSeconds)
         {
             _isPlay = false;
             if (_info != null) _info.Delete(this);
