@@ -9,20 +9,32 @@ namespace Shatterfist;
 /// </summary>
 public static class BattleView
 {
+    static BattleView() { StaticState.Register(() => { TextCreated = null; CoinsLaunched = 0; }); }
+
     public static void CreateStageManagers(GameManager i_game) { }
 
     public static GameObject? SpawnEffect(string i_path, Vector3 i_position, bool i_isPooled) => null;
 
-    public static void LaunchCoin(GameObject i_coin, Vector3 i_speed, float i_timeDrop) { }
+    /// <summary>Coins launched since start, for observers.</summary>
+    public static int CoinsLaunched { get; private set; }
+
+    public static void LaunchCoin(GameObject i_coin, Vector3 i_speed, float i_timeDrop)
+    {
+        CoinsLaunched++;
+    }
 
     /// <summary>Starts the fragment explosion of a model; false when the model cannot shatter (the caller removes the holder).</summary>
     public static bool StartExplosion(GameObject i_model, GameObject i_holder, float i_force, float i_height, Vector3 i_pieceScale, int i_limit, float i_removeDelay) => false;
 
     public static void DropRelicItem(int i_idRelic) { }
 
+    /// <summary>Every floating text the battle asks for, for observers (the simulator's log, tests).</summary>
+    public static event Action<string>? TextCreated;
+
     /// <summary>A floating reward or message text of the HUD at a screen position (pixels, origin bottom-left).</summary>
     public static void CreateText(string i_text, Color i_color, int i_fontSize, Vector2 i_screenPos)
     {
+        TextCreated?.Invoke(i_text);
         var panel = UIPanelDamage.Instance;
         var text = panel?.CreateText(i_text, i_color, i_fontSize);
         if (panel == null || text == null) return;

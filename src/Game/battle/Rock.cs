@@ -71,8 +71,12 @@ public sealed class Rock : MonoBehaviour
         _isBossCountStart = false;
         _curScale = 0.3f;
         RootTransform.LocalScale = new Vector3(0.3f);
-        _anim?.SetTrigger(_isBoss ? "bossStart" : "normalStart");
+        if (_anim != null) _anim.SetTrigger(_isBoss ? "bossStart" : "normalStart");
+        else Invoke(nameof(OnAniEventLand), _isBoss ? FallTimeWithoutAnimation : 0.3f); // a holder without its animation still lands
     }
+
+    /// <summary>How long a boss falls when its holder has no animation to send the landing signal.</summary>
+    public const float FallTimeWithoutAnimation = 1.5f;
 
     public void SetInfo(ObjInfo i_info, MissionInfo i_mission, bool i_isBoss)
     {

@@ -141,8 +141,13 @@ public sealed class BattleWorld : IDisposable
         Log.Memory.Clear();
         GameBoot.Configure(new GameBootOptions(Host: host));
         Resources.RegisterTemplate("Prefabs\\Obj\\Rock_Fixture", () => new GameObject("Rock_Fixture"));
+        Resources.RegisterTemplate(GameManager.CoinTemplatePath, () => new GameObject("Coin"));
+        BattleView.TextCreated += t => Texts.Add(t);
         return host;
     }
+
+    /// <summary>Floating texts the battle asked for in this run.</summary>
+    public readonly List<string> Texts = new();
 
     public GameManager Game => GameManager.Instance!;
     public RockManager Rocks => Game.RockManager!;
@@ -189,6 +194,25 @@ public sealed class BattleWorld : IDisposable
             t += 1 / 60f;
         }
         Step(0.5f);
+    }
+
+    /// <summary>Sets the character's level (experience 0) without a level-up event.</summary>
+    public void SetLevel(int level) => User.CharData.SetLevelDirect(level, 0);
+
+    /// <summary>Goes to an area through the areas before it (as the map does) and lets its first target appear.</summary>
+    public void GoToArea(int area)
+    {
+        Missions.CurMission = area - 1;
+        Game.GotoNextArea();
+        Step(0.1f);
+    }
+
+    /// <summary>Moves to the boss area and waits until the boss has landed.</summary>
+    public Rock BossLanded(int bossArea)
+    {
+        GoToArea(bossArea);
+        Step(Rock.FallTimeWithoutAnimation + 0.2f);
+        return Rocks.GetRock()!;
     }
 
     public void Dispose()

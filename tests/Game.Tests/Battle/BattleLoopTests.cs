@@ -1,0 +1,191 @@
+using System.Globalization;
+using Shatterfist.Engine;
+
+namespace Shatterfist.Tests.Battle;
+
+[Collection("World")]
+public class BattleLoopTests
+{
+    [Fact]
+    public void A_tap_while_the_boss_falls_does_nothing_and_is_not_counted_then_counts_once_it_landed()
+    {
+        using var w = new BattleWorld();
+        w.StartPlay();
+        w.GoToArea(2);
+        Assert.False(w.Rocks.IsAttackEnable);
+        double taps = w.Play.TouchCount;
+        w.Game.Attack();
+        Assert.Equal(taps, w.Play.TouchCount);
+        Assert.True(w.Player.AttackEnable);
+        w.Step(Rock.FallTimeWithoutAnimation + 0.2f);
+        Assert.True(w.Rocks.IsAttackEnable);
+        w.Game.Attack();
+        Assert.Equal(taps + 1, w.Play.TouchCount);
+    }
+
+    [Fact]
+    public void A_shatter_under_an_open_panel_pays_and_counts_but_shows_no_gold_text_and_no_coins()
+    {
+        using var w = new BattleWorld();
+        w.StartPlay();
+        w.Game.PanelOpen(true);
+        w.BreakCurrentRock();
+        Assert.Equal(1, w.User.Gold);
+        Assert.Equal(3, w.User.CharData.Exp);
+        Assert.Equal(1, w.Missions.GetCurMission()!.ClearCount);
+        Assert.Contains("+3 Exp", w.Texts);
+        Assert.DoesNotContain(w.Texts, t => t.EndsWith(" G"));
+        Assert.Equal(0, BattleView.CoinsLaunched);
+
+        w.Game.PanelOpen(false);
+        w.Step(0.2f);
+        w.BreakCurrentRock();
+        Assert.Contains("+1 G", w.Texts);
+        Assert.InRange(BattleView.CoinsLaunched, 4, 7);
+    }
+
+    static void LeftAgo(TimeSpan ago) =>
+        PlayerPrefs.SetString(GameManager.KeyLeaveTime, (DateTime.UtcNow - ago).Ticks.ToString(CultureInfo.InvariantCulture));
+
+    [Theory]
+    [InlineData(3 * 3600, false, 12)]
+    [InlineData(9 * 60 + 59, false, 0)]
+    [InlineData(600, true, 10)]
+    public void Offline_gold_pays_one_rock_gold_per_absence_step_capped_at_two_hours(int seconds, bool fastSkill, int payouts)
+    {
+        using var w = new BattleWorld(load: false);
+        if (fastSkill)
+        {
+            // NOTCONNECT_GOLD 580 lowers the step to its floor of 60 seconds.
+            w.LoadBattle();
+            Assert.Equal(SkillManager.BUYRESULT.SUCCESS, BuyWithGold(w, 6));
+            w.Restart(load: false);
+        }
+        LeftAgo(TimeSpan.FromSeconds(seconds));
+        w.LoadBattle();
+        Assert.Equal(fastSkill ? 60 : 600, w.Game.TimeNotConnect);
+        Assert.Equal(payouts * w.Rocks.GetGold(0), w.User.Gold, 6);
+        Assert.Equal(payouts > 0, Log.Memory.Contains("Alert 100"));
+        Assert.Equal("", PlayerPrefs.GetString(GameManager.KeyLeaveTime, "x"));
+    }
+
+    internal static SkillManager.BUYRESULT BuyWithGold(BattleWorld w, int skillId)
+    {
+        var info = SkillInfoManager.Instance!.Get(skillId)!;
+        w.SetLevel(Math.Max(w.User.CharData.Level, info._activeLevel + 1));
+        w.User.Gold = Math.Max(w.User.Gold, info.GetPrice((w.User.CharData.GetSkillData(skillId)?._level ?? -1) + 1));
+        return SkillManager.Instance!.Purchase(info);
+    }
+
+    [Fact]
+    public void A_clock_turned_back_pays_nothing_and_clears_the_stored_moment()
+    {
+        using var w = new BattleWorld(load: false);
+        LeftAgo(TimeSpan.FromHours(-1));
+        w.LoadBattle();
+        Assert.Equal(0, w.User.Gold);
+        Assert.Equal("", PlayerPrefs.GetString(GameManager.KeyLeaveTime, "x"));
+    }
+
+    [Theory]
+    [InlineData(7, -1)]
+    [InlineData(8, -1)]
+    [InlineData(9, 56)]
+    public void Level_ups_to_8_and_9_start_no_story_and_10_starts_story_56(int from, int story)
+    {
+        using var w = new BattleWorld();
+        w.StartPlay();
+        w.SetLevel(from);
+        w.User.CharData.Exp = w.User.CharData.LevelLimit;
+        Assert.Equal(from + 1, w.User.CharData.Level);
+        w.Step(4.9f);
+        Assert.Equal(-1, w.Game.LevelStoryStarted);
+        w.Step(0.2f);
+        Assert.Equal(story, w.Game.LevelStoryStarted);
+    }
+
+    [Fact]
+    public void A_controller_of_an_earlier_battle_scene_never_reacts_to_later_level_ups()
+    {
+        using var w = new BattleWorld();
+        var first = w.Game;
+        w.LoadBattle();
+        Assert.NotSame(first, w.Game);
+        Log.Memory.Clear();
+        w.User.CharData.Exp = w.User.CharData.LevelLimit;
+        Assert.Equal(1, Log.Memory.Snapshot().Count(e => e.Message == "LevelUp : 2"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Battery_at_three_percent_quits_during_play_but_not_before_it(bool started)
+    {
+        using var w = new BattleWorld();
+        w.Battery = 0.03f;
+        if (started) w.Game.StartGame();
+        w.Host.Step(1 / 60f);
+        Assert.Equal(started, Application.QuitRequested);
+    }
+
+    [Fact]
+    public void An_unknown_battery_level_never_quits()
+    {
+        using var w = new BattleWorld();
+        w.StartPlay();
+        w.Battery = -1;
+        w.Step(1);
+        Assert.False(Application.QuitRequested);
+    }
+
+    [Fact]
+    public void Starting_with_the_first_open_area_on_a_boss_starts_one_area_earlier()
+    {
+        using var w = new BattleWorld(load: false);
+        w.LoadBattle();
+        w.MissionTableManager.Get(1)!.SetClear(true);
+        w.MissionTableManager.SaveData();
+        w.Restart();
+        Assert.Equal(1, w.MissionTableManager.ClearMaxID);
+        Assert.Equal(2, w.Missions.CurMission);
+        w.StartPlay();
+        Assert.Equal(1, w.Missions.CurMission);
+        Assert.False(w.Rocks.GetRock()!.IsBoss);
+    }
+
+    [Fact]
+    public void Clearing_an_area_unlocks_the_next_and_the_boss_win_drops_items_and_stops_spawning()
+    {
+        using var w = new BattleWorld();
+        w.StartPlay();
+        for (int i = 0; i < 3; i++) w.BreakCurrentRock();
+        var area0 = w.MissionTableManager.Get(0)!;
+        Assert.True(area0.IsCleared && area0.IsBossEnable);
+        Assert.True(w.MissionTableManager.Get(1)!.IsActivated);
+        int drops = 0;
+        w.Game._relicManager!.OnItemDrop += () => drops++;
+        var boss = w.BossLanded(2);
+        Assert.True(boss.IsBoss && boss.IsClearTrigger);
+        w.SetLevel(40);
+        w.Game.InitPowerEffect();
+        w.BreakCurrentRock();
+        Assert.True(w.MissionTableManager.Get(2)!.IsCleared);
+        Assert.False(w.Rocks._isStart);
+        Assert.Equal(1, w.Play._bossKillCount);
+        w.Step(4.6f);
+        Assert.Equal(1, drops);
+        Assert.InRange(w.Game._relicManager.NewDropCount, 1, 3);
+        Assert.Equal(3, w.Game.GotoNextArea()!._id);
+    }
+
+    [Fact]
+    public void GotoNextArea_in_the_last_area_changes_nothing_and_GotoPrevArea_stops_at_area_0()
+    {
+        using var w = new BattleWorld();
+        w.StartPlay();
+        Assert.Equal(0, w.Game.GotoPrevArea()!._id);
+        w.Missions.CurMission = 6;
+        Assert.Null(w.Game.GotoNextArea());
+        Assert.Equal(6, w.Missions.CurMission);
+    }
+}
