@@ -21,9 +21,13 @@ public static class FrameHarness
     public static int Run(string[] args)
     {
         System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(FrameHarness).Module.ModuleHandle);
-        string? filter = args.FirstOrDefault(a => !a.StartsWith("--"));
+        string? filter = null;
         int frames = 600;
-        for (int i = 0; i < args.Length - 1; i++) if (args[i] == "--frames") frames = int.Parse(args[i + 1]);
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i]);
+            else if (!args[i].StartsWith("--")) filter ??= args[i];
+        }
         foreach (var make in Scenarios)
         {
             using var s = make();

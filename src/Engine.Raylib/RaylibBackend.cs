@@ -45,7 +45,8 @@ public sealed class RaylibBackend : IBackend
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new WindowUnavailableException("No display: DISPLAY and WAYLAND_DISPLAY are unset. Run under a desktop, under 'xvfb-run -a', or with --headless.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint;
+        // No multisampling: on software GL (llvmpipe) 4x MSAA costs more than the whole 3D scene.
+        var flags = (ConfigFlags)0;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (Application.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -105,6 +106,13 @@ public sealed class RaylibBackend : IBackend
         Screen.Height = _box.Height;
         var dpi = Raylib.GetWindowScaleDPI();
         Screen.Dpi = 96 * MathF.Max(1, dpi.X);
+    }
+
+    /// <summary>Resizes the window (desktop shortcuts, tests); the picture follows on the next frame.</summary>
+    public void SetWindowSize(int width, int height)
+    {
+        if (!_open) return;
+        Raylib.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
     }
 
     public void PollEvents()

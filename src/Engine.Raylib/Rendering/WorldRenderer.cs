@@ -9,6 +9,8 @@ public enum BlendKind { Opaque, Alpha, Additive }
 public struct RenderStats
 {
     public int DrawCalls, Triangles, BatchedObjects, Cameras;
+    /// <summary>Milliseconds spent preparing the 3D draws on the CPU (collect, sort, batch, upload).</summary>
+    public double PrepareMs;
 }
 
 /// <summary>
@@ -129,6 +131,7 @@ public sealed class WorldRenderer : IDisposable
         ExtractPlanes(vp);
         var camPos = cam.transform.Position;
         var camFwd = cam.transform.Forward;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(cam, camPos, camFwd);
         _opaque.Sort(OpaqueOrder);
         _transparent.Sort(TransparentOrder);
@@ -139,6 +142,7 @@ public sealed class WorldRenderer : IDisposable
         int opaqueOps = _ops.Count;
         BuildOps(_transparent, right, up);
         if (_streamCount > 0) _streamBuffer.Upload(_stream.AsSpan(0, _streamCount));
+        Stats.PrepareMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 
         _shader.Begin();
         _shader.SetScene(camPos, RenderSettings.AmbientLight, RenderSettings.Fog, RenderSettings.FogStart, RenderSettings.FogEnd, RenderSettings.FogColor, ComponentRegistry<Light>.Items);
