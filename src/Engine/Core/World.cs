@@ -24,6 +24,13 @@ public static class World
     /// <summary>Clears everything (tests and the host's start).</summary>
     public static void Reset()
     {
+        // Objects of the old world read as destroyed, so stale references held in statics fail safe.
+        foreach (var go in Objects)
+        {
+            foreach (var c in go.Components) { c.IsDestroyed = true; if (c is Behaviour b) b.StopTimers(); }
+            go.IsDestroyed = true;
+            go.ActiveCache = false;
+        }
         Objects.Clear(); Behaviours.Clear(); StartQueue.Clear(); DestroyQueue.Clear();
         ComponentDestroyQueue.Clear(); DelayedDestroys.Clear(); DeferredAwake.Clear(); _constructionDepth = 0;
         SceneManager.ResetState();

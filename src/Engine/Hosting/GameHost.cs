@@ -25,6 +25,7 @@ public sealed class GameHost : IDisposable
         if (resetWorld)
         {
             World.Reset();
+            Log.Memory.Clear();
             StaticState.ResetAll();
             Application.ResetState();
             Input.Reset();
@@ -49,6 +50,7 @@ public sealed class GameHost : IDisposable
         _backend.PollEvents();
         BeforeFrame?.Invoke();
         Time.Advance(deltaTime, _simulatedClock);
+        MainThread.Drain();
         FrameSystems.Run(0, Time.DeltaTime);
         World.UpdatePhase();
         FrameSystems.Run(1, Time.DeltaTime);

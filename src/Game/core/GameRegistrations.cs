@@ -6,6 +6,7 @@ internal static class GameRegistrations
     public static void RegisterAll()
     {
         CoreRegistration.Register();
+        ServicesRegistration.Register();
         SaveRegistration.Register();
         SoundRegistration.Register();
         DataRegistration.Register();

@@ -21,7 +21,7 @@ public static class SceneComposer
             list.Add((order, partName, build));
             list.Sort((a, b) => a.order.CompareTo(b.order));
         }
-        if (!SceneManager.IsRegistered(scene)) SceneManager.Register(scene, () => Build(scene));
+        SceneManager.Register(scene, () => Build(scene));
     }
 
     public static IReadOnlyList<string> PartNames(string scene)
