@@ -223,7 +223,6 @@ public sealed class FontStack : ITextMetrics, IDisposable
         if (fontSize <= 0.5f || text.Length == 0) return;
         Prepare(text, bold);
         float pen = position.X;
-        uint boundTexture = 0;
         for (int i = 0; i < text.Length; i++)
         {
             int cp = NextCodepoint(text, ref i);
@@ -237,10 +236,6 @@ public sealed class FontStack : ITextMetrics, IDisposable
             float top = position.Y + fontSize * _primaryBaseline - drawSize * f.BaselineRatio;
             if (cp != ' ' && g.SrcW > 0 && g.SrcH > 0)
             {
-                if (boundTexture != f.TextureId)
-                {
-                    boundTexture = f.TextureId;
-                }
                 float x = pen + g.OffsetX * scale, y = top + g.OffsetY * scale;
                 Quad(f, g, x, y, g.SrcW * scale, g.SrcH * scale, color);
                 if (faux) Quad(f, g, x + FauxBoldOffset(fontSize), y, g.SrcW * scale, g.SrcH * scale, color);

@@ -10,7 +10,7 @@ namespace Shatterfist.Tests;
 /// culled, batched fragments, sprites, overlay clipping and text in three scripts. Needs a display (test.sh runs
 /// the tests under Xvfb); without one the tests report themselves skipped by passing early with a note.
 /// </summary>
-[Collection("Window")]
+[Collection("World")]
 public sealed class WindowedRenderTests
 {
     const string SceneName = "BackendTestScene";
@@ -129,6 +129,20 @@ public sealed class WindowedRenderTests
             Assert.True(backend.Stats.DrawCalls < 20, $"{backend.Stats.DrawCalls} draw calls for 205 objects");
             Assert.NotNull(backend.Fonts);
             Assert.False(backend.Fonts!.UsingBuiltIn);
+
+            // A wide window letterboxes with bars at the sides; odd and tiny sizes keep running.
+            backend.SetWindowSize(900, 900);
+            host.StepFrames(5);
+            Assert.Equal((506, 900), (Screen.Width, Screen.Height));
+            var wide = Path.Combine(SmokeApp.OutputFolder, "backend-scene-wide.png");
+            Assert.True(backend.SaveScreenshot(wide));
+            Assert.Equal((506, 900), (PngImage.Load(wide).Width, PngImage.Load(wide).Height));
+            foreach (var (w, h) in new[] { (333, 1001), (20, 20), (1, 1), (541, 961) })
+            {
+                backend.SetWindowSize(w, h);
+                host.StepFrames(3);
+                Assert.True(Screen.Width >= 1 && Screen.Height >= 1 && Screen.Width <= Math.Max(w, 90) && Screen.Height <= Math.Max(h, 160));
+            }
         }
         var img = PngImage.Load(shotPath);
         Assert.Equal((540, 960), (img.Width, img.Height));

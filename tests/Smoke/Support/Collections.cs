@@ -1,5 +1,7 @@
 namespace Shatterfist.Tests;
 
-/// <summary>Tests that open a window inside the test process (raylib is one global window) run one at a time.</summary>
-[CollectionDefinition("Window", DisableParallelization = true)]
-public sealed class WindowCollection { }
+/// <summary>
+/// Tests that touch the global world, time or the one raylib window inside this process run one at a time.
+/// </summary>
+[CollectionDefinition("World", DisableParallelization = true)]
+public sealed class WorldCollection { }
