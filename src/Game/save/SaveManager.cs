@@ -19,7 +19,12 @@ public sealed class SaveManager
 
     SaveManager()
     {
-        Application.Quitting += FlushNow;
+        Application.Quitting += () =>
+        {
+            FlushNow();
+            // Every write is committed already; closing folds the write-ahead logs back into the files.
+            SaveStore.CloseAll();
+        };
         Application.PauseChanged += paused => { if (paused) FlushNow(); };
     }
 
