@@ -1,0 +1,176 @@
+using System.Numerics;
+using Shatterfist.Engine;
+
+namespace Shatterfist;
+
+/// <summary>
+/// The battle scene's stage: camera rig, light and fog, the stage root with the fighter's and the rock's places,
+/// background picture, floor, fragment manager and effect roots. <see cref="StageRig.Instance"/> holds the references
+/// the battle wires to (fighter spot, rock root, hit-effect point, coin root, cameras, floor manager).
+/// </summary>
+public sealed class StageRig : MonoBehaviour
+{
+    public static StageRig? Instance { get; private set; }
+    static StageRig() { StaticState.Register(() => Instance = null); }
+
+    public Transform? _trGameRoot, _trPlayerRoot, _trRockRoot, _trHitEffect, _trEffRoot;
+    public SpriteRenderer? _backSprite;
+    public MeshRenderer? _floor;
+    public VirtualCamera?[] _cams = new VirtualCamera?[3];
+    public Animator? _gameCamAnim;
+    public CamManager? Cameras;
+    public FloorManager? Floor;
+
+    protected override void Awake() { Instance = this; }
+    protected override void OnDestroy() { if (Instance == this) Instance = null; }
+
+    /// <summary>Places the stage root for a framing.</summary>
+    public void SetRotStatus(ROT_STATUS s)
+    {
+        if (_trGameRoot == null) return;
+        (_trGameRoot.LocalPosition, _trGameRoot.LocalRotation) = s switch
+        {
+            ROT_STATUS.LEFT_RIGHT => (new Vector3(-1.2f, 0, 4.5f), VMath.Euler(0, -20, 0)),
+            ROT_STATUS.RIGHT_LEFT => (new Vector3(1.2f, 0, 4.5f), VMath.Euler(0, 20, 0)),
+            _ => (new Vector3(0, 0, 4.5f), Quaternion.Identity),
+        };
+    }
+
+    public static void Build()
+    {
+        var rigGo = new GameObject("Stage");
+        var rig = rigGo.AddComponent<StageRig>();
+        RenderSettings.Fog = true; RenderSettings.FogStart = 18; RenderSettings.FogEnd = 70;
+        RenderSettings.AmbientLight = new Color(0.55f, 0.55f, 0.62f);
+
+        var camGo = new GameObject("Main Camera");
+        var cam = camGo.AddComponent<Camera>();
+        cam.BackgroundColor = Color.Black; cam.FieldOfView = 50; cam.FarClip = 150;
+        camGo.AddComponent<CameraBrain>()._camera = cam;
+        var lightGo = new GameObject("Sun");
+        lightGo.transform.Rotation = VMath.Euler(50, -30, 0);
+        lightGo.AddComponent<Light>().Intensity = 1.05f;
+
+        var root = new GameObject("GameRoot").transform;
+        rig._trGameRoot = root;
+        rig.SetRotStatus(ROT_STATUS.CENTER_BACK);
+        // The fighter stands at the root facing -Z toward the rock; the cameras look from the -Z side, above.
+        rig._trPlayerRoot = ArtKit.Bone("PlayerRoot", root, Vector3.Zero);
+        rig._trRockRoot = ArtKit.Bone("RockRoot", root, new Vector3(-0.4f, 0, -7.5f));
+        rig._trHitEffect = ArtKit.Bone("HitEffect", root, new Vector3(-0.2f, 2.2f, -6.4f));
+        rig._trEffRoot = ArtKit.Bone("EffectRoot", root, new Vector3(0, 0, 0));
+        var tm = new GameObject("TriangleManager");
+        tm.AddComponent<TriangleManager>();
+        Physics.IgnoreLayerCollision(TriangleObject.FragmentLayer, TriangleObject.FragmentLayer);
+
+        (string name, Vector3 pos, Vector3 look, float fov)[] views =
+        {
+            ("CM_Play", new Vector3(7.5f, 7.8f, -17f), new Vector3(0, 2.6f, 0.5f), 50),
+            ("CM_Boss", new Vector3(6f, 9.5f, -22f), new Vector3(0, 4.5f, 0), 52),
+            ("CM_Title", new Vector3(0.6f, 4.3f, -3.2f), new Vector3(0, 3.2f, 4.5f), 45),
+        };
+        var camRoot = new GameObject("GameCam");
+        var anim = camRoot.AddComponent<Animator>();
+        anim.Controller = GameCamController();
+        rig._gameCamAnim = anim;
+        for (int i = 0; i < views.Length; i++)
+        {
+            var v = new GameObject(views[i].name);
+            v.transform.SetParent(camRoot.transform, false);
+            v.transform.Position = views[i].pos;
+            v.transform.LookAt(views[i].look);
+            var vc = v.AddComponent<VirtualCamera>();
+            vc.FieldOfView = views[i].fov;
+            rig._cams[i] = vc;
+        }
+        rig.Cameras = new CamManager(rig._cams, anim);
+        rig.Cameras.Init();
+        rig.Cameras.ActiveCineCam(2);
+
+        // Background picture far behind the rock and a big tiled floor.
+        var back = new GameObject("BackSprite");
+        back.transform.Position = new Vector3(0, 9, -60);
+        back.transform.Rotation = VMath.Euler(0, 180, 0);
+        var sr = back.AddComponent<SpriteRenderer>();
+        sr.Billboard = false; sr.Size = 1; sr.Color = Color.White.WithAlpha(0);
+        sr.Sprite = BackgroundArt.Sprite("back_00");
+        rig._backSprite = sr;
+        var floorGo = new GameObject("Floor");
+        var mb = new MeshBuilder();
+        var q = 60f;
+        mb.Tri(new Vector3(-q, 0, -q), new Vector3(-q, 0, q), new Vector3(q, 0, q), 0, new Vector2(0, 1), new Vector2(0, 0), new Vector2(1, 0));
+        mb.Tri(new Vector3(-q, 0, -q), new Vector3(q, 0, q), new Vector3(q, 0, -q), 0, new Vector2(0, 1), new Vector2(1, 0), new Vector2(1, 1));
+        floorGo.AddComponent<MeshFilter>().Mesh = mb.Build("floor");
+        var fr = floorGo.AddComponent<MeshRenderer>();
+        fr.Material = BackgroundArt.FloorMaterial("floor_00")!;
+        rig._floor = fr;
+        rig.Floor = new FloorManager(sr, fr, rig);
+    }
+
+    static AnimatorController GameCamController()
+    {
+        var idle = new AnimationClip("idle", true);
+        idle.Bone("GameCam").Pos(0, Vector3.Zero);
+        var move = new AnimationClip("GoNextScene");
+        move.Bone("GameCam").Pos(0, new Vector3(0, 0, -14)).Pos(1.2f, Vector3.Zero, KeyEase.Out);
+        var c = new AnimatorController("GameCam");
+        c.AddState("idle", idle);
+        c.AddState("GoNextScene", move).AddExit("idle", 0);
+        c.AddTriggeredState("GoNextScene", "GoNextScene", 0, canRestart: true);
+        return c;
+    }
+}
+
+/// <summary>The rock holder: the object the battle's rock component goes on, with its landing and hit animations.</summary>
+public static class RockHolderArt
+{
+    public const string HolderPath = "Prefabs/Stone";
+    public const string LandEvent = "OnAniEventLand";
+    public const float BossFallTime = 0.9f;
+
+    static AnimatorController? _controller;
+    static RockHolderArt() { StaticState.Register(() => _controller = null); }
+
+    /// <summary>Holder → "Anim" (animated: fall, squash, tilt) → "Root" (the rock's own scale and wobble) → model.</summary>
+    public static GameObject Build()
+    {
+        var holder = new GameObject("Stone");
+        var animT = ArtKit.Bone("Anim", holder.transform, Vector3.Zero);
+        ArtKit.Bone("Root", animT, Vector3.Zero);
+        holder.AddComponent<Animator>().Controller = _controller ??= Controller();
+        return holder;
+    }
+
+    static AnimatorController Controller()
+    {
+        var idle = new AnimationClip("idle", true);
+        idle.Bone("Anim").Pos(0, Vector3.Zero).Rot(0, Vector3.Zero).Scl(0, Vector3.One);
+        var normal = new AnimationClip("normalStart");
+        normal.Bone("Anim").Pos(0, new Vector3(0, 1.2f, 0)).Pos(0.25f, Vector3.Zero, KeyEase.In).Pos(0.4f, new Vector3(0, 0.15f, 0), KeyEase.Out).Pos(0.55f, Vector3.Zero, KeyEase.In)
+            .Scl(0, Vector3.One).Scl(0.25f, Vector3.One).Scl(0.3f, new Vector3(1.15f, 0.85f, 1.15f)).Scl(0.45f, new Vector3(0.95f, 1.06f, 0.95f)).Scl(0.6f, Vector3.One)
+            .Rot(0, Vector3.Zero);
+        normal.AddEvent(0.25f, LandEvent);
+        var boss = new AnimationClip("bossStart");
+        boss.Bone("Anim").Pos(0, new Vector3(0, 28, 0)).Pos(BossFallTime, Vector3.Zero, KeyEase.In).Pos(1.1f, new Vector3(0, 0.5f, 0), KeyEase.Out).Pos(1.3f, Vector3.Zero, KeyEase.In)
+            .Scl(0, new Vector3(0.9f, 1.15f, 0.9f)).Scl(BossFallTime, new Vector3(0.9f, 1.15f, 0.9f)).Scl(0.98f, new Vector3(1.25f, 0.75f, 1.25f)).Scl(1.15f, new Vector3(0.95f, 1.08f, 0.95f)).Scl(1.4f, Vector3.One)
+            .Rot(0, new Vector3(0, 40, 0)).Rot(BossFallTime, Vector3.Zero);
+        boss.AddEvent(BossFallTime, LandEvent);
+        AnimationClip Hit(string name, Vector3 tilt, float squash, float len)
+        {
+            var h = new AnimationClip(name);
+            h.Bone("Anim").Pos(0, Vector3.Zero).Rot(0, Vector3.Zero).Rot(0.06f, tilt, KeyEase.Out).Rot(0.2f, -tilt * 0.35f).Rot(len, Vector3.Zero)
+                .Scl(0, Vector3.One).Scl(0.05f, new Vector3(1 + squash, 1 - squash, 1 + squash), KeyEase.Out).Scl(0.18f, new Vector3(1 - squash * 0.4f, 1 + squash * 0.4f, 1 - squash * 0.4f)).Scl(len, Vector3.One);
+            return h;
+        }
+        var c = new AnimatorController("Stone");
+        c.AddState("idle", idle);
+        c.AddState("normalStart", normal).AddExit("idle", 0.05f);
+        c.AddState("bossStart", boss).AddExit("idle", 0.05f);
+        c.AddState("hit", Hit("hit", new Vector3(10, 0, 0), 0.08f, 0.35f)).AddExit("idle", 0.05f);
+        c.AddState("hitLeft", Hit("hitLeft", new Vector3(4, 0, 14), 0.1f, 0.45f)).AddExit("idle", 0.05f);
+        c.AddState("hitCritical", Hit("hitCritical", new Vector3(16, 10, -6), 0.16f, 0.5f)).AddExit("idle", 0.05f);
+        foreach (var s in new[] { "normalStart", "bossStart", "hit", "hitLeft", "hitCritical" }) c.AddTriggeredState(s, s, s.StartsWith("hit") ? 0.03f : 0, canRestart: s.StartsWith("hit"));
+        c.DefaultState = "idle";
+        return c;
+    }
+}
