@@ -11,9 +11,10 @@ public static class BattleView
 {
     static BattleView() { StaticState.Register(() => { TextCreated = null; CoinsLaunched = 0; }); }
 
-    public static void CreateStageManagers(GameManager i_game) { }
+    /// <summary>The stage's camera and floor managers for this battle (the stage part of the scene made them).</summary>
+    public static void CreateStageManagers(GameManager i_game) => StageRig.Instance?.Attach(i_game);
 
-    public static GameObject? SpawnEffect(string i_path, Vector3 i_position, bool i_isPooled) => null;
+    public static GameObject? SpawnEffect(string i_path, Vector3 i_position, bool i_isPooled) => EffectBase.SpawnEffect(i_path, i_position, i_isPooled);
 
     /// <summary>Coins launched since start, for observers.</summary>
     public static int CoinsLaunched { get; private set; }
@@ -21,12 +22,23 @@ public static class BattleView
     public static void LaunchCoin(GameObject i_coin, Vector3 i_speed, float i_timeDrop)
     {
         CoinsLaunched++;
+        var coin = i_coin.GetComponent<EffectCoin>();
+        if (coin == null) return;
+        coin._vSpeed = i_speed;
+        coin._timeDrop = i_timeDrop;
     }
 
     /// <summary>Starts the fragment explosion of a model; false when the model cannot shatter (the caller removes the holder).</summary>
-    public static bool StartExplosion(GameObject i_model, GameObject i_holder, float i_force, float i_height, Vector3 i_pieceScale, int i_limit, float i_removeDelay) => false;
+    public static bool StartExplosion(GameObject i_model, GameObject i_holder, float i_force, float i_height, Vector3 i_pieceScale, int i_limit, float i_removeDelay)
+    {
+        var ex = i_model.GetComponent<TriangleExplosion>();
+        if (ex == null || !ex.IsActiveAndEnabled || TriangleManager.Instance == null) return false;
+        ex._holder = i_holder;
+        ex._removeDelay = i_removeDelay;
+        return ex.StartCoroutine(ex.SplitMesh(true, 0, i_force, i_height, i_pieceScale, i_limit)) != null;
+    }
 
-    public static void DropRelicItem(int i_idRelic) { }
+    public static void DropRelicItem(int i_idRelic) => StageRig.Instance?.DropItem(i_idRelic);
 
     /// <summary>Every floating text the battle asks for, for observers (the simulator's log, tests).</summary>
     public static event Action<string>? TextCreated;
@@ -42,20 +54,24 @@ public static class BattleView
         text.transform.LocalPosition = new Vector3(p.X, p.Y, 0);
     }
 
-    public static void CameraInit() { }
-    public static void CameraProcess() { }
-    public static void ActiveCineCam(int i_index) { }
-    public static void CameraOnDamage() { }
-    public static void CameraOnBreak() { }
-    public static void CameraOnBossLand() { }
-    public static bool IsQuakeBreak => true;
-    public static void StopShake() { }
-    public static void GoNextScene() { }
-    public static Vector3 GetCameraPosition(int i_index) => new(0, 5, -12);
+    static CamManager? Cam => CamManager.Instance;
+    static FloorManager? Floor => StageRig.Instance?.Floor;
 
-    public static void ChangeMission(MissionInfo i_mission, BackInfo? i_back) { }
-    public static void ChangeBackSprite(BackInfo? i_back) { }
-    public static void ActiveBackSprite(bool i_isActive) { }
-    public static void ChangeBackColor(string i_hex, float i_rate) { }
-    public static void IgnoreParticleCollisions(int i_layer) { }
+    public static void CameraInit() => Cam?.Init();
+    public static void CameraProcess() => Cam?.Process();
+    public static void ActiveCineCam(int i_index) => Cam?.ActiveCineCam(i_index);
+    public static void CameraOnDamage() => Cam?.OnDamage();
+    public static void CameraOnBreak() => Cam?.OnBreak();
+    public static void CameraOnBossLand() => Cam?.OnBossLand();
+    public static bool IsQuakeBreak => Cam?.IsQuakeBreak ?? true;
+    public static void StopShake() => Cam?.Noise(0, Cam._quakeFreq);
+    public static void GoNextScene() => Cam?.GoNextScene();
+    public static Vector3 GetCameraPosition(int i_index) =>
+        Cam != null && i_index >= 0 && i_index < Cam._cineCam.Length && Cam._cineCam[i_index] is { } vc ? vc.transform.Position : new(0, 5, -12);
+
+    public static void ChangeMission(MissionInfo i_mission, BackInfo? i_back) => Floor?.ChangeMission(i_mission, i_back);
+    public static void ChangeBackSprite(BackInfo? i_back) { if (i_back != null) Floor?.ChangeBackSprite(i_back); }
+    public static void ActiveBackSprite(bool i_isActive) => Floor?.ActiveBackSprite(i_isActive);
+    public static void ChangeBackColor(string i_hex, float i_rate) => Floor?.ChangeBackColor(i_hex, i_rate);
+    public static void IgnoreParticleCollisions(int i_layer) => Engine.Physics.IgnoreLayerCollision(i_layer, i_layer);
 }

@@ -4,8 +4,6 @@ using Shatterfist.Engine;
 
 namespace Shatterfist;
 
-/// <summary>Framing of the stage root.</summary>
-public enum ROT_STATUS { CENTER_BACK = 0, LEFT_RIGHT = 1, RIGHT_LEFT = 2 }
 
 /// <summary>A virtual camera: a pose the real camera takes while it is live, with a noise shake.</summary>
 public sealed class VirtualCamera : MonoBehaviour

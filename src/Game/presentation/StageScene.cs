@@ -22,6 +22,27 @@ public sealed class StageRig : MonoBehaviour
     public FloorManager? Floor;
 
     protected override void Awake() { Instance = this; }
+
+    /// <summary>A new battle controller takes the stage: cameras and floor start over for it.</summary>
+    public void Attach(GameManager game)
+    {
+        Cameras ??= new CamManager(_cams, _gameCamAnim);
+        Floor ??= new FloorManager(_backSprite, _floor, this);
+    }
+
+    /// <summary>A boss drop: the item pops out of the hit point and flies like a coin.</summary>
+    public void DropItem(int idRelic)
+    {
+        var pool = PoolRegistry.For(EffectItem.ItemPath);
+        var go = pool?.Get();
+        if (go == null) return;
+        if (_trEffRoot != null) go.transform.SetParent(_trEffRoot, true);
+        go.transform.Position = _trHitEffect?.Position ?? Vector3.Zero;
+        var item = go.GetComponent<EffectItem>()!;
+        item._idRelic = idRelic;
+        item._vSpeed = new Vector3(Rand.Range(-1.5f, 1.5f), Rand.Range(0.35f, 0.5f), Rand.Range(-1.2f, -0.6f));
+        item._timeDrop = Rand.Range(1.5f, 2.5f);
+    }
     protected override void OnDestroy() { if (Instance == this) Instance = null; }
 
     /// <summary>Places the stage root for a framing.</summary>
@@ -55,10 +76,14 @@ public sealed class StageRig : MonoBehaviour
         rig._trGameRoot = root;
         rig.SetRotStatus(ROT_STATUS.CENTER_BACK);
         // The fighter stands at the root facing -Z toward the rock; the cameras look from the -Z side, above.
-        rig._trPlayerRoot = ArtKit.Bone("PlayerRoot", root, Vector3.Zero);
-        rig._trRockRoot = ArtKit.Bone("RockRoot", root, new Vector3(-0.4f, 0, -7.5f));
-        rig._trHitEffect = ArtKit.Bone("HitEffect", root, new Vector3(-0.2f, 2.2f, -6.4f));
-        rig._trEffRoot = ArtKit.Bone("EffectRoot", root, new Vector3(0, 0, 0));
+        // Names the battle part looks for: "Player", "StoneRoot", "HitEffectPoint", "EffectRoot".
+        var player = World.Instantiate(Resources.Load<Prefab>(FighterArt.PlayerPath)!, root);
+        player.Name = "Player";
+        rig._trPlayerRoot = player.transform;
+        var place = ArtKit.Bone("StonePlace", root, new Vector3(-0.4f, 0, -7.5f));
+        rig._trRockRoot = ArtKit.Bone("StoneRoot", place, Vector3.Zero);
+        rig._trHitEffect = ArtKit.Bone("HitEffectPoint", place, new Vector3(0.2f, 2.0f, 1.3f));
+        rig._trEffRoot = ArtKit.Bone("EffectRoot", root, Vector3.Zero);
         var tm = new GameObject("TriangleManager");
         tm.AddComponent<TriangleManager>();
         Physics.IgnoreLayerCollision(TriangleObject.FragmentLayer, TriangleObject.FragmentLayer);

@@ -10,6 +10,9 @@ public sealed class TriangleExplosion : MonoBehaviour
     public MeshFilter? _meshFilter;
     public MeshRenderer? _meshRenderer;
     public MeshRenderer? _skinnedMeshRenderer;
+    /// <summary>The object removed after the split (the rock holder); defaults to the nearest animated parent.</summary>
+    public GameObject? _holder;
+    public float _removeDelay = 0.3f;
 
     /// <summary>Fragments made by the last split (for tests and tools).</summary>
     public int LastFragmentCount { get; private set; }
@@ -49,13 +52,8 @@ public sealed class TriangleExplosion : MonoBehaviour
         }
         LastFragmentCount = made;
         renderer.Visible = false;
-        yield return new WaitForSeconds(0.3f);
-        if (destroy)
-        {
-            // The holder: the rock's own object above the model.
-            var holder = GetComponentInParent<Animator>()?.gameObject ?? transform.Root.gameObject;
-            Destroy(holder);
-        }
+        yield return new WaitForSeconds(_removeDelay);
+        if (destroy) Destroy(_holder ?? GetComponentInParent<Animator>()?.gameObject ?? transform.Root.gameObject);
     }
 }
 
@@ -148,7 +146,8 @@ public sealed class TriangleObject : MonoBehaviour
         if (Pool != null) Pool.Release(gameObject); else Destroy(gameObject);
     }
 
-    public const int FragmentLayer = 9;
+    /// <summary>The battle's particle layer, which does not collide with itself.</summary>
+    public const int FragmentLayer = 8;
 
     public static GameObject BuildTemplate()
     {
