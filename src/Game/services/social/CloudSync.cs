@@ -3,13 +3,6 @@ using Shatterfist.Engine;
 
 namespace Shatterfist;
 
-/// <summary>The achievement levels as a cloud-copy record: one (id, level) entry per achievement in table order.</summary>
-public sealed class AchieveToCloud : DataToCloud
-{
-    public List<DataLevel> _listInfo = new();
-    public static AchieveToCloud? StringToObject(string? i_text) => DataToCloudText.Read<AchieveToCloud>(i_text);
-}
-
 /// <summary>One document of the cloud copy: how to write it as text, check a text, take it in and keep it on disk.</summary>
 public interface ICloudDocument
 {
@@ -32,6 +25,16 @@ public sealed class UserDataCloudDocument : ICloudDocument
     public void Persist() => UserData.Instance?.Save();
 }
 
+/// <summary>The claimed achievement tiers ("ach").</summary>
+public sealed class AchieveCloudDocument : ICloudDocument
+{
+    public string FileName => "ach";
+    public string SaveToString() => AchieveInfoManager.Instance?.SaveToString() ?? "";
+    public bool CanLoad(string i_text) => DataToCloudText.Read<AchieveToCloud>(i_text) != null;
+    public bool LoadFromString(string i_text) { AchieveInfoManager.Instance?.LoadFromString(i_text); return true; }
+    public void Persist() => AchieveInfoManager.Instance?.SaveAll();
+}
+
 public enum CLOUDMODE { NONE = 0, USERDATA = 1, ACHIEVE = 2 }
 
 /// <summary>
@@ -48,9 +51,9 @@ public sealed class CloudSync
     public const string DONE_SAVE = "Cloud에 저장했습니다.";
     public const string DONE_LOAD = "Cloud에서 읽어왔습니다.";
 
-    /// <summary>The achievement document; the achievement records install theirs at start-up.</summary>
-    public static ICloudDocument? AchievementDocument { get; set; }
-    static CloudSync() { StaticState.Register(() => AchievementDocument = null); }
+    /// <summary>The achievement document (replaceable in tests).</summary>
+    public static ICloudDocument? AchievementDocument { get; set; } = new AchieveCloudDocument();
+    static CloudSync() { StaticState.Register(() => AchievementDocument = new AchieveCloudDocument()); }
 
     readonly ICloudDocument _user;
     readonly Func<ICloudDocument?> _achieve;
