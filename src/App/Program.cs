@@ -103,7 +103,7 @@ public sealed class AppRunner
         try
         {
             GameBoot.Configure(new GameBootOptions(_options.Autoplay, _options.SoundTest, _options.ExportSounds, host));
-            host.LoadFirstScene(_options.Scene ?? GameBoot.FirstScene);
+            host.LoadFirstScene(_options.Scene ?? (_options.SoundTest ? Shatterfist.SoundTest.SceneName : GameBoot.FirstScene));
             int frames = host.Run(_options.Frames, _options.Screenshot);
             Log.Info($"Shatterfist stopping after {frames} frames.");
         }

@@ -12,10 +12,10 @@ internal static class MusicTracks
 {
     public static IEnumerable<SoundRecipe> All()
     {
-        yield return Music("BGM_LOBBY", 2f, Lobby);
-        yield return Music("BGM_GAME", 2f, Battle);
-        yield return Music("BGM_BOSS", 2f, Boss);
-        yield return Music("BGM_REVIVE", 2.5f, Revive);
+        yield return Music("BGM_LOBBY", 5f, Lobby);
+        yield return Music("BGM_GAME", 5f, Battle);
+        yield return Music("BGM_BOSS", 5f, Boss);
+        yield return Music("BGM_REVIVE", 5.5f, Revive);
     }
 
     /// <summary>A track's parts: dry mix plus a reverb send bus, finished together.</summary>
@@ -45,7 +45,7 @@ internal static class MusicTracks
     {
         float peak = b.Peak();
         if (peak <= 0) return;
-        float drive = 1.6f / peak;
+        float drive = 1.2f / peak;
         for (int i = 0; i < b.Length; i++)
         {
             b.L[i] = Shape.Tanh(b.L[i] * drive);

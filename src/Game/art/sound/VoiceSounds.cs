@@ -57,7 +57,7 @@ internal static class VoiceSounds
     static (float, float)[] P(params (float, float)[] points) => points;
 
     static SoundRecipe Line(string id, VoiceSpec voice, string line, (float, float)[] pitch, float speed = 1f, float effort = 1f)
-        => Voice(id, 2f, s =>
+        => Voice(id, 3f, s =>
         {
             var sig = Formant.Speak(s, voice, line, pitch, speed, effort);
             var b = new SoundBuffer(sig.Length + s.Rate / 3, s.Rate);

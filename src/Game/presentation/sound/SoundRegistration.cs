@@ -23,6 +23,7 @@ internal static class SoundRegistration
             return;
         }
         SoundLibrary.WarmUpInBackground();
+        SoundTest.Register();
     }
 
     static GameObject BuildSoundObject()

@@ -1,0 +1,212 @@
+using Shatterfist.Art.Sound;
+using Shatterfist.Engine;
+
+namespace Shatterfist.Tests.Sound;
+
+/// <summary>The synthesised clips themselves: every table row has one, of sensible length and level, and the music loops.</summary>
+[Collection("World")]
+public class SoundClipTests
+{
+    static readonly float MaxPeak = Pitch.DbToGain(-1f);
+
+    static IEnumerable<SoundInfo> Rows(SoundFixture f) => f.Manager.Infos.Values;
+
+    [Fact]
+    public void Every_table_row_resolves_to_a_clip_of_sensible_length_and_level_without_clipping()
+    {
+        using var f = new SoundFixture();
+        var problems = new List<string>();
+        foreach (var row in Rows(f))
+        {
+            var id = (SOUND_ID)row.ID;
+            var clip = Resources.Load<AudioClip>(row.ResPath);
+            if (clip == null) { problems.Add($"{id}: no clip at '{row.ResPath}'"); continue; }
+            var (minLen, maxLen) = row.VolumeType switch
+            {
+                SoundInfo.TYPE.BGM => (15f, 60f),
+                SoundInfo.TYPE.VCE => (0.3f, 4f),
+                _ => id == SOUND_ID.SFX_BTNCLICK ? (0.03f, 0.3f) : (0.1f, 4f),
+            };
+            if (clip.Length < minLen || clip.Length > maxLen) problems.Add($"{id}: length {clip.Length:F2} s outside {minLen}..{maxLen}");
+            if (clip.Frequency != Synth.DefaultRate) problems.Add($"{id}: rate {clip.Frequency}");
+            if ((row.VolumeType == SoundInfo.TYPE.BGM) != (clip.Channels == 2)) problems.Add($"{id}: {clip.Channels} channels");
+
+            float peak = 0; double sumSq = 0; int atPeak = 0;
+            foreach (var v in clip.Samples) { float a = MathF.Abs(v); peak = MathF.Max(peak, a); sumSq += v * v; }
+            foreach (var v in clip.Samples) if (MathF.Abs(v) >= peak * 0.9999f) atPeak++;
+            float rmsDb = Pitch.GainToDb((float)Math.Sqrt(sumSq / clip.Samples.Length));
+            if (peak > MaxPeak + 1e-4f) problems.Add($"{id}: peak {Pitch.GainToDb(peak):F2} dBFS above -1 dBFS");
+            if (peak < Pitch.DbToGain(-9f)) problems.Add($"{id}: peak {Pitch.GainToDb(peak):F2} dBFS, too quiet");
+            if (rmsDb < -40f) problems.Add($"{id}: RMS {rmsDb:F1} dBFS, nearly silent");
+            // A flat top of many samples at the peak is clipping; a real peak is touched a few times only.
+            if (atPeak > 8) problems.Add($"{id}: {atPeak} samples sit at the peak (clipped)");
+            if (clip.Samples.Any(float.IsNaN)) problems.Add($"{id}: NaN samples");
+            if (row.VolumeType != SoundInfo.TYPE.BGM)
+            {
+                // One-shots start at once and end in silence (no click at the end).
+                float end = MathF.Abs(clip.Samples[^1]);
+                if (end > 0.002f) problems.Add($"{id}: ends at {end:F4}, not silent");
+                int onset = Array.FindIndex(clip.Samples, v => MathF.Abs(v) > peak * 0.1f);
+                if (onset > clip.Frequency * 0.5f) problems.Add($"{id}: starts {onset / (float)clip.Frequency:F2} s late");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Theory]
+    [InlineData(SOUND_ID.BGM_LOBBY)]
+    [InlineData(SOUND_ID.BGM_GAME)]
+    [InlineData(SOUND_ID.BGM_BOSS)]
+    [InlineData(SOUND_ID.BGM_REVIVE)]
+    public void Music_loops_without_a_click_at_the_seam(SOUND_ID id)
+    {
+        using var f = new SoundFixture();
+        var clip = Resources.Load<AudioClip>(f.Manager.GetInfo(id)!.ResPath)!;
+        int ch = clip.Channels, frames = clip.SampleFrames;
+        float S(int frame, int c) => clip.Samples[((frame % frames + frames) % frames) * ch + c];
+        for (int c = 0; c < ch; c++)
+        {
+            // The jump from the last sample to the first must look like any other step nearby, in size and in curvature.
+            float maxStep = 0, maxCurve = 0;
+            for (int i = -600; i < 600; i++)
+            {
+                if (i == -1 || i == -2) continue; // the steps that cross the seam
+                maxStep = MathF.Max(maxStep, MathF.Abs(S(i + 1, c) - S(i, c)));
+                maxCurve = MathF.Max(maxCurve, MathF.Abs(S(i + 1, c) - 2 * S(i, c) + S(i - 1, c)));
+            }
+            float seamStep = MathF.Abs(S(0, c) - S(-1, c));
+            float seamCurve = MathF.Max(MathF.Abs(S(0, c) - 2 * S(-1, c) + S(-2, c)), MathF.Abs(S(1, c) - 2 * S(0, c) + S(-1, c)));
+            Assert.True(seamStep <= maxStep, $"{id} channel {c}: seam step {seamStep:F5} > nearby steps {maxStep:F5}");
+            Assert.True(seamCurve <= maxCurve * 1.05f, $"{id} channel {c}: seam curvature {seamCurve:F5} > nearby {maxCurve:F5}");
+        }
+        // And the music is music-loud on both ends of the loop, not faded to silence to hide the seam.
+        float Rms(int from, int count) { double s = 0; for (int i = 0; i < count; i++) s += S(from + i, 0) * S(from + i, 0); return (float)Math.Sqrt(s / count); }
+        int quarterSecond = clip.Frequency / 4;
+        Assert.True(Rms(0, quarterSecond) > 0.03f && Rms(frames - quarterSecond, quarterSecond) > 0.03f);
+    }
+
+    [Fact]
+    public void Music_has_a_beat_and_a_bass_and_a_melody()
+    {
+        // Crude but telling: each track carries energy in the bass band, the melody band and the hi-hat band.
+        using var f = new SoundFixture();
+        foreach (var id in new[] { SOUND_ID.BGM_LOBBY, SOUND_ID.BGM_GAME, SOUND_ID.BGM_BOSS, SOUND_ID.BGM_REVIVE })
+        {
+            var clip = Resources.Load<AudioClip>(f.Manager.GetInfo(id)!.ResPath)!;
+            float low = BandRms(clip, 40f, 200f), mid = BandRms(clip, 400f, 2000f), high = BandRms(clip, 5000f, 12000f);
+            Assert.True(low > 0.02f, $"{id}: bass band {low:F4}");
+            Assert.True(mid > 0.02f, $"{id}: melody band {mid:F4}");
+            Assert.True(high > 0.002f, $"{id}: high band {high:F4}");
+        }
+    }
+
+    [Fact]
+    public void Variants_of_a_voice_are_different_sounds()
+    {
+        using var f = new SoundFixture();
+        var pairs = new[]
+        {
+            (SOUND_ID.VOICE_BOSSENCOUNTER1, SOUND_ID.VOICE_BOSSENCOUNTER2), (SOUND_ID.VOICE_BOSSFAIL1, SOUND_ID.VOICE_BOSSFAIL2),
+            (SOUND_ID.VOICE_BOSSWIN1, SOUND_ID.VOICE_BOSSWIN2), (SOUND_ID.VOICE_GETBUG01, SOUND_ID.VOICE_GETBUG02),
+            (SOUND_ID.VOICE_NORMHIT1, SOUND_ID.VOICE_NORMHIT2), (SOUND_ID.VOICE_NORMHIT2, SOUND_ID.VOICE_NORMHIT3),
+            (SOUND_ID.VOICE_HANDBLADE1, SOUND_ID.VOICE_HANDBLADE2),
+        };
+        foreach (var (a, b) in pairs)
+        {
+            var ca = Resources.Load<AudioClip>(f.Manager.GetInfo(a)!.ResPath)!;
+            var cb = Resources.Load<AudioClip>(f.Manager.GetInfo(b)!.ResPath)!;
+            float similarity = EnvelopeCorrelation(ca, cb);
+            Assert.True(similarity < 0.9f, $"{a} and {b} are too alike ({similarity:F2})");
+        }
+    }
+
+    [Theory]
+    [InlineData("STONE")]
+    [InlineData("WOOD")]
+    [InlineData("METAL")]
+    [InlineData("PLASTIC")]
+    [InlineData("GLASS")]
+    [InlineData("DEFAULT")]
+    public void Each_material_has_its_three_sounds_and_the_shatter_is_the_longest(string material)
+    {
+        using var f = new SoundFixture();
+        AudioClip Clip(string suffix) => Resources.Load<AudioClip>(f.Manager.GetInfo(Enum.Parse<SOUND_ID>("SFX_" + material + suffix))!.ResPath)!;
+        var norm = Clip("_HITNORM"); var cri = Clip("_HITCRI"); var crush = Clip("_CRUSH");
+        Assert.True(crush.Length > norm.Length, $"{material}: crush {crush.Length:F2} s vs hit {norm.Length:F2} s");
+        Assert.True(cri.Length >= norm.Length * 0.9f);
+    }
+
+    [Fact]
+    public void Materials_sit_where_they_should_in_the_spectrum()
+    {
+        // Glass rings high, stone and wood thud low, metal keeps ringing long after the strike.
+        using var f = new SoundFixture();
+        AudioClip Clip(SOUND_ID id) => Resources.Load<AudioClip>(f.Manager.GetInfo(id)!.ResPath)!;
+        float Centroid(AudioClip c) => BandRms(c, 1500f, 8000f) / MathF.Max(1e-6f, BandRms(c, 50f, 1500f));
+        Assert.True(Centroid(Clip(SOUND_ID.SFX_GLASS_HITNORM)) > 2f * Centroid(Clip(SOUND_ID.SFX_STONE_HITNORM)));
+        Assert.True(Centroid(Clip(SOUND_ID.SFX_GLASS_CRUSH)) > 2f * Centroid(Clip(SOUND_ID.SFX_WOOD_CRUSH)));
+        float Tail(AudioClip c) => RmsBetween(c, 0.3f, 0.6f) / MathF.Max(1e-6f, RmsBetween(c, 0f, 0.05f));
+        Assert.True(Tail(Clip(SOUND_ID.SFX_METAL_HITNORM)) > 3f * Tail(Clip(SOUND_ID.SFX_WOOD_HITNORM)));
+    }
+
+    [Fact]
+    public void Baking_is_deterministic()
+    {
+        var recipe = SoundRecipeBook.Recipes["Sound/Sfx/SFX_GLASS_CRUSH"];
+        Assert.Equal(SoundBaker.Bake(recipe).Samples, SoundBaker.Bake(recipe).Samples);
+    }
+
+    // ---- little analysis helpers ----
+
+    static float RmsBetween(AudioClip c, float from, float to)
+    {
+        int a = (int)(from * c.Frequency), b = Math.Min(c.SampleFrames, (int)(to * c.Frequency));
+        double s = 0; for (int i = a; i < b; i++) { float v = c.Samples[i * c.Channels]; s += v * v; }
+        return b > a ? (float)Math.Sqrt(s / (b - a)) : 0f;
+    }
+
+    static float BandRms(AudioClip c, float lo, float hi)
+    {
+        var high = Svf.Make(c.Frequency, lo, 0.707f);
+        var low = Svf.Make(c.Frequency, hi, 0.707f);
+        double s = 0;
+        int n = Math.Min(c.SampleFrames, c.Frequency * 12);
+        for (int i = 0; i < n; i++)
+        {
+            high.Process(c.Samples[i * c.Channels]);
+            float y = low.Process(high.High);
+            s += y * y;
+        }
+        return (float)Math.Sqrt(s / n);
+    }
+
+    /// <summary>Similarity of two sounds as heard: band energies (low to high) frame by frame, correlated.</summary>
+    static float EnvelopeCorrelation(AudioClip a, AudioClip b)
+    {
+        float[] Bands = { 150f, 400f, 900f, 1800f, 3500f, 7000f };
+        List<float> Features(AudioClip c)
+        {
+            int hop = c.Frequency / 50;
+            var features = new List<float>();
+            var filters = new Svf[Bands.Length - 1];
+            var lows = new Svf[Bands.Length - 1];
+            for (int k = 0; k < filters.Length; k++) { filters[k] = Svf.Make(c.Frequency, Bands[k], 0.707f); lows[k] = Svf.Make(c.Frequency, Bands[k + 1], 0.707f); }
+            for (int frame = 0; frame < c.SampleFrames / hop; frame++)
+            {
+                var e = new double[filters.Length];
+                for (int i = 0; i < hop; i++)
+                {
+                    float v = c.Samples[(frame * hop + i) * c.Channels];
+                    for (int k = 0; k < filters.Length; k++) { filters[k].Process(v); float y = lows[k].Process(filters[k].High); e[k] += y * y; }
+                }
+                foreach (var x in e) features.Add((float)Math.Sqrt(x / hop));
+            }
+            return features;
+        }
+        var fa = Features(a); var fb = Features(b);
+        int n = Math.Max(fa.Count, fb.Count);
+        double dot = 0, na = 0, nb = 0;
+        for (int i = 0; i < n; i++) { float x = i < fa.Count ? fa[i] : 0, y = i < fb.Count ? fb[i] : 0; dot += x * y; na += x * x; nb += y * y; }
+        return (float)(dot / Math.Sqrt(na * nb + 1e-12));
+    }
+}

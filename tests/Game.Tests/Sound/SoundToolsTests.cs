@@ -1,0 +1,88 @@
+using Shatterfist.Art.Sound;
+using Shatterfist.Engine;
+
+namespace Shatterfist.Tests.Sound;
+
+/// <summary>The listening tools and the bake cache.</summary>
+[Collection("World")]
+public class SoundToolsTests
+{
+    static string TempDir() { var d = Path.Combine(Path.GetTempPath(), "sf-sound-" + Guid.NewGuid().ToString("N")); Directory.CreateDirectory(d); return d; }
+
+    [Fact]
+    public void Export_writes_one_readable_wav_per_table_row()
+    {
+        using var f = new SoundFixture();
+        var dir = TempDir();
+        try
+        {
+            Assert.Equal(75, SoundExport.ExportAll(dir));
+            var file = Path.Combine(dir, "BGM_BOSS.wav");
+            var bytes = File.ReadAllBytes(file);
+            Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+            Assert.Equal(2, BitConverter.ToInt16(bytes, 22));       // channels
+            Assert.Equal(44100, BitConverter.ToInt32(bytes, 24));   // rate
+            Assert.Equal(16, BitConverter.ToInt16(bytes, 34));      // bits
+            var clip = SoundLibrary.Get("Sound/Bgm/BGM_BOSS")!;
+            Assert.Equal(clip.Samples.Length * 2, BitConverter.ToInt32(bytes, 40));
+            Assert.True(File.Exists(Path.Combine(dir, "VOICE_GETBUG02.wav")));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void Cache_round_trip_is_exact_and_a_damaged_file_is_baked_again()
+    {
+        using var f = new SoundFixture();
+        var dir = TempDir();
+        var saved = Application.PersistentDataPath;
+        try
+        {
+            Application.PersistentDataPath = dir;
+            SoundCache.Enabled = true;
+            var recipe = SoundRecipeBook.Recipes["Sound/Sfx/SFX_WOOD_CRUSH"];
+            var baked = SoundBaker.Bake(recipe);
+            SoundCache.Store(recipe, baked);
+            var loaded = SoundCache.TryLoad(recipe)!;
+            Assert.Equal(baked.Samples, loaded.Samples);
+            Assert.Equal(baked.Channels, loaded.Channels);
+
+            var file = Directory.GetFiles(SoundCache.Folder, "*.pcm").Single();
+            var bytes = File.ReadAllBytes(file);
+            bytes[bytes.Length / 2] ^= 0x5A;
+            File.WriteAllBytes(file, bytes);
+            Assert.Null(SoundCache.TryLoad(recipe));
+            Assert.True(Log.Memory.Contains("is damaged"));
+            Assert.False(File.Exists(file));
+
+            File.WriteAllBytes(file, new byte[7]);
+            Assert.Null(SoundCache.TryLoad(recipe));
+        }
+        finally
+        {
+            SoundCache.Enabled = false;
+            Application.PersistentDataPath = saved;
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void Sound_test_plays_every_sound_in_turn_then_quits()
+    {
+        using var f = new SoundFixture();
+        SceneManager.LoadScene(SoundTest.SceneName);
+        f.Host.StepFrames(2);
+        var test = World.FindObjectOfType<SoundTest>()!;
+        Assert.Equal(75, test.Count);
+        Assert.Equal(SOUND_ID.SFX_BTNCLICK, test.CurrentId);
+        Assert.Contains(f.Pool(SOUND_ID.SFX_BTNCLICK), o => o.IsPlaying);
+        var seen = new HashSet<SOUND_ID>();
+        for (int i = 0; i < 4000 && !Application.QuitRequested; i++)
+        {
+            f.Host.Step(0.1f);
+            if (test.CurrentId != SOUND_ID.NONE) seen.Add(test.CurrentId);
+        }
+        Assert.True(Application.QuitRequested);
+        Assert.Equal(75, seen.Count);
+    }
+}
