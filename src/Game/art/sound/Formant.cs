@@ -135,8 +135,13 @@ public static class Formant
             float y = tract + fric.BandNorm * af * 0.5f;
             // Radiation from the lips lifts the highs (a first difference), then a touch of saturation for shouting.
             float rad = y - prevOut * 0.9f; prevOut = y;
-            o[i] = Shape.Tanh(rad * (0.9f + 0.5f * effort)) * 0.8f;
+            o[i] = rad;
         }
+        // Level first, then a gentle saturation that grows with effort: shouts get their edge without buzzing.
+        float peak = 1e-6f;
+        foreach (var x in o) peak = MathF.Max(peak, MathF.Abs(x));
+        float drive = 1f + 0.8f * MathF.Max(0f, effort - 1f);
+        for (int i = 0; i < n; i++) o[i] = Shape.Tanh(o[i] / peak * drive) * 0.8f;
         return o;
     }
 
