@@ -162,4 +162,14 @@ public class SkillDocumentTests : IDisposable
         Assert.Equal((1, 0f), (level.MaxLevel, level.GetLevel(0)!.GetValue(0)));
         Assert.Null(level.GetLevel(1));
     }
+
+    [Fact]
+    public void Manager_reads_by_index_in_document_order()
+    {
+        var m = SkillInfoManager.Instance!;
+        Assert.True(m.Count > 0, "the shipped skill document loads");
+        Assert.Null(m.GetByIndex(m.Count));
+        Assert.Null(m.GetByIndex(-1));
+        Assert.Same(m.Get(m.GetByIndex(0)!._id), m.GetByIndex(0));
+    }
 }

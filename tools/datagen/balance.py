@@ -1,0 +1,190 @@
+"""Balance numbers of Shatterfist: the mercenary roster, the skill curves and the area rhythm.
+
+Everything the content generator (gen_data.py) writes and the pacing simulator (sim.py) plays comes from here,
+so a tuning change is one edit followed by `python3 tools/datagen/gen_data.py && python3 tools/datagen/sim.py`.
+"""
+import math
+
+# ---- Fixed rules of the game (not data): rock health and gold by area number ----
+def rock_hp(area):
+    return 10.0 if area <= 0 else 10 * 1.55 ** area + 10
+
+def rock_gold(area):
+    return 1.0 if area <= 0 else 10 * 1.45 ** area + 1
+
+def level_limit(level):          # experience from `level` to the next
+    return -62 + 60 * 1.2 ** level
+
+def dps_rate(level):             # mercenary and DEFAULT-enchant level steps
+    for top, rate in ((8, 1), (23, 2), (48, 3), (73, 4), (98, 5), (148, 6), (198, 7), (298, 8), (398, 9)):
+        if level <= top:
+            return rate
+    return 10
+
+def hit_rate(level):             # HIT-enchant level steps
+    for top, rate in ((8, 1), (18, 2), (48, 4), (73, 8), (98, 12), (148, 20), (198, 30), (248, 50), (298, 75)):
+        if level <= top:
+            return rate
+    return 100
+
+# ---- Areas ----
+AREA_COUNT = 300
+BOSS_EVERY = 5                   # areas 4, 9, 14 … are boss areas
+ROCKS_PER_AREA = 10
+BACK_EVERY = 10                  # background and floor change every ten areas (two bosses)
+
+def is_boss_area(area):
+    return area % BOSS_EVERY == BOSS_EVERY - 1
+
+def boss_rate(boss_index):       # health multiplier of the k-th boss (0-based), rising gently
+    return round(6.0 + 0.1 * boss_index, 2)
+
+# ---- Mercenaries: id, English name, Korean name, level limit, first price, damage per level ----
+# Each one enters about 4.5 areas after the previous: its price is ~7x the previous and its damage ~6x, so
+# damage per gold falls slowly and the newest hire is always the best buy for a while.
+PRICE_EXP = 1.09                 # price growth per level
+MERC_BASE_PRICE = 25.0
+MERC_PRICE_RATIO = 7.0
+MERC_BASE_DAMAGE = 1.0
+MERC_DAMAGE_RATIO = 5.6
+
+MERCS = [
+    # id, name, korean, levelLimit
+    (1, "Pebble Squire", "조약돌 견습기사", 1),
+    (2, "Woodcutter Bo", "나무꾼 보", 2),
+    (3, "Archer Lin", "궁수 린", 3),
+    (4, "Monk Dara", "수도승 다라", 4),
+    (5, "Smith Gorm", "대장장이 고름", 5),
+    (6, "Ninja Kaze", "닌자 카제", 6),
+    (7, "Witch Mirae", "마녀 미래", 7),
+    (8, "Knight Aurel", "기사 아우렐", 8),
+    (9, "Robo-7", "로보-7", 9),
+    (10, "Dragon Tamer Yun", "드래곤 조련사 윤", 10),
+    (11, "Storm Sage", "폭풍의 현자", 11),
+    (12, "Giant Tor", "거인 토르", 12),
+    (13, "Star Dancer", "별의 무희", 13),
+    (14, "Shatter Queen", "파쇄의 여왕", 14),
+]
+
+def sig3(v):                     # three significant digits keep the table readable
+    return float(f"{v:.3g}")
+
+def merc_price_slope(index):     # index 0-based
+    return sig3(MERC_BASE_PRICE * MERC_PRICE_RATIO ** index)
+
+def merc_damage_slope(index):
+    return sig3(MERC_BASE_DAMAGE * MERC_DAMAGE_RATIO ** index)
+
+def merc_price(index, level):    # price of going from `level` to level + 1 (level -1 = first hire)
+    return merc_price_slope(index) * PRICE_EXP ** (level + 1)
+
+def merc_damage(index, level):
+    return 0 if level < 0 else merc_damage_slope(index) * (level + 1) * dps_rate(level)
+
+# ---- Skills used by the simulator (the full list with texts is in gen_data.py) ----
+# Iron Fist: +power, uncapped, HIT enchant.
+IRON_FIST = dict(value_slope=1.0, value_add=1.0, price_slope=4.0, price_exp=1.12)
+
+# ---- Skill definitions (numbers only; the texts are in gen_data.py) ----
+# Effect types (SKILLEFFTYPE numbers)
+ADD_DAMAGE, ADD_ATKSPEED, ADD_CRIRATE, ADD_CRIDAMAGE, ADD_GOLDRATE, ADD_EXPRATE = 1, 2, 3, 4, 5, 6
+DBLATK_RATE, KICKATK_RATE, BUTTATK_RATE, BUF_AUTOATK, BUF_ADD_DMGRATE, BUF_ADD_CRIRATE = 7, 8, 9, 10, 11, 12
+ADD_BUFTIME, ADD_GEMBOX_RATE, ADD_EXP, BUF_ADD_GOLDRATE, ADD_DAMAGE_BYMERC, NOTCONNECT_GOLD, REDUCE_ENEMY = 13, 14, 15, 16, 17, 18, 19
+
+
+def capped(levels, price0, growth, *value_fns, round_to=None):
+    """Rows of a capped skill: price price0 * growth^i, and one value per effect from each value_fn(i)."""
+    rows = []
+    for i in range(levels):
+        price = price0 * growth ** i
+        price = float(round(price)) if price >= 10 else round(price, 2)
+        rows.append((price, [round(fn(i), 4) for fn in value_fns]))
+    return rows
+
+
+def skill(id, type, effects, *, revive_type="NONE", coin="GOLD", active_level=0, rows=None, infinity=None,
+          enchant=0, active=0.0, cool=0.0, unit="", unitrate=1.0, unitchange="n0", buy=True, revive=False):
+    return dict(id=id, type=type, effects=effects, revive_type=revive_type, coin=coin, active_level=active_level,
+                rows=rows or [], infinity=infinity, enchant=enchant, active=active, cool=cool, unit=unit,
+                unitrate=unitrate, unitchange=unitchange, buy=buy, revive=revive)
+
+
+SKILLS = [
+    # Stat-up tab
+    skill(1, "STATUP", [ADD_DAMAGE], infinity=dict(vslope=1, vexp=1, vadd=1, pslope=3, pexp=1.1, padd=0), enchant=2, unitchange="m"),
+    skill(2, "STATUP", [ADD_ATKSPEED], active_level=2, rows=capped(10, 40, 3.0, lambda i: 0.1 * (i + 1)), unitchange="n1"),
+    skill(3, "STATUP", [ADD_CRIRATE], active_level=4, rows=capped(20, 90, 2.1, lambda i: 1.0 * (i + 1)), unit="%"),
+    skill(4, "STATUP", [ADD_CRIDAMAGE], active_level=6, rows=capped(20, 250, 2.15, lambda i: 0.1 * (i + 1)), unit="%", unitrate=100),
+    skill(5, "STATUP", [ADD_DAMAGE_BYMERC], active_level=9, rows=capped(20, 4000, 2.3, lambda i: 0.005 * (i + 1)), unit="%", unitrate=100, unitchange="n1"),
+    # On-attack tab
+    skill(11, "ONATTACK", [DBLATK_RATE], active_level=3, rows=capped(20, 70, 2.1, lambda i: 1.0 * (i + 1)), unit="%"),
+    skill(12, "ONATTACK", [KICKATK_RATE], active_level=5, rows=capped(20, 180, 2.2, lambda i: 0.75 * (i + 1)), unit="%", unitchange="n1"),
+    skill(13, "ONATTACK", [BUTTATK_RATE], active_level=7, rows=capped(20, 500, 2.3, lambda i: 0.5 * (i + 1)), unit="%", unitchange="n1"),
+    skill(14, "ONATTACK", [ADD_DAMAGE], active_level=10, infinity=dict(vslope=25, vexp=1, vadd=25, pslope=8000, pexp=1.13, padd=0), enchant=1, unitchange="m"),
+    # Active tab: constant effect, the duration grows with the level
+    skill(21, "ACTIVE", [BUF_AUTOATK, ADD_BUFTIME], active_level=3, active=10, cool=90,
+          rows=capped(10, 150, 2.8, lambda i: 1, lambda i: 10 + i), unit="s"),
+    skill(22, "ACTIVE", [BUF_ADD_DMGRATE, ADD_BUFTIME], active_level=6, active=15, cool=150,
+          rows=capped(10, 900, 2.9, lambda i: 1.5, lambda i: 15 + i), unit="s"),
+    skill(23, "ACTIVE", [BUF_ADD_CRIRATE, ADD_BUFTIME], active_level=8, active=15, cool=150,
+          rows=capped(10, 2500, 3.0, lambda i: 30, lambda i: 15 + i), unit="s"),
+    skill(24, "ACTIVE", [BUF_ADD_GOLDRATE, ADD_BUFTIME], active_level=11, active=20, cool=300,
+          rows=capped(10, 15000, 3.1, lambda i: 2.0, lambda i: 20 + i), unit="s"),
+    # Utility tab
+    skill(31, "UTILITY", [ADD_GOLDRATE], active_level=2, rows=capped(25, 25, 2.0, lambda i: 0.1 * (i + 1)), unit="%", unitrate=100),
+    skill(32, "UTILITY", [ADD_EXPRATE], active_level=3, rows=capped(20, 40, 2.2, lambda i: 0.1 * (i + 1)), unit="%", unitrate=100),
+    skill(33, "UTILITY", [ADD_EXP], coin="CRYSTAL", active_level=5, rows=capped(5, 10, 2.0, lambda i: i + 1)),
+    skill(34, "UTILITY", [NOTCONNECT_GOLD], active_level=4, rows=capped(5, 800, 5.0, lambda i: 60 * (i + 1)), unit="s"),
+    skill(35, "UTILITY", [ADD_GEMBOX_RATE], coin="CRYSTAL", active_level=6, rows=capped(5, 20, 2.0, lambda i: 6 + i), unit="%", unitchange="n1"),
+    skill(36, "UTILITY", [REDUCE_ENEMY], coin="CRYSTAL", active_level=12, rows=[(100.0, [1]), (300.0, [2])]),
+    # Revive skills, bought with rebirth coins on the rebirth screen; a rebirth removes them again
+    skill(101, "UTILITY", [ADD_GOLDRATE], revive_type="RELIC", coin="REVIVE", revive=True, active_level=1,
+          rows=[(float(1 + i // 2), [0.5 * (i + 1)]) for i in range(10)], unit="%", unitrate=100),
+    skill(102, "STATUP", [ADD_CRIRATE], revive_type="RELIC", coin="REVIVE", revive=True, active_level=5,
+          rows=[(float(1 + i // 2), [1.5 * (i + 1)]) for i in range(10)], unit="%", unitchange="n1"),
+    skill(111, "UTILITY", [ADD_GEMBOX_RATE], revive_type="BUG", coin="REVIVE", revive=True, active_level=1,
+          rows=[(float(i + 1), [12 + 2 * i]) for i in range(5)], unit="%"),
+    skill(112, "STATUP", [ADD_ATKSPEED], revive_type="BUG", coin="REVIVE", revive=True, active_level=8,
+          rows=[(float(i + 2), [0.15 * (i + 1)]) for i in range(5)], unitchange="n2"),
+    skill(121, "STATUP", [ADD_DAMAGE], revive_type="POWER", coin="REVIVE", revive=True,
+          infinity=dict(vslope=5, vexp=1, vadd=5, pslope=1, pexp=1.25, padd=0), enchant=2, unitchange="m"),
+    skill(122, "STATUP", [ADD_CRIDAMAGE], revive_type="POWER", coin="REVIVE", revive=True, active_level=6,
+          rows=[(float(i + 1), [0.25 * (i + 1)]) for i in range(10)], unit="%", unitrate=100),
+    skill(131, "STATUP", [ADD_DAMAGE_BYMERC], revive_type="MERC", coin="REVIVE", revive=True, active_level=10,
+          rows=[(float(i + 2), [0.12 + 0.02 * i]) for i in range(10)], unit="%", unitrate=100),
+    skill(141, "UTILITY", [NOTCONNECT_GOLD], revive_type="TIME", coin="REVIVE", revive=True, active_level=1,
+          rows=[(float(i + 1), [360 + 60 * i]) for i in range(4)], unit="s"),
+    skill(142, "STATUP", [ADD_ATKSPEED], revive_type="TIME", coin="REVIVE", revive=True, active_level=12,
+          rows=[(float(i + 1), [0.1 * (i + 1)]) for i in range(5)], unitchange="n1"),
+    skill(151, "UTILITY", [REDUCE_ENEMY], revive_type="MISSION", coin="REVIVE", revive=True, active_level=3,
+          rows=[(2.0, [1]), (4.0, [2]), (8.0, [3])]),
+    skill(152, "UTILITY", [ADD_EXPRATE], revive_type="MISSION", coin="REVIVE", revive=True, active_level=1,
+          rows=[(float(1 + i // 2), [0.25 * (i + 1)]) for i in range(10)], unit="%", unitrate=100),
+]
+
+
+def skill_price(s, level):
+    if level < 0:
+        return 0.0
+    inf = s["infinity"]
+    if inf:
+        return inf["pslope"] * inf["pexp"] ** level + inf["padd"]
+    rows = s["rows"]
+    return rows[min(level, len(rows) - 1)][0] if rows else 0.0
+
+
+def skill_value(s, level, j):
+    """Effect value with the level multiplier of the skill's enchant, as the stat pass applies it."""
+    if level < 0:
+        return 0.0
+    inf = s["infinity"]
+    v = inf["vslope"] * level + inf["vadd"] if inf else s["rows"][min(level, len(s["rows"]) - 1)][1][j]
+    if s["enchant"] == 2:
+        v *= hit_rate(level)
+    elif s["enchant"] == 1:
+        v *= dps_rate(level)
+    return v
+
+
+def skill_max_level(s):
+    return None if s["infinity"] else len(s["rows"])
