@@ -27,6 +27,9 @@ public sealed class RaylibBackend : IBackend
     bool _open, _everFocused, _wasFocused = true, _wasMinimized;
     int _lastWindowW, _lastWindowH;
     readonly bool _enableAudio;
+    readonly System.Diagnostics.Stopwatch _frameWatch = new();
+    long _frames, _slowFrames;
+    double _frameSeconds, _worstFrame;
 
     public string Name => "raylib";
     public bool IsHeadless => false;
@@ -65,6 +68,7 @@ public sealed class RaylibBackend : IBackend
         try
         {
             _fonts = FontStack.Load(Path.Combine(Application.PersistentDataPath, "cache", "fonts"));
+            _fonts.PreloadFrom(Resources.AssetRoot);
             _overlays.SetFonts(_fonts);
             TextMetrics.Current = _fonts;
         }
@@ -165,6 +169,13 @@ public sealed class RaylibBackend : IBackend
     {
         if (!_open) return;
         Raylib.EndDrawing();
+        if (_frameWatch.IsRunning)
+        {
+            double dt = _frameWatch.Elapsed.TotalSeconds;
+            _frames++; _frameSeconds += dt;
+            if (_frames > 30) { _worstFrame = Math.Max(_worstFrame, dt); if (dt > 1.5 / Math.Max(30, _appliedFps > 0 ? _appliedFps : 60)) _slowFrames++; }
+        }
+        _frameWatch.Restart();
         _meshes!.EndFrame();
         _textures!.EndFrame();
     }
@@ -207,6 +218,8 @@ public sealed class RaylibBackend : IBackend
     {
         if (!_open) return;
         _open = false;
+        if (_frames > 0)
+            Log.Info($"Window: {_frames} frames, {(_frames / Math.Max(1e-6, _frameSeconds)):0.0} fps on average, slowest {_worstFrame * 1000:0.0} ms, {_slowFrames} slow frames (after the first 30).");
         if (ReferenceEquals(TextMetrics.Current, _fonts)) TextMetrics.Current = new ApproximateTextMetrics();
         _audio.Dispose();
         _audio = new NullAudioDevice();

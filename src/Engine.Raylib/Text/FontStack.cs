@@ -143,6 +143,37 @@ public sealed class FontStack : ITextMetrics, IDisposable
         return null!;
     }
 
+    /// <summary>
+    /// Loads, in one atlas build per face, every character the game's text files use (tables, localisation,
+    /// stories), so screens that open later do not stop to rebuild atlases. At most <paramref name="limit"/> characters.
+    /// </summary>
+    public void PreloadFrom(string assetRoot, int limit = 6000)
+    {
+        if (!Directory.Exists(assetRoot)) return;
+        var seen = new HashSet<int>();
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(assetRoot, "*", SearchOption.AllDirectories))
+            {
+                var ext = Path.GetExtension(file).ToLowerInvariant();
+                if (ext is not (".txt" or ".tsv" or ".xml" or ".json")) continue;
+                var text = File.ReadAllText(file);
+                for (int i = 0; i < text.Length && seen.Count < limit; i++)
+                {
+                    int cp = NextCodepoint(text, ref i);
+                    if (cp >= 0x80 && seen.Add(cp)) { Request(cp, false); Request(cp, true); }
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Font preload: cannot read the text files ({e.Message}).");
+        }
+        FlushAll();
+        Log.Info($"Fonts: {seen.Count} characters of the game's texts preloaded in {sw.ElapsedMilliseconds} ms.");
+    }
+
     void Request(int cp, bool bold)
     {
         var f = Resolve(cp, bold, out _);
