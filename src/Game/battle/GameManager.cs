@@ -153,6 +153,7 @@ public sealed class GameManager : MonoBehaviour
     /// <summary>Begins play: called by the start panel when its opening ends.</summary>
     public void StartGame()
     {
+        if (_isStart) return; // a second press of the start path must not start the battle twice
         _isStart = true;
         ArtifactInfoManager.Instance?.LoadData();
         BattleView.ActiveCineCam(0);

@@ -29,6 +29,8 @@ public sealed class MercManager : MonoSingleton<MercManager>
     public double DPS { get { EnsureCreated(); return _dps; } }
     public int TotalLevel => _totalLevel;
     public int TotalCount => _totalCount;
+    /// <summary>Time gathered toward the next damage tick.</summary>
+    public float TickTime { get => _time; internal set => _time = value; }
     public IReadOnlyList<Merc> Mercs { get { EnsureCreated(); return _listMerc; } }
 
     protected override void Start() => EnsureCreated();
