@@ -126,8 +126,9 @@ public sealed class OverlayRenderer
         {
             int n = Math.Min(MaxBatchVertices, start + count - at);
             Rlgl.CheckRenderBatchLimit(n);
-            Rlgl.SetTexture(tex);
+            // rlBegin resets the draw's texture when the mode changes (after text quads), so bind it after.
             Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(tex);
             for (int i = at; i < at + n; i++)
             {
                 ref readonly var v = ref verts[i];
