@@ -16,6 +16,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     readonly float[] _block = new float[BlockFrames * 2];
     AudioStream _stream;
     bool _open;
+    readonly System.Diagnostics.Stopwatch _clock = new();
 
     public bool IsAvailable => _open;
     public int BlocksWritten { get; private set; }
@@ -42,6 +43,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             // Prime both blocks with silence so playback starts at once.
             Fill();
             Raylib.PlayAudioStream(_stream);
+            _clock.Start();
             Log.Info("Audio device open (44.1 kHz stereo).");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -72,6 +74,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         if (!_open) return;
         _open = false;
+        double seconds = _clock.Elapsed.TotalSeconds;
+        if (seconds > 1)
+            Log.Info($"Audio: {BlocksWritten} blocks mixed in {seconds:0.0} s ({BlocksWritten * (double)BlockFrames / SampleRate / seconds:P0} of real time: below 100% means gaps, far above means a device that does not pace, such as the null device).");
         Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
     }

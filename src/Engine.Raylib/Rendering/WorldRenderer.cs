@@ -38,6 +38,8 @@ public sealed class WorldRenderer : IDisposable
         public uint Texture;
         public bool DoubleSided;
         public bool Batch;
+        /// <summary>Sprites are not fogged (a painted background far away keeps its colours).</summary>
+        public bool NoFog;
     }
 
     struct Op
@@ -51,6 +53,7 @@ public sealed class WorldRenderer : IDisposable
         public BlendKind Blend;
         public uint Texture;
         public bool DoubleSided;
+        public bool NoFog;
     }
 
     readonly WorldShader _shader;
@@ -209,7 +212,7 @@ public sealed class WorldRenderer : IDisposable
                 Sprite = sr, Depth = depth, Queue = 3000 + sr.SortingOrder,
                 Mode = sr.Additive ? ShadeMode.Additive : ShadeMode.Unlit,
                 Blend = sr.Additive ? BlendKind.Additive : BlendKind.Alpha,
-                Texture = _textures.Get(sr.Sprite.Texture), DoubleSided = true, Batch = true,
+                Texture = _textures.Get(sr.Sprite.Texture), DoubleSided = true, Batch = true, NoFog = true,
             });
         }
     }
@@ -252,14 +255,14 @@ public sealed class WorldRenderer : IDisposable
             {
                 var last = _ops[^1];
                 if (last.Stream && last.Mode == it.Mode && last.Blend == it.Blend && last.Texture == it.Texture
-                    && last.DoubleSided == it.DoubleSided && last.Start + last.Count == start)
+                    && last.DoubleSided == it.DoubleSided && last.NoFog == it.NoFog && last.Start + last.Count == start)
                 {
                     last.Count += added;
                     _ops[^1] = last;
                     continue;
                 }
             }
-            _ops.Add(new Op { Stream = true, Start = start, Count = added, World = Matrix4x4.Identity, Mode = it.Mode, Blend = it.Blend, Texture = it.Texture, DoubleSided = it.DoubleSided });
+            _ops.Add(new Op { Stream = true, Start = start, Count = added, World = Matrix4x4.Identity, Mode = it.Mode, Blend = it.Blend, Texture = it.Texture, DoubleSided = it.DoubleSided, NoFog = it.NoFog });
         }
     }
 
@@ -318,7 +321,7 @@ public sealed class WorldRenderer : IDisposable
             right = camRight * cs + camUp * sn;
             up = camUp * cs - camRight * sn;
         }
-        else { right = t.Right; up = t.Up; right /= MathF.Max(scale.X, 1e-6f); up /= MathF.Max(scale.Y, 1e-6f); }
+        else { right = t.Right; up = t.Up; }
         var origin = t.Position - right * (sp.Pivot.X * w) - up * (sp.Pivot.Y * h);
         var r = right * w; var u = up * h;
         float tw = sp.Texture.Width, th = sp.Texture.Height;
@@ -351,13 +354,13 @@ public sealed class WorldRenderer : IDisposable
         float cut = transparent ? 0.004f : 0f;
         if (op.Stream)
         {
-            _shader.SetSurface(op.Mode, Engine.Color.White, Engine.Color.Black, Vector2.One, Vector2.Zero, cut);
+            _shader.SetSurface(op.Mode, Engine.Color.White, Engine.Color.Black, Vector2.One, Vector2.Zero, cut, !op.NoFog);
             _streamBuffer.Draw(op.Start, op.Count);
         }
         else
         {
             var m = op.Material!;
-            _shader.SetSurface(op.Mode, m.Color, m.Emission, m.TextureScale, m.TextureOffset, cut);
+            _shader.SetSurface(op.Mode, m.Color, m.Emission, m.TextureScale, m.TextureOffset, cut, true);
             op.Mesh!.Buffer!.Draw(op.Start, op.Count);
         }
         Stats.DrawCalls++;

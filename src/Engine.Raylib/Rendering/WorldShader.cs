@@ -50,6 +50,7 @@ public sealed unsafe class WorldShader : IDisposable
         uniform vec3 emission;
         uniform int mode;
         uniform float alphaCut;
+        uniform float fogged;
         uniform vec3 ambient;
         uniform int lightCount;
         uniform vec4 lightVec[4];
@@ -90,7 +91,7 @@ public sealed unsafe class WorldShader : IDisposable
             }
             rgb += emission + fragEmission;
             float f = 1.0;
-            if (fogParams.z > 0.5)
+            if (fogParams.z > 0.5 && fogged > 0.5)
             {
                 float dist = length(fragWorld - viewPos);
                 f = clamp((fogParams.y - dist) / max(fogParams.y - fogParams.x, 1e-4), 0.0, 1.0);
@@ -101,7 +102,7 @@ public sealed unsafe class WorldShader : IDisposable
         """;
 
     readonly Shader _shader;
-    readonly int _mvp, _model, _normal, _uv, _color, _emission, _mode, _alphaCut;
+    readonly int _mvp, _model, _normal, _uv, _color, _emission, _mode, _alphaCut, _fogged;
     readonly int _ambient, _lightCount, _lightVec, _lightColor, _viewPos, _fogParams, _fogColor, _texture;
     readonly Vector4[] _lightVecs = new Vector4[MaxLights];
     readonly Vector4[] _lightColors = new Vector4[MaxLights];
@@ -114,7 +115,7 @@ public sealed unsafe class WorldShader : IDisposable
         _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         IsValid = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
         _mvp = Loc("mvp"); _model = Loc("matModel"); _normal = Loc("matNormal"); _uv = Loc("uvTransform");
-        _color = Loc("colDiffuse"); _emission = Loc("emission"); _mode = Loc("mode"); _alphaCut = Loc("alphaCut");
+        _color = Loc("colDiffuse"); _emission = Loc("emission"); _mode = Loc("mode"); _alphaCut = Loc("alphaCut"); _fogged = Loc("fogged");
         _ambient = Loc("ambient"); _lightCount = Loc("lightCount"); _lightVec = Loc("lightVec"); _lightColor = Loc("lightColor");
         _viewPos = Loc("viewPos"); _fogParams = Loc("fogParams"); _fogColor = Loc("fogColor"); _texture = Loc("texture0");
     }
@@ -170,8 +171,10 @@ public sealed unsafe class WorldShader : IDisposable
         Rlgl.SetUniformMatrix(_normal, Matrix4x4.Invert(model, out var inv) ? inv : Matrix4x4.Identity);
     }
 
-    public void SetSurface(ShadeMode mode, Engine.Color color, Engine.Color emission, Vector2 tiling, Vector2 offset, float alphaCut)
+    public void SetSurface(ShadeMode mode, Engine.Color color, Engine.Color emission, Vector2 tiling, Vector2 offset, float alphaCut, bool fog)
     {
+        float f = fog ? 1 : 0;
+        Rlgl.SetUniform(_fogged, &f, (int)ShaderUniformDataType.Float, 1);
         int m = (int)mode;
         Rlgl.SetUniform(_mode, &m, (int)ShaderUniformDataType.Int, 1);
         var c = color.ToVector4();
