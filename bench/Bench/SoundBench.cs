@@ -19,6 +19,7 @@ public class SoundBench
         var recipes = SoundRecipeBook.Recipes.Values.ToArray();
         SoundBaker.Bake(recipes[0]); // JIT warm-up
         var times = new List<(string path, double ms, float seconds)>();
+        SoundCache.Enabled = true;
         var total = Stopwatch.StartNew();
         foreach (var r in recipes)
         {
@@ -31,8 +32,23 @@ public class SoundBench
             Console.WriteLine($"{t.ms,8:F1} ms  {t.seconds,6:F2} s  {t.path}");
         var par = Stopwatch.StartNew();
         SoundLibrary.BakeAllFresh(Environment.ProcessorCount);
-        Console.WriteLine($"{recipes.Length} clips, {times.Sum(t => t.seconds):F1} s of audio: one core {oneCore:F0} ms, " +
-                          $"{Environment.ProcessorCount} cores {par.Elapsed.TotalMilliseconds:F0} ms");
+        double parallel = par.Elapsed.TotalMilliseconds;
+
+        // A later start: every clip read back from the data folder's cache.
+        var dir = Path.Combine(Path.GetTempPath(), "sf-sound-bench-" + Environment.ProcessId);
+        Shatterfist.Engine.Application.PersistentDataPath = dir;
+        var clips = recipes.Select(r => (r, SoundBaker.Bake(r))).ToArray();
+        foreach (var (r, c) in clips) SoundCache.Store(r, c);
+        var load = Stopwatch.StartNew();
+        Parallel.ForEach(recipes, r => SoundCache.TryLoad(r));
+        double cached = load.Elapsed.TotalMilliseconds;
+        long bytes = Directory.GetFiles(SoundCache.Folder).Sum(f => new FileInfo(f).Length);
+        Directory.Delete(dir, true);
+
+        Console.WriteLine($"{recipes.Length} clips, {times.Sum(t => t.seconds):F1} s of audio.");
+        Console.WriteLine($"  synthesis, one recipe at a time (notes of a track still in parallel): {oneCore:F0} ms");
+        Console.WriteLine($"  synthesis, all recipes on {Environment.ProcessorCount} cores: {parallel:F0} ms");
+        Console.WriteLine($"  later starts, read from the cache ({bytes / 1048576.0:F1} MB): {cached:F0} ms");
         return 0;
     }
 }

@@ -14,7 +14,7 @@ public static class SoundRecipeBook
     static IReadOnlyDictionary<string, SoundRecipe> Build()
     {
         var d = new Dictionary<string, SoundRecipe>(StringComparer.Ordinal);
-        foreach (var r in InterfaceSounds.All().Concat(MaterialSounds.All()).Concat(VoiceSounds.All()).Concat(MusicTracks.All()))
+        foreach (var r in InterfaceRecipes.All().Concat(MaterialRecipes.All()).Concat(VoiceRecipes.All()).Concat(MusicTracks.All()))
         {
             if (!d.TryAdd(r.Path, r)) throw new InvalidOperationException($"Two sound recipes for '{r.Path}'.");
         }

@@ -14,6 +14,8 @@ public sealed class SoundManager : MonoSingleton<SoundManager>
     readonly HashSet<int> _reportedMissing = new();
     SOUND_ID _curBGM = SOUND_ID.NONE;
 
+    static SoundManager() { StaticState.Register(() => AudioListener.Paused = false); }
+
     /// <summary>The music now playing (NONE before the first track).</summary>
     public SOUND_ID CurBGM => _curBGM;
     public IReadOnlyDictionary<int, SoundInfo> Infos => _dicSoundInfo;

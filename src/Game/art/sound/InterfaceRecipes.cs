@@ -4,7 +4,7 @@ using static Shatterfist.Art.Sound.SoundRecipeBook;
 namespace Shatterfist.Art.Sound;
 
 /// <summary>Buttons, panels, rewards, currencies, boss moments, fanfares and warnings.</summary>
-internal static class InterfaceSounds
+internal static class InterfaceRecipes
 {
     static float N(string note) => Song.Hz(Song.Midi(note));
 

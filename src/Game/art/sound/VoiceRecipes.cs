@@ -6,7 +6,7 @@ namespace Shatterfist.Art.Sound;
 /// The fighter's shouts and lines, and the announcer. Variants of one moment are different words, pitches and
 /// rhythms so that alternating them never sounds like a repeat.
 /// </summary>
-internal static class VoiceSounds
+internal static class VoiceRecipes
 {
     static readonly VoiceSpec Girl = VoiceSpec.Girl;
     static readonly VoiceSpec GirlShout = Girl with { F0 = 370f, Brightness = 0.85f, Breath = 0.12f };

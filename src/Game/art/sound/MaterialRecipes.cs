@@ -7,7 +7,7 @@ namespace Shatterfist.Art.Sound;
 /// Strikes and shatters of the six rock materials. Each material is a set of body modes (how the piece rings) and a
 /// way of breaking (grit, splinters, rattling scrap, plastic chips, glass shards) over the punch of the fist.
 /// </summary>
-internal static class MaterialSounds
+internal static class MaterialRecipes
 {
     /// <summary>How a material rings when struck: mode ratios, decays relative to the first, levels.</summary>
     sealed record Body(float[] Ratios, float[] Taus, float[] Amps);
@@ -99,12 +99,13 @@ internal static class MaterialSounds
     static SoundBuffer WoodHit(Synth s, bool critical)
     {
         var b = s.Mono(critical ? 0.8f : 0.5f);
-        float f0 = critical ? 170f : 235f;
+        float f0 = critical ? 240f : 330f;
         b.Mix(Punch(s, critical ? 0.9f : 0.5f), 0, 0.6f);
-        b.Mix(Modal.Strike(s, 0.5f, Modes(WoodBody, f0, critical ? 1.4f : 1f), 0.0008f, 0.5f, 0.004f), 0, 1f);
-        // The hollow box behind the boards.
-        b.Mix(Modal.Strike(s, 0.4f, new[] { (f0 * 0.52f, 0.09f, 0.8f) }, 0.002f, 0f), 0, 0.6f);
-        b.Mix(Modal.NoiseBurst(s, 0.1f, 1400f, 1.4f, 0.0003f, 0.006f, band: true), 0, 0.6f);
+        b.Mix(Modal.Strike(s, 0.5f, Modes(WoodBody, f0, critical ? 1.3f : 0.9f), 0.0006f, 0.5f, 0.004f), 0, 1f);
+        // The hollow box behind the boards, and the bright "tok" of the board itself.
+        b.Mix(Modal.Strike(s, 0.4f, new[] { (f0 * 0.5f, 0.06f, 0.7f) }, 0.002f, 0f), 0, 0.5f);
+        b.Mix(Modal.Strike(s, 0.2f, new[] { (f0 * 3.3f, 0.025f, 1f), (f0 * 5.1f, 0.015f, 0.5f) }, 0.0004f, 0f), 0, 0.45f);
+        b.Mix(Modal.NoiseBurst(s, 0.1f, 1600f, 1.4f, 0.0003f, 0.006f, band: true), 0, 0.7f);
         if (critical)
         {
             b.Mix(Modal.NoiseBurst(s, 0.12f, 2800f, 2f, 0.0002f, 0.012f, band: true), b.Index(0.005f), 0.8f);
