@@ -1,0 +1,24 @@
+using Shatterfist.Engine;
+
+namespace Shatterfist;
+
+/// <summary>What the interface asks of other subsystems that it shows: icons by path, the leaderboard screen.</summary>
+public static class UIServices
+{
+    /// <summary>The sprite at a skill's icon path; skills without their own picture get a coloured glyph by type.</summary>
+    public static Sprite? SkillIcon(SkillInfo i_info)
+    {
+        if (!string.IsNullOrEmpty(i_info._iconPath))
+        {
+            var s = Resources.Load<Sprite>(i_info._iconPath);
+            if (s != null) return s;
+        }
+        string[] glyphs = { "UI/Icon/Bolt", "UI/Icon/Whirl", "UI/Icon/Sword", "UI/Icon/Shield", "UI/Icon/Hammer", "UI/Icon/Flame", "UI/Icon/Star" };
+        return UIArt.Get(glyphs[Math.Abs(i_info._id) % glyphs.Length]);
+    }
+
+    public static void ShowLeaderboard()
+    {
+        Log.Info("Leaderboard: the game-services screen is not in this build yet");
+    }
+}

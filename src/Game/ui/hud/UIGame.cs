@@ -1,0 +1,338 @@
+using System.Globalization;
+using System.Text;
+using Shatterfist.Engine;
+
+namespace Shatterfist;
+
+/// <summary>
+/// Root of the battle HUD: the only listener of the battle's events, which it turns into banners, buttons, menu
+/// changes and floating numbers; it also shows the target rock, the area label and progress, and asks to quit on the
+/// back key. Desktop extras: Space taps, number keys start active skills, R starts rage.
+/// </summary>
+public sealed class UIGame : MonoBehaviour
+{
+    public const int AlertIdMenu = 100;
+    public const int MenuReadyIndexA = 5, MenuReadyIndexB = 9, MenuClothIndex = 6, MenuRankIndex = 7;
+
+    static UIGame? _instance;
+    static UIGame() { StaticState.Register(() => _instance = null); }
+    public static UIGame? Instance => _instance != null && !_instance.IsDestroyed ? _instance : null;
+
+    public Slider? _sliderHP;
+    public RectTransform? _rtDamagedHP;
+    public Text? _textHP, _textRockName, _textRockCount, _textMissionName;
+    public UIPanelDamage? _panelDamage;
+    public double _curHP;
+    public GameObject?[] _objPanel = new GameObject?[13];
+    public GameObject? _objBossMessage, _objGemBoxButton, _objCountPanel, _objBossEncounterButton, _objBossSurrenderButton,
+        _objNextAreaButton, _objPanelDropItem, _objStoryPanel;
+    public UIActiveSkillBar? _skillBar;
+    public UIAreaInfo? _areaPanel;
+    public UIPanelGameMenu? _gameMenu;
+    public UIRageBar? _rageBar;
+    public Button? _btnAttack;
+    public float _timeUpdate;
+    public int _panelOpenCount;
+    public int _curMsnId = -1;
+    readonly StringBuilder _sb = new(64);
+    readonly StringBuilder _sbHP = new(64);
+    GameManager? _subscribed;
+    RelicManager? _subscribedRelic;
+
+    public int PanelOpenCount => _panelOpenCount;
+
+    protected override void Awake() => _instance = this;
+    protected override void OnDestroy() { if (_instance == this) _instance = null; Unsubscribe(); }
+
+    protected override void Start()
+    {
+        Subscribe();
+        RenderSettings.Fog = true;
+        if (_textRockName != null) _textRockName.text = "";
+        if (_textRockCount != null) _textRockCount.text = "";
+        if (_textMissionName != null) _textMissionName.text = "";
+        Invoke(nameof(Init), 0.1f);
+    }
+
+    void Subscribe()
+    {
+        var gm = GameManager.Instance;
+        if (gm == null || gm == _subscribed) return;
+        _subscribed = gm;
+        gm.OnMessage += OnMessage;
+        gm.OnDamaged += OnDamaged;
+        gm.OnBreak += OnBreak;
+        gm.OnEventBossLand += OnEventBossLand;
+        gm.OnEventBossFail += OnEventBossFail;
+        gm.OnGemBoxActivated += OnGemBoxActivated;
+        gm.OnGotoNextAera += OnGotoNextAera;
+        gm.OnEventBossEncounter += OnEventBossEncounter;
+        _subscribedRelic = gm._relicManager;
+        if (_subscribedRelic != null) _subscribedRelic.OnItemDrop += OnItemDrop;
+    }
+
+    void Unsubscribe()
+    {
+        var gm = _subscribed;
+        if (gm != null)
+        {
+            gm.OnMessage -= OnMessage; gm.OnDamaged -= OnDamaged; gm.OnBreak -= OnBreak; gm.OnEventBossLand -= OnEventBossLand;
+            gm.OnEventBossFail -= OnEventBossFail; gm.OnGemBoxActivated -= OnGemBoxActivated; gm.OnGotoNextAera -= OnGotoNextAera;
+            gm.OnEventBossEncounter -= OnEventBossEncounter;
+        }
+        if (_subscribedRelic != null) _subscribedRelic.OnItemDrop -= OnItemDrop;
+        _subscribed = null; _subscribedRelic = null;
+    }
+
+    public void Init()
+    {
+        // the relic manager may be created after the HUD: pick it up now if missed
+        var gm = GameManager.Instance;
+        if (gm != null && _subscribedRelic == null && gm._relicManager != null)
+        {
+            _subscribedRelic = gm._relicManager;
+            _subscribedRelic.OnItemDrop += OnItemDrop;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (_subscribed == null) Subscribe();
+        var gm = GameManager.Instance;
+        if (Input.BackPressed) UIQuitPrompt.Show();
+        if (gm == null) return;
+        DesktopKeys(gm);
+        if (gm.IsStart) UpdateTargetRock(gm);
+        _timeUpdate += Time.DeltaTime;
+        if (_timeUpdate >= 1f)
+        {
+            _timeUpdate = 0;
+            UpdateArea();
+        }
+    }
+
+    void DesktopKeys(GameManager gm)
+    {
+        if (Input.GetKeyDown(Key.Space) && _btnAttack != null && _btnAttack.IsActiveAndEnabled) OnClickAttack();
+        if (Input.GetKeyDown(Key.R)) _rageBar?.OnClickRage();
+        if (_skillBar == null) return;
+        for (int i = 0; i < _skillBar._button.Length && i < 9; i++)
+            if (Input.GetKeyDown(Key.Alpha1 + i)) _skillBar._button[i]?.OnClickSkill();
+    }
+
+    void UpdateTargetRock(GameManager gm)
+    {
+        var rock = gm.RockManager?.GetRock();
+        double target = 0;
+        if (rock != null)
+        {
+            _sb.Clear().Append("Lv.").Append(rock.Level + 1).Append("  ").Append(rock.Info?._name ?? "");
+            if (rock.IsBoss) _sb.Append(' ').Append(UIText.Get("TEXT_BOSS"));
+            _textRockName?.SetText(_sb);
+            _sbHP.Clear().Append(Util.GetMoneyString(rock.HP.Value)).Append(" / ").Append(Util.GetMoneyString(rock.HP.Max));
+            _textHP?.SetText(_sbHP);
+            target = rock.HP.Rate;
+            if (_sliderHP != null) _sliderHP.Value = (float)target;
+        }
+        else
+        {
+            if (_textRockName != null) _textRockName.text = "";
+            if (_textHP != null) _textHP.text = "";
+            if (_sliderHP != null) _sliderHP.Value = 1;
+        }
+        double f = target > _curHP ? 0.3 : 0.03;
+        _curHP += (target - _curHP) * f;
+        if (_rtDamagedHP != null) _rtDamagedHP.AnchorMax = new System.Numerics.Vector2((float)_curHP, 1);
+    }
+
+    /// <summary>The once-per-second work: rock count, the area label, and the way onward once the quota is reached.</summary>
+    public void UpdateArea()
+    {
+        var msn = MissionManager.Instance?.GetCurMission();
+        if (msn == null) return;
+        _sb.Clear().Append(Math.Min(msn.ClearCount, msn.EnemyMax)).Append(" / ").Append(msn.EnemyMax);
+        _textRockCount?.SetText(_sb);
+        if (msn._id + 1 != _curMsnId)
+        {
+            _curMsnId = msn._id + 1;
+            if (_textMissionName != null) _textMissionName.text = AreaLabel(msn._id);
+        }
+        if (msn.IsBossEnable)
+        {
+            var next = MissionManager.Instance?.GetNextMission();
+            if (next == null) return;
+            if (next._idBoss < 0) _objNextAreaButton?.SetActive(true);
+            else _objBossEncounterButton?.SetActive(true);
+        }
+    }
+
+    /// <summary>"地区 {0} - {1}" of a mission id: the hundred and the number within it, counted from 1.</summary>
+    public static string AreaLabel(int i_missionId) => "地区 " + AreaMajor(i_missionId) + " - " + AreaMinor(i_missionId);
+    public static int AreaMajor(int i_missionId) => (i_missionId + 1) / 100 + 1;
+    public static int AreaMinor(int i_missionId) => (i_missionId + 1) % 100;
+
+    // ---- event reactions ----
+
+    void OnDamaged(Rock i_rock, double i_damage, bool i_isCritical) => (_panelDamage ?? UIPanelDamage.Instance)?.OnDamaged(i_damage, i_isCritical);
+
+    void OnMessage(string i_msg, Color i_color, int i_fontSize) => (_panelDamage ?? UIPanelDamage.Instance)?.CreateText(i_msg, i_color, i_fontSize);
+
+    void OnBreak(Rock i_rock)
+    {
+        if (i_rock.IsClearTrigger)
+        {
+            ActivateAreaPanel(false, true);
+            _objCountPanel?.SetActive(false);
+        }
+        if (i_rock.IsBoss)
+        {
+            _gameMenu?.OpenMenu();
+            _objBossSurrenderButton?.SetActive(false);
+        }
+    }
+
+    void OnEventBossLand()
+    {
+        _objBossMessage?.SetActive(true);
+        UISound.Play(SOUND_ID.NAR_BOSSENCOUNTER, 1.5f);
+    }
+
+    /// <summary>The boss banner ended: the boss timer starts, the countdown and the surrender button appear.</summary>
+    public void OnStartBattle()
+    {
+        _objCountPanel?.SetActive(true);
+        _objBossSurrenderButton?.SetActive(true);
+        _objBossMessage?.SetActive(false);
+    }
+
+    void OnEventBossFail()
+    {
+        _objBossSurrenderButton?.SetActive(false);
+        _objCountPanel?.SetActive(false);
+        ActivateAreaPanel(false, false);
+        _gameMenu?.OpenMenu();
+    }
+
+    void OnEventBossEncounter() => _gameMenu?.CloseMenu();
+
+    void OnGotoNextAera(MissionInfo i_msnInfo)
+    {
+        Invoke(nameof(ActivateStartBanner), 0.1f);
+        _objBossSurrenderButton?.SetActive(false);
+        Log.Info("OnGotoNextArea : " + i_msnInfo._idBoss);
+    }
+
+    public void ActivateStartBanner() => ActivateAreaPanel(true, true);
+
+    void OnGemBoxActivated(BUGTYPE i_bugType)
+    {
+        if (_objGemBoxButton == null) return;
+        _objGemBoxButton.SetActive(true);
+        _objGemBoxButton.SendMessage("SetBugType", i_bugType);
+    }
+
+    void OnItemDrop() => _objPanelDropItem?.SetActive(true);
+
+    public void ActivateAreaPanel(bool i_isStart, bool i_isWin)
+    {
+        var msn = MissionManager.Instance?.GetCurMission();
+        if (msn == null || _areaPanel == null) return;
+        if (msn._idBoss >= 0 && i_isWin) return;
+        _areaPanel.SetInfo(msn, i_isStart, i_isWin);
+        _areaPanel.gameObject.SetActive(true);
+        _areaPanel.Replay();
+    }
+
+    public void Refresh() => _skillBar?.Refresh();
+
+    // ---- buttons ----
+
+    public void OnClickAttack() => GameManager.Instance?.Attack();
+
+    public void OnClickBossEncounter()
+    {
+        UISound.Click();
+        _objBossEncounterButton?.SetActive(false);
+        _gameMenu?.CloseMenu();
+        GameManager.Instance?.GotoNextArea();
+    }
+
+    public void OnClickNextArea()
+    {
+        UISound.Click();
+        _objNextAreaButton?.SetActive(false);
+        _objBossEncounterButton?.SetActive(false);
+        GameManager.Instance?.GotoNextArea();
+    }
+
+    public void OnClickBossSurrender()
+    {
+        UISound.Click();
+        _objBossSurrenderButton?.SetActive(false);
+        _objCountPanel?.SetActive(false);
+        _gameMenu?.OpenMenu();
+        var gm = GameManager.Instance;
+        gm?.Player?.SetFace(FACE_TYPE.DAMAGED, 2f);
+        gm?.GotoPrevArea();
+        UISound.Play(SOUND_ID.VOICE_BOSSGIVEUP);
+        UISound.Play(SOUND_ID.SFX_BOSS_ESCAPE);
+        SoundManager.Instance?.FadeOut(SOUND_ID.BGM_BOSS);
+    }
+
+    public void OnClickItemDrop()
+    {
+        UISound.Click();
+        GameManager.Instance?._relicManager?.ItemDrop(true, 0, true);
+    }
+
+    /// <summary>A menu button: unavailable features and locked buttons explain themselves; others open their panel.</summary>
+    public void OnClickToolBar(UIGameMenuButton i_button)
+    {
+        UISound.Click();
+        var popup = UIPopupManager.Instance;
+        int index = i_button._index;
+        if (index == MenuReadyIndexA || index == MenuReadyIndexB)
+        {
+            popup?.ShowAlert(AlertIdMenu, UIPanelAlert.TYPE.CLOSE, UIText.Get("TEXT_ALERT"), UIText.Get("Alert/TEXT_ALERT_READY"));
+            return;
+        }
+        if (!i_button._isEnable)
+        {
+            int level = _gameMenu?.RequiredLevel(index) ?? 0;
+            var caption = i_button._text?.text ?? "";
+            var info = caption + "\n" + string.Format(CultureInfo.InvariantCulture, UIText.Get("Alert/TEXT_ALERT_NLEVEL_OPEN"), level);
+            popup?.ShowAlert(AlertIdMenu, UIPanelAlert.TYPE.CLOSE, UIText.Get("TEXT_ALERT"), info);
+            return;
+        }
+        if (index == MenuRankIndex)
+        {
+            Log.Info("ShowLeaderboardUI Call");
+            UIServices.ShowLeaderboard();
+            return;
+        }
+        if (index == MenuClothIndex)
+        {
+            SceneChanger.Instance?.ChangeScene(SCENETAG.CLOTH, 0.5f);
+            return;
+        }
+        UISound.Play(SOUND_ID.SFX_PANEL_OPEN);
+        var panel = index >= 0 && index < _objPanel.Length ? _objPanel[index] : null;
+        if (panel != null) panel.SetActive(true);
+        else Log.Info("Menu " + index + ": its panel is not in this build yet");
+        CountPanelOpen();
+    }
+
+    /// <summary>The menu-open counter of the menu advertising: every adViewCount openings the game is saved and the count grows by 2.</summary>
+    public void CountPanelOpen()
+    {
+        var user = UserData.Instance;
+        if (user == null || !user.IsAdsMenu) return;
+        _panelOpenCount += 1;
+        if (_panelOpenCount >= user.AdViewCount)
+        {
+            _panelOpenCount = 0;
+            user.AdViewCount += 2;
+            GameManager.Instance?.Save();
+        }
+    }
+}

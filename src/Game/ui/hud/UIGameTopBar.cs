@@ -1,0 +1,102 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Shatterfist.Engine;
+
+namespace Shatterfist;
+
+/// <summary>
+/// The top bar: gold and crystals counting up smoothly on plates that grow leftwards with the number, the level and
+/// experience, the fighter's power and hit rate, the mercenaries' damage per second, and the rebirth coins when any.
+/// Refreshed every 0.5 s.
+/// </summary>
+public sealed class UIGameTopBar : MonoBehaviour
+{
+    public const float Period = 0.5f;
+    public Text? _textGold, _textCrystal, _textLevel, _textExp, _textHit, _textDPS, _textRebirthCoin;
+    public RectTransform? _trPanelGold, _trPanelCrystal;
+    public float _xMinGold, _xMinCrystal;
+    public float _mulPanelPos = 1.5f;
+    public float _addPanelPos = -70f;
+    public Slider? _sliderExp;
+    public double _curGold, _curCrystal;
+    public float _timeUpdate;
+    readonly StringBuilder _sb = new(64);
+
+    public double CurGold => _curGold;
+
+    protected override void Start()
+    {
+        SetLabel(_textGold, _curGold);
+        SetLabel(_textCrystal, _curCrystal);
+        _xMinGold = Target(_textGold);
+        _xMinCrystal = Target(_textCrystal);
+        Place();
+        Refresh();
+    }
+
+    protected override void Update()
+    {
+        _timeUpdate += Time.DeltaTime;
+        if (_timeUpdate < Period) return;
+        _timeUpdate = 0;
+        Refresh();
+    }
+
+    void SetLabel(Text? i_text, double i_value)
+    {
+        if (i_text == null) return;
+        _sb.Clear().Append(' ').Append(Util.GetMoneyString(i_value));
+        i_text.SetText(_sb);
+    }
+
+    float Target(Text? i_text) => _addPanelPos + (720f - _mulPanelPos * (i_text != null ? Util.CalculateStringLength(i_text.text, TextMetrics.Current, i_text.FontSize) : 0));
+
+    void Place()
+    {
+        if (_trPanelGold != null) _trPanelGold.OffsetMin = new Vector2(_xMinGold, -39);
+        if (_trPanelCrystal != null) _trPanelCrystal.OffsetMin = new Vector2(_xMinCrystal, -78);
+    }
+
+    public void Refresh()
+    {
+        var user = UserData.Instance;
+        if (user == null) return;
+        double d = user.Gold - _curGold;
+        if (Math.Abs(d) >= 0.001) _curGold += d * 0.1;
+        SetLabel(_textGold, _curGold);
+        _xMinGold += (Target(_textGold) - _xMinGold) * 0.1f;
+        _curCrystal += (user.Crystal - _curCrystal) * 0.1;
+        SetLabel(_textCrystal, _curCrystal);
+        _xMinCrystal += (Target(_textCrystal) - _xMinCrystal) * 0.1f;
+        Place();
+
+        var ch = user.CharData;
+        if (_textLevel != null) { _sb.Clear().Append("Lv. ").Append(ch.Level); _textLevel.SetText(_sb); }
+        float limit = ch.LevelLimit;
+        if (_textExp != null)
+        {
+            _sb.Clear().Append(ch.Exp.ToString("n0", CultureInfo.InvariantCulture)).Append('/').Append(limit.ToString("n0", CultureInfo.InvariantCulture));
+            _textExp.SetText(_sb);
+        }
+        if (_sliderExp != null) { _sliderExp.MaxValue = MathF.Max(1, limit); _sliderExp.Value = ch.Exp; }
+        var player = GameManager.Instance?.Player;
+        if (_textHit != null && player != null)
+        {
+            _sb.Clear().Append(Util.GetMoneyString(player.Power)).Append("<size=20> (").Append(Util.GetMoneyString(player.HitDPS)).Append(")</size>");
+            _textHit.SetText(_sb);
+        }
+        if (_textDPS != null)
+        {
+            _sb.Clear().Append(Util.GetMoneyString(MercManager.Instance?.DPS ?? 0)).Append("<size=20> /s</size>");
+            _textDPS.SetText(_sb);
+        }
+        if (_textRebirthCoin != null)
+        {
+            bool show = user.RebirthCoin > 0;
+            if (show) { _sb.Clear().Append(Util.GetMoneyString(user.RebirthCoin)); _textRebirthCoin.SetText(_sb); }
+            var holder = _textRebirthCoin.transform.Parent?.gameObject.Name == "RebirthPlate" ? _textRebirthCoin.transform.Parent.gameObject : _textRebirthCoin.gameObject;
+            if (holder.ActiveSelf != show) holder.SetActive(show);
+        }
+    }
+}
