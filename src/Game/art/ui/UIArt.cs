@@ -350,6 +350,20 @@ public static class UIArt
             c.Line(V(48, 48), V(48, 26), 5, C("2A2E45")); c.Line(V(48, 48), V(64, 56), 5, C("2A2E45"));
         });
 
+        Makers["UI/Backdrop"] = () =>
+        {
+            var c = new Canvas(64, 256, "UI/Backdrop");
+            c.VerticalGradient(C("0E1030"), C("3A1F5C"));
+            var rng = new Random(7);
+            for (int i = 0; i < 60; i++) c.Disc(V((float)rng.NextDouble() * 64, (float)rng.NextDouble() * 180), 0.4f + (float)rng.NextDouble() * 0.5f, new Color(1, 1, 1, 0.4f + (float)rng.NextDouble() * 0.5f));
+            return new Sprite(c.Finish(), "UI/Backdrop");
+        };
+        Makers["UI/Shard"] = () => Icon("UI/Shard", c =>
+        {
+            c.Polygon(new[] { V(10, 20), V(60, 4), V(54, 60), V(20, 56) }, C("9AA0B8"));
+            c.Polygon(new[] { V(10, 20), V(60, 4), V(36, 28) }, C("C9CDE0"));
+        }, 64);
+
         foreach (BugLook look in Enum.GetValues<BugLook>())
             for (int f = 0; f < 2; f++)
             {

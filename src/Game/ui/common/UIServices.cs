@@ -21,4 +21,23 @@ public static class UIServices
     {
         Log.Info("Leaderboard: the game-services screen is not in this build yet");
     }
+
+    // ---- game services (sign-in) ----
+
+    public static bool IsSignedIn => false;
+    public static string PlayerName => "";
+    public static string PlayerId => "";
+    public static bool IsUnderage => false;
+
+    /// <summary>Signs in to the game services; the callback runs on the main thread.</summary>
+    public static void SignIn(Action<bool> i_callback)
+    {
+        Log.Info("SignIn: the game services are not in this build yet");
+        i_callback(false);
+    }
+
+    public static void RequestBanner() => BattleServices.RequestBanner();
+
+    /// <summary>Dresses the fighter in her saved costume.</summary>
+    public static void DressFighter(CharMain? i_player) { }
 }

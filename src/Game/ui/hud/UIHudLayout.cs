@@ -421,6 +421,7 @@ public static class UIHudLayout
         var head = UIBuilder.Rect(back, "Title", Top, V(0, 40), V(460, 80), V(0.5f, 0.5f));
         UIBuilder.Image(head, UIStyle.SpriteButton, UIStyle.Purple);
         UIBuilder.Label(head, "Text", "BOSS REWARD", UIStyle.SizeTitle, UIStyle.Text, TextAnchor.MiddleCenter, true);
+        rt.gameObject.SetActive(false); // it announces itself when enabled: only when a boss drops something
         var popup = rt.gameObject.AddComponent<UIPanelDropItem>();
         popup._rtBack = back;
         popup._trLight = rays;
