@@ -103,8 +103,12 @@ public sealed class BattleWorld : IDisposable
             "</skill>";
     }
 
-    public BattleWorld(int seed = 7, bool load = true)
+    /// <summary>Whether the scenes carry the interface (its HUD reacts to the battle: banners restart the boss timer, the next-area button moves on by itself).</summary>
+    readonly bool _withInterface;
+
+    public BattleWorld(int seed = 7, bool load = true, bool withInterface = false)
     {
+        _withInterface = withInterface;
         DataFolder = Path.Combine(Path.GetTempPath(), "sf-battle-" + Guid.NewGuid().ToString("N"));
         AssetFolder = Path.Combine(DataFolder, "assets");
         Directory.CreateDirectory(Path.Combine(AssetFolder, "Tables"));
@@ -140,6 +144,7 @@ public sealed class BattleWorld : IDisposable
         SqlitePreferenceStore.Install();
         Log.Memory.Clear();
         GameBoot.Configure(new GameBootOptions(Host: host));
+        if (!_withInterface) SceneComposer.AddPart("Game10", 20, "ui", () => { });
         Resources.RegisterTemplate("Prefabs\\Obj\\Rock_Fixture", () => new GameObject("Rock_Fixture"));
         Resources.RegisterTemplate(GameManager.CoinTemplatePath, () => new GameObject("Coin"));
         BattleView.TextCreated += t => Texts.Add(t);

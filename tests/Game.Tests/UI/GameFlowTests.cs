@@ -7,7 +7,7 @@ namespace Shatterfist.Tests.UI;
 [Collection("World")]
 public sealed class GameFlowTests : IDisposable
 {
-    readonly Battle.BattleWorld _world = new(seed: 99, load: false);
+    readonly Battle.BattleWorld _world = new(seed: 99, load: false, withInterface: true);
     GameHost _host => _world.Host;
 
     public void Dispose() => _world.Dispose();
@@ -78,7 +78,7 @@ public sealed class GameFlowTests : IDisposable
 [Collection("World")]
 public sealed class GameFlowBossTests : IDisposable
 {
-    readonly Battle.BattleWorld _world = new(seed: 5, load: false);
+    readonly Battle.BattleWorld _world = new(seed: 5, load: false, withInterface: true);
     public void Dispose() => _world.Dispose();
 
     [Fact]
