@@ -106,8 +106,56 @@ public sealed class WindowedRenderTests
             float a = i * 0.31f;
             Solid("shard" + i, shard, shardMat, new Vector3(MathF.Cos(a) * 0.4f, 3.1f + (i % 10) * 0.02f, MathF.Sin(a) * 0.4f), new Vector3(0.08f));
         }
+        // Texture orientation: quadrants red, green / blue, white, on a mesh with uv (0, 0) at the top left and on a sprite.
+        var quads = Quadrants();
+        var sq = new Mesh { Name = "textured", Vertices = new[] { new Vector3(-0.5f, -0.5f, 0), new Vector3(-0.5f, 0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(0.5f, -0.5f, 0) } };
+        sq.UV = new[] { new Vector2(0, 1), new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1) };
+        sq.Triangles = new[] { 0, 1, 2, 0, 2, 3 };
+        Solid("textured-square", sq, new Material("Unlit") { MainTexture = quads }, new Vector3(-1.2f, 3.3f, 0));
+        var sprite = new GameObject("sprite");
+        sprite.transform.Position = new Vector3(1.2f, 3.3f, 0);
+        var sr = sprite.AddComponent<SpriteRenderer>();
+        sr.Sprite = new Sprite(quads);
+        sr.Size = 1;
         var overlayGo = new GameObject("overlay");
         overlayOut[0] = (TestOverlay)overlayGo.AddComponent(new TestOverlay());
+    }
+
+    static Engine.Texture2D Quadrants()
+    {
+        var t = new Engine.Texture2D(16, 16, "quadrants") { Filter = FilterMode.Point };
+        for (int y = 0; y < 16; y++)
+            for (int x = 0; x < 16; x++)
+                t.SetPixel(x, y, (x < 8, y < 8) switch
+                {
+                    (true, true) => new Color32(255, 0, 0), (false, true) => new Color32(0, 255, 0),
+                    (true, false) => new Color32(0, 0, 255), _ => new Color32(255, 255, 255),
+                });
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>Where the test camera (at 0, 1.5, -6, 60° vertical field) shows a world point, in fractions of the picture.</summary>
+    static Vector2 ScreenOf(PngImage img, Vector3 world)
+    {
+        float aspect = img.Width / (float)img.Height, t = MathF.Tan(30 * MathF.PI / 180), dz = world.Z + 6;
+        return new Vector2(0.5f + world.X / (dz * t * aspect) * 0.5f, 0.5f - (world.Y - 1.5f) / (dz * t) * 0.5f);
+    }
+
+    static void AssertQuadrants(PngImage img, Vector3 centre, string what)
+    {
+        (float dx, float dy, Func<byte, byte, byte, bool> test, string name)[] quads =
+        {
+            (-0.25f, 0.25f, (r, g, b) => r > 200 && g < 60 && b < 60, "red top-left"),
+            (0.25f, 0.25f, (r, g, b) => g > 200 && r < 60 && b < 60, "green top-right"),
+            (-0.25f, -0.25f, (r, g, b) => b > 200 && r < 60 && g < 60, "blue bottom-left"),
+            (0.25f, -0.25f, (r, g, b) => r > 200 && g > 200 && b > 200, "white bottom-right"),
+        };
+        foreach (var (dx, dy, test, name) in quads)
+        {
+            var p = ScreenOf(img, centre + new Vector3(dx, dy, 0));
+            Assert.True(Shot.Fraction(img, new Region(p.X - 0.02f, p.Y - 0.01f, 0.04f, 0.02f), test) > 0.8f, $"{what}: {name} quadrant missing");
+        }
     }
 
     [Fact]
@@ -129,6 +177,17 @@ public sealed class WindowedRenderTests
             Assert.True(backend.Stats.DrawCalls < 20, $"{backend.Stats.DrawCalls} draw calls for 205 objects");
             Assert.NotNull(backend.Fonts);
             Assert.False(backend.Fonts!.UsingBuiltIn);
+
+            // Thick fog hides the cubes in the fog colour; the sprite is not fogged.
+            RenderSettings.Fog = true; RenderSettings.FogStart = 1; RenderSettings.FogEnd = 3; RenderSettings.FogColor = new Color(0.5f, 0.5f, 0.5f);
+            host.StepFrames(1);
+            var foggy = Path.Combine(SmokeApp.OutputFolder, "backend-scene-fog.png");
+            Assert.True(backend.SaveScreenshot(foggy));
+            var fogImg = PngImage.Load(foggy);
+            var cubeMean = Shot.Mean(fogImg, new Region(0.8f, 0.44f, 0.18f, 0.12f));
+            Assert.True(Math.Abs(cubeMean.X - 128) < 12 && Math.Abs(cubeMean.Y - 128) < 12, $"fogged cube {cubeMean}");
+            AssertQuadrants(fogImg, new Vector3(1.2f, 3.3f, 0), "sprite in fog");
+            RenderSettings.Fog = false;
 
             // A wide window letterboxes with bars at the sides; odd and tiny sizes keep running.
             backend.SetWindowSize(900, 900);
@@ -163,6 +222,9 @@ public sealed class WindowedRenderTests
         Assert.False(back.X > 200 && back.Y > 200 && back.Z > 200, $"back-facing square drawn: {back}");
         // The shards (batched) are drawn in the upper middle.
         Assert.True(Shot.Fraction(img, new Region(0.35f, 0.12f, 0.3f, 0.18f), (r, g, b) => r > 150 && g > 110 && b < 110) > 0.05f, "no batched shards");
+        // Textures are not mirrored: on a mesh and on a billboard sprite.
+        AssertQuadrants(img, new Vector3(-1.2f, 3.3f, 0), "textured mesh");
+        AssertQuadrants(img, new Vector3(1.2f, 3.3f, 0), "sprite");
         // Overlay: the corner block, and the nested clip lets only 300..390 × 0..80 of the bar through.
         var corner = Shot.Mean(img, new Region(10 / 540f, 10 / 960f, 80 / 540f, 40 / 960f));
         Assert.True(corner.X > 240 && corner.Y < 20 && corner.Z > 240, $"corner block {corner}");
