@@ -55,7 +55,7 @@ internal static class MusicTracks
 
     static Chord[] Bars(string progression) => progression.Split(' ', StringSplitOptions.RemoveEmptyEntries).Where(t => t != "|").Select(Chord.Parse).ToArray();
 
-    /// <summary>Bass steps: 'R' root, 'O' octave up, 'F' fifth, 'T' third-ish (chord's second tone), '.' rest; one char per step.</summary>
+    /// <summary>Bass steps: 'R' root, 'O' octave up, 'F' fifth, 'T' the chord's third, '-' hold, '.' rest; one char per step.</summary>
     static void BassLine(Mixer m, Chord[] bars, string pattern, float stepBeats, int low, Func<Synth, float, float, float[]> note, float gain, float send = 0.05f)
     {
         var s = m.Song;
@@ -66,7 +66,7 @@ internal static class MusicTracks
             for (int k = 0; k < stepsPerBar; k++)
             {
                 char c = pattern[(bar * stepsPerBar + k) % pattern.Length];
-                if (c == '.') continue;
+                if (c == '.' || c == '-') continue; // '-' holds the note before it
                 int midi = c switch
                 {
                     'O' => root + 12,
@@ -193,7 +193,6 @@ internal static class MusicTracks
             "F6:2 E6 D6 C6:2 A5:2", "B5:2 D6:2 G6:2 F6 D6", "E6:2 G#5:2 B5:2 D6:2", "E6:4 B5:2 G#5:2",
         };
         Melody(m, melody, 0.5f, 0, (x, f, d) => Lead(x, f, d, 0.85f, 0.8f), 0.3f, 0.1f, 0.35f, -12);
-        Melody(m, melody, 0.5f, 8, (x, f, d) => Chime(x, f, 0.5f, 0.3f), 0.0f, 0f, 0f);
         m.Render();
         Echo.Apply(g.Mix, g.Beat * 0.75f, 0.2f, 0.08f);
         return m.Finish(0.6f, 0.5f, 0.7f);

@@ -68,7 +68,8 @@ public static class SoundLibrary
     public static IReadOnlyDictionary<string, AudioClip> BakeAll()
     {
         var result = new ConcurrentDictionary<string, AudioClip>();
-        Parallel.ForEach(InBakeOrder(), new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, r =>
+        var inOrder = System.Collections.Concurrent.Partitioner.Create(InBakeOrder(), EnumerablePartitionerOptions.NoBuffering);
+        Parallel.ForEach(inOrder, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, r =>
         {
             var clip = Get(r.Path);
             if (clip != null) result[r.Path] = clip;
@@ -85,7 +86,6 @@ public static class SoundLibrary
         return frames;
     }
 
-    // The long music tracks start first so they do not finish last on their own.
-    static SoundRecipe[] InBakeOrder() => SoundRecipeBook.Recipes.Values
-        .OrderByDescending(r => r.Kind == SoundKind.Music).ThenBy(r => r.Path, StringComparer.Ordinal).ToArray();
+    // The long music tracks start first (the lobby's, needed by the title, before all), then the rest in book order.
+    static SoundRecipe[] InBakeOrder() => SoundRecipeBook.Recipes.Values.OrderByDescending(r => r.Kind == SoundKind.Music).ToArray();
 }

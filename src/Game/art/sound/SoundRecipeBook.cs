@@ -11,6 +11,7 @@ public static class SoundRecipeBook
 
     public static IReadOnlyDictionary<string, SoundRecipe> Recipes => All.Value;
 
+    // Insertion order is kept (no removals), and the bake order relies on it.
     static IReadOnlyDictionary<string, SoundRecipe> Build()
     {
         var d = new Dictionary<string, SoundRecipe>(StringComparer.Ordinal);
