@@ -50,6 +50,9 @@ public partial class AchieveInfo : InfoBase
 
     /// <summary>The term of the shown name, shared by every achievement of a type.</summary>
     public string NameTerm => "Achieve/ACHIEVE_" + _achieveType;
+
+    /// <summary>The name in the current language.</summary>
+    public string DisplayName => LocalizationManager.GetText(NameTerm);
 }
 
 public partial class AchieveInfoManager : InfoManager<AchieveInfo>

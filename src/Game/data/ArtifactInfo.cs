@@ -20,6 +20,9 @@ public partial class ArtifactInfo : InfoBase
 
     /// <summary>The term of the shown name; the name is its translation, a space and <see cref="_nameTag"/>.</summary>
     public string NameTerm => "ARTIFACT/ARTIFACTNAME_" + _name;
+
+    /// <summary>The shown name: the term's text, a space and the name tag.</summary>
+    public string DisplayName => LocalizationManager.GetText(NameTerm) + " " + _nameTag;
 }
 
 public partial class ArtifactInfoManager : InfoManager<ArtifactInfo>

@@ -21,6 +21,12 @@ public partial class ClothInfo : InfoBase
 
     /// <summary>The three-digit id used by its term keys ("Cloth/CLOTHNAME_007").</summary>
     public string TermId => _id.ToString("000", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The card name: the term's text, else the table name.</summary>
+    public string DisplayName => LocalizationManager.GetTranslation("Cloth/CLOTHNAME_" + TermId) ?? _name;
+
+    /// <summary>The card description: the term's text, else "No Info".</summary>
+    public string DisplayInfo => LocalizationManager.GetTranslation("Cloth/CLOTHINFO_" + TermId) ?? "No Info";
 }
 
 /// <summary>Costumes. Ids 0 (body) and 100 (hair) are the starting costumes and must exist.</summary>

@@ -40,6 +40,12 @@ public partial class MissionInfo : InfoBase
 
     public bool IsBoss => _idBoss >= 0;
 
+    /// <summary>The map name in the current language (the table name when the term is missing).</summary>
+    public string DisplayName => LocalizationManager.GetTranslation("Mission/MISSIONNAME_" + _id) ?? _name;
+
+    /// <summary>The map description in the current language.</summary>
+    public string DisplayInfo => LocalizationManager.GetTranslation("Mission/MISSIONINFO_" + _id) ?? _info;
+
     /// <summary>An entry of the enemy list chosen at random, or 0 when the list is empty.</summary>
     public int GetRandomEnemy() => _idEnemy.Length == 0 ? 0 : _idEnemy[Rand.Range(0, _idEnemy.Length)];
 }

@@ -18,6 +18,9 @@ public partial class ObjInfo : InfoBase
 
     /// <summary>Resource path of the model template.</summary>
     public string ModelPath => "Prefabs\\Obj\\" + _prefPath;
+
+    /// <summary>The name in the current language (the table name when the term is missing).</summary>
+    public string DisplayName => LocalizationManager.GetTranslation("Object/OBJNAME_" + _id) ?? _name;
 }
 
 /// <summary>Rocks and bosses. Names come from the terms "Object/OBJNAME_" + id.</summary>

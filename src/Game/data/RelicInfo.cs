@@ -29,6 +29,9 @@ public partial class RelicInfo : InfoBase
     public GRADE _grade;
     public bool _isActive = true;
     public List<BUF> _listBuf = new();
+
+    /// <summary>The name in the current language (the table name when the term is missing).</summary>
+    public string DisplayName => LocalizationManager.GetTranslation("Relic/RELICNAME_" + _id) ?? _name;
 }
 
 public partial class RelicInfoManager : InfoManager<RelicInfo>

@@ -36,6 +36,9 @@ public class MercInfo
     /// <summary>Term keys of the mercenary panel: they count from 0 while ids count from 1.</summary>
     public string NameTerm => "Mercenary/MERCNAME_" + (_id - 1);
     public string InfoTerm => "Mercenary/MERCINFO_" + (_id - 1);
+
+    public string DisplayName => LocalizationManager.GetTranslation(NameTerm) ?? _name;
+    public string DisplayInfo => LocalizationManager.GetTranslation(InfoTerm) ?? _info;
 }
 
 /// <summary>An area background row of the BackInfo sheet.</summary>

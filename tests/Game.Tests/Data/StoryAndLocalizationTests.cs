@@ -56,3 +56,50 @@ public class StoryAndLocalizationTests : IDisposable
         Assert.Equal(2, changes);
     }
 }
+
+[Collection("World")]
+public class DataTemplateTests : IDisposable
+{
+    readonly GameHost _host = GameHost.Headless();
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void InfoManager_template_carries_the_seven_loaded_managers_and_names_follow_the_language()
+    {
+        DataRegistration.Register();
+        var go = World.Instantiate(Resources.Load<Prefab>("Prefabs/InfoManager")!);
+        Assert.Equal(7, new object?[] { go.GetComponent<ObjInfoManager>(), go.GetComponent<ClothInfoManager>(), go.GetComponent<MissionInfoManager>(),
+            go.GetComponent<RelicInfoManager>(), go.GetComponent<ArtifactInfoManager>(), go.GetComponent<AchieveInfoManager>(),
+            go.GetComponent<StoryInfoManager>() }.Count(m => m != null));
+        Assert.Same(go.GetComponent<ObjInfoManager>(), ObjInfoManager.Instance);
+        Assert.True(ClothInfoManager.Instance!.Get(0)!._isPurchased && ClothInfoManager.Instance.Get(100)!._isPurchased);
+
+        LocalizationManager.CurrentLanguage = LocalizationManager.English;
+        var area = MissionInfoManager.Instance!.Get(0)!;
+        var english = area.DisplayName;
+        LocalizationManager.CurrentLanguage = LocalizationManager.Korean;
+        Assert.NotEqual(english, area.DisplayName);
+        Assert.Equal(LocalizationManager.GetText("Cloth/CLOTHNAME_000"), ClothInfoManager.Instance.Get(0)!.DisplayName);
+    }
+
+    [Fact]
+    public void Story_starts_only_for_enabled_rows_and_tells_its_listeners()
+    {
+        DataRegistration.Register();
+        World.Instantiate(Resources.Load<Prefab>("Prefabs/InfoManager")!);
+        var stories = StoryInfoManager.Instance!;
+        StoryInfo? started = null;
+        stories._delStartStory += s => started = s;
+        Assert.False(stories.StartStory(9999));
+        Assert.True(stories.StartStory(50));
+        Assert.Equal(50, started!.ID);
+        Assert.NotEmpty(stories.DialogList);
+        stories.Get(51)!._isEnable = false;
+        Assert.False(stories.StartStory(51));
+        stories.Get(52)!._filePath = "Story/NoSuchStory";
+        started = null;
+        Assert.True(stories.StartStory(52));
+        Assert.Null(started);
+        Assert.True(Log.Memory.Contains("Skill Info TextAsset is null : Story/NoSuchStory", LogLevel.Error));
+    }
+}
