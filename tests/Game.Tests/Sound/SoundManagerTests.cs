@@ -210,6 +210,18 @@ public class SoundManagerTests
     }
 
     [Fact]
+    public void A_fade_in_below_the_current_volume_jumps_to_it_at_once()
+    {
+        using var f = new SoundFixture();
+        var obj = f.Manager.Play(SOUND_ID.SFX_BOSS_WIN)!;
+        obj.Volume = 0.8f;
+        obj.FadeIn(0.3f);
+        Assert.False(obj.IsFadeIn);
+        Assert.Equal(0.3f, obj.Volume, 4);
+        Assert.True(Log.Memory.Contains("FadeIn : 0.3"));
+    }
+
+    [Fact]
     public void Unknown_ids_play_nothing_and_say_so_once()
     {
         using var f = new SoundFixture();
