@@ -19,6 +19,7 @@ public static class BattleServices
     /// <summary>A level-up: the engine's "LevelUp" event, the level leaderboard, then "levelup_" + level.</summary>
     public static void ReportLevelUp(int i_level)
     {
+        Log.Info("LevelUp : " + i_level);
         EngineAnalytics.CustomEvent("LevelUp", new Dictionary<string, object> { ["level"] = i_level });
         SocialManager.ReportScore(i_level, SocialManager.BOARD_LEVEL);
         AnalyticsManager.Instance?.LogEvent("levelup_" + i_level);
@@ -27,15 +28,23 @@ public static class BattleServices
     /// <summary>The player moved on to area <paramref name="i_mission"/>: the area leaderboard, then "nextmission_" + area.</summary>
     public static void ReportMission(int i_mission)
     {
+        Log.Info("nextmission_" + i_mission);
         SocialManager.ReportScore(i_mission, SocialManager.BOARD_AREA);
         AnalyticsManager.Instance?.LogEvent("nextmission_" + i_mission);
     }
 
-    public static void ReportRelic(int i_count) => SocialManager.ReportScore(i_count, SocialManager.BOARD_RELIC);
+    public static void ReportRelic(int i_count)
+    {
+        Log.Info("Relic count : " + i_count);
+        SocialManager.ReportScore(i_count, SocialManager.BOARD_RELIC);
+    }
 
     /// <summary>The whole-number part of the rebirth coins; scores are 32-bit, so a larger total reports the largest.</summary>
-    public static void ReportRebirth(double i_coins) =>
+    public static void ReportRebirth(double i_coins)
+    {
+        Log.Info("Rebirth coins : " + i_coins);
         SocialManager.ReportScore(i_coins >= int.MaxValue ? int.MaxValue : (int)Math.Max(0, Math.Floor(i_coins)), SocialManager.BOARD_REBIRTH);
+    }
 
     /// <summary>A banner on resume, only while banner ads are on.</summary>
     public static void RequestBanner()
