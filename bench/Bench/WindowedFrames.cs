@@ -24,6 +24,7 @@ static class WindowedFrames
         FrameHarness.Add(() => new WindowedEmptyFrame());
         FrameHarness.Add(() => new WindowedBattleLoad(headless: false));
         FrameHarness.Add(() => new WindowedBattleLoad(headless: true));
+        FrameHarness.Add(() => new WindowedGame());
         FrameHarness.Add(() => new BareRaylibTriangles());
         FrameHarness.Add(() => new OurRendererTriangles());
     }
@@ -176,6 +177,39 @@ sealed class WindowedBattleLoad : IFrameScenario
         if (++_n % 300 == 0) { Console.WriteLine($"  3D preparation {_prep / 300:0.000} ms/frame, {rb.Stats.DrawCalls} draw calls, {rb.Stats.Triangles} triangles"); _prep = 0; }
     }
     public void Dispose() => _host?.Dispose();
+}
+
+/// <summary>The real battle scene with the autoplay bot, in the window, after a few seconds of play.</summary>
+sealed class WindowedGame : IFrameScenario
+{
+    GameHost? _host;
+    public string Name => "windowed-game10-autoplay";
+    public void Setup()
+    {
+        if (!WindowedFrames.HasDisplay) return;
+        Application.PersistentDataPath = Path.Combine(Path.GetTempPath(), "shatterfist-bench-" + Environment.ProcessId);
+        Directory.CreateDirectory(Application.PersistentDataPath);
+        _host = new GameHost(new RaylibBackend(enableAudio: false), seed: 7);
+        GameBoot.Configure(new GameBootOptions(Autoplay: true, Host: _host));
+        _host.LoadFirstScene("Game10");
+        Application.TargetFrameRate = -1;
+        Application.VSyncCount = 0;
+        for (int i = 0; i < 300; i++) _host.Step(1 / 60f);
+    }
+    long _renderBytes; int _n;
+    public void Frame()
+    {
+        Application.TargetFrameRate = -1;
+        if (_host == null) return;
+        _host.Step(1 / 60f);
+        _renderBytes += ((RaylibBackend)_host.Backend).LastRenderAllocatedBytes;
+        if (++_n % 600 == 0) { Console.WriteLine($"  drawing allocated {_renderBytes / 600.0:0.0} B/frame of the total"); _renderBytes = 0; }
+    }
+    public void Dispose()
+    {
+        _host?.Dispose();
+        try { Directory.Delete(Application.PersistentDataPath, true); } catch (IOException) { }
+    }
 }
 
 /// <summary>raylib alone: <see cref="WindowedFrames.Triangles"/> flat triangles through rlgl's immediate batch, one camera.</summary>

@@ -37,6 +37,8 @@ public sealed class RaylibBackend : IBackend
     public bool ShouldClose => _open && Raylib.WindowShouldClose();
     public Letterbox Picture => _box;
     public RenderStats Stats => _world?.Stats ?? default;
+    /// <summary>Bytes allocated while drawing the last frame (3D, overlays' draw lists and text), for the allocation budget.</summary>
+    public long LastRenderAllocatedBytes { get; private set; }
     public FontStack? Fonts => _fonts;
 
     /// <param name="enableAudio">false skips the sound device (benchmarks).</param>
@@ -143,8 +145,10 @@ public sealed class RaylibBackend : IBackend
     public void Render()
     {
         if (!_open) return;
+        long before = GC.GetAllocatedBytesForCurrentThread();
         Raylib.BeginDrawing();
         DrawFrame();
+        LastRenderAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     void DrawFrame()
