@@ -126,9 +126,7 @@ public sealed class OverlayRenderer
         {
             int n = Math.Min(MaxBatchVertices, start + count - at);
             Rlgl.CheckRenderBatchLimit(n);
-            // rlBegin resets the draw's texture when the mode changes (after text quads), so bind it after.
-            Rlgl.Begin(DrawMode.Triangles);
-            Rlgl.SetTexture(tex);
+            RlglDraw.Begin(DrawMode.Triangles, tex);
             for (int i = at; i < at + n; i++)
             {
                 ref readonly var v = ref verts[i];

@@ -281,8 +281,7 @@ public sealed class FontStack : ITextMetrics, IDisposable
         if (aw <= 0 || ah <= 0) return;
         float u0 = g.SrcX / aw, v0 = g.SrcY / ah, u1 = (g.SrcX + g.SrcW) / aw, v1 = (g.SrcY + g.SrcH) / ah;
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(f.TextureId);
-        Rlgl.Begin(DrawMode.Quads);
+        RlglDraw.Begin(DrawMode.Quads, f.TextureId);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.Normal3f(0, 0, 1);
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x, y);
