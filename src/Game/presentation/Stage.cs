@@ -110,6 +110,8 @@ public sealed class FloorManager
 {
     public SpriteRenderer? _sprRedner;
     public MeshRenderer? _meshRender;
+    /// <summary>The opaque ground under the see-through floor tiles (ours; follows the floor's picture).</summary>
+    public MeshRenderer? _ground;
     static readonly WaitForEndOfFrame EndOfFrame = new();
     readonly MonoBehaviour? _runner;
 
@@ -132,6 +134,7 @@ public sealed class FloorManager
         m.TextureScale = new Vector2(14, 14);
         m.Color = Color.White.WithAlpha(0.5f);
         _meshRender.Material = m;
+        if (_ground != null) _ground.Material = new Material(m) { Name = "ground", Color = new Color(0.82f, 0.82f, 0.82f, 1), TextureScale = new Vector2(3, 3), Shader = "Lit" };
     }
 
     public void ChangeBackSprite(BackInfo back)

@@ -17,6 +17,7 @@ public static class StageRegistration
         EffectArt.Register();
         BackgroundArt.Register();
         SceneComposer.AddPart("Game10", 0, "stage", StageRig.Build);
+        StagePreview.Register();
     }
 }
 

@@ -61,15 +61,15 @@ public sealed class StageRig : MonoBehaviour
     {
         var rigGo = new GameObject("Stage");
         var rig = rigGo.AddComponent<StageRig>();
-        RenderSettings.Fog = true; RenderSettings.FogStart = 18; RenderSettings.FogEnd = 70;
-        RenderSettings.AmbientLight = new Color(0.55f, 0.55f, 0.62f);
+        RenderSettings.Fog = true; RenderSettings.FogStart = 22; RenderSettings.FogEnd = 75;
+        RenderSettings.AmbientLight = new Color(0.62f, 0.6f, 0.68f);
 
         var camGo = new GameObject("Main Camera");
         var cam = camGo.AddComponent<Camera>();
         cam.BackgroundColor = Color.Black; cam.FieldOfView = 50; cam.FarClip = 150;
         camGo.AddComponent<CameraBrain>()._camera = cam;
         var lightGo = new GameObject("Sun");
-        lightGo.transform.Rotation = VMath.Euler(50, -30, 0);
+        lightGo.transform.Rotation = VMath.Euler(48, 62, 0); // from over the play camera's shoulder
         lightGo.AddComponent<Light>().Intensity = 1.05f;
 
         var root = new GameObject("GameRoot").transform;
@@ -80,9 +80,9 @@ public sealed class StageRig : MonoBehaviour
         var player = World.Instantiate(Resources.Load<Prefab>(FighterArt.PlayerPath)!, root);
         player.Name = "Player";
         rig._trPlayerRoot = player.transform;
-        var place = ArtKit.Bone("StonePlace", root, new Vector3(-0.4f, 0, -7.5f));
+        var place = ArtKit.Bone("StonePlace", root, new Vector3(0, 0, -3.6f));
         rig._trRockRoot = ArtKit.Bone("StoneRoot", place, Vector3.Zero);
-        rig._trHitEffect = ArtKit.Bone("HitEffectPoint", place, new Vector3(0.2f, 2.0f, 1.3f));
+        rig._trHitEffect = ArtKit.Bone("HitEffectPoint", place, new Vector3(-0.9f, 2.5f, 2.1f));
         rig._trEffRoot = ArtKit.Bone("EffectRoot", root, Vector3.Zero);
         var tm = new GameObject("TriangleManager");
         tm.AddComponent<TriangleManager>();
@@ -90,9 +90,10 @@ public sealed class StageRig : MonoBehaviour
 
         (string name, Vector3 pos, Vector3 look, float fov)[] views =
         {
-            ("CM_Play", new Vector3(7.5f, 7.8f, -17f), new Vector3(0, 2.6f, 0.5f), 50),
-            ("CM_Boss", new Vector3(6f, 9.5f, -22f), new Vector3(0, 4.5f, 0), 52),
-            ("CM_Title", new Vector3(0.6f, 4.3f, -3.2f), new Vector3(0, 3.2f, 4.5f), 45),
+            // world positions for the stage root at (0, 0, 4.5): play and boss views from her punching side, title in front of her face
+            ("CM_Play", new Vector3(-11.5f, 6.8f, -0.5f), new Vector3(0, 2.3f, 2.6f), 46),
+            ("CM_Boss", new Vector3(-19f, 10.5f, -5.5f), new Vector3(0, 4.0f, 1.2f), 48),
+            ("CM_Title", new Vector3(0.5f, 3.6f, -3.4f), new Vector3(0, 2.5f, 4.5f), 40),
         };
         var camRoot = new GameObject("GameCam");
         var anim = camRoot.AddComponent<Animator>();
@@ -113,11 +114,14 @@ public sealed class StageRig : MonoBehaviour
         rig.Cameras.ActiveCineCam(2);
 
         // Background picture far behind the rock and a big tiled floor.
+        // The picture stands far behind the stage, square to the play view; an area row's _tx/_ty move it and _width/_height scale it (1 = full view).
+        var backRoot = new GameObject("BackRoot");
+        backRoot.transform.Position = new Vector3(30, 15, 14);
+        backRoot.transform.Rotation = VMath.Euler(0, 72, 0);
         var back = new GameObject("BackSprite");
-        back.transform.Position = new Vector3(0, 9, -60);
-        back.transform.Rotation = VMath.Euler(0, 180, 0);
+        back.transform.SetParent(backRoot.transform, false);
         var sr = back.AddComponent<SpriteRenderer>();
-        sr.Billboard = false; sr.Size = 1; sr.Color = Color.White.WithAlpha(0);
+        sr.Billboard = false; sr.Size = 34; sr.Color = Color.White.WithAlpha(0);
         sr.Sprite = BackgroundArt.Sprite("back_00");
         rig._backSprite = sr;
         var floorGo = new GameObject("Floor");
@@ -129,7 +133,13 @@ public sealed class StageRig : MonoBehaviour
         var fr = floorGo.AddComponent<MeshRenderer>();
         fr.Material = BackgroundArt.FloorMaterial("floor_00")!;
         rig._floor = fr;
-        rig.Floor = new FloorManager(sr, fr, rig);
+        // An opaque ground under the see-through tiles, tinted like them.
+        var groundGo = new GameObject("Ground");
+        groundGo.transform.Position = new Vector3(0, -0.02f, 0);
+        groundGo.AddComponent<MeshFilter>().Mesh = floorGo.GetComponent<MeshFilter>()!.Mesh;
+        var gr = groundGo.AddComponent<MeshRenderer>();
+        rig.Floor = new FloorManager(sr, fr, rig) { _ground = gr };
+        rig.Floor.ChangeFloor("floor_00");
     }
 
     static AnimatorController GameCamController()

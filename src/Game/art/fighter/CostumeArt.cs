@@ -68,7 +68,7 @@ public static class CostumeArt
         var root = new GameObject("Costume_Body_" + style);
         var asm = root.AddComponent<MeshAssembler>();
         var top = ArtKit.Lit(s.Top); var trim = ArtKit.Lit(s.Trim); var bottom = ArtKit.Lit(s.Bottom);
-        var skin = ArtKit.Lit(Skin); var glove = ArtKit.Lit(s.Glove); var shoe = ArtKit.Lit(s.Shoe); var white = ArtKit.Lit(ArtKit.Hex("FFFFFF"));
+        var skin = FighterArt.SkinMaterial; var glove = ArtKit.Lit(s.Glove); var shoe = ArtKit.Lit(s.Shoe); var white = ArtKit.Lit(ArtKit.Hex("FFFFFF"));
 
         // Torso: a rounded tapered body over spine and chest.
         var mb = new MeshBuilder();
@@ -252,7 +252,7 @@ public static class CostumeArt
                 float Limit(float yaw)
                 {
                     float front = MathF.Cos(yaw * Mathf.Deg2Rad); // 1 at the face, -1 at the back
-                    return front > 0 ? 118 - front * (78 - sideburn * 40 * (1 - front)) : 118 + (-front) * 12;
+                    return front > 0 ? 118 - front * (60 - sideburn * 40 * (1 - front)) : 118 + (-front) * 12;
                 }
                 float pa0 = Limit(y0) * r / rows, pa1 = Limit(y0) * (r + 1) / rows;
                 float pb0 = Limit(y1) * r / rows, pb1 = Limit(y1) * (r + 1) / rows;

@@ -18,12 +18,16 @@ public static class FighterArt
     public static readonly Vector3 HeadRadii = new(0.98f, 0.9f, 0.9f);
 
     static readonly Color Skin = ArtKit.Hex("FFDCC8");
-    static readonly Color Cheek = ArtKit.Hex("FFC2B0");
+    static Material? _skin;
+    static FighterArt() { StaticState.Register(() => _skin = null); }
+    /// <summary>Skin glows a little so the face stays bright and soft on its facets.</summary>
+    public static Material SkinMaterial => _skin ??= new Material("Lit", "Skin") { Color = Skin, Emission = Skin * 0.28f };
 
     public static GameObject BuildPlayer()
     {
         var root = new GameObject("Player");
         var model = BuildModel(root.transform);
+        model.transform.LocalRotation = VMath.Euler(0, 180, 0); // she faces -Z, toward the rock and the cameras
         var look = new GameObject("LookTarget");
         look.transform.SetParent(root.transform, false);
         look.transform.LocalPosition = new Vector3(0, 3.8f, 6);
@@ -65,11 +69,11 @@ public static class FighterArt
         // Neck and head skin.
         var mb = new MeshBuilder();
         mb.Cylinder(new Vector3(0, -0.05f, 0), new Vector3(0, 0.22f, 0), 0.12f, 0.12f, 8, 0);
-        ArtKit.Part("Neck_Skin", neck, mb.Build("neck"), ArtKit.Lit(Skin));
+        ArtKit.Part("Neck_Skin", neck, mb.Build("neck"), SkinMaterial);
         mb = new MeshBuilder();
         mb.Sphere(HeadCentre, HeadRadii, 9, 16, 0);
         foreach (var sx in new[] { -1f, 1f }) mb.Sphere(HeadCentre + new Vector3(sx * 0.99f, -0.05f, 0.0f), new Vector3(0.1f, 0.16f, 0.1f), 3, 6, 0); // ears
-        ArtKit.Part("Head_Skin", head, mb.Build("head"), ArtKit.Lit(Skin));
+        ArtKit.Part("Head_Skin", head, mb.Build("head"), SkinMaterial);
 
         // Face: eyes and mouth patches floating just over the skin, textured from the atlases.
         var eyesPivot = ArtKit.Bone("EyePivot", head, HeadCentre);

@@ -7,11 +7,13 @@ namespace Shatterfist;
 /// Models of the things the fighter shatters, by template name under "Prefabs/Obj/": the name's words pick the kind
 /// (rock, crystal, crate, log, safe, anvil, toy, duck, bottle, barrel, gem, boss …), a hash of the name seeds the shape and
 /// colours. Each model has its mesh on its root with its own materials (so the hit flash affects only it), a hit flash
-/// and a fragment explosion. Model space: standing on y = 0, about 2.4 units tall, facing -Z (toward the fighter).
+/// and a fragment explosion. Model space: standing on y = 0, about 2.4 units tall, built facing -Z and turned to face the fighter.
 /// </summary>
 public static class RockArt
 {
     public const string Folder = "Prefabs/Obj/";
+    /// <summary>Models are built about 2.4 units tall and shown at this scale (a little taller than the fighter).</summary>
+    public const float ModelScale = 1.3f;
     public enum Kind { Rock, Crystal, Crate, Log, Safe, Anvil, Toy, Bottle, Barrel, Gem, Golem, BossSafe, BossCrystal, BossToy }
 
     static readonly Dictionary<string, Prefab> Cache = new();
@@ -82,7 +84,7 @@ public static class RockArt
         {
             case Kind.Rock:
                 {
-                    var palette = new[] { "9A8F85", "B08968", "7F8C99", "A4967A", "8E7F9E" };
+                    var palette = new[] { "8A7868", "9C7A5B", "6F7F93", "8C805F", "7E6F91", "A0695A" };
                     var baseC = ArtKit.Hex(palette[seed % palette.Length]);
                     mats.Add(Mat(baseC)); mats.Add(Mat(baseC * 0.8f + new Color(0, 0, 0, 0.2f))); mats.Add(Mat(ArtKit.Hex("6DBE45")));
                     mb.Sphere(new Vector3(0, 1.15f, 0), new Vector3(F(1.2f, 1.45f), F(1.05f, 1.25f), F(1.1f, 1.3f)), 6, 9, 0, 0.16f, seed);
@@ -276,6 +278,8 @@ public static class RockArt
         go.AddComponent<MeshFilter>().Mesh = mesh;
         var rend = go.AddComponent<MeshRenderer>();
         rend.Materials = mats.ToArray();
+        go.transform.LocalScale = Vector3.One * ModelScale;
+        go.transform.LocalRotation = VMath.Euler(0, 180, 0); // built facing -Z; the fighter stands on its +Z side
         var hit = go.AddComponent<ObjHitEffect>();
         hit.AllocShader();
         var ex = go.AddComponent<TriangleExplosion>();

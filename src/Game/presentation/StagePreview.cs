@@ -1,0 +1,126 @@
+using System.Numerics;
+using Shatterfist.Engine;
+
+namespace Shatterfist;
+
+/// <summary>
+/// Developer scenes that stage one moment of the battle and hold it still for a screenshot ("Preview:idle",
+/// "Preview:punch", "Preview:kick", "Preview:shatter", "Preview:coins", "Preview:boss", "Preview:area0".."area2",
+/// "Preview:costume0".."costume2"). Used by the smoke checks and for looking at the art; the game never opens them.
+/// </summary>
+public sealed class StagePreview : MonoBehaviour
+{
+    public static readonly string[] Moments = { "idle", "punch", "kick", "shatter", "coins", "boss", "area0", "area1", "area2", "costume0", "costume1", "costume2" };
+
+    public string _moment = "idle";
+    float _t;
+    bool _done, _frozen;
+    GameObject? _holder;
+    Animator? _fighter;
+
+    public static void Register()
+    {
+        foreach (var m in Moments)
+        {
+            var moment = m;
+            SceneManager.Register("Preview:" + moment, () =>
+            {
+                Time.TimeScale = 1;
+                StageRig.Build();
+                new GameObject("Preview").AddComponent<StagePreview>()._moment = moment;
+            });
+        }
+    }
+
+    protected override void Start()
+    {
+        var rig = StageRig.Instance!;
+        rig.SetRotStatus(_moment.StartsWith("costume") ? ROT_STATUS.CENTER_BACK : ROT_STATUS.RIGHT_LEFT);
+        _fighter = rig._trPlayerRoot!.GetComponentInChildren<Animator>();
+        _fighter!.transform.LocalRotation = VMath.Euler(0, 180, 0);
+        var cams = rig.Cameras!;
+        cams.ActiveCineCam(_moment.StartsWith("costume") ? 2 : _moment == "boss" ? 1 : 0);
+        int area = _moment.StartsWith("area") ? _moment[^1] - '0' : 0;
+        string[] backs = { "back_meadow", "back_desert", "back_snow" };
+        string[] floors = { "grass", "sand", "snow" };
+        string[] skies = { "0B8CFF", "FF9A5C", "8FD3FF" };
+        rig.Floor!.ChangeFloor(floors[area]);
+        rig.Floor.ChangeBackSprite(new BackInfo { _backSprite = backs[area], _tx = 0, _ty = 9, _width = 1.6f, _height = 1.6f });
+        rig.Floor.ChangeBackColor(skies[area], 1f);
+        rig._backSprite!.Color = Color.White;
+        if (_moment.StartsWith("costume"))
+        {
+            int k = _moment[^1] - '0';
+            var cc = _fighter.GetComponent<CostumeChange>()!;
+            cc.CreateCostume(PARTTYPE.BODY, Resources.Load<Prefab>("Prefabs/Cloth/Body_" + (k + 1)));
+            cc.CreateCostume(PARTTYPE.HAIR, Resources.Load<Prefab>("Prefabs/Cloth/Hair_" + (k + 1)));
+            cc.CreateCostume(PARTTYPE.ACCESSORY, Resources.Load<Prefab>("Prefabs/Cloth/Acc_" + k));
+            _fighter.SetInteger("danceindex", k);
+            _fighter.SetTrigger(k == 0 ? "danceready" : "dance");
+            _fighter.GetComponent<FaceExpression>()!.SetFace(k == 1 ? FACE_TYPE.SMILE : FACE_TYPE.SMILE2, 0);
+            return;
+        }
+        if (_moment != "boss") Spawn(_moment == "shatter" ? "Crystal01" : area == 1 ? "Crate01" : "Rock01", false);
+    }
+
+    void Spawn(string model, bool boss)
+    {
+        var rig = StageRig.Instance!;
+        _holder = World.Instantiate(Resources.Load<Prefab>(RockHolderArt.HolderPath)!, rig._trRockRoot);
+        var root = _holder.transform.Find("Anim/Root")!;
+        var m = World.Instantiate(Resources.Load<Prefab>(RockArt.Folder + model)!, root);
+        if (boss) root.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
+        _holder.GetComponent<Animator>()!.SetTrigger(boss ? "bossStart" : "normalStart");
+        _ = m;
+    }
+
+    protected override void Update()
+    {
+        _t += Time.DeltaTime;
+        if (_frozen || _done) return;
+        var rig = StageRig.Instance!;
+        switch (_moment)
+        {
+            case "punch": if (_t > 1.0f) { _fighter!.Play("punchNormal", FighterAnimations.PunchImpact / _fighter.Controller!.GetState("punchNormal")!.Clip.Length); Freeze(0.02f); EffectBase.SpawnEffect(EffectArt.PunchHit, rig._trHitEffect!.Position, true); } break;
+            case "kick": if (_t > 1.0f) { _fighter!.Play("kick", FighterAnimations.KickImpact / _fighter.Controller!.GetState("kick")!.Clip.Length); Freeze(0.02f); EffectBase.SpawnEffect(EffectArt.KickSlash, rig._trHitEffect!.Position + new Vector3(0, 0.5f, 0), true); } break;
+            case "shatter":
+                if (_t > 1.0f && _holder != null)
+                {
+                    var ex = _holder.GetComponentInChildren<TriangleExplosion>()!;
+                    ex._holder = _holder;
+                    ex.StartCoroutine(ex.SplitMesh(true, 0, 100, 0, Vector3.One * 1.2f, 897));
+                    EffectBase.SpawnEffect(EffectArt.RockHit, rig._trHitEffect!.Position, true);
+                    _holder = null;
+                    Freeze(0.35f);
+                }
+                break;
+            case "coins":
+                if (_t > 0.8f)
+                {
+                    for (int i = 0; i < 7; i++)
+                    {
+                        var coin = PoolRegistry.For(EffectCoin.CoinPath)!.Get();
+                        coin.transform.SetParent(rig._trEffRoot, true);
+                        coin.transform.Position = rig._trHitEffect!.Position;
+                        var c = coin.GetComponent<EffectCoin>()!;
+                        c._vSpeed = new Vector3(Rand.Range(-2.2f, 2.2f), Rand.Range(0.3f, 0.5f), Rand.Range(-1.2f, -0.3f)); c._timeDrop = Rand.Range(2f, 2.8f);
+                    }
+                    Freeze(1.4f);
+                }
+                break;
+            case "boss":
+                if (_t > 0.3f && _holder == null) { Spawn("Boss_Golem", true); }
+                if (_holder != null && _t > 0.3f + RockHolderArt.BossFallTime + 0.02f) { EffectBase.SpawnEffect(EffectArt.BossDown, _holder.transform.Position + new Vector3(0, 3, -3), true); rig.Cameras!.OnBossLand(); Freeze(0.12f); }
+                break;
+            default: if (_t > 1.2f) Freeze(0); break;
+        }
+    }
+
+    void Freeze(float after)
+    {
+        _done = true;
+        Invoke(nameof(Stop), after);
+    }
+
+    void Stop() { _frozen = true; if (_fighter != null) _fighter.Speed = 0; Time.TimeScale = 0; }
+}
