@@ -80,12 +80,14 @@ public class FighterTests
         using var host = GameHost.Headless();
         var (_, anim, _) = Spawn(host);
         var hand = anim.GetBoneTransform(HumanBodyBones.RightHand)!;
-        float restZ = hand.Position.Z;
+        var forward = anim.transform.Forward; // she faces the rock
+        float rest = Vector3.Dot(hand.Position, forward);
         anim.ApplyRootMotion = true;
         anim.SetTrigger("punchNormal");
         host.StepSeconds(FighterAnimations.PunchImpact);
-        Assert.True(hand.Position.Z - restZ > 0.6f, $"fist moved {hand.Position.Z - restZ}");
-        Assert.True(anim.transform.LocalPosition.Z > 0.4f);
+        float reach = Vector3.Dot(hand.Position, forward) - rest;
+        Assert.True(reach > 0.6f, $"fist moved {reach}");
+        Assert.True(Vector3.Dot(anim.transform.LocalPosition, forward) > 0.4f);
     }
 
     [Fact]
