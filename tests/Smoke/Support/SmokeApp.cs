@@ -37,7 +37,7 @@ public static class SmokeApp
 
     /// <summary>Runs the game for <paramref name="frames"/> frames with a fresh data folder named after <paramref name="name"/>.</summary>
     public static SmokeRun Run(string name, int frames, string? scene = null, bool autoplay = false, int? seed = 1234,
-        IEnumerable<string>? extraArgs = null, string? dataDir = null, TimeSpan? timeout = null)
+        IEnumerable<string>? extraArgs = null, string? dataDir = null, TimeSpan? timeout = null, bool withoutDisplay = false)
     {
         var data = dataDir ?? Path.Combine(OutputFolder, name + "-data");
         if (dataDir == null && Directory.Exists(data)) Directory.Delete(data, true);
@@ -49,15 +49,15 @@ public static class SmokeApp
         if (seed != null) { args.Add("--seed"); args.Add(seed.Value.ToString()); }
         if (scene != null) { args.Add("--scene"); args.Add(scene); }
         if (extraArgs != null) args.AddRange(extraArgs);
-        var (code, output, elapsed) = Start(args, timeout ?? TimeSpan.FromMinutes(3));
+        var (code, output, elapsed) = Start(args, timeout ?? TimeSpan.FromMinutes(3), withoutDisplay);
         File.WriteAllText(Path.Combine(OutputFolder, name + ".log"), output);
         return new SmokeRun(code, output, data, File.Exists(shot) ? shot : null, elapsed);
     }
 
-    static (int, string, TimeSpan) Start(List<string> appArgs, TimeSpan timeout)
+    static (int, string, TimeSpan) Start(List<string> appArgs, TimeSpan timeout, bool withoutDisplay)
     {
         var dll = AppDll();
-        bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        bool hasDisplay = withoutDisplay || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var psi = new ProcessStartInfo(hasDisplay ? "dotnet" : "xvfb-run")
         {
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
@@ -72,6 +72,7 @@ public static class SmokeApp
         }
         psi.ArgumentList.Add(dll);
         foreach (var a in appArgs) psi.ArgumentList.Add(a);
+        if (withoutDisplay) { psi.Environment.Remove("DISPLAY"); psi.Environment.Remove("WAYLAND_DISPLAY"); }
         var alsa = FindRepoFile(".ci/alsa-null.conf");
         if (alsa != null && Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH") == null) psi.Environment["ALSA_CONFIG_PATH"] = alsa;
         var sw = Stopwatch.StartNew();
