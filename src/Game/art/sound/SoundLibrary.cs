@@ -28,6 +28,18 @@ public static class SoundLibrary
         return Clips.TryGetValue(key, out var lazy) && lazy.IsValueCreated;
     }
 
+    /// <summary>Starts preparing one clip on the thread pool unless it is ready or under way.</summary>
+    public static void RequestInBackground(string path)
+    {
+        var key = Resources.Normalize(path);
+        if (!SoundRecipeBook.Recipes.ContainsKey(key) || IsReady(key)) return;
+        Task.Run(() =>
+        {
+            try { Get(key); }
+            catch (Exception e) { Log.Exception(e, $"Sound synthesis of '{key}'"); }
+        });
+    }
+
     /// <summary>The clip at a resource path, or null when no recipe makes it.</summary>
     public static AudioClip? Get(string path)
     {

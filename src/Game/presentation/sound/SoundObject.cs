@@ -76,7 +76,11 @@ public sealed class SoundObject : MonoBehaviour
         if (source.Clip == null && _info != null && _info._resPath.Length > 0)
         {
             if (SoundLibrary.IsReady(_info._resPath)) source.Clip = Resources.Load<AudioClip>(_info._resPath);
-            else _isWaitClip = true;
+            else
+            {
+                _isWaitClip = true;
+                SoundLibrary.RequestInBackground(_info._resPath);
+            }
         }
         if (!_isWaitClip) source.Play();
         _isPlay = true;

@@ -22,7 +22,10 @@ internal static class SoundRegistration
             Application.Quit();
             return;
         }
-        SoundLibrary.WarmUpInBackground();
+        // With a window, every clip is prepared at once (and kept in the data folder for the next start). Headless runs
+        // (tests, servers) make each clip when it is first played, and keep nothing on disk.
+        SoundCache.Enabled = !Application.IsHeadless;
+        if (!Application.IsHeadless) SoundLibrary.WarmUpInBackground();
         SoundTest.Register();
     }
 
