@@ -41,6 +41,10 @@ public sealed class LocalGameServices : IGameServices
     public static IGameServices Current { get; set; } = null!;
     static LocalGameServices() { StaticState.Register(() => Current = null!); }
 
+    /// <summary>
+    /// Where the saved-game slots live: the player's own choice (kept in the profile, e.g. a synced folder), else the
+    /// configured folder, else "cloud" in the data folder.
+    /// </summary>
     public string CloudFolder { get; set; }
     /// <summary>Makes the next cloud write or read fail (an offline folder, a full disk), for tests.</summary>
     public bool FailNextCloudStep { get; set; }
@@ -55,13 +59,50 @@ public sealed class LocalGameServices : IGameServices
         _folder = Path.Combine(i_dataFolder, FolderName);
         CloudFolder = string.IsNullOrWhiteSpace(i_cloudFolder) ? Path.Combine(i_dataFolder, "cloud") : i_cloudFolder!;
         LoadProfile();
+        if (!string.IsNullOrWhiteSpace(_profile.CloudFolder))
+        {
+            if (Path.IsPathFullyQualified(_profile.CloudFolder)) CloudFolder = _profile.CloudFolder;
+            else Log.Warning($"Cloud folder '{_profile.CloudFolder}' in the profile is not a full path; using '{CloudFolder}'.");
+        }
         LoadBoards();
+    }
+
+    /// <summary>
+    /// Points the saved-game slots at another folder (a synced folder makes a real cloud) and keeps the choice.
+    /// The folder must be a full path that can be created and written; otherwise nothing changes (false).
+    /// </summary>
+    public bool SetCloudFolder(string i_folder)
+    {
+        var folder = (i_folder ?? "").Trim();
+        if (folder.Length == 0 || !Path.IsPathFullyQualified(folder))
+        {
+            Log.Warning($"Cloud folder '{folder}' refused: it must be a full path.");
+            return false;
+        }
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var probe = Path.Combine(folder, ".shatterfist-probe");
+            File.WriteAllBytes(probe, Array.Empty<byte>());
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Warning($"Cloud folder '{folder}' refused: {e.Message}");
+            return false;
+        }
+        CloudFolder = folder;
+        _profile.CloudFolder = folder;
+        SaveProfile();
+        return true;
     }
 
     sealed class Profile
     {
         public string Id { get; set; } = "";
         public string Name { get; set; } = "";
+        /// <summary>The player's cloud folder; empty for the default.</summary>
+        public string CloudFolder { get; set; } = "";
     }
 
     void LoadProfile()
