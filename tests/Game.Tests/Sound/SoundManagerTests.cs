@@ -67,6 +67,24 @@ public class SoundManagerTests
     }
 
     [Fact]
+    public void Music_faded_out_comes_back_when_asked_for_again()
+    {
+        using var f = new SoundFixture();
+        var boss = f.Manager.PlayBGM(SOUND_ID.BGM_BOSS)!;
+        f.Host.StepSeconds(7f);
+        f.Manager.FadeOut(SOUND_ID.BGM_BOSS); // the boss was given up...
+        f.Host.StepSeconds(1f);
+        var again = f.Manager.PlayBGM(SOUND_ID.BGM_BOSS); // ...and entered again before the fade ended
+        Assert.NotNull(again);
+        Assert.NotSame(boss, again);
+        f.Host.StepSeconds(10f);
+        Assert.False(boss.IsPlaying);
+        Assert.True(again!.IsPlaying);
+        Assert.Equal(1f, again.Volume, 3);
+        Assert.Null(f.Manager.PlayBGM(SOUND_ID.BGM_BOSS));
+    }
+
+    [Fact]
     public void Fade_out_from_full_volume_takes_about_nine_seconds()
     {
         using var f = new SoundFixture();

@@ -72,7 +72,8 @@ public sealed class SoundManager : MonoSingleton<SoundManager>
     /// <summary>Switches the music: the current track fades out while the new one fades in. The current track again: nothing.</summary>
     public SoundObject? PlayBGM(SOUND_ID i_id)
     {
-        if (i_id == _curBGM) return null;
+        // The current track again does nothing, unless it was faded out or has stopped: then it comes back.
+        if (i_id == _curBGM && IsAudible(i_id)) return null;
         if (_curBGM != SOUND_ID.NONE) FadeOut(_curBGM);
         _curBGM = i_id;
         var obj = Play(i_id, true, 0f);
@@ -80,6 +81,16 @@ public sealed class SoundManager : MonoSingleton<SoundManager>
         obj.Volume = 0f;
         obj.FadeIn(ChannelVolume(SoundInfo.TYPE.BGM));
         return obj;
+    }
+
+    /// <summary>True when an object of the row plays and is not on its way out.</summary>
+    bool IsAudible(SOUND_ID i_id)
+    {
+        var info = GetInfo(i_id);
+        if (info == null) return false;
+        foreach (var obj in info.Objects)
+            if (!obj.IsDestroyed && obj.IsPlaying && !obj.IsFadeOut) return true;
+        return false;
     }
 
     /// <summary>Fades out every playing object of that row. Fading the music does not change the current track.</summary>
