@@ -17,24 +17,17 @@ public static class UIServices
         return UIArt.Get(glyphs[Math.Abs(i_info._id) % glyphs.Length]);
     }
 
-    public static void ShowLeaderboard()
-    {
-        Log.Info("Leaderboard: the game-services screen is not in this build yet");
-    }
+    public static void ShowLeaderboard() => SocialManager.ShowLeaderboardUI();
 
     // ---- game services (sign-in) ----
 
-    public static bool IsSignedIn => false;
-    public static string PlayerName => "";
-    public static string PlayerId => "";
+    public static bool IsSignedIn => SocialManager.IsAuthenticated;
+    public static string PlayerName => SocialManager.Services.PlayerName;
+    public static string PlayerId => SocialManager.Services.PlayerId;
     public static bool IsUnderage => false;
 
     /// <summary>Signs in to the game services; the callback runs on the main thread.</summary>
-    public static void SignIn(Action<bool> i_callback)
-    {
-        Log.Info("SignIn: the game services are not in this build yet");
-        i_callback(false);
-    }
+    public static void SignIn(Action<bool> i_callback) => SocialManager.SignIn(i_callback);
 
     public static void RequestBanner() => BattleServices.RequestBanner();
 
