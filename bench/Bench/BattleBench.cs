@@ -1,0 +1,81 @@
+using System.Runtime.CompilerServices;
+using Shatterfist.Engine;
+
+namespace Shatterfist.Bench;
+
+/// <summary>
+/// Battle frames headless, on the shipped tables: <c>dotnet run -c Release --project bench/Bench -- frames battle</c>.
+/// "steady" is ordinary play (a tap every few frames, the mercenaries' tick, rocks shattering now and then);
+/// "stress" taps every frame in rage with a strong fighter, so rocks burst constantly with coins and fragments in flight.
+/// </summary>
+static class BattleBench
+{
+    [ModuleInitializer]
+    internal static void Register()
+    {
+        FrameHarness.Add(() => new BattleFrame(stress: false));
+        FrameHarness.Add(() => new BattleFrame(stress: true));
+    }
+}
+
+sealed class BattleFrame : IFrameScenario
+{
+    readonly bool _stress;
+    GameHost? _host;
+    string? _folder;
+    int _frame;
+
+    public BattleFrame(bool stress) { _stress = stress; }
+    public string Name => _stress ? "battle-frame-headless-stress" : "battle-frame-headless-steady";
+
+    public void Setup()
+    {
+        _folder = Path.Combine(Path.GetTempPath(), "sf-bench-battle-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_folder);
+        _host = GameHost.Headless(3);
+        Application.PersistentDataPath = _folder;
+        Application.BatteryLevelSource = () => -1;
+        PlayerPrefs.Use(new MemoryPreferenceStore());
+        Log.MinimumLevel = LogLevel.Warning;
+        GameBoot.Configure(new GameBootOptions(Host: _host));
+        _host.LoadFirstScene("Game10");
+        _host.StepFrames(2);
+        var game = GameManager.Instance!;
+        game.StartGame();
+        _host.StepSeconds(1);
+        var user = UserData.Instance!;
+        if (_stress)
+        {
+            user.CharData.SetLevelDirect(60, 0);
+            user.DrinkPotion(BUFFTYPE.POWER_POTION, 36000);
+            game._rageManager!.SetCoolMax();
+            game._rageManager._rageTimeMax = 1e9f;
+            game._rageManager.StartRage();
+        }
+        var mercs = MercManager.Instance!;
+        user.Gold = 1e6;
+        foreach (var merc in mercs.Mercs.Take(3)) mercs.Purchase(merc, MERCBUNDLE.TEN);
+        game.InitPowerEffect();
+        // Warm the pools (coins, effects, fragments) with a few shatters before measuring.
+        for (int i = 0; i < 600; i++) Frame();
+    }
+
+    public void Frame()
+    {
+        var game = GameManager.Instance!;
+        if (_stress || _frame % 8 == 0) game.Attack();
+        var missions = MissionManager.Instance!;
+        // Stay in the first areas so rocks keep coming; a boss area is never entered.
+        if (missions.CurMission != 0) { missions.CurMission = 0; game.ClearStone(); }
+        _host!.Step(1 / 60f);
+        _frame++;
+    }
+
+    public void Dispose()
+    {
+        _host?.Shutdown();
+        SaveStore.CloseAll();
+        PlayerPrefs.Use(new MemoryPreferenceStore());
+        if (_folder != null) try { Directory.Delete(_folder, true); } catch (IOException) { }
+    }
+}
