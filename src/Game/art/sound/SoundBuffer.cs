@@ -27,10 +27,17 @@ public sealed class SoundBuffer
     public float Duration => (float)Length / Rate;
     public int Index(float seconds) => (int)MathF.Round(seconds * Rate);
 
-    /// <summary>Adds a mono signal at <paramref name="start"/> with a constant-power pan (-1 left .. 1 right).</summary>
-    public void Mix(float[] src, int start, float gain = 1f, float pan = 0f, int count = -1)
+    /// <summary>
+    /// Adds a mono signal at <paramref name="start"/> with a constant-power pan (-1 left .. 1 right). The last few
+    /// milliseconds of a note are eased out, so a tail cut at the end of its render never clicks.
+    /// </summary>
+    public void Mix(float[] src, int start, float gain = 1f, float pan = 0f, int count = -1) => Mix(src, start, gain, pan, count, easeOut: true);
+
+    void Mix(float[] src, int start, float gain, float pan, int count, bool easeOut)
     {
         if (count < 0 || count > src.Length) count = src.Length;
+        int ease = easeOut ? Math.Min(count / 8, Rate * 6 / 1000) : 0;
+        int easeFrom = count - ease;
         float gl = gain, gr = gain;
         if (R != null)
         {
@@ -47,8 +54,9 @@ public sealed class SoundBuffer
                 if (!Loop) { if (j >= n) break; continue; }
                 j %= n; if (j < 0) j += n;
             }
-            L[j] += src[i] * gl;
-            if (R != null) R[j] += src[i] * gr;
+            float v = i < easeFrom ? src[i] : src[i] * ((float)(count - i) / (ease + 1));
+            L[j] += v * gl;
+            if (R != null) R[j] += v * gr;
         }
     }
 
@@ -72,7 +80,7 @@ public sealed class SoundBuffer
     public void Mix(SoundBuffer other, int start, float gain = 1f, float pan = 0f)
     {
         if (other.R != null) MixStereo(other.L, other.R, start, gain);
-        else Mix(other.L, start, gain, pan);
+        else Mix(other.L, start, gain, pan, -1, easeOut: false);
     }
 
     public float Peak()
