@@ -14,7 +14,12 @@ public static class BattleServices
         UIPopupManager.Instance?.ShowAlert(i_id, UIPanelAlert.TYPE.CLOSE, i_title, i_text);
     }
 
-    public static void StartStory(int i_id) => Log.Info("StartStory : " + i_id);
+    /// <summary>Starts a story (level milestones, first hires); a story that is missing or disabled starts nothing.</summary>
+    public static void StartStory(int i_id)
+    {
+        Log.Info("StartStory : " + i_id);
+        StoryInfoManager.Instance?.StartStory(i_id);
+    }
 
     /// <summary>A level-up: the engine's "LevelUp" event, the level leaderboard, then "levelup_" + level.</summary>
     public static void ReportLevelUp(int i_level)

@@ -106,9 +106,13 @@ public sealed class BattleWorld : IDisposable
     /// <summary>Whether the scenes carry the interface (its HUD reacts to the battle: banners restart the boss timer, the next-area button moves on by itself).</summary>
     readonly bool _withInterface;
 
-    public BattleWorld(int seed = 7, bool load = true, bool withInterface = false)
+    /// <summary>Whether the scene carries the stage (cameras, painted art, popups); the rules run the same without it.</summary>
+    readonly bool _withStage;
+
+    public BattleWorld(int seed = 7, bool load = true, bool withInterface = false, bool withStage = false)
     {
         _withInterface = withInterface;
+        _withStage = withStage || withInterface;
         DataFolder = Path.Combine(Path.GetTempPath(), "sf-battle-" + Guid.NewGuid().ToString("N"));
         AssetFolder = Path.Combine(DataFolder, "assets");
         Directory.CreateDirectory(Path.Combine(AssetFolder, "Tables"));
@@ -144,6 +148,11 @@ public sealed class BattleWorld : IDisposable
         SqlitePreferenceStore.Install();
         Log.Memory.Clear();
         GameBoot.Configure(new GameBootOptions(Host: host));
+        if (!_withStage)
+        {
+            SceneComposer.AddPart("Game10", 0, "stage", () => { });
+            SceneComposer.AddPart("Game10", 30, "popup", () => { });
+        }
         if (!_withInterface) SceneComposer.AddPart("Game10", 20, "ui", () => { });
         Resources.RegisterTemplate("Prefabs\\Obj\\Rock_Fixture", () => new GameObject("Rock_Fixture"));
         Resources.RegisterTemplate(GameManager.CoinTemplatePath, () => new GameObject("Coin"));

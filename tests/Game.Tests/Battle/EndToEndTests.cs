@@ -8,7 +8,7 @@ public class EndToEndTests
     [Fact]
     public void A_new_game_played_with_taps_only_beats_the_first_boss_and_keeps_it_after_a_restart()
     {
-        using var w = new BattleWorld(load: false);
+        using var w = new BattleWorld(load: false, withStage: true);
         var bot = AutoplayBot.Ensure();
         bot._isBuying = false;
         bot._isRebirth = false;
