@@ -6,7 +6,7 @@ public sealed record VoiceSpec(float F0, float FormantScale, float Breath = 0.08
     /// <summary>The fighter: a young woman's voice.</summary>
     public static readonly VoiceSpec Girl = new(330f, 1.2f, 0.1f, 0.6f);
     /// <summary>The announcer: a deep man's voice.</summary>
-    public static readonly VoiceSpec Announcer = new(98f, 0.95f, 0.05f, 0.55f, 0.006f, 0.004f);
+    public static readonly VoiceSpec Announcer = new(98f, 0.95f, 0.05f, 0.85f, 0.006f, 0.004f);
 }
 
 /// <summary>
@@ -75,6 +75,8 @@ public static class Formant
         var fric = new Svf();
         var tilt = OnePole.Make(s.Rate, 900f + 3200f * v.Brightness * effort);
         var noiseTilt = OnePole.Make(s.Rate, 7000f);
+        // A voice has little above 9 kHz; without this the plosives and hisses sound like white noise.
+        var outLp = Svf.Make(s.Rate, 8500f * MathF.Sqrt(v.FormantScale), 0.7f);
         float phase = 0, jitter = 0, prevOut = 0;
         int seg = 0;
         float kF = 1f - MathF.Exp(-1f / (0.018f * s.Rate));
@@ -132,10 +134,10 @@ public static class Formant
             float source = glottal * av + (breath * av + noiseTilt.Low(noise) * aa) * 0.8f;
             float tract = r4.Process(r3.Process(r2.Process(r1.Process(source))));
             fric.Process(noise);
-            float y = tract + fric.BandNorm * af * 0.5f;
+            float y = tract + fric.BandNorm * af * 0.9f;
             // Radiation from the lips lifts the highs (a first difference), then a touch of saturation for shouting.
             float rad = y - prevOut * 0.9f; prevOut = y;
-            o[i] = rad;
+            o[i] = outLp.Process(rad);
         }
         // Level first, then a gentle saturation that grows with effort: shouts get their edge without buzzing.
         float peak = 1e-6f;
