@@ -1,0 +1,50 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Shatterfist.Tests;
+
+/// <summary>
+/// The game asked to end by the system (SIGTERM at logout, SIGINT from Ctrl+C, SIGHUP from a closed terminal) leaves
+/// through its quit path: the pending saves are written and the save files are closed cleanly.
+/// </summary>
+public sealed class QuitSignalSmokeTests
+{
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_quit_signal_saves_and_exits_cleanly(string signal)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var data = Path.Combine(SmokeApp.OutputFolder, "signal-" + signal + "-data");
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+        Directory.CreateDirectory(data);
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { SmokeApp.AppDll(), "--headless", "--data-dir", data, "--scene", "Game10", "--autoplay", "--frames", "100000000" })
+            psi.ArgumentList.Add(a);
+        using var game = Process.Start(psi)!;
+        var output = new StringBuilder();
+        var playing = new ManualResetEventSlim();
+        game.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (output) output.AppendLine(e.Data);
+            if (e.Data.Contains("Scene 'Game10' loading", StringComparison.Ordinal)) playing.Set();
+        };
+        game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        Assert.True(playing.Wait(TimeSpan.FromSeconds(60)), "the battle never started:\n" + output);
+        Thread.Sleep(3000);
+
+        using (var kill = Process.Start("kill", new[] { "-" + signal, game.Id.ToString() })!) kill.WaitForExit();
+        Assert.True(game.WaitForExit(30_000), "the game did not quit after the signal");
+        game.WaitForExit();
+        string log;
+        lock (output) log = output.ToString();
+        Assert.Equal(0, game.ExitCode);
+        Assert.Contains($"Signal SIG{signal}: saving and quitting.", log);
+        Assert.Contains("Shatterfist stopping after", log);
+        Assert.True(File.Exists(Path.Combine(data, "prefs.db")), "the statistics were not written:\n" + log);
+        Assert.Empty(Directory.GetFiles(data, "*-wal")); // every save file was closed on the way out
+    }
+}
