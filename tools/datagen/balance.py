@@ -42,11 +42,11 @@ def boss_rate(boss_index):       # health multiplier of the k-th boss (0-based),
 # ---- Mercenaries: id, English name, Korean name, level limit, first price, damage per level ----
 # Each one enters about 4.5 areas after the previous: its price is ~7x the previous and its damage ~6x, so
 # damage per gold falls slowly and the newest hire is always the best buy for a while.
-PRICE_EXP = 1.09                 # price growth per level
+PRICE_EXP = 1.085                # price growth per level
 MERC_BASE_PRICE = 25.0
 MERC_PRICE_RATIO = 7.0
 MERC_BASE_DAMAGE = 1.0
-MERC_DAMAGE_RATIO = 5.6
+MERC_DAMAGE_RATIO = 5.8
 
 MERCS = [
     # id, name, korean, levelLimit

@@ -249,6 +249,15 @@ public class ShippedDataTests : IDisposable
             Check(c._prefPath.Length > 0, () => At("ClothInfo", c.ID, "_prefPath"), "no costume template");
         }
 
+        // Sounds: every sound id has a row with a clip path.
+        var sounds = SoundTable.Load("Tables/SoundInfo");
+        Check(sounds != null, () => "Tables/SoundInfo.txt", "does not load");
+        foreach (var id in Enum.GetValues<SOUND_ID>().Where(v => v != SOUND_ID.NONE))
+        {
+            var row = sounds?.FirstOrDefault(r => r._id == (int)id);
+            Check(row != null && row._resPath.Length > 0, () => "Tables/SoundInfo.txt", $"no row with a clip for {id} ({(int)id})");
+        }
+
         // Screens' own terms.
         foreach (var key in InterfaceTerms) NeedTerm(key, () => "Localization/Interface.tsv");
         foreach (var key in LocalizationManager.Terms)
