@@ -54,7 +54,7 @@ public static class UIScenes
         title._slider = UIBuilder.Bar(bar, UIStyle.Gold);
         UIBuilder.Label(UIBuilder.Rect(root, "LoadingText", V(0.5f, 0), V(0, 350), V(520, 40)), "LOADING", UIStyle.SizeBody, UIStyle.TextDim, TextAnchor.MiddleCenter, true);
         UIBuilder.Label(UIBuilder.Rect(root, "Scripts", V(0.5f, 0), V(0, 200), V(700, 50)), ScriptLine, UIStyle.SizeLabel, UIStyle.Text, TextAnchor.MiddleCenter, true);
-        title._textVersion = UIBuilder.Label(UIBuilder.Rect(root, "Version", V(0.5f, 0), V(0, 60), V(600, 40)), "", UIStyle.SizeSmall, UIStyle.TextDim);
+        title._textVersion = UIBuilder.Label(UIBuilder.Rect(root, "Version", V(0.5f, 0), V(0, 140), V(600, 40)), "", UIStyle.SizeSmall, UIStyle.TextDim);
         return title;
     }
 
@@ -65,15 +65,20 @@ public static class UIScenes
         Backdrop(root);
         var stageRt = UIBuilder.Rect(root, "Stage", V(0.5f, 0.5f), Vector2.Zero, V(720, 1280));
         var stage = stageRt.gameObject.AddComponent<UIIntroStage>();
+        stage.Glow = UIArt.Get(UIStyle.SpriteGlow);
         var fist = UIBuilder.Rect(root, "Fist", V(0.5f, 0.5f), V(-700, 80), V(230, 230));
         UIBuilder.Image(fist, "UI/Icon/Fist", new Color(1, 1, 1, 0)).PreserveAspect = true;
         stage.Fist = fist;
         const string word = "SHATTERFIST";
         var letters = new Text?[word.Length];
-        float step = 58, x0 = -step * (word.Length - 1) / 2;
+        // letters placed by their measured widths so narrow ones (I) do not leave gaps
+        var m = TextMetrics.Current;
+        float total = m.MeasureWidth(word, 100, true), x = -total / 2;
         for (int i = 0; i < word.Length; i++)
         {
-            var rt = UIBuilder.Rect(root, "Letter" + i, V(0.5f, 0.5f), V(x0 + i * step, -230), V(80, 120));
+            float w = m.MeasureWidth(word.AsSpan(i, 1), 100, true);
+            var rt = UIBuilder.Rect(root, "Letter" + i, V(0.5f, 0.5f), V(x + w / 2, -230), V(w + 20, 120));
+            x += w;
             var l = UIBuilder.Label(rt, word[i].ToString(), 100, i >= 7 ? UIStyle.Gold : UIStyle.Text, TextAnchor.MiddleCenter, true);
             l.EffectDistance = V(4, 4);
             l.Color = l.Color.WithAlpha(0);
@@ -144,7 +149,7 @@ public static class UIScenes
         UIBuilder.Button(ok, UIStyle.Green, "OK", null, UIStyle.SizeTitle, clickSound: false).OnClick.AddListener(noticeComp.OnClickOK);
         notice.gameObject.SetActive(false);
 
-        var version = UIBuilder.Label(UIBuilder.Rect(root, "Version", V(0.5f, 0), V(0, 40), V(600, 36)), "", UIStyle.SizeSmall, UIStyle.TextDim);
+        var version = UIBuilder.Label(UIBuilder.Rect(root, "Version", V(0.5f, 1), V(0, -20), V(600, 36), V(0.5f, 1)), "", UIStyle.SizeSmall, UIStyle.TextDim);
 
         var anim = UIBuilder.Animator(root, null);
         anim.Add(new UIAnimClip("open", 0.5f) { Scale = t => new Vector2(Ease.OutBack(Mathf.Clamp01(t * 1.2f), 1.3f)), Alpha = t => Mathf.Clamp01(t * 3), EndMessage = nameof(UIPanelStart.PlayLogoSound) });

@@ -352,10 +352,16 @@ public static class UIArt
 
         Makers["UI/Backdrop"] = () =>
         {
-            var c = new Canvas(64, 256, "UI/Backdrop");
+            var c = new Canvas(180, 320, "UI/Backdrop");
             c.VerticalGradient(C("0E1030"), C("3A1F5C"));
             var rng = new Random(7);
-            for (int i = 0; i < 60; i++) c.Disc(V((float)rng.NextDouble() * 64, (float)rng.NextDouble() * 180), 0.4f + (float)rng.NextDouble() * 0.5f, new Color(1, 1, 1, 0.4f + (float)rng.NextDouble() * 0.5f));
+            for (int i = 0; i < 110; i++)
+            {
+                var p = V((float)rng.NextDouble() * 180, (float)rng.NextDouble() * 230);
+                float r = 0.5f + (float)rng.NextDouble() * 0.9f;
+                c.Disc(p, r, new Color(1, 1, 1, 0.35f + (float)rng.NextDouble() * 0.55f));
+                if (r > 1.2f) { c.Line(p - V(3, 0), p + V(3, 0), 0.6f, new Color(1, 1, 1, 0.5f)); c.Line(p - V(0, 3), p + V(0, 3), 0.6f, new Color(1, 1, 1, 0.5f)); }
+            }
             return new Sprite(c.Finish(), "UI/Backdrop");
         };
         Makers["UI/Shard"] = () => Icon("UI/Shard", c =>

@@ -18,6 +18,7 @@ public sealed class UIIntroStage : Graphic
     bool _burst;
 
     public RectTransform? Fist;
+    public Sprite? Glow;
     public Text?[] Letters = Array.Empty<Text?>();
     public Text? Subtitle;
     public float Time01 => _time / Length;
@@ -35,7 +36,7 @@ public sealed class UIIntroStage : Graphic
             for (int i = 0; i < _shards.Length; i++)
             {
                 ref var s = ref _shards[i];
-                s.Vel.Y -= 900 * dt;
+                s.Vel.Y -= 620 * dt;
                 s.Pos += s.Vel * dt;
                 s.Rot += s.Spin * dt;
             }
@@ -52,7 +53,7 @@ public sealed class UIIntroStage : Graphic
         for (int i = 0; i < _shards.Length; i++)
         {
             float a = (float)(i / (double)_shards.Length * Math.PI * 2 + rng.NextDouble() * 0.3);
-            float speed = 380 + (float)rng.NextDouble() * 520;
+            float speed = 260 + (float)rng.NextDouble() * 420;
             _shards[i] = new Shard
             {
                 Pos = new Vector2(MathF.Cos(a), MathF.Sin(a)) * 40, Vel = new Vector2(MathF.Cos(a), MathF.Sin(a) + 0.6f) * speed,
@@ -105,9 +106,14 @@ public sealed class UIIntroStage : Graphic
             float k = 1 - (t - ImpactTime) / 0.35f;
             centre += new Vector2(MathF.Sin(t * 90) * 14 * k, MathF.Cos(t * 75) * 10 * k);
         }
-        // ground glow
-        var glow = Color.FromHex("FF8A3D").WithAlpha(0.18f * ctx.Alpha).ToColor32();
-        ctx.Rectangle(null, new Vector2(-400, -400), new Vector2(400, -300), Vector2.Zero, Vector2.One, glow);
+        // a warm glow under the boulder, brightest at the impact
+        float heat = _burst ? 1 - Mathf.Clamp01((t - ImpactTime) / 1.5f) : Mathf.Clamp01(t / 0.7f) * 0.5f;
+        if (Glow != null && heat > 0)
+        {
+            var g = Color.FromHex("FF8A3D").WithAlpha((0.25f + 0.5f * heat) * ctx.Alpha).ToColor32();
+            float gr = 260 + 200 * heat;
+            ctx.Rectangle(Glow.Texture, centre - new Vector2(gr, gr), centre + new Vector2(gr, gr), new Vector2(0, 1), new Vector2(1, 0), g);
+        }
         if (!_burst) DrawBoulder(ctx, centre, t);
         else
         {
