@@ -24,6 +24,7 @@ public static class UIServices
     public static bool IsSignedIn => SocialManager.IsAuthenticated;
     public static string PlayerName => SocialManager.Services.PlayerName;
     public static string PlayerId => SocialManager.Services.PlayerId;
+    /// <summary>The desktop profile has no age rating: never under age.</summary>
     public static bool IsUnderage => false;
 
     /// <summary>Signs in to the game services; the callback runs on the main thread.</summary>
@@ -31,6 +32,12 @@ public static class UIServices
 
     public static void RequestBanner() => BattleServices.RequestBanner();
 
-    /// <summary>Dresses the fighter in her saved costume.</summary>
-    public static void DressFighter(CharMain? i_player) { }
+    /// <summary>Dresses the fighter in her saved costume (the record's part ids, looked up in the cloth table).</summary>
+    public static void DressFighter(CharMain? i_player)
+    {
+        var costume = i_player?.GetComponentInChildren<CostumeChange>(true);
+        var record = UserData.Instance?.ClothData;
+        if (costume == null || record == null) return;
+        costume.Load(record.PartsID, id => ClothInfoManager.Instance?.Get(id));
+    }
 }

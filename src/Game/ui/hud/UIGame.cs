@@ -157,7 +157,8 @@ public sealed class UIGame : MonoBehaviour
             _curMsnId = msn._id + 1;
             if (_textMissionName != null) _textMissionName.text = AreaLabel(msn._id);
         }
-        if (msn.IsBossEnable)
+        // while the boss reward is on screen its OK button is the way onward
+        if (msn.IsBossEnable && (_objPanelDropItem == null || !_objPanelDropItem.ActiveSelf))
         {
             var next = MissionManager.Instance?.GetNextMission();
             if (next == null) return;
@@ -219,6 +220,9 @@ public sealed class UIGame : MonoBehaviour
     {
         Invoke(nameof(ActivateStartBanner), 0.1f);
         _objBossSurrenderButton?.SetActive(false);
+        // the way onward belonged to the area just left; the once-per-second work shows it again when due
+        _objNextAreaButton?.SetActive(false);
+        _objBossEncounterButton?.SetActive(false);
         Log.Info("OnGotoNextArea : " + i_msnInfo._idBoss);
     }
 

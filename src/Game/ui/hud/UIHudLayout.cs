@@ -337,7 +337,7 @@ public static class UIHudLayout
 
     static void BuildBanners(RectTransform root, UIGame game)
     {
-        var banner = UIBuilder.Rect(root, "AreaBanner", Centre, V(0, 60), V(720, 400));
+        var banner = UIBuilder.Rect(root, "AreaBanner", Centre, V(0, 170), V(720, 400));
         var info = banner.gameObject.AddComponent<UIAreaInfo>();
         var anchor = UIBuilder.Rect(banner, "Anchor", Centre, Vector2.Zero, V(720, 200));
         info._rtAnchor = anchor;
@@ -428,7 +428,7 @@ public static class UIHudLayout
         var cells = new UIPanelItem?[4];
         for (int i = 0; i < 4; i++)
         {
-            var c = UIBuilder.Rect(back, "Item" + i, Top, V(i % 2 == 0 ? -135 : 135, -110 - i / 2 * 225), V(250, 205), V(0.5f, 0.5f));
+            var c = UIBuilder.Rect(back, "Item" + i, Top, V(i % 2 == 0 ? -135 : 135, UIPanelDropItem.CellY(i / 2)), V(250, 205), V(0.5f, 0.5f));
             var item = c.gameObject.AddComponent<UIPanelItem>();
             item._imageBack = UIBuilder.Image(c, "Image/grad01", Color.White);
             item._imageIcon = UIBuilder.Image(UIBuilder.Rect(c, "Icon", Top, V(0, -14), V(120, 120), V(0.5f, 1)), "Image/CoinGold", Color.White);

@@ -17,13 +17,19 @@ public sealed class UIPanelDropItem : MonoBehaviour
 
     RelicManager? Relics => _relicManager ?? GameManager.Instance?._relicManager;
 
+    int _msnAtDrop = -1;
+
     protected override void OnEnable()
     {
+        _msnAtDrop = MissionManager.Instance?.CurMission ?? -1;
         UISound.Play(SOUND_ID.SFX_ITEM_DROP);
         if (_btnOK != null) { _btnOK.Interactable = false; _btnOK.gameObject.SetActive(false); }
         InitItemPanel();
         Invoke(nameof(ActivateOKButton), 1f);
     }
+
+    /// <summary>Centre height of a row of cells below the background's top edge.</summary>
+    public static float CellY(int i_row) => -184 - i_row * 225;
 
     /// <summary>Background height for n items: two per row, 225 per row, 145 for the frame.</summary>
     public static Vector2 BackSize(int n) => new(580, (n + 1) / 2 * 225 + 145);
@@ -55,7 +61,7 @@ public sealed class UIPanelDropItem : MonoBehaviour
             int row = i / 2, col = i % 2;
             bool single = col == 0 && i == n - 1;
             float x = single ? 0 : col == 0 ? -135 : 135;
-            rt.AnchoredPosition = new Vector2(x, -110 - row * 225);
+            rt.AnchoredPosition = new Vector2(x, CellY(row));
         }
     }
 
@@ -79,6 +85,8 @@ public sealed class UIPanelDropItem : MonoBehaviour
     {
         gameObject.SetActive(false);
         if (Relics is { IsTestDrop: true }) return;
+        // the next-area button may have moved on by itself while the popup was up: never skip a second area
+        if (MissionManager.Instance is { } m && _msnAtDrop >= 0 && m.CurMission != _msnAtDrop) return;
         GameManager.Instance?.GotoNextArea();
     }
 }
