@@ -196,14 +196,20 @@ sealed class WindowedGame : IFrameScenario
         Application.VSyncCount = 0;
         for (int i = 0; i < 300; i++) _host.Step(1 / 60f);
     }
-    long _renderBytes; int _n;
+    long _renderBytes; int _n; double _prep, _overlay, _present, _build;
     public void Frame()
     {
         Application.TargetFrameRate = -1;
         if (_host == null) return;
         _host.Step(1 / 60f);
-        _renderBytes += ((RaylibBackend)_host.Backend).LastRenderAllocatedBytes;
-        if (++_n % 600 == 0) { Console.WriteLine($"  drawing allocated {_renderBytes / 600.0:0.0} B/frame of the total"); _renderBytes = 0; }
+        var rb = (RaylibBackend)_host.Backend;
+        _renderBytes += rb.LastRenderAllocatedBytes;
+        _prep += rb.Stats.PrepareMs; _overlay += rb.LastOverlayMs; _present += rb.LastPresentMs; _build += rb.Overlays!.LastBuildMs;
+        if (++_n % 600 == 0)
+        {
+            Console.WriteLine($"  per frame: 3D preparation {_prep / 600:0.00} ms, overlays {_overlay / 600:0.00} ms (building {_build / 600:0.00} ms, {rb.Overlays!.LastScissorChanges} scissor changes, {rb.Overlays.LastCommandCount} commands), present {_present / 600:0.00} ms; drawing allocated {_renderBytes / 600.0:0.0} B; {rb.Stats.DrawCalls} draw calls; {rb.Textures!.LastFrameUploads} texture uploads last frame ({rb.Textures.LastUploadedName})");
+            _renderBytes = 0; _prep = _overlay = _present = _build = 0;
+        }
     }
     public void Dispose()
     {

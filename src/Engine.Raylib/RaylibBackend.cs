@@ -13,8 +13,13 @@ public sealed class WindowUnavailableException : Exception
 /// the overlays with the font stack, input in picture pixels, focus as pause, frame rate and vertical sync,
 /// screenshots and the sound device.
 /// </summary>
-public sealed class RaylibBackend : IBackend
+public sealed unsafe class RaylibBackend : IBackend
 {
+    /// <summary>
+    /// rlgl's 2D batch with several vertex buffers used in turn: refilling the buffer that software GL is still drawing
+    /// from would wait for it, and the UI flushes the batch at every texture change.
+    /// </summary>
+    RenderBatch* _batch;
     readonly InputReader _input = new();
     MeshCache? _meshes;
     TextureCache? _textures;
@@ -39,6 +44,11 @@ public sealed class RaylibBackend : IBackend
     public RenderStats Stats => _world?.Stats ?? default;
     /// <summary>Bytes allocated while drawing the last frame (3D, overlays' draw lists and text), for the allocation budget.</summary>
     public long LastRenderAllocatedBytes { get; private set; }
+    /// <summary>Milliseconds of the last frame: overlays (build and draw) and showing the frame (GL finish, swap, frame wait).</summary>
+    public double LastOverlayMs { get; private set; }
+    public double LastPresentMs { get; private set; }
+    public OverlayRenderer? Overlays => _overlays;
+    public TextureCache? Textures => _textures;
     public FontStack? Fonts => _fonts;
 
     /// <param name="enableAudio">false skips the sound device (benchmarks).</param>
@@ -63,6 +73,9 @@ public sealed class RaylibBackend : IBackend
         _appliedVSync = Application.VSyncCount > 0 ? 1 : 0;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(90, 160);
+        _batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+        *_batch = Rlgl.LoadRenderBatch(4, 16384);
+        Rlgl.SetRenderBatchActive(_batch);
         _meshes = new MeshCache();
         _textures = new TextureCache();
         _world = new WorldRenderer(_meshes, _textures);
@@ -155,24 +168,32 @@ public sealed class RaylibBackend : IBackend
     {
         int fbW = Raylib.GetRenderWidth(), fbH = Raylib.GetRenderHeight();
         float scale = Raylib.GetScreenWidth() > 0 ? fbW / (float)Raylib.GetScreenWidth() : 1;
-        Rlgl.DisableScissorTest();
-        Rlgl.ClearColor(0, 0, 0, 255);
-        Rlgl.ClearScreenBuffers();
-        if (_box.Width <= 1 && _box.Height <= 1) return;
         int vx = (int)(_box.X * scale), vy = (int)(_box.Y * scale), vw = Math.Max(1, (int)(_box.Width * scale)), vh = Math.Max(1, (int)(_box.Height * scale));
+        Rlgl.DisableScissorTest();
+        if (vw < fbW || vh < fbH || (_box.Width <= 1 && _box.Height <= 1))
+        {
+            // Bars: clear the whole window once (the cameras clear only the picture).
+            Rlgl.ClearColor(0, 0, 0, 255);
+            Rlgl.ClearScreenBuffers();
+        }
+        if (_box.Width <= 1 && _box.Height <= 1) return;
         Rlgl.Viewport(vx, fbH - vy - vh, vw, vh);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(vx, fbH - vy - vh, vw, vh);
         _world!.Render(vw, vh);
         Rlgl.DisableScissorTest();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _overlays!.Render(_box, fbH, scale);
+        LastOverlayMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         Rlgl.Viewport(0, 0, fbW, fbH);
     }
 
     public void Present()
     {
         if (!_open) return;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        LastPresentMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         if (_frameWatch.IsRunning)
         {
             double dt = _frameWatch.Elapsed.TotalSeconds;
@@ -231,6 +252,13 @@ public sealed class RaylibBackend : IBackend
         _world?.Dispose();
         _meshes?.Dispose();
         _textures?.Dispose();
+        if (_batch != null)
+        {
+            Rlgl.SetRenderBatchActive(null);
+            Rlgl.UnloadRenderBatch(*_batch);
+            System.Runtime.InteropServices.NativeMemory.Free(_batch);
+            _batch = null;
+        }
         Raylib.CloseWindow();
     }
 }

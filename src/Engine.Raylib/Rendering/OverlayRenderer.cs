@@ -22,6 +22,9 @@ public sealed class OverlayRenderer
     float _dpiScale = 1;
 
     public int LastCommandCount { get; private set; }
+    /// <summary>Milliseconds the overlays spent building their draw lists last frame (the rest of the overlay time is drawing).</summary>
+    public double LastBuildMs { get; private set; }
+    public int LastScissorChanges { get; private set; }
 
     public OverlayRenderer(TextureCache textures) { _textures = textures; }
 
@@ -41,19 +44,21 @@ public sealed class OverlayRenderer
             while (j >= 0 && _overlays[j].SortOrder > o.SortOrder) { _overlays[j + 1] = _overlays[j]; j--; }
             _overlays[j + 1] = o;
         }
-        LastCommandCount = 0;
+        LastCommandCount = 0; LastBuildMs = 0; LastScissorChanges = 0;
         Begin2D();
         var size = new Vector2(box.Width, box.Height);
         for (int i = 0; i < _overlays.Count; i++)
         {
             var o = _overlays[i];
             _list.Clear();
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             try { o.Build(_list, size); }
             catch (Exception e)
             {
                 if (_failed.Add(o.GetType())) Log.Exception(e, $"Overlay {o.GetType().Name}");
                 continue;
             }
+            finally { LastBuildMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds; }
             Draw(_list);
         }
         End2D();
@@ -149,6 +154,7 @@ public sealed class OverlayRenderer
     /// <summary>Clips to the top clip rectangle, or to the picture itself so nothing spills into the bars.</summary>
     void ApplyScissor()
     {
+        LastScissorChanges++;
         Rlgl.DrawRenderBatchActive();
         var r = _clips.Count > 0 ? _clips[^1] : new Vector4(0, 0, _box.Width, _box.Height);
         r = Intersect(r, new Vector4(0, 0, _box.Width, _box.Height));

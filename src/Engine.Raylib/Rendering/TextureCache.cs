@@ -20,6 +20,10 @@ public sealed unsafe class TextureCache : IDisposable
     int _frame;
 
     public int Count => _entries.Count;
+    /// <summary>Uploads since the last <see cref="EndFrame"/> (steady play should show none).</summary>
+    public int Uploads { get; private set; }
+    public int LastFrameUploads { get; private set; }
+    public string? LastUploadedName { get; private set; }
 
     /// <summary>The GL texture id for the texture, or raylib's white texture for none.</summary>
     public uint Get(Engine.Texture2D? texture)
@@ -38,6 +42,7 @@ public sealed unsafe class TextureCache : IDisposable
 
     void Upload(Engine.Texture2D t, Entry e)
     {
+        Uploads++; LastUploadedName = $"{t.Name} {t.Width}x{t.Height} v{t.Version}";
         bool sameShape = e.Gpu.Id != 0 && e.Gpu.Width == t.Width && e.Gpu.Height == t.Height && e.Mipmaps == t.GenerateMipmaps && !t.GenerateMipmaps;
         fixed (Color32* px = t.Pixels)
         {
@@ -64,6 +69,7 @@ public sealed unsafe class TextureCache : IDisposable
     /// <summary>Once per frame: textures unused for a long time leave the GPU (they upload again if drawn later).</summary>
     public void EndFrame()
     {
+        LastFrameUploads = Uploads; Uploads = 0;
         _frame++;
         if (_frame % 600 != 0) return;
         foreach (var kv in _entries) if (_frame - kv.Value.LastUsedFrame > 1800) _evict.Add(kv.Key);

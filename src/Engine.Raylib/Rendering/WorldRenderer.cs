@@ -104,6 +104,8 @@ public sealed class WorldRenderer : IDisposable
         for (int i = 0; i < cams.Count; i++) if (cams[i].IsActiveAndEnabled) _cameras.Add(cams[i]);
         _cameras.Sort(ByDepth);
         if (_cameras.Count == 0) { Clear(CameraClear.SolidColor, Engine.Color.Black); return; }
+        // The picture starts black unless the first camera paints it.
+        if (_cameras[0].ClearFlags != CameraClear.SolidColor) Clear(CameraClear.SolidColor, Engine.Color.Black);
         float aspect = width / (float)Math.Max(1, height);
         for (int i = 0; i < _cameras.Count; i++) RenderCamera(_cameras[i], aspect);
         Stats.Cameras = _cameras.Count;
