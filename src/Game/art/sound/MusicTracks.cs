@@ -30,11 +30,14 @@ internal static class MusicTracks
 
         public void Render() => Song.Render();
 
-        public SoundBuffer Finish(float room, float damp, float wet = 1f)
+        public SoundBuffer Finish(float room, float damp, float wet = 1f, float presenceDb = 4f, float airDb = 3f)
         {
             Song.Render();
             Reverb.Apply(Send, 1f, room, damp, wetOnly: true);
             Song.Mix.Mix(Send, 0, wet);
+            // Mastering: lift the melody's presence band and a little air, then glue.
+            Equalizer.Presence(Song.Mix, 2200f, presenceDb, 0.7f);
+            Equalizer.Air(Song.Mix, 7000f, airDb);
             Glue(Song.Mix);
             return Song.Mix;
         }
@@ -135,11 +138,11 @@ internal static class MusicTracks
             "F5 A5 D6:2 C6:2 A5:2", "C6:2 E6:2 C6 A5 E5:2", "D6:2 F6:2 E6 D6 C6 Bb5", "A5:4 C6:2 A5:2",
             "Bb5:2 D6:2 G6:2 F6 D6", "E6:3 D6 C6:2 G5:2", "A5:2 F5:2 C6:2 A5:2", "G5:2 A5 G5 E5:2 C5:2",
         };
-        Melody(m, melody, 0.5f, 0, (x, f, d) => Pluck(x, f, d, 0.8f, 0.3f, 0.55f), 0.32f, 0.15f, 0.5f);
-        Melody(m, melody, 0.5f, 0, (x, f, d) => Bell(x, f, 0.5f, 0.6f, 1f, 0.8f), 0.12f, -0.2f, 0.6f);
+        Melody(m, melody, 0.5f, 0, (x, f, d) => Pluck(x, f, d, 0.85f, 0.3f, 0.75f), 0.45f, 0.15f, 0.5f);
+        Melody(m, melody, 0.5f, 0, (x, f, d) => Bell(x, f, 0.5f, 0.6f, 1f, 0.8f), 0.2f, -0.2f, 0.6f);
         m.Render();
         Echo.Apply(g.Mix, g.Beat * 0.75f, 0.25f, 0.12f);
-        return m.Finish(0.75f, 0.45f, 0.8f);
+        return m.Finish(0.75f, 0.45f, 0.8f, 5f, 5f);
     }
 
     // ------------------------------------------------------------------ battle
@@ -176,7 +179,7 @@ internal static class MusicTracks
                 foreach (var (n, i) in v.Select((n, i) => (n, i)))
                 {
                     float hz = Song.Hz(n), dur = 0.2f * g.Beat;
-                    m.Play(b * bar + k + 0.5f, x => Pluck(x, hz, dur, 0.7f, 0.8f, 0.8f), 0.18f, -0.4f + 0.4f * i, 0.3f);
+                    m.Play(b * bar + k + 0.5f, x => Pluck(x, hz, dur, 0.7f, 0.8f, 0.9f), 0.24f, -0.4f + 0.4f * i, 0.3f);
                 }
             foreach (var n in bars[b].Voicing(57))
             {
@@ -192,7 +195,8 @@ internal static class MusicTracks
             "A5:2 C6:2 F6:2 E6 F6", "G6:2 F6 E6 D6:2 B5:2", "E6:2 B5:2 G5 B5 E6 G6", "A6:6 r:2",
             "F6:2 E6 D6 C6:2 A5:2", "B5:2 D6:2 G6:2 F6 D6", "E6:2 G#5:2 B5:2 D6:2", "E6:4 B5:2 G#5:2",
         };
-        Melody(m, melody, 0.5f, 0, (x, f, d) => Lead(x, f, d, 0.85f, 0.8f), 0.3f, 0.1f, 0.35f, -12);
+        Melody(m, melody, 0.5f, 0, (x, f, d) => Lead(x, f, d, 0.85f, 0.9f), 0.36f, 0.1f, 0.35f, -12);
+        Melody(m, melody, 0.5f, 0, (x, f, d) => Pluck(x, f, d, 0.7f, 0.5f, 0.9f), 0.2f, -0.15f, 0.4f);
         m.Render();
         Echo.Apply(g.Mix, g.Beat * 0.75f, 0.2f, 0.08f);
         return m.Finish(0.6f, 0.5f, 0.7f);
@@ -252,13 +256,14 @@ internal static class MusicTracks
             "D5:2 F5 A5", "G5:2 F5 E5", "F5:2 D5:2", "E5:2 C#5:2",
             "D5:2 A5 D6", "C6:2 A5 F5", "G5:2 Bb5 G5", "E5:2 G5:2",
         };
-        Melody(m, brassTheme, 1f, 0, (x, f, d) => Brass(x, f, d, 0.95f, 0.03f), 0.3f, 0f, 0.4f);
+        Melody(m, brassTheme, 1f, 0, (x, f, d) => Brass(x, f, d, 0.95f, 0.03f), 0.38f, 0f, 0.4f);
+        Melody(m, brassTheme, 1f, 0, (x, f, d) => Brass(x, f, d, 0.7f, 0.03f), 0.16f, 0.3f, 0.4f, 12);
         var lead = new[]
         {
             "G5 Bb5 D6 G6 F6:2 D6:2", "F6 D6 Bb5 D6 F6:2 Bb6:2", "A6:2 F6 D6 A5:2 D6:2", "F6:3 E6 D6:4",
             "G6:2 F6 D6 Bb5:2 D6:2", "Eb6:2 G6:2 Bb6:2 G6:2", "A6:2 G6 F6 E6:2 C#6:2", "E6:4 A5:4",
         };
-        Melody(m, lead, 0.5f, 8, (x, f, d) => Lead(x, f, d, 0.9f, 1f), 0.26f, 0.1f, 0.35f, -12);
+        Melody(m, lead, 0.5f, 8, (x, f, d) => Lead(x, f, d, 0.9f, 1f), 0.24f, 0.1f, 0.35f);
         return m.Finish(0.55f, 0.5f, 0.65f);
     }
 
@@ -302,6 +307,6 @@ internal static class MusicTracks
         Melody(m, melody, 1f, 0, (x, f, d) => Chime(x, f * 2f, 0.4f, 0.9f), 0.06f, -0.2f, 1f);
         m.Render();
         Echo.Apply(g.Mix, g.Beat * 1.5f, 0.35f, 0.18f);
-        return m.Finish(0.88f, 0.35f, 1f);
+        return m.Finish(0.88f, 0.35f, 1f, 0f, 2f);
     }
 }
