@@ -121,7 +121,10 @@ public sealed class AutoplayBot : MonoBehaviour
             {
                 _afterBossWin = -1;
                 _bossFailWait = 0;
-                i_game.GotoNextArea();
+                // The reward popup's OK button moves on; without the popup the bot moves on itself.
+                var popup = World.FindObjectOfType<UIPanelDropItem>();
+                if (popup != null && popup.gameObject.ActiveInHierarchy) popup.OnClickOK();
+                else i_game.GotoNextArea();
             }
         }
     }
