@@ -1,0 +1,164 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Shatterfist.Engine;
+using Shatterfist.Engine.RaylibBackend;
+
+namespace Shatterfist.Bench;
+
+/// <summary>
+/// The battle frame during shatters, in the real window (run under <c>xvfb-run -a</c>):
+/// <c>dotnet run -c Release --project bench/Bench -- frames stage-battle-shatter</c>, and its bare-raylib twin
+/// <c>-- frames stage-bare</c> drawing as many triangles as the battle frame drew (the count is printed by the first and
+/// read from SHATTERFIST_BARE_TRIS by the second). The battle scene runs with the autoplay bot; besides its own
+/// shatters, a crystal (the largest rock model) is shattered at the fragment setting HIGH (limit 897) every second, so
+/// about three explosions' fragments are always in the air or on the floor.
+/// </summary>
+static class StageBench
+{
+    [ModuleInitializer]
+    internal static void Register()
+    {
+        FrameHarness.Add(() => new StageBattleShatter());
+        FrameHarness.Add(() => new StageBareTriangles());
+        FrameHarness.Add(() => new StageOnlyShatter(headless: true));
+        FrameHarness.Add(() => new StageOnlyShatter(headless: false));
+    }
+
+    public static int VisibleTriangles()
+    {
+        int n = 0;
+        foreach (var r in ComponentRegistry<MeshRenderer>.Items)
+            if (r.Visible && r.IsActiveAndEnabled && r.Mesh != null) n += r.Mesh.TriangleCount;
+        return n;
+    }
+}
+
+sealed class StageBattleShatter : IFrameScenario
+{
+    GameHost? _host;
+    int _frame, _trisSum, _trisFrames, _fragmentsMax;
+    public string Name => "stage-battle-shatter-high";
+
+    public void Setup()
+    {
+        if (!WindowedFrames.HasDisplay) { Console.WriteLine($"{Name}: needs a display (xvfb-run -a)."); return; }
+        Application.PersistentDataPath = Path.Combine(Path.GetTempPath(), "shatterfist-stagebench-" + Environment.ProcessId);
+        Directory.CreateDirectory(Application.PersistentDataPath);
+        _host = new GameHost(new RaylibBackend(enableAudio: false), seed: 11);
+        GameBoot.Configure(new GameBootOptions(Autoplay: true, Host: _host));
+        _host.LoadFirstScene("Game10");
+        Application.TargetFrameRate = -1;
+        Application.VSyncCount = 0;
+        for (int i = 0; i < 240; i++) _host.Step(1 / 60f);
+    }
+
+    public void Frame()
+    {
+        if (_host == null) return;
+        Application.TargetFrameRate = -1;
+        if (_frame++ % 60 == 0) Shatter();
+        _host.Step(1 / 60f);
+        if (_frame > 180)
+        {
+            _trisSum += StageBench.VisibleTriangles(); _trisFrames++;
+            _fragmentsMax = Math.Max(_fragmentsMax, TriangleManager.Instance?.Pool is { } p ? p.CountAll - p.CountInactive : 0);
+        }
+    }
+
+    void Shatter()
+    {
+        var rig = StageRig.Instance;
+        if (rig?._trRockRoot == null || TriangleManager.Instance == null) return;
+        var model = World.Instantiate(Resources.Load<Prefab>(RockArt.Folder + "Crystal_Cluster")!);
+        model.transform.Position = rig._trRockRoot.Position + new Vector3(0, 0, -1.5f);
+        var ex = model.GetComponent<TriangleExplosion>()!;
+        ex._holder = model;
+        ex.StartCoroutine(ex.SplitMesh(true, 0, 110, 0, model.transform.LocalScale * 1.2f, 897));
+    }
+
+    public void Dispose()
+    {
+        if (_trisFrames > 0) Console.WriteLine($"  {Name}: {_trisSum / _trisFrames} triangles drawn per frame on average, up to {_fragmentsMax} fragments alive (SHATTERFIST_BARE_TRIS={_trisSum / _trisFrames})");
+        _host?.Dispose();
+        try { Directory.Delete(Application.PersistentDataPath, true); } catch (IOException) { }
+    }
+}
+
+/// <summary>raylib alone drawing the battle frame's triangle count as small flat triangles in one camera.</summary>
+sealed class StageBareTriangles : IFrameScenario
+{
+    bool _open;
+    Vector3[] _tris = Array.Empty<Vector3>();
+    public string Name => "stage-bare-raylib";
+
+    public void Setup()
+    {
+        if (!WindowedFrames.HasDisplay) return;
+        int count = int.TryParse(Environment.GetEnvironmentVariable("SHATTERFIST_BARE_TRIS"), out var n) && n > 0 ? n : 12000;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 960, "bench");
+        if (!Raylib.IsWindowReady()) return;
+        Raylib.SetTargetFPS(0);
+        _open = true;
+        var rand = new System.Random(5);
+        var list = new List<Vector3>(count * 3);
+        for (int i = 0; i < count; i++)
+        {
+            var c = new Vector3((float)rand.NextDouble() * 8 - 4, (float)rand.NextDouble() * 5, (float)rand.NextDouble() * 6);
+            list.Add(c); list.Add(c + new Vector3(0.3f, 0, 0)); list.Add(c + new Vector3(0, 0.3f, 0.05f));
+        }
+        _tris = list.ToArray();
+        Console.WriteLine($"  {Name}: {count} triangles");
+    }
+
+    public void Frame()
+    {
+        if (!_open) return;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(11, 140, 255, 255));
+        var cam = new Camera3D(new Vector3(0, 3, -10), new Vector3(0, 2, 2), Vector3.UnitY, 50, CameraProjection.Perspective);
+        Raylib.BeginMode3D(cam);
+        var col = new Raylib_cs.Color(180, 150, 130, 255);
+        for (int i = 0; i < _tris.Length; i += 3) Raylib.DrawTriangle3D(_tris[i], _tris[i + 2], _tris[i + 1], col);
+        Raylib.EndMode3D();
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose() { if (_open) Raylib.CloseWindow(); _open = false; }
+}
+
+/// <summary>The stage alone (no rules, no interface) with the same shatters: what the stage itself costs.</summary>
+sealed class StageOnlyShatter : IFrameScenario
+{
+    GameHost? _host;
+    int _frame;
+    readonly bool _headless;
+    public StageOnlyShatter(bool headless) { _headless = headless; }
+    public string Name => _headless ? "stage-only-shatter-headless" : "stage-only-shatter-windowed";
+
+    public void Setup()
+    {
+        if (!_headless && !WindowedFrames.HasDisplay) return;
+        _host = WindowedFrames.OpenHost("BenchStage", () => { StageRegistration.Register(); StageRig.Build(); }, _headless);
+        StageRig.Instance!.Cameras!.ActiveCineCam(0);
+        StageRig.Instance.SetRotStatus(ROT_STATUS.RIGHT_LEFT);
+    }
+
+    public void Frame()
+    {
+        if (_host == null) return;
+        if (_frame++ % 60 == 0)
+        {
+            var rig = StageRig.Instance!;
+            var model = World.Instantiate(Resources.Load<Prefab>(RockArt.Folder + "Crystal_Cluster")!);
+            model.transform.Position = rig._trRockRoot!.Position;
+            var ex = model.GetComponent<TriangleExplosion>()!;
+            ex._holder = model;
+            ex.StartCoroutine(ex.SplitMesh(true, 0, 110, 0, model.transform.LocalScale * 1.2f, 897));
+        }
+        _host.Step(1 / 60f);
+    }
+
+    public void Dispose() => _host?.Dispose();
+}
