@@ -100,6 +100,8 @@ public sealed unsafe class RaylibBackend : IBackend
     void ApplyFrameSettings()
     {
         int fps = Application.TargetFrameRate;
+        // Minimised, nobody sees the frames: a few a second keep the game ticking without burning a core.
+        if (_wasMinimized) fps = fps <= 0 ? 10 : Math.Min(fps, 10);
         if (fps != _appliedFps)
         {
             _appliedFps = fps;

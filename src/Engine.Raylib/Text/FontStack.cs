@@ -147,7 +147,7 @@ public sealed class FontStack : ITextMetrics, IDisposable
     /// Loads, in one atlas build per face, every character the game's text files use (tables, localisation,
     /// stories), so screens that open later do not stop to rebuild atlases. At most <paramref name="limit"/> characters.
     /// </summary>
-    public void PreloadFrom(string assetRoot, int limit = 6000)
+    public void PreloadFrom(string assetRoot, int limit = 3000)
     {
         if (!Directory.Exists(assetRoot)) return;
         var seen = new HashSet<int>();
