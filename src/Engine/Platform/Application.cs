@@ -21,7 +21,7 @@ public static class Application
     public static string PersistentDataPath { get; set; } = DefaultDataPath();
 
     /// <summary>Battery level in [0, 1]; -1 when unknown (desktops without a battery). Tests may override it.</summary>
-    public static Func<float> BatteryLevelSource { get; set; } = ReadBattery;
+    public static Func<float> BatteryLevelSource { get; set; } = CachedBattery;
     public static float BatteryLevel => BatteryLevelSource();
 
     /// <summary>Where links are opened; replaced in tests.</summary>
@@ -73,7 +73,7 @@ public static class Application
     {
         QuitRequested = false; IsPaused = false; TargetFrameRate = 60; VSyncCount = 1; KeepScreenOn = false;
         PauseChanged = null; Quitting = null;
-        BatteryLevelSource = ReadBattery;
+        BatteryLevelSource = CachedBattery;
     }
 
     static string DefaultDataPath()
@@ -84,6 +84,18 @@ public static class Application
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         var root = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(home, ".local", "share");
         return Path.Combine(root, "Shatterfist");
+    }
+
+    static float _batteryCached = -1;
+    static long _batteryReadAt = long.MinValue;
+
+    /// <summary>The device's battery, read at most every two seconds: the game asks every frame, the level moves slowly.</summary>
+    static float CachedBattery()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (_batteryReadAt != long.MinValue && now - _batteryReadAt < 2 * Stopwatch.Frequency) return _batteryCached;
+        _batteryReadAt = now;
+        return _batteryCached = ReadBattery();
     }
 
     static float ReadBattery()

@@ -189,3 +189,28 @@ public class BattleLoopTests
         Assert.Equal(6, w.Missions.CurMission);
     }
 }
+
+[Collection("World")]
+public class LeaveAndReturnTests
+{
+    [Fact]
+    public void Going_to_the_background_stores_the_moment_and_coming_back_pays_for_the_absence()
+    {
+        using var w = new BattleWorld();
+        w.StartPlay();
+        w.User.TargetFrameRate = 60;
+        Application.SetPaused(true);
+        Assert.True(w.Game.IsPause);
+        Assert.Equal(24, Application.TargetFrameRate);
+        Assert.NotEqual("", PlayerPrefs.GetString(GameManager.KeyLeaveTime, ""));
+        // A second background notice while away keeps the first moment.
+        w.Game.SaveCurrentTime();
+        PlayerPrefs.SetString(GameManager.KeyLeaveTime, (DateTime.UtcNow - TimeSpan.FromHours(3)).Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        double gold = w.User.Gold;
+        Application.SetPaused(false);
+        Assert.False(w.Game.IsPause);
+        Assert.Equal(60, Application.TargetFrameRate);
+        Assert.Equal(gold + 12 * w.Rocks.GetGold(0), w.User.Gold, 6);
+        Assert.InRange(w.Game._rageManager!._coolTime, 3 * 3600 - 5, 3 * 3600 + 5); // the time away fills the rage meter
+    }
+}
