@@ -173,22 +173,31 @@ public static class SkillInfoLoader
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : throw new FormatException($"{where}: \"{name}\" holds '{text}', not a number");
 
     /// <summary>Writes the definitions in dictionary order in the document layout (a data tool; the game only reads).</summary>
+    /// <summary>Answers false (logged) when the file cannot be written; a part-written file is still closed with "&lt;/skill&gt;".</summary>
     public static bool SaveSkillInfo(string path, Dictionary<int, SkillInfo> dic)
     {
         Log.Info("Save SkillInfo Count : " + dic.Count);
-        using var writer = new StreamWriter(path, false, new System.Text.UTF8Encoding(false));
-        writer.NewLine = "\n";
-        writer.WriteLine("<?xml version=\"1.0\"?>");
-        writer.WriteLine("<skill>");
         try
         {
-            foreach (var info in dic.Values) WriteDefinition(writer, info);
+            using var writer = new StreamWriter(path, false, new System.Text.UTF8Encoding(false));
+            writer.NewLine = "\n";
+            writer.WriteLine("<?xml version=\"1.0\"?>");
+            writer.WriteLine("<skill>");
+            try
+            {
+                foreach (var info in dic.Values) WriteDefinition(writer, info);
+            }
+            finally
+            {
+                writer.Write("</skill>");
+            }
+            return true;
         }
-        finally
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            writer.Write("</skill>");
+            Log.Error($"Save SkillInfo failed for '{path}': {e.Message}");
+            return false;
         }
-        return true;
     }
 
     /// <summary>Writes the prefix followed by an XML comment.</summary>

@@ -146,6 +146,14 @@ public class SkillDocumentTests : IDisposable
     }
 
     [Fact]
+    public void Writer_reports_a_file_it_cannot_write()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "no-such-dir-" + Guid.NewGuid(), "skill.xml");
+        Assert.False(SkillInfoLoader.SaveSkillInfo(path, Read(Capped)));
+        Assert.True(Log.Memory.Contains("Save SkillInfo failed", LogLevel.Error));
+    }
+
+    [Fact]
     public void Editing_keeps_rows_and_effect_columns_in_step()
     {
         var level = new SkillLevel();
