@@ -131,3 +131,43 @@ public sealed class GameFlowBossTests : IDisposable
         Assert.Equal(area + 1, MissionManager.Instance.CurMission);
     }
 }
+
+[Collection("World")]
+public sealed class LobbyDanceTests : IDisposable
+{
+    readonly Battle.BattleWorld _world = new(seed: 12, load: false, withInterface: true);
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void The_fighter_rests_then_dances_from_second_10_to_30_of_the_lobby_music()
+    {
+        var host = _world.Host;
+        host.LoadFirstScene("Title");
+        host.StepSeconds(1.3f);
+        SceneManager.LoadScene("Game10");
+        host.StepSeconds(0.5f);
+        var start = World.FindObjectOfType<UIPanelStart>()!;
+        for (int i = 0; i < 100 && start._objBGM == null; i++) host.StepSeconds(0.1f);
+        Assert.NotNull(start._objBGM);
+        var music = start._objBGM!.Source;
+        music.PlaybackTime = 5;
+        host.StepSeconds(0.2f);
+        Assert.False(start._isOpenEye);
+        music.PlaybackTime = 11;
+        host.Step(1 / 60f);
+        Assert.True(start._isOpenEye);
+        Assert.Equal(-1, start.LastDance);
+        host.StepSeconds(0.7f);
+        Assert.InRange(start.LastDance, 0, 3); // the first dance 0.6 s after the eyes open
+        music.PlaybackTime = 31;
+        host.Step(1 / 60f);
+        Assert.False(start._isOpenEye);
+        // each dance lasts its minimum to two seconds more
+        for (int i = 0; i < 40; i++)
+        {
+            float wait = start.CharacterRandomDance();
+            float min = UIPanelStart.DanceMinTime[start.LastDance];
+            Assert.InRange(wait, min, min + 2);
+        }
+    }
+}

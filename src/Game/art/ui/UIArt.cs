@@ -19,7 +19,7 @@ public static class UIArt
     {
         if (Makers.Count > 0) return;
         Fill();
-        Resources.RegisterProvider<Sprite>(path => Makers.TryGetValue(path, out var make) ? make() : null);
+        Resources.RegisterProvider<Sprite>(path => Makers.TryGetValue(path, out var make) ? make() : Badge(path));
     }
 
     /// <summary>The sprite at a path (cached by the resource system); null for an unknown path.</summary>
@@ -73,8 +73,11 @@ public static class UIArt
         c.Polygon(pts, col);
     }
 
+    static readonly Dictionary<string, Action<Canvas>> Glyphs = new(StringComparer.Ordinal);
+
     static Sprite Icon(string name, Action<Canvas> paint, int size = 96)
     {
+        if (size == 96) Glyphs[name] = paint;
         var c = new Canvas(size, size, name);
         paint(c);
         return new Sprite(c.Finish(), name);
@@ -377,6 +380,42 @@ public static class UIArt
                 var path = $"UI/Bug/{look}_{f}";
                 Makers[path] = () => Icon(path, c => PaintBug(c, l, frame), 128);
             }
+    }
+
+    /// <summary>Folders of record icons (skills, heroes, relics, artifacts, achievements) that get a painted badge.</summary>
+    public static readonly string[] BadgeFolders = { "Image/Skill/", "Image/Merc/", "Image/Relic/", "Image/Artifact/", "Image/Achieve/" };
+
+    static readonly string[][] BadgeGlyphs =
+    {
+        new[] { "UI/Icon/Fist", "UI/Icon/Bolt", "UI/Icon/Whirl", "UI/Icon/Sword", "UI/Icon/Shield", "UI/Icon/Hammer", "UI/Icon/Flame", "UI/Icon/Star", "UI/Icon/Clock" },
+        new[] { "UI/Icon/Merc", "UI/Icon/Sword", "UI/Icon/Hammer", "UI/Icon/Shield", "UI/Icon/Bolt" },
+        new[] { "UI/Icon/Relic", "Image/CoinCrystal", "UI/Icon/Star", "UI/Icon/Shield", "UI/Icon/Clock", "Image/CoinGold" },
+        new[] { "UI/Icon/Artifact", "UI/Icon/Relic", "UI/Icon/Flame", "UI/Icon/Bolt", "UI/Icon/Star" },
+        new[] { "UI/Icon/Trophy", "UI/Icon/Star", "UI/Icon/Fist", "Image/CoinGold" },
+    };
+
+    static readonly string[] BadgeColours = { "5B7CFA", "FF7A59", "3DBE8B", "B266FF", "FFB21E", "2FB7D6", "F2557A", "8A9A5B" };
+
+    /// <summary>
+    /// A record's icon by its path (say "Image/Relic/Relic_07"): a coloured badge and a glyph, both chosen from the
+    /// path so every record keeps its own look from run to run. Unknown folders give none.
+    /// </summary>
+    static Sprite? Badge(string path)
+    {
+        int folder = Array.FindIndex(BadgeFolders, f => path.StartsWith(f, StringComparison.Ordinal));
+        if (folder < 0) return null;
+        uint h = 2166136261;
+        foreach (var ch in path) h = (h ^ ch) * 16777619;
+        var glyphs = BadgeGlyphs[folder];
+        var glyph = glyphs[(int)(h % (uint)glyphs.Length)];
+        var colour = C(BadgeColours[(int)(h / 7 % (uint)BadgeColours.Length)]);
+        if (!Glyphs.TryGetValue(glyph, out var paint)) Get(glyph);
+        Glyphs.TryGetValue(glyph, out paint);
+        var c = new Canvas(96, 96, path);
+        RoundRectGradient(c, 2, 2, 92, 92, 22, Color.Lerp(colour, Color.White, 0.25f), Color.Lerp(colour, Color.Black, 0.3f));
+        Ring(c, V(48, 48), 40, 3, new Color(1, 1, 1, 0.35f));
+        paint?.Invoke(c);
+        return new Sprite(c.Finish(), path);
     }
 
     static void PotionIcon(string path, string body, string light) => Makers[path] = () => Icon(path, c =>

@@ -37,6 +37,8 @@ public sealed class UIGame : MonoBehaviour
     readonly StringBuilder _sb = new(64);
     readonly StringBuilder _sbHP = new(64);
     GameManager? _subscribed;
+    Rock? _shownRock;
+    double _shownHP = double.NaN, _shownMax = double.NaN;
     RelicManager? _subscribedRelic;
 
     public int PanelOpenCount => _panelOpenCount;
@@ -126,16 +128,27 @@ public sealed class UIGame : MonoBehaviour
         double target = 0;
         if (rock != null)
         {
-            _sb.Clear().Append("Lv.").Append(rock.Level + 1).Append("  ").Append(rock.Info?._name ?? "");
-            if (rock.IsBoss) _sb.Append(' ').Append(UIText.Get("TEXT_BOSS"));
-            _textRockName?.SetText(_sb);
-            _sbHP.Clear().Append(Util.GetMoneyString(rock.HP.Value)).Append(" / ").Append(Util.GetMoneyString(rock.HP.Max));
-            _textHP?.SetText(_sbHP);
+            // labels are rebuilt only when their numbers change: nothing is allocated on a quiet frame
+            if (rock != _shownRock)
+            {
+                _shownRock = rock;
+                _sb.Clear().Append("Lv.").Append(rock.Level + 1).Append("  ").Append(rock.Info?.Name ?? "");
+                if (rock.IsBoss) _sb.Append(' ').Append(UIText.Get("TEXT_BOSS"));
+                _textRockName?.SetText(_sb);
+                _shownHP = _shownMax = double.NaN;
+            }
+            if (rock.HP.Value != _shownHP || rock.HP.Max != _shownMax)
+            {
+                _shownHP = rock.HP.Value; _shownMax = rock.HP.Max;
+                _sbHP.Clear().Append(Util.GetMoneyString(rock.HP.Value)).Append(" / ").Append(Util.GetMoneyString(rock.HP.Max));
+                _textHP?.SetText(_sbHP);
+            }
             target = rock.HP.Rate;
             if (_sliderHP != null) _sliderHP.Value = (float)target;
         }
         else
         {
+            _shownRock = null;
             if (_textRockName != null) _textRockName.text = "";
             if (_textHP != null) _textHP.text = "";
             if (_sliderHP != null) _sliderHP.Value = 1;
