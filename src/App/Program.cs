@@ -88,6 +88,14 @@ public sealed class AppRunner
         using var fileLog = new FileLogSink(Path.Combine(Application.PersistentDataPath, "shatterfist.log"));
         Log.AddSink(fileLog);
         Log.Info($"Shatterfist starting; data folder '{Application.PersistentDataPath}'.");
+        using var folderLock = DataFolderLock.TryAcquire(Application.PersistentDataPath);
+        if (folderLock == null)
+        {
+            // A second copy would overwrite the first one's progress with its own older state.
+            Log.Error($"Another Shatterfist is already running with the data folder '{Application.PersistentDataPath}'; this one quits.");
+            Log.RemoveSink(fileLog);
+            return 4;
+        }
 
         IBackend backend = _options.Headless ? new NullBackend() : new RaylibBackend();
         GameHost host;

@@ -35,6 +35,7 @@ public sealed class QuitSignalSmokeTests
         game.BeginErrorReadLine();
         Assert.True(playing.Wait(TimeSpan.FromSeconds(60)), "the battle never started:\n" + output);
         Thread.Sleep(3000);
+        if (signal == "TERM") SecondCopyIsTurnedAway(data);
 
         using (var kill = Process.Start("kill", new[] { "-" + signal, game.Id.ToString() })!) kill.WaitForExit();
         Assert.True(game.WaitForExit(30_000), "the game did not quit after the signal");
@@ -46,5 +47,18 @@ public sealed class QuitSignalSmokeTests
         Assert.Contains("Shatterfist stopping after", log);
         Assert.True(File.Exists(Path.Combine(data, "prefs.db")), "the statistics were not written:\n" + log);
         Assert.Empty(Directory.GetFiles(data, "*-wal")); // every save file was closed on the way out
+    }
+
+    /// <summary>A second copy on the same data folder would overwrite the first one's progress: it quits at once.</summary>
+    static void SecondCopyIsTurnedAway(string i_data)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { SmokeApp.AppDll(), "--headless", "--data-dir", i_data, "--frames", "100000000" }) psi.ArgumentList.Add(a);
+        using var second = Process.Start(psi)!;
+        var stdout = second.StandardOutput.ReadToEndAsync();
+        var stderr = second.StandardError.ReadToEndAsync();
+        Assert.True(second.WaitForExit(60_000), "the second copy kept running");
+        Assert.Equal(4, second.ExitCode);
+        Assert.Contains("Another Shatterfist is already running", stdout.Result + stderr.Result);
     }
 }
