@@ -59,6 +59,51 @@ public static class Env
     public static float Smooth(float x) => x <= 0 ? 0 : x >= 1 ? 1 : 0.5f - 0.5f * MathF.Cos(MathF.PI * x);
 }
 
+/// <summary>
+/// <see cref="Env.Adsr"/> one sample at a time by multiplication (no exponential per sample): the same shape, much cheaper.
+/// </summary>
+public struct AdsrStepper
+{
+    int _i;
+    readonly int _attackN, _gateN;
+    readonly float _s, _decayMul, _releaseMul;
+    float _decayPart, _last;
+
+    public AdsrStepper(int rate, float gate, float a, float d, float s, float r)
+    {
+        _i = 0;
+        _attackN = Math.Max(1, (int)(a * rate));
+        _gateN = (int)(gate * rate);
+        _s = s;
+        _decayMul = MathF.Exp(-1f / (MathF.Max(d, 1e-4f) * rate));
+        _releaseMul = MathF.Exp(-1f / (MathF.Max(r, 1e-4f) * rate));
+        _decayPart = 1f;
+        _last = 0f;
+    }
+
+    public float Next()
+    {
+        int i = _i++;
+        if (i <= _gateN)
+        {
+            if (i < _attackN) _last = (float)i / _attackN;
+            else { _last = _s + (1f - _s) * _decayPart; _decayPart *= _decayMul; }
+            return _last;
+        }
+        _last *= _releaseMul;
+        return _last;
+    }
+}
+
+/// <summary>An exponential decay one sample at a time.</summary>
+public struct Decay
+{
+    float _v;
+    readonly float _mul;
+    public Decay(int rate, float tau, float start = 1f) { _v = start; _mul = MathF.Exp(-1f / (MathF.Max(tau, 1e-5f) * rate)); }
+    public float Next() { float v = _v; _v *= _mul; return v; }
+}
+
 /// <summary>Band-limited oscillator helpers (poly-BLEP removes the aliasing of hard edges).</summary>
 public static class Osc
 {

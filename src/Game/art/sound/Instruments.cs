@@ -168,6 +168,7 @@ public static class Instruments
         var f = new Svf();
         float p1 = 0, p2 = 0.25f, p3 = 0;
         float dt = freq / s.Rate;
+        var adsr = new AdsrStepper(s.Rate, dur, 0.004f, 0.25f, 0.75f, release);
         for (int i = 0; i < n; i++)
         {
             float t = (float)i / s.Rate;
@@ -177,8 +178,7 @@ public static class Instruments
             p3 += dt; if (p3 >= 1) p3 -= 1;
             float x = Osc.Saw(p1, dt) * 0.6f + Osc.Square(p2, dt * 1.003f) * 0.4f;
             float y = f.Process(x) + MathF.Sin(p3 * MathF.Tau) * 0.55f;
-            float env = Env.Adsr(t, dur, 0.004f, 0.25f, 0.75f, release);
-            o[i] = Shape.Tanh(y * 1.4f) * env * vel;
+            o[i] = Shape.Tanh(y * 1.4f) * adsr.Next() * vel;
         }
         return o;
     }
@@ -194,9 +194,9 @@ public static class Instruments
         for (int k = 0; k < ph.Length; k++) ph[k] = s.Rand.Float();
         var f = Svf.Make(s.Rate, cutoff, 0.8f);
         var f2 = Svf.Make(s.Rate, cutoff, 0.6f);
+        var adsr = new AdsrStepper(s.Rate, dur, attack, 0.8f, 0.8f, release);
         for (int i = 0; i < n; i++)
         {
-            float t = (float)i / s.Rate;
             float x = 0;
             for (int k = 0; k < det.Length; k++)
             {
@@ -205,7 +205,7 @@ public static class Instruments
                 x += Osc.Saw(ph[k], dt) * amp[k];
             }
             float y = f2.Process(f.Process(x));
-            o[i] = y * Env.Adsr(t, dur, attack, 0.8f, 0.8f, release) * vel * 0.6f;
+            o[i] = y * adsr.Next() * vel * 0.6f;
         }
         return o;
     }
@@ -216,18 +216,20 @@ public static class Instruments
         int n = s.Samples(dur + release * 5f);
         var o = new float[n];
         float pc = 0, pm = 0, pt = 0;
+        var adsr = new AdsrStepper(s.Rate, dur, 0.002f, 1.4f, 0.35f, release);
+        var indexDecay = new Decay(s.Rate, 0.25f);
+        var tineDecay = new Decay(s.Rate, 0.03f);
         for (int i = 0; i < n; i++)
         {
-            float t = (float)i / s.Rate;
             pm += freq / s.Rate; if (pm >= 1) pm -= 1;
             pt += freq * 13.9f / s.Rate; if (pt >= 1) pt -= 1;
             pc += freq / s.Rate; if (pc >= 1) pc -= 1;
-            float index = (0.4f + 2.2f * vel * MathF.Exp(-t / 0.25f));
+            float index = 0.4f + 2.2f * vel * indexDecay.Next();
             float mod = MathF.Sin(pm * MathF.Tau) * index;
-            float tine = MathF.Sin(pt * MathF.Tau) * 0.18f * vel * MathF.Exp(-t / 0.03f);
+            float td = tineDecay.Next();
+            float tine = td > 1e-4f ? MathF.Sin(pt * MathF.Tau) * 0.18f * vel * td : 0f;
             float y = MathF.Sin(pc * MathF.Tau + mod) + tine;
-            float env = Env.Adsr(t, dur, 0.002f, 1.4f, 0.35f, release);
-            o[i] = y * env * vel * 0.5f;
+            o[i] = y * adsr.Next() * vel * 0.5f;
         }
         return o;
     }
@@ -268,13 +270,15 @@ public static class Instruments
         int n = s.Samples(decay * 4f);
         var o = new float[n];
         float pc = 0, pm = 0;
+        var modDecay = new Decay(s.Rate, decay * 0.35f);
+        var ampDecay = new Decay(s.Rate, decay);
         for (int i = 0; i < n; i++)
         {
             float t = (float)i / s.Rate;
             pm += freq * ratio / s.Rate; if (pm >= 1) pm -= 1;
             pc += freq / s.Rate; if (pc >= 1) pc -= 1;
-            float mod = MathF.Sin(pm * MathF.Tau) * index * MathF.Exp(-t / (decay * 0.35f));
-            o[i] = MathF.Sin(pc * MathF.Tau + mod) * MathF.Exp(-t / decay) * MathF.Min(1f, t / 0.001f) * vel * 0.6f;
+            float mod = MathF.Sin(pm * MathF.Tau) * index * modDecay.Next();
+            o[i] = MathF.Sin(pc * MathF.Tau + mod) * ampDecay.Next() * MathF.Min(1f, t / 0.001f) * vel * 0.6f;
         }
         return o;
     }
@@ -288,6 +292,8 @@ public static class Instruments
         float[] amp = { 1f, 0.45f, 0.22f, 0.1f };
         float[] tau = { 1f, 0.45f, 0.22f, 0.12f };
         var ph = new float[4];
+        var dec = new Decay[4];
+        for (int k = 0; k < 4; k++) dec[k] = new Decay(s.Rate, decay * tau[k], amp[k]);
         for (int i = 0; i < n; i++)
         {
             float t = (float)i / s.Rate;
@@ -296,7 +302,7 @@ public static class Instruments
             {
                 float f = freq * ratio[k]; if (f > s.Rate * 0.45f) continue;
                 ph[k] += f / s.Rate; if (ph[k] >= 1) ph[k] -= 1;
-                v += MathF.Sin(ph[k] * MathF.Tau) * amp[k] * MathF.Exp(-t / (decay * tau[k]));
+                v += MathF.Sin(ph[k] * MathF.Tau) * dec[k].Next();
             }
             o[i] = v * MathF.Min(1f, t / 0.0007f) * vel * 0.55f;
         }
@@ -311,6 +317,7 @@ public static class Instruments
         var o = new float[n];
         float p1 = 0, p2 = 0.3f;
         var f = new Svf();
+        var adsr = new AdsrStepper(s.Rate, dur, 0.006f, 0.3f, 0.7f, release);
         for (int i = 0; i < n; i++)
         {
             float t = (float)i / s.Rate;
@@ -322,7 +329,7 @@ public static class Instruments
             p2 += dt * 1.005f; if (p2 >= 1) p2 -= 1;
             if ((i & 15) == 0) f.Set(s.Rate, fr * (2.5f + 4f * bright * MathF.Exp(-t / 0.2f)) + 600f * bright, 1.0f);
             float x = Osc.Saw(p1, dt) * 0.55f + Osc.Square(p2, dt * 1.005f, 0.35f) * 0.35f;
-            o[i] = f.Process(x) * Env.Adsr(t, dur, 0.006f, 0.3f, 0.7f, release) * vel * 0.7f;
+            o[i] = f.Process(x) * adsr.Next() * vel * 0.7f;
         }
         return o;
     }
@@ -337,10 +344,11 @@ public static class Instruments
         var ph = new float[3];
         for (int k = 0; k < 3; k++) ph[k] = s.Rand.Float();
         var f = new Svf();
+        var adsr = new AdsrStepper(s.Rate, dur, attack, 0.3f, 0.8f, release);
         for (int i = 0; i < n; i++)
         {
             float t = (float)i / s.Rate;
-            float env = Env.Adsr(t, dur, attack, 0.3f, 0.8f, release);
+            float env = adsr.Next();
             float vib = t > 0.25f ? MathF.Sin(MathF.Tau * 5f * t) * 0.004f : 0f;
             float x = 0;
             for (int k = 0; k < 3; k++)
@@ -365,6 +373,7 @@ public static class Instruments
         for (int k = 0; k < det.Length; k++) ph[k] = s.Rand.Float();
         var f = Svf.Make(s.Rate, MathF.Min(freq * 6f, 5000f), 0.7f);
         var body = Svf.Make(s.Rate, 900f, 1.5f);
+        var adsr = new AdsrStepper(s.Rate, dur, attack, 1f, 0.85f, release);
         for (int i = 0; i < n; i++)
         {
             float t = (float)i / s.Rate;
@@ -378,7 +387,7 @@ public static class Instruments
             }
             float y = f.Process(x);
             body.Process(y);
-            o[i] = (y + body.Band * 0.3f) * Env.Adsr(t, dur, attack, 1f, 0.85f, release) * vel * 0.6f;
+            o[i] = (y + body.Band * 0.3f) * adsr.Next() * vel * 0.6f;
         }
         return o;
     }
@@ -393,13 +402,16 @@ public static class Instruments
         for (int k = 0; k < 3; k++) ph[k] = s.Rand.Float();
         var f1 = Svf.Make(s.Rate, 800f, 6f); var f2 = Svf.Make(s.Rate, 1150f, 8f); var f3 = Svf.Make(s.Rate, 2900f, 10f);
         var air = Svf.Make(s.Rate, 3000f, 1f);
+        var adsr = new AdsrStepper(s.Rate, dur, attack, 1f, 0.9f, release);
+        var vibs = new float[3];
         for (int i = 0; i < n; i++)
         {
             float t = (float)i / s.Rate;
             float x = 0;
+            if ((i & 31) == 0) for (int k = 0; k < 3; k++) vibs[k] = MathF.Sin(MathF.Tau * (4.8f + k * 0.4f) * t + k) * 0.004f;
             for (int k = 0; k < 3; k++)
             {
-                float vib = MathF.Sin(MathF.Tau * (4.8f + k * 0.4f) * t + k) * 0.004f;
+                float vib = vibs[k];
                 float dt = freq * det[k] * (1 + vib) / s.Rate;
                 ph[k] += dt; if (ph[k] >= 1) ph[k] -= 1;
                 x += Osc.Saw(ph[k], dt) * 0.33f;
@@ -407,7 +419,7 @@ public static class Instruments
             air.Process(s.Rand.Bipolar() * 0.05f);
             f1.Process(x); f2.Process(x); f3.Process(x);
             float y = f1.BandNorm * 1f + f2.BandNorm * 0.6f + f3.BandNorm * 0.25f + air.Band;
-            o[i] = y * Env.Adsr(t, dur, attack, 1f, 0.9f, release) * vel * 0.5f;
+            o[i] = y * adsr.Next() * vel * 0.5f;
         }
         return o;
     }
