@@ -37,6 +37,7 @@ public static class BattleRegistration
         var player = fighter.GetComponent<CharMain>() ?? fighter.AddComponent<CharMain>();
         var animator = fighter.GetComponentInChildren<Animator>(true);
         if (animator != null && animator.GetComponent<CharLook>() == null) animator.gameObject.AddComponent<CharLook>();
+        player._meshAssembler ??= animator?.GetComponent<MeshAssembler>();
 
         var stoneRoot = gameRoot.transform.FindDeep(StoneRootName);
         if (stoneRoot == null)

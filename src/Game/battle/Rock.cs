@@ -44,13 +44,13 @@ public sealed class Rock : MonoBehaviour
     /// <summary>True once the shatter has begun (the payout routine runs or ran).</summary>
     public bool IsBreakStarted => _isBreakStarted;
 
-    /// <summary>The part that scales and wobbles: a child named "Root" of the holder, made when the template has none.</summary>
+    /// <summary>The part that scales and wobbles: the holder's "Root" (under its animated part), made when the template has none.</summary>
     public Transform RootTransform
     {
         get
         {
             if (_trRoot != null) return _trRoot;
-            _trRoot = transform.Find("Root");
+            _trRoot = transform.FindDeep("Root");
             if (_trRoot == null)
             {
                 var root = new GameObject("Root");
