@@ -33,6 +33,10 @@ public sealed class SaveFile : IDisposable
     /// <summary>True when the last batch committed every write.</summary>
     public bool LastBatchSucceeded { get; private set; } = true;
 
+    /// <summary>Grows whenever the file on disk was replaced (set aside and restored or started fresh); writers that
+    /// write only their changes write everything again when it moved.</summary>
+    public int Generation { get; private set; }
+
     /// <summary>Set when the file was found damaged in this run (and set aside); for logs and tests.</summary>
     public string? SetAsidePath { get; private set; }
     public bool RestoredFromBackup { get; private set; }
@@ -216,6 +220,7 @@ public sealed class SaveFile : IDisposable
             return false;
         }
         _needsCheck = true;
+        Generation++;
         Log.Warning($"Save file '{Name}' restored from its backup.");
         return true;
     }
@@ -227,6 +232,7 @@ public sealed class SaveFile : IDisposable
         try { DeleteDatabaseFiles(_path); }
         catch (IOException e) { Log.Warning($"Save file '{Name}': could not delete: {e.Message}"); }
         _needsCheck = true;
+        Generation++;
     }
 
     public void Close()
@@ -339,6 +345,7 @@ public sealed class SaveFile : IDisposable
             }
             Close();
             Recover(problem);
+            Generation++;
         }
         Log.Error($"Save file '{Name}' cannot be opened at all; progress in it is kept in memory only for now.");
         return false;

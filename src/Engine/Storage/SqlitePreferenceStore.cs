@@ -10,6 +10,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     readonly SaveFile _file;
     Dictionary<string, string> _saved = new(StringComparer.Ordinal);
+    int _generation;
 
     public SqlitePreferenceStore(string fileName = DefaultFileName) { _file = SaveStore.Get(fileName); }
 
@@ -18,6 +19,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     public IReadOnlyDictionary<string, string> LoadAll()
     {
         _saved = _file.ReadAllAsText();
+        _generation = _file.Generation;
         return _saved;
     }
 
@@ -25,6 +27,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     {
         using (_file.Batch())
         {
+            // The file was replaced since the last flush (damaged and restored): what it holds is unknown, write it all.
+            if (_file.Generation != _generation) _saved = _file.ReadAllAsText();
             foreach (var (key, value) in values)
                 if (!_saved.TryGetValue(key, out var old) || old != value) _file.SetString(key, value);
             foreach (var key in _saved.Keys)
@@ -32,6 +36,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
         if (!_file.LastBatchSucceeded) throw new IOException($"Preferences could not be written to '{_file.Name}'.");
         _saved = new Dictionary<string, string>(values, StringComparer.Ordinal);
+        _generation = _file.Generation;
     }
 
     /// <summary>Installs the durable store in the data folder as the engine's preferences.</summary>

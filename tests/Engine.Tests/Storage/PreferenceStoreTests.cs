@@ -50,3 +50,31 @@ public class PreferenceStoreTests
         PlayerPrefs.Use(new MemoryPreferenceStore());
     }
 }
+
+[Collection("World")]
+public class PreferenceStoreRecoveryTests
+{
+    [Fact]
+    public void After_the_file_was_replaced_mid_run_the_next_flush_writes_every_preference()
+    {
+        using var dir = new TempDataFolder();
+        SqlitePreferenceStore.Install();
+        PlayerPrefs.SetInt("old", 1);
+        PlayerPrefs.Save();
+        SaveStore.CloseAll();
+        SqlitePreferenceStore.Install(); // a new run: its first open takes the backup (holding "old" only)
+        PlayerPrefs.SetInt("pd_breakCount", 10);
+        PlayerPrefs.DeleteKey("old");
+        PlayerPrefs.Save();
+        var store = (SqlitePreferenceStore)PlayerPrefs.Store;
+        Assert.True(store.File.RestoreBackup()); // what a damaged file found mid-run comes to
+
+        PlayerPrefs.SetInt("pd_touchCount", 3);
+        PlayerPrefs.Save();
+        var disk = store.File.ReadAllAsText();
+        Assert.Equal("10", disk["pd_breakCount"]);
+        Assert.Equal("3", disk["pd_touchCount"]);
+        Assert.False(disk.ContainsKey("old"));
+        PlayerPrefs.Use(new MemoryPreferenceStore());
+    }
+}
