@@ -6,12 +6,13 @@ namespace Shatterfist;
 /// <summary>Writes every clip the sound table names as a WAV file (named after its id) into a folder.</summary>
 public static class SoundExport
 {
-    /// <summary>Returns the number of files written; throws when the folder cannot be written.</summary>
+    /// <summary>Returns the number of files written; throws when the table cannot be read or the folder cannot be written.</summary>
     public static int ExportAll(string i_dir)
     {
         var dir = Path.GetFullPath(i_dir);
         Directory.CreateDirectory(dir);
-        var rows = SoundTable.Load(SoundManager.TablePath) ?? new List<SoundInfo>();
+        var rows = SoundTable.Load(SoundManager.TablePath)
+            ?? throw new InvalidOperationException($"Sound export: the sound table '{SoundManager.TablePath}' could not be read.");
         SoundLibrary.BakeAll();
         int written = 0;
         foreach (var row in rows)

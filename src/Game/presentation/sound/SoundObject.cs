@@ -161,6 +161,8 @@ public sealed class SoundObject : MonoBehaviour
         float v = Source.Volume;
         while (true)
         {
+            // The fade begins when the sound does (a clip still being made at start-up holds it back).
+            if (_isWaitClip) { yield return FadeWait; continue; }
             float target = _targetVolume;
             if (target - v > 0.005f)
             {
