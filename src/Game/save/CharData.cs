@@ -27,6 +27,7 @@ public sealed class CharData
     readonly Dictionary<int, SkillData> _dicSkillData = new();
     readonly List<SkillData> _listSkillData = new();
     OnEventLevelUp? _delLevelUp;
+    int _savedGeneration;
 
     public CharData() : this(new DataHeader(UserData.FileName, UserData.FileVersion)) { }
     public CharData(DataHeader i_header) { _header = i_header; }
@@ -151,11 +152,14 @@ public sealed class CharData
         using (i_header.Batch())
         {
             SaveLevelES(i_header);
+            // A file replaced since the last save (restored from its backup) may lack records saved earlier: write all.
+            bool all = i_header.Generation != _savedGeneration;
+            _savedGeneration = i_header.Generation;
             i_header.SaveInt(SkillCountKey, _dicSkillData.Count);
             int n = 0;
             foreach (var data in _dicSkillData.Values)
             {
-                if (data._isDirty)
+                if (data._isDirty || all)
                 {
                     i_header.SaveInt(SkillIdKey(n), data._id);
                     data.SaveES(this, i_header);

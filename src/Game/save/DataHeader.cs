@@ -51,6 +51,12 @@ public sealed class DataHeader
 
     public bool Exists(string i_key) => Settings.HasKey(i_key);
 
+    /// <summary>
+    /// Grows when the file on disk was replaced in this run (damaged, then restored from its backup or started fresh).
+    /// Owners that save only changed records compare it with the value of their last save and then write all.
+    /// </summary>
+    public int Generation => Settings.Generation;
+
     public float LoadFloat(string i_key, float i_default) => Settings.GetFloat(i_key, i_default);
     public double LoadDouble(string i_key, double i_default) => Settings.GetDouble(i_key, i_default);
     public int LoadInt(string i_key, int i_default) => Settings.GetInt(i_key, i_default);

@@ -97,6 +97,25 @@ public class CharDataTests
     }
 
     [Fact]
+    public void After_the_file_was_replaced_mid_run_a_save_writes_every_record_again()
+    {
+        using var f = new SaveFixture();
+        f.StartUserData();
+        var c = new CharData();
+        var a = c.EquipSkillData(f.Skill(0))!;
+        var b = c.EquipSkillData(f.Skill(1))!;
+        a.SetLevel(2);
+        c.SaveES(c.Header);
+        c.Header.Settings.Delete(); // what a damaged file that starts fresh comes to
+        b.SetLevel(1);
+        c.SaveES(c.Header);
+        var file = f.Reopen("pow.dat");
+        Assert.Equal(2, file.GetInt("char_0_sklevel_" + a._id, -1));
+        Assert.Equal(1, file.GetInt("char_0_sklevel_" + b._id, -1));
+        Assert.Equal(a._id, file.GetInt("char_0_skId_0", -1));
+    }
+
+    [Fact]
     public void Skills_come_back_at_the_next_start_and_unlearned_ones_are_dropped()
     {
         using var f = new SaveFixture();
