@@ -24,6 +24,7 @@ public sealed class SaveFile : IDisposable
     int _batchDepth;
     bool _batchFailed;
     bool _needsCheck = true;
+    bool _recheckAfterBatch;
     bool _backedUpThisRun;
 
     public string Name { get; }
@@ -157,7 +158,12 @@ public sealed class SaveFile : IDisposable
         if (_batchDepth == 0 || --_batchDepth > 0) return;
         var tx = _transaction;
         _transaction = null;
-        if (tx == null) { LastBatchSucceeded = false; return; }
+        if (tx == null)
+        {
+            LastBatchSucceeded = false;
+            if (_recheckAfterBatch) { _recheckAfterBatch = false; _needsCheck = true; }
+            return;
+        }
         try
         {
             if (_batchFailed) { tx.Rollback(); LastBatchSucceeded = false; }
@@ -169,7 +175,11 @@ public sealed class SaveFile : IDisposable
             try { tx.Rollback(); } catch (Exception) { /* the connection is already gone */ }
             Fail(e, "commit");
         }
-        finally { tx.Dispose(); }
+        finally
+        {
+            tx.Dispose();
+            if (_recheckAfterBatch) { _recheckAfterBatch = false; _needsCheck = true; }
+        }
     }
 
     // ---------------------------------------------------------------- backup
@@ -471,7 +481,11 @@ public sealed class SaveFile : IDisposable
     void Fail(SqliteException e, string what)
     {
         Log.Error($"Save file '{Name}': {what} failed: {e.Message}");
-        if (e.SqliteErrorCode is 11 /* CORRUPT */ or 26 /* NOTADB */ or 10 /* IOERR */ && _batchDepth == 0) _needsCheck = true;
+        if (e.SqliteErrorCode is 11 /* CORRUPT */ or 26 /* NOTADB */ or 10 /* IOERR */)
+        {
+            if (_batchDepth == 0) _needsCheck = true;
+            else _recheckAfterBatch = true; // the transaction ends first
+        }
     }
 }
 
