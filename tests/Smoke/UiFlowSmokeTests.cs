@@ -112,6 +112,21 @@ public sealed class UiFlowSmokeTests
         Assert.True(top.CurGold > 0, "the top bar counts the gold up");
         Assert.True(Shot.Fraction(Shoot("5-topbar"), RegionOf(top._trPanelGold!), IsGold) > 0.02f, "the gold plate shows its number");
 
+        // a gem box: the insect flies in, a tap pays and it vanishes
+        var gem = GameManager.Instance.GemBoxManager;
+        gem._isGemBox = true;
+        var bugGo = game._objGemBoxButton!;
+        bugGo.SetActive(true);
+        bugGo.SendMessage("SetBugType", BUGTYPE.LADYBUG);
+        Step(1.2f);
+        var bug = bugGo.GetComponent<UITreasureBox>()!;
+        img = Shoot("5b-insect");
+        Assert.True(Shot.Fraction(img, RegionOf(bug), Shot.IsRedish) > 0.05f, "the red ladybug flies");
+        Click(bug);
+        Step(0.5f);
+        Assert.False(bugGo.ActiveSelf, "a tapped insect disappears");
+        Assert.False(gem.IsGemBox);
+
         // an area cleared: go to the area before the first boss and finish its quota
         var missions = MissionManager.Instance!;
         missions.CurMission = 2;

@@ -39,7 +39,7 @@ public static class UIScenes
         a.EffectDistance = V(4, 4);
         var b = UIBuilder.Label(UIBuilder.Rect(logo, "Fist Word", V(0.5f, 0.5f), V(196, -20), V(260, 120)), "FIST", 96, UIStyle.Gold, TextAnchor.MiddleCenter, true);
         b.EffectDistance = V(4, 4);
-        UIBuilder.Label(UIBuilder.Rect(logo, "Tagline", V(0.5f, 0.5f), V(0, -100), V(600, 40)), "TAP  ·  SHATTER  ·  GROW", UIStyle.SizeBody, UIStyle.TextDim, TextAnchor.MiddleCenter, true);
+        UIBuilder.Label(UIBuilder.Rect(logo, "Tagline", V(0.5f, 0.5f), V(0, -100), V(600, 40)), UIText.Get("UI/TAGLINE"), UIStyle.SizeBody, UIStyle.TextDim, TextAnchor.MiddleCenter, true);
         return logo;
     }
 
@@ -52,7 +52,7 @@ public static class UIScenes
         var title = root.gameObject.AddComponent<UITitle>();
         var bar = UIBuilder.Rect(root, "Loading", V(0.5f, 0), V(0, 300), V(520, 34));
         title._slider = UIBuilder.Bar(bar, UIStyle.Gold);
-        UIBuilder.Label(UIBuilder.Rect(root, "LoadingText", V(0.5f, 0), V(0, 350), V(520, 40)), "LOADING", UIStyle.SizeBody, UIStyle.TextDim, TextAnchor.MiddleCenter, true);
+        UIBuilder.Label(UIBuilder.Rect(root, "LoadingText", V(0.5f, 0), V(0, 350), V(520, 40)), UIText.Get("UI/LOADING"), UIStyle.SizeBody, UIStyle.TextDim, TextAnchor.MiddleCenter, true);
         UIBuilder.Label(UIBuilder.Rect(root, "Scripts", V(0.5f, 0), V(0, 200), V(700, 50)), ScriptLine, UIStyle.SizeLabel, UIStyle.Text, TextAnchor.MiddleCenter, true);
         title._textVersion = UIBuilder.Label(UIBuilder.Rect(root, "Version", V(0.5f, 0), V(0, 140), V(600, 40)), "", UIStyle.SizeSmall, UIStyle.TextDim);
         return title;
@@ -85,13 +85,13 @@ public static class UIScenes
             letters[i] = l;
         }
         stage.Letters = letters;
-        var sub = UIBuilder.Label(UIBuilder.Rect(root, "Subtitle", V(0.5f, 0.5f), V(0, -330), V(700, 50)), "One tap. One punch. A mountain of gold.", UIStyle.SizeBody, UIStyle.TextDim, TextAnchor.MiddleCenter, true);
+        var sub = UIBuilder.Label(UIBuilder.Rect(root, "Subtitle", V(0.5f, 0.5f), V(0, -330), V(700, 50)), UIText.Get("UI/INTRO_LINE"), UIStyle.SizeBody, UIStyle.TextDim, TextAnchor.MiddleCenter, true);
         sub.Color = sub.Color.WithAlpha(0);
         stage.Subtitle = sub;
         var intro = root.gameObject.AddComponent<UIIntro>();
         intro._delay = IntroDelay;
         var skip = UIBuilder.Rect(root, "Skip", V(1, 1), V(-24, -24), V(180, 72), V(1, 1));
-        intro._btnSkip = UIBuilder.Button(skip, UIStyle.PanelLight, "SKIP", "UI/Icon/Arrow", UIStyle.SizeBody, clickSound: false);
+        intro._btnSkip = UIBuilder.Button(skip, UIStyle.PanelLight, UIText.Get("UI/SKIP"), "UI/Icon/Arrow", UIStyle.SizeBody, clickSound: false);
         var anim = UIBuilder.Animator(root, null);
         anim.Add(new UIAnimClip("end", 0.6f) { Alpha = t => 1 - t, EndMessage = nameof(UIIntro.ChangeToNextSecne) });
         intro._anim = anim;
@@ -122,15 +122,15 @@ public static class UIScenes
         var logo = Logo(root, V(0, 360), 0.9f);
 
         var startPanel = UIBuilder.Rect(root, "StartPanel", V(0.5f, 0), V(0, 250), V(380, 130));
-        var startBtn = UIBuilder.Button(startPanel, UIStyle.Gold, "START", null, UIStyle.SizeBig, clickSound: false);
+        var startBtn = UIBuilder.Button(startPanel, UIStyle.Gold, UIText.Get("UI/START"), null, UIStyle.SizeBig, clickSound: false);
         var caption = UIBuilder.CaptionOf(startBtn);
         if (caption != null) caption.Color = Color.FromHex("4A2A00");
         if (caption != null) caption.Effect = TextEffect.None;
         UIBuilder.Animator(startPanel, "idle").Add(UIAnimClip.Pulse("idle", 1.1f, 0.05f));
-        UIBuilder.Label(UIBuilder.Rect(root, "Hint", V(0.5f, 0), V(0, 170), V(600, 40)), "Click or press Space to punch", UIStyle.SizeBody, UIStyle.Text, TextAnchor.MiddleCenter, true);
+        UIBuilder.Label(UIBuilder.Rect(root, "Hint", V(0.5f, 0), V(0, 170), V(600, 40)), UIText.Get("UI/HINT"), UIStyle.SizeBody, UIStyle.Text, TextAnchor.MiddleCenter, true);
 
         var login = UIBuilder.Rect(root, "LoginPanel", V(1, 1), V(-20, -20), V(260, 80), V(1, 1));
-        var loginBtn = UIBuilder.Button(login, UIStyle.Blue, "SIGN IN", null, UIStyle.SizeBody, clickSound: false);
+        var loginBtn = UIBuilder.Button(login, UIStyle.Blue, UIText.Get("UI/SIGN_IN"), null, UIStyle.SizeBody, clickSound: false);
         login.gameObject.SetActive(false);
 
         var notice = UIBuilder.Rect(root, "NoticePanel", V(0.5f, 0.5f), V(0, -40), V(580, 460));
@@ -138,15 +138,15 @@ public static class UIScenes
         UIBuilder.Animator(notice).Add(UIAnimClip.PopIn());
         var head = UIBuilder.Rect(notice, "Header", V(0.5f, 1), V(0, -14), V(552, 74), V(0.5f, 1));
         UIBuilder.Image(head, UIStyle.SpritePanel, UIStyle.PanelLight);
-        UIBuilder.Label(head, "Title", "NOTICE", UIStyle.SizeTitle, UIStyle.Gold, TextAnchor.MiddleCenter, true);
+        UIBuilder.Label(head, "Title", UIText.Get("UI/NOTICE"), UIStyle.SizeTitle, UIStyle.Gold, TextAnchor.MiddleCenter, true);
         var body = UIBuilder.Label(UIBuilder.Rect(notice, "Body").Stretch(40, 130, 40, 100),
-            "Welcome, fighter!\nTap the rocks, collect gold, hire heroes and beat the boss of every fifth area before the clock runs out.",
+            UIText.Get("UI/NOTICE_BODY"),
             UIStyle.SizeBody, UIStyle.Text, TextAnchor.UpperCenter);
         body.LineSpacing = 1.15f;
         var noticeComp = notice.gameObject.AddComponent<UINotice>();
         noticeComp._textVer = UIBuilder.Label(UIBuilder.Rect(notice, "Version", V(0.5f, 0), V(0, 118), V(500, 34)), "", UIStyle.SizeSmall, UIStyle.TextDim);
         var ok = UIBuilder.Rect(notice, "OK", V(0.5f, 0), V(0, 24), V(220, 80), V(0.5f, 0));
-        UIBuilder.Button(ok, UIStyle.Green, "OK", null, UIStyle.SizeTitle, clickSound: false).OnClick.AddListener(noticeComp.OnClickOK);
+        UIBuilder.Button(ok, UIStyle.Green, UIText.Get("UI/OK"), null, UIStyle.SizeTitle, clickSound: false).OnClick.AddListener(noticeComp.OnClickOK);
         notice.gameObject.SetActive(false);
 
         var version = UIBuilder.Label(UIBuilder.Rect(root, "Version", V(0.5f, 1), V(0, -20), V(600, 36), V(0.5f, 1)), "", UIStyle.SizeSmall, UIStyle.TextDim);

@@ -248,7 +248,12 @@ public sealed class UIGame : MonoBehaviour
         _objGemBoxButton.SendMessage("SetBugType", i_bugType);
     }
 
-    void OnItemDrop() => _objPanelDropItem?.SetActive(true);
+    void OnItemDrop()
+    {
+        // the popup's OK is the way onward now
+        _objNextAreaButton?.SetActive(false);
+        _objPanelDropItem?.SetActive(true);
+    }
 
     public void ActivateAreaPanel(bool i_isStart, bool i_isWin)
     {

@@ -11,13 +11,13 @@ public static class UIHudLayout
     /// <summary>Menu buttons: index (the panel slot), caption term, icon, unlock level; bottom row first, then the side column.</summary>
     public static readonly (int index, string caption, string icon, int level)[] BottomMenu =
     {
-        (1, "SKILL", "UI/Icon/Fist", 0), (2, "HERO", "UI/Icon/Merc", 3), (10, "RELIC", "UI/Icon/Relic", 0),
-        (3, "ARTIFACT", "UI/Icon/Artifact", 10), (4, "QUEST", "UI/Icon/Trophy", 5), (8, "REBIRTH", "UI/Icon/Rebirth", 20),
+        (1, "UI/MENU_SKILL", "UI/Icon/Fist", 0), (2, "UI/MENU_MERC", "UI/Icon/Merc", 3), (10, "UI/MENU_RELIC", "UI/Icon/Relic", 0),
+        (3, "UI/MENU_ARTIFACT", "UI/Icon/Artifact", 10), (4, "UI/MENU_ACHIEVE", "UI/Icon/Trophy", 5), (8, "UI/MENU_REBIRTH", "UI/Icon/Rebirth", 20),
     };
     public static readonly (int index, string caption, string icon, int level)[] SideMenu =
     {
-        (0, "MAP", "UI/Icon/Map", 0), (6, "DRESS", "UI/Icon/Costume", 0), (7, "RANK", "UI/Icon/Rank", 0),
-        (11, "SHOP", "UI/Icon/Shop", 0), (12, "OPTION", "UI/Icon/Gear", 0),
+        (0, "UI/MENU_MAP", "UI/Icon/Map", 0), (6, "UI/MENU_COSTUME", "UI/Icon/Costume", 0), (7, "UI/MENU_RANK", "UI/Icon/Rank", 0),
+        (11, "UI/MENU_SHOP", "UI/Icon/Shop", 0), (12, "UI/MENU_SETTING", "UI/Icon/Gear", 0),
     };
 
     static Vector2 V(float x, float y) => new(x, y);
@@ -151,7 +151,7 @@ public static class UIHudLayout
         var give = UIBuilder.Rect(root, "BossSurrender", Top, V(170, -380), V(110, 110));
         var btn = UIBuilder.Button(give, UIStyle.PanelLight, null, "UI/Icon/Flag", clickSound: false);
         btn.OnClick.AddListener(game.OnClickBossSurrender);
-        UIBuilder.Label(UIBuilder.Rect(give, "Caption", Bottom, V(0, -26), V(160, 30)), "GIVE UP", UIStyle.SizeSmall, UIStyle.TextDim, TextAnchor.MiddleCenter, true);
+        UIBuilder.Label(UIBuilder.Rect(give, "Caption", Bottom, V(0, -26), V(160, 30)), UIText.Get("UI/GIVE_UP"), UIStyle.SizeSmall, UIStyle.TextDim, TextAnchor.MiddleCenter, true);
         game._objBossSurrenderButton = give.gameObject;
         give.gameObject.SetActive(false);
     }
@@ -181,7 +181,7 @@ public static class UIHudLayout
         list._rtSkill = bar;
         var skills = bar.gameObject.AddComponent<UIActiveSkillBar>();
         var title = UIBuilder.Rect(bar, "Title", Top, V(0, 0), V(120, 30), V(0.5f, 1));
-        UIBuilder.Label(title, "SKILL", UIStyle.SizeSmall, UIStyle.Gold, TextAnchor.MiddleCenter, true);
+        UIBuilder.Label(title, UIText.Get("UI/SKILLBAR"), UIStyle.SizeSmall, UIStyle.Gold, TextAnchor.MiddleCenter, true);
         skills._objTitle = title.gameObject;
         var ids = ActiveSkillIds();
         skills._idSkill = ids;
@@ -252,7 +252,7 @@ public static class UIHudLayout
         rage._sliderRageOn = onImg;
         rage._objRageOn = on.gameObject;
         UIBuilder.Image(UIBuilder.Rect(rt, "Fist").Stretch(34, 40, 34, 28), "UI/Icon/Fist", new Color(1, 1, 1, 0.9f)).PreserveAspect = true;
-        rage._textRage = UIBuilder.Label(UIBuilder.Rect(rt, "Label", Bottom, V(0, 14), V(160, 40), V(0.5f, 0)), "RAGE", 26, UIStyle.Text, TextAnchor.MiddleCenter, true);
+        rage._textRage = UIBuilder.Label(UIBuilder.Rect(rt, "Label", Bottom, V(0, 14), V(160, 40), V(0.5f, 0)), UIText.Get("UI/RAGE"), 26, UIStyle.Text, TextAnchor.MiddleCenter, true);
         UIBuilder.Label(UIBuilder.Rect(rt, "Key", BottomRight, V(-4, 4), V(40, 30), V(1, 0)), "R", 18, UIStyle.TextDim);
         rage._actBounce = UIBuilder.Animator(rt, null).Add(UIAnimClip.Bounce("bounce", 0.4f, 0.2f));
         game._rageBar = rage;
@@ -261,7 +261,7 @@ public static class UIHudLayout
     static void BuildAreaButtons(RectTransform root, UIGame game)
     {
         var next = UIBuilder.Rect(root, "NextAreaButton", Bottom, V(0, 340), V(320, 100), V(0.5f, 0));
-        var nb = UIBuilder.Button(next, UIStyle.Green, "NEXT AREA", "UI/Icon/Arrow", UIStyle.SizeTitle - 4, clickSound: false);
+        var nb = UIBuilder.Button(next, UIStyle.Green, UIText.Get("UI/NEXT_AREA"), "UI/Icon/Arrow", UIStyle.SizeTitle - 4, clickSound: false);
         nb.OnClick.AddListener(game.OnClickNextArea);
         var auto = next.gameObject.AddComponent<UINextAreaButton>();
         auto._uiGame = game;
@@ -275,7 +275,7 @@ public static class UIHudLayout
         next.gameObject.SetActive(false);
 
         var boss = UIBuilder.Rect(root, "BossEncounterButton", Bottom, V(0, 340), V(320, 110), V(0.5f, 0));
-        var bb = UIBuilder.Button(boss, UIStyle.Red, "BOSS!", "UI/Icon/Boss", UIStyle.SizeBig - 8, clickSound: false);
+        var bb = UIBuilder.Button(boss, UIStyle.Red, UIText.Get("UI/BOSS_BUTTON"), "UI/Icon/Boss", UIStyle.SizeBig - 8, clickSound: false);
         bb.OnClick.AddListener(game.OnClickBossEncounter);
         var ba = UIBuilder.Animator(boss);
         var bopen = UIAnimClip.PopIn("open", 0.35f);
@@ -326,7 +326,7 @@ public static class UIHudLayout
         mb._imageIcon = UIBuilder.Image(iconRt, icon, Color.White);
         mb._imageIcon.PreserveAspect = true;
         var capRt = big ? UIBuilder.Rect(rt, "Caption", Bottom, V(0, 12), V(130, 32), V(0.5f, 0)) : UIBuilder.Rect(rt, "Caption", Bottom, V(0, 4), V(110, 24), V(0.5f, 0));
-        mb._text = UIBuilder.Label(capRt, caption, big ? UIStyle.SizeSmall : 17, Color.White, TextAnchor.MiddleCenter, true);
+        mb._text = UIBuilder.Label(capRt, UIText.Get(caption), big ? UIStyle.SizeSmall : 17, Color.White, TextAnchor.MiddleCenter, true);
         var badge = UIBuilder.Rect(rt, "Notice", TopRight, V(6, 6), V(34, 34), V(1, 1));
         UIBuilder.Image(badge, UIStyle.SpriteCircle, UIStyle.Red);
         mb._textCount = UIBuilder.Label(badge, "Count", "", 20, Color.White, TextAnchor.MiddleCenter, true);
@@ -345,7 +345,7 @@ public static class UIHudLayout
         UIBuilder.Image(ribbon, UIStyle.SpritePill, new Color(0.1f, 0.12f, 0.3f, 0.85f));
         info._textAreaName = UIBuilder.Label(UIBuilder.Rect(ribbon, "Name").Stretch(0, -6, -6, 0), "", 64, new Color(0, 0, 0, 0.35f), TextAnchor.MiddleCenter, true, false);
         info._textAreaNumber = UIBuilder.Label(ribbon, "Number", "", 64, UIStyle.Text, TextAnchor.MiddleCenter, true);
-        info._textStart = UIBuilder.Label(UIBuilder.Rect(anchor, "Start", Top, V(0, 30), V(400, 50), V(0.5f, 0)), "START", UIStyle.SizeTitle, UIStyle.Green, TextAnchor.MiddleCenter, true);
+        info._textStart = UIBuilder.Label(UIBuilder.Rect(anchor, "Start", Top, V(0, 30), V(400, 50), V(0.5f, 0)), UIText.Get("UI/AREA_START"), UIStyle.SizeTitle, UIStyle.Green, TextAnchor.MiddleCenter, true);
         var shadow = UIBuilder.Rect(anchor, "Shadow", Bottom, V(0, -120), V(520, 160), V(0.5f, 0));
         UIBuilder.Image(shadow, UIStyle.SpriteGlow, new Color(1, 0.85f, 0.3f, 0.5f));
         info._objShadow = shadow.gameObject;
@@ -371,7 +371,7 @@ public static class UIHudLayout
         var stripeBottom = UIBuilder.Rect(boss, "StripeBottom", Bottom, V(0, 0), V(0, 10), V(0.5f, 0));
         stripeBottom.AnchorMin = V(0, 0); stripeBottom.AnchorMax = V(1, 0);
         UIBuilder.Image(stripeBottom, null, UIStyle.Gold);
-        UIBuilder.Label(UIBuilder.Rect(boss, "Warning", Top, V(0, -22), V(700, 60), V(0.5f, 1)), "WARNING", UIStyle.SizeTitle, UIStyle.Gold, TextAnchor.MiddleCenter, true);
+        UIBuilder.Label(UIBuilder.Rect(boss, "Warning", Top, V(0, -22), V(700, 60), V(0.5f, 1)), UIText.Get("UI/WARNING"), UIStyle.SizeTitle, UIStyle.Gold, TextAnchor.MiddleCenter, true);
         UIBuilder.Label(UIBuilder.Rect(boss, "Title", Bottom, V(0, 30), V(700, 120), V(0.5f, 0)), UIText.Get("TEXT_BOSS") + "!", 100, UIStyle.Text, TextAnchor.MiddleCenter, true);
         var banim = UIBuilder.Animator(boss, "show");
         banim.Unscaled = false;
@@ -420,7 +420,7 @@ public static class UIHudLayout
         UIBuilder.Panel(back, UIStyle.Panel);
         var head = UIBuilder.Rect(back, "Title", Top, V(0, 40), V(460, 80), V(0.5f, 0.5f));
         UIBuilder.Image(head, UIStyle.SpriteButton, UIStyle.Purple);
-        UIBuilder.Label(head, "Text", "BOSS REWARD", UIStyle.SizeTitle, UIStyle.Text, TextAnchor.MiddleCenter, true);
+        UIBuilder.Label(head, "Text", UIText.Get("UI/BOSS_REWARD"), UIStyle.SizeTitle, UIStyle.Text, TextAnchor.MiddleCenter, true);
         rt.gameObject.SetActive(false); // it announces itself when enabled: only when a boss drops something
         var popup = rt.gameObject.AddComponent<UIPanelDropItem>();
         popup._rtBack = back;
@@ -438,7 +438,7 @@ public static class UIHudLayout
         }
         popup._panelItem = cells;
         var ok = UIBuilder.Rect(back, "OK", Bottom, V(0, -50), V(240, 90), V(0.5f, 0.5f));
-        var okBtn = UIBuilder.Button(ok, UIStyle.Green, "OK", null, UIStyle.SizeTitle);
+        var okBtn = UIBuilder.Button(ok, UIStyle.Green, UIText.Get("UI/OK"), null, UIStyle.SizeTitle);
         okBtn.OnClick.AddListener(popup.OnClickOK);
         popup._btnOK = okBtn;
         var okAnim = UIBuilder.Animator(ok, null);

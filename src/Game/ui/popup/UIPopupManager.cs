@@ -110,9 +110,9 @@ public sealed class UIPopupManager : MonoBehaviour
         alert._textInfo.LineSpacing = 1.15f;
         (string caption, Color color, float x, Action<UIPanelAlert> click)[] buttons =
         {
-            ("OK", UIStyle.Blue, 0, a => a.OnClickClose()),
-            ("YES", UIStyle.Green, -140, a => a.OnClickOK()),
-            ("NO", UIStyle.Red, 140, a => a.OnClickCancel()),
+            (UIText.Get("UI/OK"), UIStyle.Blue, 0, a => a.OnClickClose()),
+            (UIText.Get("UI/YES"), UIStyle.Green, -140, a => a.OnClickOK()),
+            (UIText.Get("UI/NO"), UIStyle.Red, 140, a => a.OnClickCancel()),
         };
         for (int i = 0; i < 3; i++)
         {
