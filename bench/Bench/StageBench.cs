@@ -134,6 +134,7 @@ sealed class StageOnlyShatter : IFrameScenario
     GameHost? _host;
     int _frame;
     readonly bool _headless;
+    bool _noShatter;
     public StageOnlyShatter(bool headless) { _headless = headless; }
     public string Name => _headless ? "stage-only-shatter-headless" : "stage-only-shatter-windowed";
 
@@ -143,12 +144,16 @@ sealed class StageOnlyShatter : IFrameScenario
         _host = WindowedFrames.OpenHost("BenchStage", () => { StageRegistration.Register(); StageRig.Build(); }, _headless);
         StageRig.Instance!.Cameras!.ActiveCineCam(0);
         StageRig.Instance.SetRotStatus(ROT_STATUS.RIGHT_LEFT);
+        // Diagnostics: SHATTERFIST_BENCH_HIDE names objects to switch off (what does each layer cost?).
+        foreach (var name in (Environment.GetEnvironmentVariable("SHATTERFIST_BENCH_HIDE") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
+            GameObject.Find(name)?.SetActive(false);
+        _noShatter = Environment.GetEnvironmentVariable("SHATTERFIST_BENCH_NOSHATTER") == "1";
     }
 
     public void Frame()
     {
         if (_host == null) return;
-        if (_frame++ % 60 == 0)
+        if (_frame++ % 60 == 0 && !_noShatter)
         {
             var rig = StageRig.Instance!;
             var model = World.Instantiate(Resources.Load<Prefab>(RockArt.Folder + "Crystal_Cluster")!);

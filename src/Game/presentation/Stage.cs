@@ -134,7 +134,16 @@ public sealed class FloorManager
         m.TextureScale = new Vector2(14, 14);
         m.Color = Color.White.WithAlpha(0.5f);
         _meshRender.Material = m;
-        if (_ground != null) _ground.Material = new Material(m) { Name = "ground", Color = new Color(0.82f, 0.82f, 0.82f, 1), TextureScale = new Vector2(3, 3), Shader = "Lit" };
+        if (_ground != null) _ground.Material = new Material("Unlit", "ground") { Color = AverageColour(m.MainTexture) * 0.9f + new Color(0, 0, 0, 0.1f) }; // flat and cheap to fill
+    }
+
+    static Color AverageColour(Texture2D? t)
+    {
+        if (t == null) return new Color(0.5f, 0.6f, 0.4f);
+        float r = 0, g = 0, b = 0;
+        foreach (var p in t.Pixels) { r += p.R; g += p.G; b += p.B; }
+        float n = t.Pixels.Length * 255f;
+        return new Color(r / n, g / n, b / n);
     }
 
     public void ChangeBackSprite(BackInfo back)

@@ -10,7 +10,15 @@ namespace Shatterfist;
 /// </summary>
 public sealed class StagePreview : MonoBehaviour
 {
-    public static readonly string[] Moments = { "idle", "punch", "kick", "shatter", "coins", "boss", "area0", "area1", "area2", "costume0", "costume1", "costume2" };
+    public static readonly string[] Moments = { "idle", "punch", "kick", "shatter", "coins", "boss", "area0", "area1", "area2", "costume0", "costume1", "costume2", "gallery0", "gallery1", "gallery2", "gallery3" };
+
+    static readonly string[][] Galleries =
+    {
+        new[] { "Stone_Boulder", "Stone_Slab", "Stone_Pillar", "Stone_Cairn", "Stone_Geode", "Stone_Menhir", "Stone_Arch", "Stone_Head", "Stone_Wheel", "Stone_Turtle", "Crystal_Cluster", "Crystal_Spire", "Crystal_Shard", "Crystal_Orb", "Crystal_Druse", "Crystal_Prism" },
+        new[] { "Crystal_Lotus", "Crystal_Crown", "Wood_Crate", "Wood_Barrel", "Wood_Stump", "Wood_Log", "Wood_Chest", "Wood_Totem", "Wood_Wheel", "Wood_Birdhouse", "Wood_Dummy", "Metal_Safe", "Metal_Anvil", "Metal_Bell", "Metal_Drum", "Metal_Robot" },
+        new[] { "Metal_Kettle", "Metal_Helmet", "Metal_Gear", "Metal_Lantern", "Plastic_Duck", "Plastic_Bricks", "Plastic_Robot", "Plastic_Ball", "Plastic_Dino", "Plastic_Car", "Plastic_Bear", "Plastic_Cone", "Glass_Bottle", "Glass_Vase", "Glass_Jar", "Glass_Lamp" },
+        new[] { "Glass_Globe", "Glass_Hourglass", "Glass_Aquarium", "Glass_Potion", "Boss_Stone_Golem", "Boss_Crystal_Titan", "Boss_Wood_Treant", "Boss_Metal_Vault", "Boss_Plastic_Kaiju", "Boss_Glass_Dome", "Boss_Stone_Idol", "Boss_Crystal_Obelisk", "Boss_Wood_Fortress", "Boss_Metal_Mech", "Boss_Plastic_Castle", "Boss_Glass_Chandelier" },
+    };
 
     public string _moment = "idle";
     float _t;
@@ -48,6 +56,22 @@ public sealed class StagePreview : MonoBehaviour
         rig.Floor.ChangeBackSprite(new BackInfo { _backSprite = backs[area], _tx = 0, _ty = 9, _width = 1.6f, _height = 1.6f });
         rig.Floor.ChangeBackColor(skies[area], 1f);
         rig._backSprite!.Color = Color.White;
+        if (_moment.StartsWith("gallery"))
+        {
+            rig._trPlayerRoot!.gameObject.SetActive(false);
+            rig.SetRotStatus(ROT_STATUS.CENTER_BACK);
+            var list = Galleries[_moment[^1] - '0'];
+            for (int i = 0; i < list.Length; i++)
+            {
+                var m = World.Instantiate(Resources.Load<Prefab>(RockArt.Folder + list[i])!);
+                m.transform.Position = new Vector3((i % 4 - 1.5f) * 4.2f, 0, 40 - (i / 4) * 7f);
+                m.transform.LocalScale = Vector3.One;
+            }
+            var cam = rig._cams[0]!.transform;
+            cam.Position = new Vector3(0, 22, -12); cam.LookAt(new Vector3(0, 0, 26));
+            rig._cams[0]!.FieldOfView = 50;
+            return;
+        }
         if (_moment.StartsWith("costume"))
         {
             int k = _moment[^1] - '0';

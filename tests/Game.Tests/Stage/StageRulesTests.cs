@@ -270,6 +270,26 @@ public class StageRulesTests
     }
 
     [Fact]
+    public void Every_template_of_the_object_table_builds_a_grounded_model_of_a_fair_size()
+    {
+        using var host = GameHost.Headless();
+        StageRegistration.Register();
+        var table = Resources.Load<TextAsset>("Tables/ObjInfo");
+        Assert.NotNull(table);
+        var paths = table!.Text.Split('\n').Skip(1).Select(l => l.Split('\t')).Where(c => c.Length > 2 && c[2].Trim().Length > 0).Select(c => c[2].Trim()).Distinct().ToList();
+        Assert.True(paths.Count > 20);
+        foreach (var p in paths)
+        {
+            var go = World.Instantiate(Resources.Load<Prefab>("Prefabs\\Obj\\" + p)!);
+            var mesh = go.GetComponent<MeshFilter>()!.Mesh!;
+            Assert.True(mesh.TriangleCount is >= 12 and <= 1200, $"{p}: {mesh.TriangleCount} triangles");
+            Assert.True(MathF.Abs(mesh.BoundsMin.Y) < 0.01f, $"{p} floats or sinks: {mesh.BoundsMin.Y}");
+            Assert.True(mesh.BoundsSize.Y > 1.2f && mesh.BoundsSize.Y < 6f, $"{p} height {mesh.BoundsSize.Y}");
+            Assert.True(mesh.SubMeshCount <= go.GetComponent<MeshRenderer>()!.Materials.Length, $"{p}: a sub-mesh without a material");
+        }
+    }
+
+    [Fact]
     public void The_boss_falls_from_the_sky_and_signals_its_landing()
     {
         using var host = GameHost.Headless();

@@ -192,7 +192,7 @@ public static class CostumeArt
         if (s.Kind == 3) // long hair: a back sheet
             mb.Cylinder(head + new Vector3(0, 0.1f, -0.35f), head + new Vector3(0, -1.7f, -0.55f), 0.95f, 0.55f, 10, 0, true, 1.0f);
         if (s.Kind == 2) // bob: fuller lower back
-            mb.Sphere(head + new Vector3(0, -0.3f, -0.18f), new Vector3(1.05f, 0.7f, 0.95f), 5, 12, 0);
+            mb.Sphere(head + new Vector3(0, -0.22f, -0.42f), new Vector3(1.03f, 0.66f, 0.72f), 5, 12, 0);
         asm.AddPart("Head", Part("Hair_Cap", mb.Build("hairCap"), hair));
 
         // Ahoge: one springy lock on top.

@@ -38,16 +38,20 @@ public static class RockArt
         bool boss = n.Contains("boss");
         if (boss)
         {
-            if (n.Contains("safe") || n.Contains("metal")) return Kind.BossSafe;
-            if (n.Contains("crystal") || n.Contains("glass") || n.Contains("gem")) return Kind.BossCrystal;
+            if (n.Contains("safe") || n.Contains("vault")) return Kind.BossSafe;
+            if (n.Contains("crystal") || n.Contains("gem")) return Kind.BossCrystal;
             if (n.Contains("toy") || n.Contains("plastic") || n.Contains("duck")) return Kind.BossToy;
+            if (n.Contains("metal")) return Kind.BossSafe;
             return Kind.Golem;
         }
         (string key, Kind kind)[] words =
         {
+            ("boulder", Kind.Rock), ("cluster", Kind.Crystal), ("safe", Kind.Safe), ("anvil", Kind.Anvil), ("duck", Kind.Toy),
+            ("bottle", Kind.Bottle), ("barrel", Kind.Barrel), ("crate", Kind.Crate), ("log", Kind.Log),
             ("crystal", Kind.Crystal), ("gem", Kind.Gem), ("crate", Kind.Crate), ("box", Kind.Crate), ("log", Kind.Log), ("wood", Kind.Log),
             ("safe", Kind.Safe), ("anvil", Kind.Anvil), ("toy", Kind.Toy), ("duck", Kind.Toy), ("block", Kind.Toy), ("bottle", Kind.Bottle),
             ("glass", Kind.Bottle), ("barrel", Kind.Barrel), ("rock", Kind.Rock), ("stone", Kind.Rock), ("boulder", Kind.Rock),
+            ("metal", Kind.Safe), ("plastic", Kind.Toy),
         };
         foreach (var (key, kind) in words) if (n.Contains(key)) return kind;
         var all = new[] { Kind.Rock, Kind.Rock, Kind.Crystal, Kind.Crate, Kind.Log, Kind.Safe, Kind.Anvil, Kind.Toy, Kind.Bottle, Kind.Barrel, Kind.Gem };
@@ -80,6 +84,7 @@ public static class RockArt
         var mb = new MeshBuilder();
         var mats = new List<Material>();
         float hue = (float)rng.NextDouble();
+        if (!RockShapes.TryBuild(name, mb, mats, new System.Random(seed)))
         switch (kind)
         {
             case Kind.Rock:
@@ -165,7 +170,7 @@ public static class RockArt
                 }
             case Kind.Toy:
                 {
-                    if (seed % 2 == 0)
+                    if (seed % 2 == 0 || name.Contains("Duck", StringComparison.OrdinalIgnoreCase))
                     { // rubber duck
                         mats.Add(Mat(ArtKit.Hex("FFD23F"))); mats.Add(Mat(ArtKit.Hex("FF8C1A"))); mats.Add(Mat(ArtKit.Hex("222222")));
                         mb.Sphere(new Vector3(0, 0.8f, 0.15f), new Vector3(1.1f, 0.8f, 1.3f), 6, 10, 0);
