@@ -106,7 +106,7 @@ public sealed class BattleWorld : IDisposable
     /// <summary>Whether the scenes carry the interface (its HUD reacts to the battle: banners restart the boss timer, the next-area button moves on by itself).</summary>
     readonly bool _withInterface;
 
-    /// <summary>Whether the scene carries the stage (cameras, painted art, popups); the rules run the same without it.</summary>
+    /// <summary>Whether the scene carries the stage (cameras, painted art); the rules run the same without it.</summary>
     readonly bool _withStage;
 
     public BattleWorld(int seed = 7, bool load = true, bool withInterface = false, bool withStage = false)
@@ -148,11 +148,7 @@ public sealed class BattleWorld : IDisposable
         SqlitePreferenceStore.Install();
         Log.Memory.Clear();
         GameBoot.Configure(new GameBootOptions(Host: host));
-        if (!_withStage)
-        {
-            SceneComposer.AddPart("Game10", 0, "stage", () => { });
-            SceneComposer.AddPart("Game10", 30, "popup", () => { });
-        }
+        if (!_withStage) SceneComposer.AddPart("Game10", 0, "stage", () => { });
         if (!_withInterface) SceneComposer.AddPart("Game10", 20, "ui", () => { });
         Resources.RegisterTemplate("Prefabs\\Obj\\Rock_Fixture", () => new GameObject("Rock_Fixture"));
         Resources.RegisterTemplate(GameManager.CoinTemplatePath, () => new GameObject("Coin"));
