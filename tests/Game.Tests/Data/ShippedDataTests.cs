@@ -117,6 +117,11 @@ public class ShippedDataTests : IDisposable
                 Check(Enum.TryParse<SOUND_ID>("SFX_" + o._materialType + kind, out _), () => At("ObjInfo", o.ID, "_materialStr"), $"no sound SFX_{o._materialType}{kind}");
         }
 
+        // The generated models read the template name; their kind must agree with the table's material (sounds).
+        foreach (var o in objs.Values)
+            Check(RockArt.MaterialOf(RockArt.KindOf(o._prefPath)) == o._materialType, () => At("ObjInfo", o.ID, "_prefPath"),
+                $"'{o._prefPath}' builds a {RockArt.KindOf(o._prefPath)} model, which is {RockArt.MaterialOf(RockArt.KindOf(o._prefPath))}, not {o._materialType}");
+
         // Areas: 0, 1, 2 … without gaps, at least 300, a boss every fifth area, gently rising boss rates.
         Check(missions.Count >= 300, () => "Tables/MissionInfo.txt", $"only {missions.Count} areas");
         int expected = 0;
@@ -256,6 +261,19 @@ public class ShippedDataTests : IDisposable
         {
             var row = sounds?.FirstOrDefault(r => r._id == (int)id);
             Check(row != null && row._resPath.Length > 0, () => "Tables/SoundInfo.txt", $"no row with a clip for {id} ({(int)id})");
+        }
+
+        // Costume templates: the generator reads slot and style from the name; no two costumes of a slot look alike.
+        foreach (var c in cloth.Values)
+        {
+            var name = c._prefPath[(c._prefPath.LastIndexOf('/') + 1)..];
+            Check(CostumeArt.PartOf(name) == c._partType, () => At("ClothInfo", c.ID, "_prefPath"), $"'{name}' builds a {CostumeArt.PartOf(name)} part");
+        }
+        foreach (var group in cloth.Values.GroupBy(c => c._partType))
+        {
+            int styles = group.Key switch { PARTTYPE.HAIR => CostumeArt.HairStyles, PARTTYPE.ACCESSORY => CostumeArt.AccessoryStyles, _ => CostumeArt.BodyStyles };
+            foreach (var same in group.GroupBy(c => CostumeArt.StyleOf(c._prefPath[(c._prefPath.LastIndexOf('/') + 1)..], styles)).Where(g => g.Count() > 1))
+                Check(false, () => At("ClothInfo", same.Last().ID, "_prefPath"), $"looks like costume {same.First().ID} (style {same.Key})");
         }
 
         // Screens' own terms.
