@@ -133,6 +133,17 @@ public class RelicArtifactRebirthTests
     }
 
     [Fact]
+    public void On_the_stage_a_dropped_relic_flies_out_as_an_item_carrying_its_id()
+    {
+        using var w = new BattleWorld(withStage: true);
+        var relics = w.Game._relicManager!;
+        for (int i = 0; i < 200 && relics.NewRelicCount == 0; i++) relics.ItemDrop(true, 0, false);
+        int id = relics.GetDropItem(relics.NewDropCount - 1)._id;
+        var items = World.FindObjectsOfType<EffectItem>().Where(e => e.gameObject.ActiveInHierarchy).ToList();
+        Assert.Contains(items, e => e._idRelic == id);
+    }
+
+    [Fact]
     public void A_full_collection_drops_no_more_relics()
     {
         using var w = new BattleWorld();
