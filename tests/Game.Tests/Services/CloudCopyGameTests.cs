@@ -28,7 +28,7 @@ public class CloudCopyGameTests
     [Fact]
     public void Save_then_load_brings_back_wallet_level_skills_and_achievements_and_writes_them_down()
     {
-        using var w = new BattleWorld();
+        using var w = new BattleWorld(withStage: true); // the stage brings the popup layer the cloud steps ask with
         SocialManager.SignIn(_ => { });
         w.Host.StepFrames(2);
         var user = w.User;
@@ -67,7 +67,7 @@ public class CloudCopyGameTests
     [Fact]
     public void A_copy_with_an_unknown_achievement_and_a_skill_never_learned_loads_the_rest()
     {
-        using var w = new BattleWorld();
+        using var w = new BattleWorld(withStage: true); // the stage brings the popup layer the cloud steps ask with
         SocialManager.SignIn(_ => { });
         w.Host.StepFrames(2);
         var services = (LocalGameServices)SocialManager.Services;
