@@ -194,16 +194,19 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void Pausing_the_app_restarts_the_twenty_second_count()
+    public void The_app_in_the_background_is_silent_and_restarts_the_twenty_second_count()
     {
         using var f = new SoundFixture();
         var obj = f.Manager.Play(SOUND_ID.SFX_BTNCLICK)!;
         f.Host.StepSeconds(15f);
         Application.SetPaused(true);
-        Assert.True(AudioListener.Paused);
+        Assert.Equal(0f, AudioListener.Volume);
+        var muted = f.Manager.Play(SOUND_ID.SFX_COIN_DROP)!;
+        Assert.Equal(0f, muted.Source.EffectiveVolume);
         f.Host.StepSeconds(1f);
+        Assert.False(muted.IsPlaying); // the clock runs on in the background: nothing piles up
         Application.SetPaused(false);
-        Assert.False(AudioListener.Paused);
+        Assert.Equal(1f, AudioListener.Volume);
         f.Host.StepSeconds(10f); // 26 s after the start, 9 s after the resume
         Assert.False(obj.IsDestroyed);
         f.Host.StepSeconds(11f);

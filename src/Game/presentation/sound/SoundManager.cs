@@ -14,7 +14,10 @@ public sealed class SoundManager : MonoSingleton<SoundManager>
     readonly HashSet<int> _reportedMissing = new();
     SOUND_ID _curBGM = SOUND_ID.NONE;
 
-    static SoundManager() { StaticState.Register(() => AudioListener.Paused = false); }
+    bool _isMutedInBackground;
+    float _volumeBeforePause = 1f;
+
+    static SoundManager() { StaticState.Register(() => AudioListener.Volume = 1f); }
 
     /// <summary>The music now playing (NONE before the first track).</summary>
     public SOUND_ID CurBGM => _curBGM;
@@ -148,13 +151,25 @@ public sealed class SoundManager : MonoSingleton<SoundManager>
 
     protected override void OnApplicationPause(bool paused)
     {
-        // In the background the game is silent and the sound clocks stand still, like on a phone.
-        AudioListener.Paused = paused;
+        // In the background the game is silent, like on a phone. The game keeps running on the desktop, so the sound
+        // clocks must keep running too (frozen one-shots would pile up in the pools and all burst out on return).
+        if (paused && !_isMutedInBackground)
+        {
+            _isMutedInBackground = true;
+            _volumeBeforePause = AudioListener.Volume;
+            AudioListener.Volume = 0f;
+        }
+        else if (!paused && _isMutedInBackground)
+        {
+            _isMutedInBackground = false;
+            AudioListener.Volume = _volumeBeforePause;
+        }
     }
 
     protected override void OnDestroy()
     {
-        AudioListener.Paused = false;
+        if (_isMutedInBackground) AudioListener.Volume = _volumeBeforePause;
+        _isMutedInBackground = false;
         base.OnDestroy();
     }
 }
