@@ -49,7 +49,9 @@ public static class SmokeApp
         if (seed != null) { args.Add("--seed"); args.Add(seed.Value.ToString()); }
         if (scene != null) { args.Add("--scene"); args.Add(scene); }
         if (extraArgs != null) args.AddRange(extraArgs);
-        var (code, output, elapsed) = Start(args, timeout ?? TimeSpan.FromMinutes(3), withoutDisplay);
+        // The window runs at most 60 fps; a machine busy with other builds may give a tenth of that.
+        var limit = timeout ?? TimeSpan.FromSeconds(60 + frames * 0.1);
+        var (code, output, elapsed) = Start(args, limit, withoutDisplay);
         File.WriteAllText(Path.Combine(OutputFolder, name + ".log"), output);
         return new SmokeRun(code, output, data, File.Exists(shot) ? shot : null, elapsed);
     }
