@@ -66,7 +66,7 @@ BOSSES = [
     ("Boss_Metal_Vault", "METAL", "Iron Vault", "강철 금고"),
     ("Boss_Plastic_Kaiju", "PLASTIC", "Toy Kaiju", "장난감 괴수"),
     ("Boss_Stone_Idol", "STONE", "Sleeping Idol", "잠든 석상"),
-    ("Boss_Glass_Dome", "GLASS", "Glass Dome", "유리 돔"),
+    ("Boss_Crystal_Dome", "GLASS", "Crystal Dome", "수정 돔"),
     ("Boss_Metal_Mech", "METAL", "Steam Mech", "증기 기계병"),
     ("Boss_Plastic_Castle", "PLASTIC", "Bouncy Castle", "에어 바운스 성"),
     ("Boss_Stone_Titan", "STONE", "Mountain Titan", "산악 거인"),
