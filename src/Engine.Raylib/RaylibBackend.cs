@@ -73,6 +73,7 @@ public sealed unsafe class RaylibBackend : IBackend
         _appliedVSync = Application.VSyncCount > 0 ? 1 : 0;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(90, 160);
+        WindowIcon.Apply();
         _batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
         *_batch = Rlgl.LoadRenderBatch(4, 16384);
         Rlgl.SetRenderBatchActive(_batch);
@@ -155,6 +156,9 @@ public sealed unsafe class RaylibBackend : IBackend
             Application.SetPaused(paused);
         }
         _input.Poll(_box);
+        // Desktop extra: F11 (or Alt+Enter) switches between the window and borderless full screen.
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+            Raylib.ToggleBorderlessWindowed();
     }
 
     public void Render()
