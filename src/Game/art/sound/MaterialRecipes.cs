@@ -166,12 +166,12 @@ internal static class MaterialRecipes
     static SoundBuffer PlasticHit(Synth s, bool critical)
     {
         var b = s.Mono(critical ? 0.6f : 0.35f);
-        float f0 = critical ? 520f : 690f;
-        b.Mix(Punch(s, critical ? 0.6f : 0.3f), 0, 0.45f);
-        b.Mix(Modal.Strike(s, 0.3f, Modes(PlasticBody, f0, critical ? 1.4f : 1f), 0.0005f, 0.4f, 0.002f), 0, 1f);
+        float f0 = critical ? 720f : 940f;
+        b.Mix(Punch(s, critical ? 0.5f : 0.2f), 0, 0.3f);
+        b.Mix(Modal.Strike(s, 0.3f, Modes(PlasticBody, f0, critical ? 1.3f : 1f), 0.0003f, 0.4f, 0.002f), 0, 1.1f);
         // Hollow shell: a short, boxy resonance under the clack.
-        b.Mix(Modal.Strike(s, 0.3f, new[] { (f0 * 0.46f, 0.04f, 0.9f), (f0 * 0.71f, 0.03f, 0.4f) }, 0.0012f, 0f), 0, 0.6f);
-        b.Mix(Modal.NoiseBurst(s, 0.05f, 3500f, 1.5f, 0.0002f, 0.0025f, band: true), 0, 0.7f);
+        b.Mix(Modal.Strike(s, 0.3f, new[] { (f0 * 0.46f, 0.022f, 0.8f), (f0 * 0.71f, 0.018f, 0.4f) }, 0.001f, 0f), 0, 0.45f);
+        b.Mix(Modal.NoiseBurst(s, 0.05f, 3600f, 1.5f, 0.0002f, 0.003f, band: true), 0, 0.9f);
         if (critical) b.Mix(Modal.NoiseBurst(s, 0.08f, 2200f, 3f, 0.0002f, 0.007f, band: true), b.Index(0.004f), 0.7f);
         return b;
     }
