@@ -1,12 +1,12 @@
 namespace Shatterfist.Art.Sound;
 
 /// <summary>Who is speaking: pitch, vocal-tract size, breathiness and effort.</summary>
-public sealed record VoiceSpec(float F0, float FormantScale, float Breath = 0.08f, float Brightness = 0.5f, float Vibrato = 0.012f, float Jitter = 0.006f)
+public sealed record Speaker(float F0, float FormantScale, float Breath = 0.08f, float Brightness = 0.5f, float Vibrato = 0.012f, float Jitter = 0.006f)
 {
     /// <summary>The fighter: a young woman's voice.</summary>
-    public static readonly VoiceSpec Girl = new(330f, 1.2f, 0.1f, 0.6f);
+    public static readonly Speaker Girl = new(330f, 1.2f, 0.1f, 0.6f);
     /// <summary>The announcer: a deep man's voice.</summary>
-    public static readonly VoiceSpec Announcer = new(98f, 0.95f, 0.05f, 0.85f, 0.006f, 0.004f);
+    public static readonly Speaker Announcer = new(98f, 0.95f, 0.05f, 0.85f, 0.006f, 0.004f);
 }
 
 /// <summary>
@@ -60,7 +60,7 @@ public static class Formant
     /// <summary>
     /// Speaks a line. <paramref name="pitch"/> holds (position 0..1 over the line, semitones from the voice's pitch) points.
     /// </summary>
-    public static float[] Speak(Synth s, VoiceSpec v, string line, (float at, float semis)[] pitch, float speed = 1f, float effort = 1f)
+    public static float[] Speak(Synth s, Speaker v, string line, (float at, float semis)[] pitch, float speed = 1f, float effort = 1f)
     {
         var segs = Parse(s, line, speed);
         int total = segs.Count == 0 ? 1 : segs[^1].Start + segs[^1].Length;

@@ -8,9 +8,9 @@ namespace Shatterfist.Art.Sound;
 /// </summary>
 internal static class VoiceRecipes
 {
-    static readonly VoiceSpec Girl = VoiceSpec.Girl;
-    static readonly VoiceSpec GirlShout = Girl with { F0 = 370f, Brightness = 0.85f, Breath = 0.12f };
-    static readonly VoiceSpec GirlSoft = Girl with { F0 = 300f, Brightness = 0.4f, Breath = 0.16f };
+    static readonly Speaker Girl = Speaker.Girl;
+    static readonly Speaker GirlShout = Girl with { F0 = 370f, Brightness = 0.85f, Breath = 0.12f };
+    static readonly Speaker GirlSoft = Girl with { F0 = 300f, Brightness = 0.4f, Breath = 0.16f };
 
     public static IEnumerable<SoundRecipe> All()
     {
@@ -56,7 +56,7 @@ internal static class VoiceRecipes
 
     static (float, float)[] P(params (float, float)[] points) => points;
 
-    static SoundRecipe Line(string id, VoiceSpec voice, string line, (float, float)[] pitch, float speed = 1f, float effort = 1f)
+    static SoundRecipe Line(string id, Speaker voice, string line, (float, float)[] pitch, float speed = 1f, float effort = 1f)
         => Voice(id, 5f, s =>
         {
             var sig = Formant.Speak(s, voice, line, pitch, speed, effort);
@@ -67,7 +67,7 @@ internal static class VoiceRecipes
         });
 
     /// <summary>The fighter's cheer with a few friends joining in behind her.</summary>
-    static SoundRecipe Cheer(string id, VoiceSpec voice, string line, (float, float)[] pitch)
+    static SoundRecipe Cheer(string id, Speaker voice, string line, (float, float)[] pitch)
         => Voice(id, 4f, s =>
         {
             var lead = Formant.Speak(s, voice, line, pitch, 1f, 1.2f);
@@ -81,9 +81,9 @@ internal static class VoiceRecipes
     static SoundRecipe Announce(string id, string line, (float, float)[] pitch, bool cheer)
         => Voice(id, 3f, s =>
         {
-            var sig = Formant.Speak(s, VoiceSpec.Announcer, line, pitch, 0.9f, 1.25f);
+            var sig = Formant.Speak(s, Speaker.Announcer, line, pitch, 0.9f, 1.25f);
             // A second, octave-up layer and a bright edge make the announcer carry over the music.
-            var edge = Formant.Speak(s, VoiceSpec.Announcer with { F0 = 196f, FormantScale = 1f, Jitter = 0.002f }, line, pitch, 0.9f, 1.1f);
+            var edge = Formant.Speak(s, Speaker.Announcer with { F0 = 196f, FormantScale = 1f, Jitter = 0.002f }, line, pitch, 0.9f, 1.1f);
             var b = new SoundBuffer(sig.Length + s.Rate * 3 / 2, s.Rate);
             b.Mix(sig, 0, 1f);
             b.Mix(edge, 0, 0.25f);
@@ -99,9 +99,9 @@ internal static class VoiceRecipes
         for (int k = 0; k < voices; k++)
         {
             bool man = k % 2 == 1;
-            var spec = new VoiceSpec(man ? s.Rand.Range(150f, 210f) : s.Rand.Range(300f, 420f), man ? s.Rand.Range(0.95f, 1.05f) : s.Rand.Range(1.1f, 1.25f),
+            var speaker = new Speaker(man ? s.Rand.Range(150f, 210f) : s.Rand.Range(300f, 420f), man ? s.Rand.Range(0.95f, 1.05f) : s.Rand.Range(1.1f, 1.25f),
                 0.15f, 0.7f, 0.02f, 0.01f);
-            var call = Formant.Speak(s, spec, calls[k % calls.Length], new[] { (0f, 0f), (0.4f, s.Rand.Range(3f, 6f)), (1f, s.Rand.Range(0f, 3f)) }, s.Rand.Range(0.85f, 1.1f), 1.2f);
+            var call = Formant.Speak(s, speaker, calls[k % calls.Length], new[] { (0f, 0f), (0.4f, s.Rand.Range(3f, 6f)), (1f, s.Rand.Range(0f, 3f)) }, s.Rand.Range(0.85f, 1.1f), 1.2f);
             b.Mix(call, b.Index(startSeconds + s.Rand.Range(0f, 0.18f)), gain * s.Rand.Range(0.7f, 1f));
         }
     }
