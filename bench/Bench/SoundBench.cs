@@ -12,7 +12,7 @@ namespace Shatterfist.Bench;
 public class SoundBench
 {
     [Benchmark] public long BakeAllParallel() => SoundLibrary.BakeAllFresh(Environment.ProcessorCount);
-    [Benchmark] public long BakeAllOneCore() => SoundLibrary.BakeAllFresh(1);
+    [Benchmark] public long BakeAllOneRecipeAtATime() => SoundLibrary.BakeAllFresh(1);
 
     public static int Run(string[] args)
     {
@@ -50,5 +50,33 @@ public class SoundBench
         Console.WriteLine($"  synthesis, all recipes on {Environment.ProcessorCount} cores: {parallel:F0} ms");
         Console.WriteLine($"  later starts, read from the cache ({bytes / 1048576.0:F1} MB): {cached:F0} ms");
         return 0;
+    }
+}
+
+/// <summary>The cost of one strike's sounds in steady play (hit, voice) plus a frame: should allocate nothing.</summary>
+[MemoryDiagnoser]
+public class SoundPlayBench
+{
+    Shatterfist.Engine.GameHost? _host;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = Shatterfist.Engine.GameHost.Headless();
+        SoundCache.Enabled = false;
+        GameBoot.Configure(new GameBootOptions(Host: _host));
+        SoundLibrary.BakeAll();
+        for (int i = 0; i < 200; i++) Strike(); // fill the pools
+    }
+
+    [GlobalCleanup] public void Cleanup() => _host?.Shutdown();
+
+    [Benchmark]
+    public void Strike()
+    {
+        var sound = SoundManager.Instance!;
+        sound.Play(SOUND_ID.SFX_STONE_HITNORM);
+        sound.Play(SOUND_ID.VOICE_NORMHIT1);
+        _host!.Step(1f / 60f);
     }
 }
