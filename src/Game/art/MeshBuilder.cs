@@ -183,6 +183,50 @@ public sealed class MeshBuilder
         return a.X > a.Y && a.X > a.Z ? new Vector2(p.Z, p.Y) * 0.5f : a.Y > a.Z ? new Vector2(p.X, p.Z) * 0.5f : new Vector2(p.X, p.Y) * 0.5f;
     }
 
+    /// <summary>
+    /// Splits every triangle whose longest edge exceeds <paramref name="maxEdge"/> into four (up to
+    /// <paramref name="maxLevels"/> times). Flat shading hides the cuts; a model that shatters into its own triangles
+    /// then breaks into pieces of a sensible size instead of a few huge panes.
+    /// </summary>
+    public MeshBuilder Subdivide(float maxEdge, int maxLevels = 3, int maxTriangles = 2400)
+    {
+        for (int level = 0; level < maxLevels && TriangleCount <= maxTriangles / 2; level++)
+        {
+            bool any = false;
+            var pos = new List<Vector3>(_pos.Count * 2); var nrm = new List<Vector3>(_pos.Count * 2); var uv = new List<Vector2>(_pos.Count * 2);
+            var subs = new List<List<int>>();
+            foreach (var sub in _subs)
+            {
+                var list = new List<int>(sub.Count * 2);
+                for (int i = 0; i + 2 < sub.Count; i += 3)
+                {
+                    int ia = sub[i], ib = sub[i + 1], ic = sub[i + 2];
+                    var a = _pos[ia]; var b = _pos[ib]; var c = _pos[ic];
+                    float longest = MathF.Max((b - a).Length(), MathF.Max((c - b).Length(), (a - c).Length()));
+                    void Emit(Vector3 p0, Vector3 p1, Vector3 p2, Vector2 u0, Vector2 u1, Vector2 u2)
+                    {
+                        int k = pos.Count;
+                        pos.Add(p0); pos.Add(p1); pos.Add(p2);
+                        nrm.Add(_nrm[ia]); nrm.Add(_nrm[ia]); nrm.Add(_nrm[ia]);
+                        uv.Add(u0); uv.Add(u1); uv.Add(u2);
+                        list.Add(k); list.Add(k + 1); list.Add(k + 2);
+                    }
+                    var ua = _uv[ia]; var ub = _uv[ib]; var uc = _uv[ic];
+                    if (longest <= maxEdge) { Emit(a, b, c, ua, ub, uc); continue; }
+                    any = true;
+                    var ab = (a + b) * 0.5f; var bc = (b + c) * 0.5f; var ca = (c + a) * 0.5f;
+                    var uab = (ua + ub) * 0.5f; var ubc = (ub + uc) * 0.5f; var uca = (uc + ua) * 0.5f;
+                    Emit(a, ab, ca, ua, uab, uca); Emit(ab, b, bc, uab, ub, ubc); Emit(ca, bc, c, uca, ubc, uc); Emit(ab, bc, ca, uab, ubc, uca);
+                }
+                subs.Add(list);
+            }
+            if (!any) break;
+            _pos.Clear(); _pos.AddRange(pos); _nrm.Clear(); _nrm.AddRange(nrm); _uv.Clear(); _uv.AddRange(uv);
+            _subs.Clear(); _subs.AddRange(subs);
+        }
+        return this;
+    }
+
     public Mesh Build(string name = "Mesh")
     {
         var mesh = new Mesh { Name = name };

@@ -37,7 +37,15 @@ public sealed class CostumeChange : MonoBehaviour
         obj.GetComponent<AddSpringBone>()?.AddBones(_manager);
     }
 
-    /// <summary>Dresses the model from the costume record (ids per slot, -1 = keep what is worn) and the cloth table.</summary>
+    /// <summary>Dresses the model from the saved costume record and the cloth table.</summary>
+    public void Load()
+    {
+        var record = UserData.Instance?.ClothData;
+        if (record == null) return;
+        Load(record.PartsID, id => ClothInfoManager.Instance?.Get(id));
+    }
+
+    /// <summary>Dresses the model from costume ids per slot (-1 = keep what is worn) and a cloth-table lookup.</summary>
     public void Load(IReadOnlyList<int> recordIds, Func<int, ClothInfo?> clothRow)
     {
         for (int i = 0; i < 3 && i < recordIds.Count; i++)

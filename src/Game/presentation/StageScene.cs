@@ -82,7 +82,7 @@ public sealed class StageRig : MonoBehaviour
         rig._trPlayerRoot = player.transform;
         var place = ArtKit.Bone("StonePlace", root, new Vector3(0, 0, -3.6f));
         rig._trRockRoot = ArtKit.Bone("StoneRoot", place, Vector3.Zero);
-        rig._trHitEffect = ArtKit.Bone("HitEffectPoint", place, new Vector3(-0.9f, 2.5f, 2.1f));
+        rig._trHitEffect = ArtKit.Bone("HitEffectPoint", place, new Vector3(-1.3f, 2.3f, 1.1f));
         rig._trEffRoot = ArtKit.Bone("EffectRoot", root, Vector3.Zero);
         var tm = new GameObject("TriangleManager");
         tm.AddComponent<TriangleManager>();

@@ -263,7 +263,7 @@ public class StageRulesTests
         var go = World.Instantiate(Resources.Load<Prefab>("Prefabs\\Obj\\" + name)!);
         Assert.Equal(material, RockArt.MaterialOf(RockArt.KindOf(name)));
         var mesh = go.GetComponent<MeshFilter>()!.Mesh!;
-        Assert.InRange(mesh.TriangleCount, 20, 900);
+        Assert.InRange(mesh.TriangleCount, 20, 4000);
         Assert.NotNull(go.GetComponent<TriangleExplosion>());
         Assert.NotNull(go.GetComponent<ObjHitEffect>());
         Assert.InRange(mesh.BoundsMin.Y, -0.05f, 0.3f);
@@ -282,7 +282,7 @@ public class StageRulesTests
         {
             var go = World.Instantiate(Resources.Load<Prefab>("Prefabs\\Obj\\" + p)!);
             var mesh = go.GetComponent<MeshFilter>()!.Mesh!;
-            Assert.True(mesh.TriangleCount is >= 12 and <= 1200, $"{p}: {mesh.TriangleCount} triangles");
+            Assert.True(mesh.TriangleCount is >= 12 and <= 4000, $"{p}: {mesh.TriangleCount} triangles");
             Assert.True(MathF.Abs(mesh.BoundsMin.Y) < 0.01f, $"{p} floats or sinks: {mesh.BoundsMin.Y}");
             Assert.True(mesh.BoundsSize.Y > 1.2f && mesh.BoundsSize.Y < 6f, $"{p} height {mesh.BoundsSize.Y}");
             Assert.True(mesh.SubMeshCount <= go.GetComponent<MeshRenderer>()!.Materials.Length, $"{p}: a sub-mesh without a material");

@@ -272,7 +272,7 @@ public static class RockArt
                 }
         }
         var go = new GameObject(name);
-        var mesh = mb.Build(name);
+        var mesh = mb.Subdivide(0.7f).Build(name);
         if (MathF.Abs(mesh.BoundsMin.Y) > 1e-4f)
         {
             // Stand it on the ground: the lowest point at y = 0.

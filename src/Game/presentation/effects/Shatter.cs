@@ -81,6 +81,20 @@ public sealed class TriangleManager : MonoBehaviour
 
     public ObjectPool? Pool => _pool;
 
+    /// <summary>
+    /// Where the blast comes from: just below the model's pivot, on the viewer's side, so the fragments fly up and
+    /// away into the scene instead of into the lens.
+    /// </summary>
+    static Vector3 BlastCentre(Transform source)
+    {
+        var p = source.Position;
+        var cam = Camera.Main;
+        var toCam = cam != null ? cam.transform.Position - p : Vector3.Zero;
+        toCam.Y = 0;
+        if (toCam.LengthSquared() > 1e-4f) p += Vector3.Normalize(toCam) * 1.2f;
+        return p - new Vector3(0, 0.4f, 0);
+    }
+
     public GameObject? Create(Transform i_tr, Material i_mat, float i_scale, Vector3 i_vecScale, float i_expForce, float i_localYPos,
         int[] indices, int i, Vector3[] verts, Vector3[] normals, Vector2[] uvs) => Allocate(i_tr, i_mat, i_vecScale, i_expForce, i_localYPos, indices, i, verts, normals, uvs);
 
@@ -120,7 +134,7 @@ public sealed class TriangleManager : MonoBehaviour
 
         var body = tri._rigidBody!;
         body.Velocity = Vector3.Zero; body.AngularVelocity = Vector3.Zero; body.WakeUp();
-        body.AddExplosionForce(Rand.Range(0.6f * i_expForce, i_expForce), i_tr.Position - new Vector3(0, 0.2f, 0), i_expForce);
+        body.AddExplosionForce(Rand.Range(0.6f * i_expForce, i_expForce), BlastCentre(i_tr), i_expForce);
         tri._lifeTime = 2 + Rand.Range(0f, 2f);
         tri.Pool = _pool;
         return go;
