@@ -133,7 +133,7 @@ public static class UIScenes
         var loginBtn = UIBuilder.Button(login, UIStyle.Blue, UIText.Get("UI/SIGN_IN"), null, UIStyle.SizeBody, clickSound: false);
         login.gameObject.SetActive(false);
 
-        var notice = UIBuilder.Rect(root, "NoticePanel", V(0.5f, 0.5f), V(0, -40), V(580, 460));
+        var notice = UIBuilder.Rect(root, "NoticePanel", V(0.5f, 0.5f), V(0, 30), V(580, 460));
         UIBuilder.Panel(notice, UIStyle.Panel);
         UIBuilder.Animator(notice).Add(UIAnimClip.PopIn());
         var head = UIBuilder.Rect(notice, "Header", V(0.5f, 1), V(0, -14), V(552, 74), V(0.5f, 1));

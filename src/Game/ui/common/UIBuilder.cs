@@ -31,16 +31,14 @@ public static class UIBuilder
         return img;
     }
 
-    /// <summary>A rounded panel with a soft drop shadow behind it.</summary>
+    /// <summary>A rounded panel with a soft drop shadow behind it (children added later draw over both).</summary>
     public static Image Panel(RectTransform rt, Color color, bool shadow = true, bool raycast = true)
     {
-        if (shadow)
-        {
-            var sh = Rect(rt, "Shadow").Stretch(-26, -34, -26, -18);
-            Image(sh, UIStyle.SpriteShadow, new Color(1, 1, 1, 0.9f));
-        }
-        var img = Image(rt, UIStyle.SpritePanel, color, raycast);
-        return img;
+        if (!shadow) return Image(rt, UIStyle.SpritePanel, color, raycast);
+        var sh = Rect(rt, "Shadow").Stretch(-26, -34, -26, -18);
+        Image(sh, UIStyle.SpriteShadow, new Color(1, 1, 1, 0.9f));
+        var face = Rect(rt, "Face").Stretch();
+        return Image(face, UIStyle.SpritePanel, color, raycast);
     }
 
     public static Text Label(RectTransform rt, string text, int size, Color color, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false, bool outline = true)

@@ -9,7 +9,7 @@ namespace Shatterfist;
 public static class UIStyle
 {
     public static readonly Color PanelDark = Color.FromHex("161A30F0");
-    public static readonly Color Panel = Color.FromHex("232A4A");
+    public static readonly Color Panel = Color.FromHex("2E3862");
     public static readonly Color PanelLight = Color.FromHex("38426E");
     public static readonly Color PanelEdge = Color.FromHex("5C6AA8");
     public static readonly Color Plate = Color.FromHex("10142ACC");
