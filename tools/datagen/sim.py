@@ -16,7 +16,8 @@ BOSS_TIME = 30.0
 
 
 class Game:
-    def __init__(self):
+    def __init__(self, coins=0.0, revive=None):
+        self.coins = coins
         self.t = 0.0
         self.gold = 0.0
         self.run_gold = 0.0
@@ -28,6 +29,7 @@ class Game:
         self.count = 0
         self.merc = [-1] * len(B.MERCS)
         self.skill = {s["id"]: -1 for s in B.SKILLS if not s["revive"]}
+        self.skill.update(revive or {})   # revive skills bought on the rebirth screen (not for sale in the run)
         self.defs = {s["id"]: s for s in B.SKILLS}
         self.active_left = {}
         self.cool_left = {}
@@ -71,12 +73,13 @@ class Game:
                 elif running and eff == B.BUF_ADD_DMGRATE: power_rate += v
                 elif running and eff == B.BUF_ADD_CRIRATE: add["cri"] += v
                 elif running and eff == B.BUF_ADD_GOLDRATE: gold_rate += v
-        d = self.merc_dps() if merc_dps is None else merc_dps
+        d = (self.merc_dps() if merc_dps is None else merc_dps) * (self.coins / 100 + 1)
         power = (merc_rate * d + 1 + add["power"] + (self.level - 1)) * (power_rate + 1)
         speed = 1.6 + add["speed"]
         cri = min(100.0, (self.level - 1) * 0.1 + 5 + add["cri"]) / 100
         cripow = 1.5 + add["cripow"]
         butt, kick, dbl = (min(1.0, add[k] / 100) for k in ("butt", "kick", "dbl"))
+        power *= self.coins / 100 + 1
         per_attack = power * (butt * 5 + (1 - butt) * (kick * 3 + (1 - kick) * (dbl * 2 + (1 - dbl)))) * (1 + cri * (cripow - 1))
         per_hit = power * (1 + cri * (cripow - 1))
         attacks = 1 / (1 / speed + 1 / (2 * TAP_RATE))
@@ -105,7 +108,7 @@ class Game:
             out.append((self.value(self.stats(merc_dps=d)) / base - 1, price, ("merc", i)))
         for sid, l in self.skill.items():
             s = self.defs[sid]
-            if s["coin"] != "GOLD" or self.level <= s["active_level"]:
+            if s["coin"] != "GOLD" or s["revive"] or self.level <= s["active_level"]:
                 continue
             m = B.skill_max_level(s)
             if m is not None and l + 1 >= m:
@@ -186,10 +189,16 @@ class Game:
                 return None
         return spent
 
-    def play(self, hours):
+    def play_for(self, seconds):
+        return self.play((self.t + seconds) / 3600, keep_marks=True)
+
+    def play(self, hours, keep_marks=False):
         end = hours * 3600
-        marks = [600, 1800, 3600, 7200, 10800, 14400]
-        farm_until = None
+        if not hasattr(self, "marks"):
+            self.marks = [600, 1800, 3600, 7200, 10800, 14400, 18000]
+            self.farm_until = None
+        marks = self.marks
+        farm_until = self.farm_until
         while self.t < end and self.area < B.AREA_COUNT:
             while marks and self.t >= marks[0]:
                 self.events.append((marks.pop(0), self.area, self.level, self.run_gold, self.stats()))
@@ -224,6 +233,7 @@ class Game:
                 self.area += 1
                 self.best_area = max(self.best_area, self.area)
                 self.count = 0
+        self.farm_until = farm_until
         return self
 
 
@@ -233,7 +243,32 @@ def fmt(v):
     return f"{v:,.0f}"
 
 
+def runs(total_hours, stall_minutes=15):
+    """Successive runs: reborn once the best area has not moved for a while and a rebirth pays."""
+    coins, spent = 0.0, 0.0
+    print("run  length  best area  coins after")
+    for n in range(1, 50):
+        g = Game(coins)
+        end = (total_hours * 3600) - spent
+        last_best, last_move = -1, 0.0
+        while g.t < end:
+            g.play_for(60)
+            if g.best_area > last_best: last_best, last_move = g.best_area, g.t
+            gain = int((g.run_gold / 1e12) ** 0.3333333333333333) if g.run_gold > 0 else 0
+            if gain >= 1 and g.t - last_move > stall_minutes * 60:
+                break
+        gain = int((g.run_gold / 1e12) ** 0.3333333333333333) if g.run_gold > 0 else 0
+        spent += g.t
+        coins += gain
+        print(f"{n:3d}  {g.t / 3600:5.2f} h  {g.best_area:9d}  {coins:11.0f}")
+        if spent >= total_hours * 3600 or gain < 1:
+            break
+
+
 def main():
+    if len(sys.argv) > 1 and sys.argv[1] == "runs":
+        runs(float(sys.argv[2]) if len(sys.argv) > 2 else 24)
+        return
     hours = float(sys.argv[1]) if len(sys.argv) > 1 else 4
     g = Game().play(hours)
     print(f"first boss shattered  : {g.first_boss / 60:.1f} min" if g.first_boss else "first boss: never")
