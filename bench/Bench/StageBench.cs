@@ -10,9 +10,8 @@ namespace Shatterfist.Bench;
 /// The battle frame during shatters, in the real window (run under <c>xvfb-run -a</c>):
 /// <c>dotnet run -c Release --project bench/Bench -- frames stage-battle-shatter</c>, and its bare-raylib twin
 /// <c>-- frames stage-bare</c> drawing as many triangles as the battle frame drew (the count is printed by the first and
-/// read from SHATTERFIST_BARE_TRIS by the second). The battle scene runs with the autoplay bot; besides its own
-/// shatters, a crystal (the largest rock model) is shattered at the fragment setting HIGH (limit 897) every second, so
-/// about three explosions' fragments are always in the air or on the floor.
+/// read from SHATTERFIST_BARE_TRIS by the second). The battle scene runs with the autoplay bot at the fragment setting
+/// HIGH (limit 897); whenever none of its shatters has fragments out, a crystal is shattered, so a shatter is always on.
 /// </summary>
 static class StageBench
 {
@@ -57,7 +56,9 @@ sealed class StageBattleShatter : IFrameScenario
     {
         if (_host == null) return;
         Application.TargetFrameRate = -1;
-        if (_frame++ % 60 == 0) Shatter();
+        // Keep a shatter going: when the battle's own have all settled, shatter a crystal.
+        var pool = TriangleManager.Instance?.Pool;
+        if (_frame++ % 30 == 0 && (pool == null || pool.CountAll - pool.CountInactive == 0)) Shatter();
         _host.Step(1 / 60f);
         if (_frame > 180)
         {

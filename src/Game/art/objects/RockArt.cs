@@ -17,7 +17,7 @@ public static class RockArt
     public enum Kind { Rock, Crystal, Crate, Log, Safe, Anvil, Toy, Bottle, Barrel, Gem, Golem, BossSafe, BossCrystal, BossToy }
 
     static readonly Dictionary<string, Prefab> Cache = new();
-    static RockArt() { StaticState.Register(() => { lock (Cache) Cache.Clear(); }); }
+    static RockArt() { StaticState.Register(() => { lock (Cache) Cache.Clear(); lock (Built) Built.Clear(); }); }
 
     public static Prefab? Provide(string path)
     {
@@ -75,7 +75,29 @@ public static class RockArt
         return m;
     }
 
+    static readonly Dictionary<string, (Mesh mesh, Material[] mats)> Built = new();
+
+    /// <summary>A model instance: the geometry is built once per name and shared; materials are the instance's own.</summary>
     public static GameObject Build(string name)
+    {
+        (Mesh mesh, Material[] mats) shape;
+        lock (Built)
+            if (!Built.TryGetValue(name, out shape)) Built[name] = shape = BuildShape(name);
+        var go = new GameObject(name);
+        go.AddComponent<MeshFilter>().Mesh = shape.mesh;
+        var rend = go.AddComponent<MeshRenderer>();
+        rend.Materials = shape.mats.Select(m => new Material(m)).ToArray();
+        go.transform.LocalScale = Vector3.One * ModelScale;
+        go.transform.LocalRotation = VMath.Euler(0, 180, 0); // built facing -Z; the fighter stands on its +Z side
+        var hit = go.AddComponent<ObjHitEffect>();
+        hit.AllocShader();
+        var ex = go.AddComponent<TriangleExplosion>();
+        ex._meshFilter = go.GetComponent<MeshFilter>();
+        ex._meshRenderer = rend;
+        return go;
+    }
+
+    static (Mesh, Material[]) BuildShape(string name)
     {
         var kind = KindOf(name);
         int seed = ArtKit.Seed(name);
@@ -271,7 +293,6 @@ public static class RockArt
                     break;
                 }
         }
-        var go = new GameObject(name);
         var mesh = mb.Subdivide(0.7f).Build(name);
         if (MathF.Abs(mesh.BoundsMin.Y) > 1e-4f)
         {
@@ -280,16 +301,6 @@ public static class RockArt
             for (int i = 0; i < v.Length; i++) v[i].Y += dy;
             mesh.Vertices = v;
         }
-        go.AddComponent<MeshFilter>().Mesh = mesh;
-        var rend = go.AddComponent<MeshRenderer>();
-        rend.Materials = mats.ToArray();
-        go.transform.LocalScale = Vector3.One * ModelScale;
-        go.transform.LocalRotation = VMath.Euler(0, 180, 0); // built facing -Z; the fighter stands on its +Z side
-        var hit = go.AddComponent<ObjHitEffect>();
-        hit.AllocShader();
-        var ex = go.AddComponent<TriangleExplosion>();
-        ex._meshFilter = go.GetComponent<MeshFilter>();
-        ex._meshRenderer = rend;
-        return go;
+        return (mesh, mats.ToArray());
     }
 }
