@@ -158,6 +158,13 @@ public sealed class UIPanelStart : MonoBehaviour
         var gm = GameManager.Instance;
         // the battle was started some other way (the autoplay bot): leave the lobby with it
         if (!_isEnded && gm != null && gm.IsStart && !_isStarted) { StartGame(); OnAniEnd(); return; }
+        // desktop: Space or Enter presses the start button once no dialog covers it
+        if (!_isStarted && (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter)) && _btnStart != null && _btnStart.IsActiveAndEnabled
+            && _btnStart.Interactable && UIPopupManager.Instance?.PanelAlert is not { IsShow: true } && _objNoticePanel is not { ActiveSelf: true })
+        {
+            OnClickStart();
+            return;
+        }
         if (_isStarted || _objBGM == null || _objBGM.IsDestroyed) return;
         var p = Player;
         if (p == null) return;
