@@ -531,7 +531,15 @@ public sealed class GameManager : MonoBehaviour
         }
     }
 
-    protected override void OnApplicationQuit() => _isPause = true;
+    /// <summary>
+    /// Quitting: on a phone the app always went to the background first, which stored the leave moment. A desktop
+    /// window can be closed straight away, so a battle in play stores it here too; then no later notice stores one.
+    /// </summary>
+    protected override void OnApplicationQuit()
+    {
+        if (_isStart) SaveCurrentTime();
+        _isPause = true;
+    }
 
     public void SaveCurrentTime()
     {

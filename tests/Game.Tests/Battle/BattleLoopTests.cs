@@ -213,4 +213,17 @@ public class LeaveAndReturnTests
         Assert.Equal(gold + 12 * w.Rocks.GetGold(0), w.User.Gold, 6);
         Assert.InRange(w.Game._rageManager!._coolTime, 3 * 3600 - 5, 3 * 3600 + 5); // the time away fills the rage meter
     }
+
+    [Fact]
+    public void Closing_the_window_during_play_stores_the_leave_moment_so_the_next_start_pays_for_the_absence()
+    {
+        using var w = new BattleWorld();
+        w.StartPlay();
+        w.Restart(load: false);
+        var stored = PlayerPrefs.GetString(GameManager.KeyLeaveTime, "");
+        Assert.True(long.TryParse(stored, out long ticks));
+        Assert.InRange(DateTime.UtcNow.Ticks - ticks, 0, TimeSpan.FromMinutes(1).Ticks);
+        w.LoadBattle();
+        Assert.Equal("", PlayerPrefs.GetString(GameManager.KeyLeaveTime, "x"));
+    }
 }
