@@ -71,21 +71,27 @@ public sealed unsafe class FontFace : IDisposable
     public void Flush()
     {
         if (_pending.Count == 0 || _file == null) return;
-        foreach (var cp in _pending) if (_loaded.Add(cp)) _codepoints.Add(cp);
+        var fresh = new List<int>(_pending.Count);
+        foreach (var cp in _pending) if (_loaded.Add(cp)) { _codepoints.Add(cp); fresh.Add(cp); }
         _pending.Clear();
-        if (!BuildAtlas()) Log.Error($"Font '{Name}': the glyph atlas could not be built ({_codepoints.Count} glyphs).");
+        if (fresh.Count == 0) return;
+        if (!AddToAtlas(fresh.ToArray())) Log.Error($"Font '{Name}': {fresh.Count} glyphs could not be added to the atlas ({_codepoints.Count} in all).");
         else AtlasRebuilds++;
     }
 
     const int Padding = 4; // room for the mip levels without neighbours bleeding in
+    const int MaxAtlas = 8192;
+
+    // The atlas on the CPU (gray, alpha) and where the next glyph goes: shelves filled left to right, top to bottom.
+    byte[] _pixels = Array.Empty<byte>();
+    int _atlasW, _atlasH, _shelfX, _shelfY, _shelfH;
 
     /// <summary>
-    /// Rasterises every loaded code point and packs them on shelves into one texture that always fits
-    /// (raylib's own packer can drop the last glyphs of wide scripts).
+    /// Rasterises only the new code points and packs them on shelves after the ones already there (growing the atlas
+    /// when full), then re-uploads the texture and its mip levels. Our packer never drops a glyph, unlike raylib's.
     /// </summary>
-    bool BuildAtlas()
+    bool AddToAtlas(int[] cps)
     {
-        var cps = _codepoints.ToArray();
         GlyphInfo* glyphs;
         fixed (byte* data = _file!.Data)
         fixed (int* cp = cps)
@@ -102,65 +108,83 @@ public sealed unsafe class FontFace : IDisposable
                 area += (long)(glyphs[i].Image.Width + 2 * Padding) * (glyphs[i].Image.Height + 2 * Padding);
             }
             Array.Sort(order, (a, b) => glyphs[b].Image.Height.CompareTo(glyphs[a].Image.Height));
-            int width = 256;
-            while ((long)width * width < area * 1.3 && width < 8192) width *= 2;
-            var rects = new (int X, int Y)[n];
-            int height;
-            while (true)
+            if (_atlasW == 0)
             {
-                int x = 0, y = 0, shelf = 0;
-                bool fits = true;
-                foreach (var i in order)
-                {
-                    int w = glyphs[i].Image.Width + 2 * Padding, h = glyphs[i].Image.Height + 2 * Padding;
-                    if (w > width) { fits = false; break; }
-                    if (x + w > width) { x = 0; y += shelf; shelf = 0; }
-                    rects[i] = (x, y);
-                    x += w; shelf = Math.Max(shelf, h);
-                }
-                height = y + shelf;
-                if (fits && height <= width) break;
-                if (width >= 8192) { if (fits && height <= 8192) break; return false; }
-                width *= 2;
+                _atlasW = 512;
+                while ((long)_atlasW * _atlasW < area * 1.3 && _atlasW < MaxAtlas) _atlasW *= 2;
+                _atlasH = Math.Max(256, _atlasW / 2);
+                _pixels = NewPixels(_atlasW, _atlasH);
             }
-            int atlasH = 1;
-            while (atlasH < Math.Max(1, height)) atlasH *= 2;
-            var pixels = new byte[width * atlasH * 2];
-            for (int i = 0; i < pixels.Length; i += 2) pixels[i] = 255;
-            _glyphs.Clear();
-            for (int i = 0; i < n; i++)
+            foreach (var i in order)
             {
                 ref var g = ref glyphs[i];
                 var img = g.Image;
-                var (rx, ry) = rects[i];
+                int w = img.Width + 2 * Padding, h = img.Height + 2 * Padding;
+                if (w > _atlasW) continue;
+                if (_shelfX + w > _atlasW) { _shelfX = 0; _shelfY += _shelfH; _shelfH = 0; }
+                while (_shelfY + h > _atlasH)
+                {
+                    if (_atlasH >= MaxAtlas) return false;
+                    Grow();
+                }
+                int rx = _shelfX, ry = _shelfY;
+                _shelfX += w; _shelfH = Math.Max(_shelfH, h);
                 if (img.Data != null && img.Format == PixelFormat.UncompressedGrayscale)
                 {
                     var src = (byte*)img.Data;
                     for (int yy = 0; yy < img.Height; yy++)
                         for (int xx = 0; xx < img.Width; xx++)
-                            pixels[((ry + Padding + yy) * width + rx + Padding + xx) * 2 + 1] = src[yy * img.Width + xx];
+                            _pixels[((ry + Padding + yy) * _atlasW + rx + Padding + xx) * 2 + 1] = src[yy * img.Width + xx];
                 }
                 _glyphs[g.Value] = new Glyph
                 {
-                    SrcX = rx, SrcY = ry, SrcW = img.Width + 2 * Padding, SrcH = img.Height + 2 * Padding,
+                    SrcX = rx, SrcY = ry, SrcW = w, SrcH = h,
                     OffsetX = g.OffsetX - Padding, OffsetY = g.OffsetY - Padding,
                     Advance = g.AdvanceX != 0 ? g.AdvanceX : img.Width,
                 };
             }
-            uint id;
-            fixed (byte* p = pixels) id = Rlgl.LoadTexture(p, width, atlasH, PixelFormat.UncompressedGrayAlpha, 1);
-            if (id == 0) return false;
-            var tex = new Raylib_cs.Texture2D { Id = id, Width = width, Height = atlasH, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            if (_atlas.Id != 0) Rlgl.UnloadTexture(_atlas.Id);
-            _atlas = tex;
-            return true;
+            return Upload();
         }
         finally
         {
             Raylib.UnloadFontData(glyphs, cps.Length);
         }
+    }
+
+    static byte[] NewPixels(int w, int h)
+    {
+        var px = new byte[w * h * 2];
+        for (int i = 0; i < px.Length; i += 2) px[i] = 255;
+        return px;
+    }
+
+    /// <summary>Doubles the atlas height, keeping what is packed (the texture is replaced at the next upload).</summary>
+    void Grow()
+    {
+        var bigger = NewPixels(_atlasW, _atlasH * 2);
+        Array.Copy(_pixels, bigger, _pixels.Length);
+        _pixels = bigger;
+        _atlasH *= 2;
+    }
+
+    bool Upload()
+    {
+        fixed (byte* p = _pixels)
+        {
+            if (_atlas.Id != 0 && _atlas.Width == _atlasW && _atlas.Height == _atlasH)
+                Rlgl.UpdateTexture(_atlas.Id, 0, 0, _atlasW, _atlasH, PixelFormat.UncompressedGrayAlpha, p);
+            else
+            {
+                uint id = Rlgl.LoadTexture(p, _atlasW, _atlasH, PixelFormat.UncompressedGrayAlpha, 1);
+                if (id == 0) return false;
+                if (_atlas.Id != 0) Rlgl.UnloadTexture(_atlas.Id);
+                _atlas = new Raylib_cs.Texture2D { Id = id, Width = _atlasW, Height = _atlasH, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            }
+        }
+        _atlas.Mipmaps = 1;
+        Raylib.GenTextureMipmaps(ref _atlas);
+        Raylib.SetTextureFilter(_atlas, TextureFilter.Trilinear);
+        return true;
     }
 
     void ReadBuiltInGlyphs()

@@ -178,6 +178,18 @@ public sealed class WindowedRenderTests
             Assert.NotNull(backend.Fonts);
             Assert.False(backend.Fonts!.UsingBuiltIn);
 
+            // Two thousand new syllables grow the Hangul atlas; the glyphs placed before keep drawing right.
+            var many = string.Concat(Enumerable.Range(0xAC00, 2000).Select(c => (char)c));
+            Assert.True(TextMetrics.Current.MeasureWidth(many, 30, bold: true) > 2000 * 20); // the bold face draws the Hangul run
+            Assert.True(TextMetrics.Current.MeasureWidth("\uB4DC", 30) > 20);
+            host.StepFrames(1);
+            var grown = Path.Combine(SmokeApp.OutputFolder, "backend-scene-grown-atlas.png");
+            Assert.True(backend.SaveScreenshot(grown));
+            var grownImg = PngImage.Load(grown);
+            var ov = overlay[0];
+            float grownInk = Shot.Fraction(grownImg, Px(ov.HangulX, ov.TextY, ov.HangulW, ov.Size * 1.1f), (r, g, b) => r > 160 && g > 160 && b > 160);
+            Assert.True(grownInk > 0.06f && grownInk < 0.6f, $"Hangul after the atlas grew: ink {grownInk:P1}");
+
             // Thick fog hides the cubes in the fog colour; the sprite is not fogged.
             RenderSettings.Fog = true; RenderSettings.FogStart = 1; RenderSettings.FogEnd = 3; RenderSettings.FogColor = new Color(0.5f, 0.5f, 0.5f);
             host.StepFrames(1);
