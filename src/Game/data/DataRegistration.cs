@@ -34,7 +34,8 @@ internal static class DataRegistration
     public static GameObject BuildSkillManager()
     {
         var go = new GameObject("SkillManager");
-        go.AddComponent<SkillInfoManager>();
+        // A screen that asked for the definitions before start-up already made the singleton; one copy is enough.
+        if (!SkillInfoManager.HasInstance) go.AddComponent<SkillInfoManager>();
         foreach (var part in SkillManagerParts) part(go);
         return go;
     }
