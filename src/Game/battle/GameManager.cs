@@ -124,10 +124,12 @@ public sealed class GameManager : MonoBehaviour
         var missions = MissionInfoManager.Instance;
         var missionManager = MissionManager.Instance;
         int firstOpen = (missions?.ClearMaxID ?? -1) + 1;
+        // Past the last area there is nothing to play: a player who cleared everything stays on the last one.
+        if (missions != null && missions.Count > 0 && firstOpen > missions.Count - 1) firstOpen = missions.Count - 1;
         Log.Info("CurMsn : " + firstOpen);
         if (missionManager != null && missionManager.CurMission < firstOpen) missionManager.CurMission = firstOpen;
         var cur = missionManager?.GetCurMission();
-        if (missionManager != null) if (PlayData.Instance is { } playData) playData.MissionNum = missionManager.CurMission;
+        if (missionManager != null && PlayData.Instance is { } playData) playData.MissionNum = missionManager.CurMission;
 
         if (cur != null)
         {
@@ -140,7 +142,7 @@ public sealed class GameManager : MonoBehaviour
     }
 
     /// <summary>The layer on which fragments and coins live; they never collide with each other.</summary>
-    public const int LayerParticle = 8;
+    public const int LayerParticle = TriangleObject.FragmentLayer;
 
     protected override void OnDestroy()
     {

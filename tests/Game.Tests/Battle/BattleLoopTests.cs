@@ -154,6 +154,18 @@ public class BattleLoopTests
     }
 
     [Fact]
+    public void A_player_who_cleared_the_last_area_starts_on_the_last_area_not_past_the_table()
+    {
+        using var w = new BattleWorld();
+        w.MissionTableManager.Get(6)!.SetClear(true);
+        w.MissionTableManager.SaveData();
+        w.Restart();
+        Assert.Equal(6, w.Missions.CurMission);
+        w.StartPlay();
+        Assert.NotNull(w.Rocks.GetRock());
+    }
+
+    [Fact]
     public void Clearing_an_area_unlocks_the_next_and_the_boss_win_drops_items_and_stops_spawning()
     {
         using var w = new BattleWorld();
