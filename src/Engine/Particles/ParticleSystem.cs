@@ -46,7 +46,7 @@ public sealed class ParticleSystem : Behaviour
     public float Stretch { get; set; }
     /// <summary>Scales sizes, speeds, radius and gravity together.</summary>
     public float Scale { get; set; } = 1f;
-    public Material Material { get; set; } = new("Additive", "Particle");
+    public Material Material { get; set; } = new("UnlitTransparent", "Particle");
     public int Seed { get; set; } = 1;
     public int AliveCount => _count;
     public bool IsPlaying => _playing;

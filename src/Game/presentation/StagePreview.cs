@@ -10,7 +10,7 @@ namespace Shatterfist;
 /// </summary>
 public sealed class StagePreview : MonoBehaviour
 {
-    public static readonly string[] Moments = { "idle", "punch", "kick", "shatter", "coins", "boss", "area0", "area1", "area2", "costume0", "costume1", "costume2", "gallery0", "gallery1", "gallery2", "gallery3" };
+    public static readonly string[] Moments = { "idle", "punch", "kick", "shatter", "coins", "boss", "area0", "area1", "area2", "costume0", "costume1", "costume2", "gallery0", "gallery1", "gallery2", "gallery3", "effects" };
 
     static readonly string[][] Galleries =
     {
@@ -56,6 +56,11 @@ public sealed class StagePreview : MonoBehaviour
         rig.Floor.ChangeBackSprite(new BackInfo { _backSprite = backs[area], _tx = 0, _ty = 9, _width = 1.6f, _height = 1.6f });
         rig.Floor.ChangeBackColor(skies[area], 1f);
         rig._backSprite!.Color = Color.White;
+        if (_moment == "effects")
+        {
+            rig._trPlayerRoot!.gameObject.SetActive(false);
+            return;
+        }
         if (_moment.StartsWith("gallery"))
         {
             rig._trPlayerRoot!.gameObject.SetActive(false);
@@ -135,6 +140,15 @@ public sealed class StagePreview : MonoBehaviour
             case "boss":
                 if (_t > 0.3f && _holder == null) { Spawn("Boss_Golem", true); }
                 if (_holder != null && _t > 0.3f + RockHolderArt.BossFallTime + 0.02f) { EffectBase.SpawnEffect(EffectArt.BossDown, _holder.transform.Position + new Vector3(0, 3, -3), true); rig.Cameras!.OnBossLand(); Freeze(0.12f); }
+                break;
+            case "effects":
+                if (_t > 0.5f)
+                {
+                    var cam = rig._cams[0]!.transform;
+                    for (int i = 0; i < EffectArt.Paths.Length; i++)
+                        EffectBase.SpawnEffect(EffectArt.Paths[i], cam.Position + cam.Forward * 9 + cam.Right * ((i % 2) * 3 - 1.5f) + cam.Up * (3 - (i / 2) * 2f), true);
+                    Freeze(0.15f);
+                }
                 break;
             default: if (_t > 1.2f) Freeze(0); break;
         }

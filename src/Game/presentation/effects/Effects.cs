@@ -79,7 +79,7 @@ public static class EffectArt
     static Texture2D? _soft, _star, _spark;
     static EffectArt() { StaticState.Register(() => { _soft = _star = _spark = null; }); }
 
-    static Texture2D Soft => _soft ??= Paint("fxSoft", cv => { for (int r = 30; r > 0; r--) cv.Disc(new Vector2(32, 32), r, new Color(1, 1, 1, 0.08f)); });
+    static Texture2D Soft => _soft ??= Paint("fxSoft", cv => { for (int r = 30; r > 0; r--) cv.Disc(new Vector2(32, 32), r, new Color(1, 1, 1, 0.05f)); });
     static Texture2D Star => _star ??= Paint("fxStar", cv =>
     {
         var pts = new List<Vector2>();
@@ -95,7 +95,8 @@ public static class EffectArt
         return cv.Finish();
     }
 
-    static Material Add(Texture2D tex) => new("Additive", "fx") { MainTexture = tex, RenderQueue = 3100 };
+    // Glows are alpha-blended: the window renderer's additive mode does not show particle meshes yet (reported).
+    static Material Add(Texture2D tex) => new("UnlitTransparent", "fxGlow") { MainTexture = tex, RenderQueue = 3100 };
     static Material Blend(Texture2D tex) => new("UnlitTransparent", "fx") { MainTexture = tex, RenderQueue = 3050 };
 
     public static void Register()
@@ -104,7 +105,7 @@ public static class EffectArt
             ps => { ps.Material = Add(Star); ps.Burst = 14; ps.SpeedMin = 4; ps.SpeedMax = 9; ps.SizeMin = 0.25f; ps.SizeMax = 0.5f; ps.LifeMin = 0.2f; ps.LifeMax = 0.45f; ps.Gravity = Vector3.Zero; ps.Drag = 4; ps.StartColor = ArtKit.Hex("FFF3A0"); ps.EndColor = new Color(1, 0.4f, 0.1f, 0); ps.SpinMax = 8; },
             ps => { ps.Material = Add(Soft); ps.Burst = 1; ps.SpeedMin = ps.SpeedMax = 0; ps.SizeMin = ps.SizeMax = 1.4f; ps.SizeEnd = 2f; ps.LifeMin = ps.LifeMax = 0.18f; ps.Gravity = Vector3.Zero; ps.StartColor = new Color(1, 1, 0.8f, 0.9f); ps.EndColor = new Color(1, 0.6f, 0.2f, 0); }));
         Resources.RegisterTemplate(RockHit, () => Build("CFX2_RockHit", 0.9f,
-            ps => { ps.Material = Blend(Soft); ps.Burst = 10; ps.SpeedMin = 1; ps.SpeedMax = 3; ps.SizeMin = 0.35f; ps.SizeMax = 0.7f; ps.SizeEnd = 1.8f; ps.LifeMin = 0.4f; ps.LifeMax = 0.8f; ps.Gravity = new Vector3(0, 0.5f, 0); ps.Drag = 3; ps.StartColor = new Color(0.85f, 0.8f, 0.72f, 0.8f); ps.EndColor = new Color(0.8f, 0.75f, 0.7f, 0); },
+            ps => { ps.Material = Blend(Soft); ps.Burst = 10; ps.SpeedMin = 1; ps.SpeedMax = 3; ps.SizeMin = 0.35f; ps.SizeMax = 0.7f; ps.SizeEnd = 1.8f; ps.LifeMin = 0.4f; ps.LifeMax = 0.8f; ps.Gravity = new Vector3(0, 0.5f, 0); ps.Drag = 3; ps.StartColor = new Color(0.85f, 0.8f, 0.72f, 0.6f); ps.EndColor = new Color(0.8f, 0.75f, 0.7f, 0); },
             ps => { ps.Material = Blend(Soft); ps.Burst = 12; ps.SpeedMin = 3; ps.SpeedMax = 7; ps.SizeMin = 0.08f; ps.SizeMax = 0.16f; ps.SizeEnd = 1; ps.LifeMin = 0.4f; ps.LifeMax = 0.7f; ps.Gravity = new Vector3(0, -14, 0); ps.Drag = 0.5f; ps.StartColor = ArtKit.Hex("8A7A6A"); ps.EndColor = ArtKit.Hex("8A7A6A").WithAlpha(0.6f); }));
         Resources.RegisterTemplate(BossDown, () => Build("EffBossDown", 1.4f,
             ps => { ps.Material = Blend(Soft); ps.Burst = 28; ps.ConeAngle = 85; ps.SpeedMin = 5; ps.SpeedMax = 10; ps.SizeMin = 0.6f; ps.SizeMax = 1.2f; ps.SizeEnd = 2.5f; ps.LifeMin = 0.6f; ps.LifeMax = 1.2f; ps.Gravity = new Vector3(0, 0.8f, 0); ps.Drag = 3.5f; ps.StartColor = new Color(0.9f, 0.85f, 0.75f, 0.85f); ps.EndColor = new Color(0.9f, 0.85f, 0.8f, 0); },
