@@ -74,6 +74,12 @@ public sealed class UIPanelDropItem : MonoBehaviour
 
     protected override void Update()
     {
+        // moved on another way (the map, the autoplay bot): the popup's job is done
+        if (_msnAtDrop >= 0 && MissionManager.Instance is { } m && m.CurMission != _msnAtDrop && Relics is not { IsTestDrop: true })
+        {
+            gameObject.SetActive(false);
+            return;
+        }
         for (int i = 0; i < _trLight.Length && i < _lightSpeed.Length; i++)
         {
             var t = _trLight[i];

@@ -29,6 +29,12 @@ public abstract class UIPanel : MonoBehaviour
         Application.VSyncCount = rate > 59 ? 1 : 0;
     }
 
+    /// <summary>
+    /// The menu-panel habit in one place: a panel that pauses shattering calls this from its Start and OnEnable
+    /// (true) and its OnDisable (false), and calls <see cref="Init_UIPanel"/> from OnEnable.
+    /// </summary>
+    protected static void PanelOpenBattle(bool i_isOpen) => GameManager.Instance?.PanelOpen(i_isOpen);
+
     /// <summary>Starts closing: normal frame rate, then the "close" animation (the close button hides the panel 0.3 s later).</summary>
     public virtual void PanelClose()
     {
