@@ -33,13 +33,23 @@ public static class BackgroundArt
     {
         int seed = ArtKit.Seed(name);
         var rng = new System.Random(seed);
-        float hue = (float)rng.NextDouble();
+        var n = name.ToLowerInvariant();
+        // Theme hues: meadow and forest greens, canyon and desert ochres, snow blues, harbour teals, city violets …
+        float hue = n switch
+        {
+            _ when n.Contains("meadow") => 0.30f, _ when n.Contains("forest") => 0.36f, _ when n.Contains("bamboo") => 0.25f,
+            _ when n.Contains("canyon") => 0.05f, _ when n.Contains("desert") => 0.10f, _ when n.Contains("volcano") => 0.0f,
+            _ when n.Contains("snow") => 0.58f, _ when n.Contains("beach") => 0.50f, _ when n.Contains("harbor") => 0.55f,
+            _ when n.Contains("city") => 0.72f, _ when n.Contains("toy") => 0.90f, _ when n.Contains("cave") => 0.78f,
+            _ => (float)rng.NextDouble(),
+        };
+        float sat = n.Contains("snow") ? 0.25f : n.Contains("cave") || n.Contains("city") ? 0.35f : 1f;
         const int W = 512, H = 256;
         var cv = new Canvas(W, H, "back_" + name, new Color32(0, 0, 0, 0));
         // Distant ranges, lighter and hazier further back, painted bottom-up as polygons.
         for (int layer = 0; layer < 3; layer++)
         {
-            var col = Color.HSV(hue + layer * 0.04f, 0.35f + layer * 0.15f, 0.95f - layer * 0.18f);
+            var col = Color.HSV(hue + layer * 0.04f, (0.35f + layer * 0.15f) * sat, 0.95f - layer * 0.18f);
             col.A = 0.55f + layer * 0.2f;
             var pts = new List<Vector2> { new(0, H) };
             float baseY = H * (0.35f + layer * 0.16f);
@@ -68,6 +78,14 @@ public static class BackgroundArt
         var n = name.ToLowerInvariant();
         (Color a, Color b) = n switch
         {
+            _ when n.Contains("redrock") => (ArtKit.Hex("C8704A"), ArtKit.Hex("AE5C3A")),
+            _ when n.Contains("moss") => (ArtKit.Hex("5E9E4A"), ArtKit.Hex("4E8A3E")),
+            _ when n.Contains("dune") => (ArtKit.Hex("F0B565"), ArtKit.Hex("E0A04F")),
+            _ when n.Contains("bamboo") => (ArtKit.Hex("B7D36A"), ArtKit.Hex("A3C257")),
+            _ when n.Contains("plank") => (ArtKit.Hex("C58B52"), ArtKit.Hex("A9733F")),
+            _ when n.Contains("tile") => (ArtKit.Hex("EEF3FA"), ArtKit.Hex("9FC3E8")),
+            _ when n.Contains("candy") => (ArtKit.Hex("FFD1E6"), ArtKit.Hex("FFFFFF")),
+            _ when n.Contains("cave") => (ArtKit.Hex("6E6480"), ArtKit.Hex("5A5169")),
             _ when n.Contains("sand") || n.Contains("desert") => (ArtKit.Hex("F2D38B"), ArtKit.Hex("E6C16E")),
             _ when n.Contains("snow") || n.Contains("ice") => (ArtKit.Hex("F4FAFF"), ArtKit.Hex("D6E9F8")),
             _ when n.Contains("stone") || n.Contains("rock") => (ArtKit.Hex("A9A39B"), ArtKit.Hex("8E8880")),

@@ -49,8 +49,8 @@ public sealed class StagePreview : MonoBehaviour
         var cams = rig.Cameras!;
         cams.ActiveCineCam(_moment.StartsWith("costume") ? 2 : _moment == "boss" ? 1 : 0);
         int area = _moment.StartsWith("area") ? _moment[^1] - '0' : 0;
-        string[] backs = { "back_meadow", "back_desert", "back_snow" };
-        string[] floors = { "grass", "sand", "snow" };
+        string[] backs = { "Back_Meadow", "Back_Canyon", "Back_Snow" };
+        string[] floors = { "Floor_Grass", "Floor_RedRock", "Floor_Snow" };
         string[] skies = { "0B8CFF", "FF9A5C", "8FD3FF" };
         rig.Floor!.ChangeFloor(floors[area]);
         rig.Floor.ChangeBackSprite(new BackInfo { _backSprite = backs[area], _tx = 0, _ty = 9, _width = 1.6f, _height = 1.6f });

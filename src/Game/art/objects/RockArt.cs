@@ -150,10 +150,11 @@ public static class RockArt
                 {
                     var wood = ArtKit.Hex(seed % 2 == 0 ? "C8874A" : "B5763C");
                     mats.Add(Mat(wood)); mats.Add(Mat(wood * 0.72f + new Color(0, 0, 0, 0.28f))); mats.Add(Mat(ArtKit.Hex("8A8F99")));
-                    float s = F(2.0f, 2.3f);
+                    float s = F(1.7f, 1.9f);
                     mb.Box(new Vector3(0, s / 2, 0), new Vector3(s, s, s), 0);
+                    // rims stand a hair proud of the faces so they never fight them for depth
                     foreach (var y in new[] { 0.12f, s - 0.12f })
-                        mb.Box(new Vector3(0, y, 0), new Vector3(s + 0.08f, 0.24f, s + 0.08f), 1);
+                        mb.Box(new Vector3(0, y, 0), new Vector3(s + 0.08f, 0.27f, s + 0.08f), 1);
                     foreach (var x in new[] { -1, 1 }) foreach (var z in new[] { -1, 1 })
                             mb.Box(new Vector3(x * s / 2, s / 2, z * s / 2), new Vector3(0.26f, s + 0.04f, 0.26f), 1);
                     mb.Cylinder(new Vector3(-s / 2, 0.25f, -s / 2 - 0.05f), new Vector3(s / 2, s - 0.25f, -s / 2 - 0.05f), 0.1f, 0.1f, 4, 1); // diagonal brace

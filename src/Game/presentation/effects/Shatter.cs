@@ -172,7 +172,7 @@ public sealed class TriangleObject : MonoBehaviour
         t._meshRenderer = go.AddComponent<MeshRenderer>();
         t._boxCollider = go.AddComponent<BoxCollider>();
         t._rigidBody = go.AddComponent<Rigidbody>();
-        t._rigidBody.Mass = 0.25f;
+        t._rigidBody.Mass = 0.4f;
         t._rigidBody.Bounciness = 0.35f;
         t._rigidBody.AngularDrag = 0.4f;
         return go;
