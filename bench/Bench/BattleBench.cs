@@ -7,6 +7,7 @@ namespace Shatterfist.Bench;
 /// Battle frames headless, on the shipped tables: <c>dotnet run -c Release --project bench/Bench -- frames battle</c>.
 /// "steady" is ordinary play (a tap every few frames, the mercenaries' tick, rocks shattering now and then);
 /// "stress" taps every frame in rage with a strong fighter, so rocks burst constantly with coins and fragments in flight.
+/// SF_BENCH_SKIP=stage,ui (scene part names) leaves parts of the scene out, to see what each one costs.
 /// </summary>
 static class BattleBench
 {
@@ -38,6 +39,8 @@ sealed class BattleFrame : IFrameScenario
         PlayerPrefs.Use(new MemoryPreferenceStore());
         Log.MinimumLevel = LogLevel.Warning;
         GameBoot.Configure(new GameBootOptions(Host: _host));
+        foreach (var part in (Environment.GetEnvironmentVariable("SF_BENCH_SKIP") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
+            SceneComposer.AddPart("Game10", part == "stage" ? 0 : part == "ui" ? 20 : 30, part, () => { });
         _host.LoadFirstScene("Game10");
         _host.StepFrames(2);
         var game = GameManager.Instance!;
