@@ -85,6 +85,9 @@ public sealed class Song
     public void Add(float beat, Func<Synth, float[]> make, float gain = 1f, float pan = 0f, SoundBuffer? bus = null, SoundBuffer? send = null, float sendGain = 0f)
         => _jobs.Add(new Job(beat, make, gain, pan, bus ?? Mix, send, sendGain));
 
+    /// <summary>Set on background bake threads: notes render on that thread instead of spreading over the pool.</summary>
+    [ThreadStatic] internal static bool RenderOnThisThreadOnly;
+
     /// <summary>Renders every scheduled note across the cores and mixes them in the order they were scheduled.</summary>
     public void Render()
     {
@@ -93,11 +96,13 @@ public sealed class Song
         for (int start = 0; start < _jobs.Count; start += Batch)
         {
             int count = Math.Min(Batch, _jobs.Count - start);
-            Parallel.For(0, count, k =>
+            void RenderOne(int k)
             {
                 var job = _jobs[start + k];
                 outputs[k] = job.Make(new Synth(_seed + "#" + (start + k), S.Rate));
-            });
+            }
+            if (RenderOnThisThreadOnly) for (int k = 0; k < count; k++) RenderOne(k);
+            else Parallel.For(0, count, RenderOne);
             for (int k = 0; k < count; k++)
             {
                 var job = _jobs[start + k];

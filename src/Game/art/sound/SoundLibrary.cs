@@ -57,22 +57,41 @@ public static class SoundLibrary
         return clip;
     }
 
-    /// <summary>Starts preparing every clip on the thread pool (music first); returns at once.</summary>
+    /// <summary>
+    /// Starts preparing every clip (music first) on a few low-priority threads, so the game's own frames keep the CPU;
+    /// returns at once. The task ends when every clip is ready.
+    /// </summary>
     public static Task WarmUpInBackground()
     {
         lock (WarmLock)
         {
-            return _warmUp ??= Task.Run(() =>
+            if (_warmUp != null) return _warmUp;
+            var sw = Stopwatch.StartNew();
+            var queue = new ConcurrentQueue<SoundRecipe>(InBakeOrder());
+            int workers = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+            var finished = new TaskCompletionSource();
+            int running = workers;
+            for (int w = 0; w < workers; w++)
             {
-                var sw = Stopwatch.StartNew();
-                try
+                var thread = new Thread(() =>
                 {
-                    SoundCache.RemoveStale();
-                    BakeAll();
-                    Log.Info($"Sound: {SoundRecipeBook.Recipes.Count} clips ready in {sw.Elapsed.TotalMilliseconds:F0} ms.");
-                }
-                catch (Exception e) { Log.Exception(e, "Sound synthesis"); }
-            });
+                    Song.RenderOnThisThreadOnly = true;
+                    try
+                    {
+                        while (queue.TryDequeue(out var recipe)) Get(recipe.Path);
+                    }
+                    catch (Exception e) { Log.Exception(e, "Sound synthesis"); }
+                    if (Interlocked.Decrement(ref running) == 0) finished.SetResult();
+                })
+                { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Sound bake " + w };
+                thread.Start();
+            }
+            _warmUp = finished.Task.ContinueWith(_ =>
+            {
+                SoundCache.RemoveStale();
+                Log.Info($"Sound: {SoundRecipeBook.Recipes.Count} clips ready in {sw.Elapsed.TotalMilliseconds:F0} ms ({workers} threads).");
+            }, TaskScheduler.Default);
+            return _warmUp;
         }
     }
 
