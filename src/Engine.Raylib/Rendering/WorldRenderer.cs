@@ -56,7 +56,8 @@ public sealed class WorldRenderer : IDisposable
         public bool NoFog;
     }
 
-    readonly WorldShader _shader;
+    readonly WorldShader _opaqueShader, _blendShader;
+    WorldShader _shader;
     readonly MeshCache _meshes;
     readonly TextureCache _textures;
     readonly List<Item> _opaque = new(1024), _transparent = new(1024);
@@ -85,13 +86,15 @@ public sealed class WorldRenderer : IDisposable
     };
 
     public RenderStats Stats;
-    public bool IsValid => _shader.IsValid;
+    public bool IsValid => _opaqueShader.IsValid && _blendShader.IsValid;
 
     public WorldRenderer(MeshCache meshes, TextureCache textures)
     {
         _meshes = meshes; _textures = textures;
-        _shader = new WorldShader();
-        if (!_shader.IsValid) Log.Error("The world shader did not compile; 3D drawing is off.");
+        _opaqueShader = new WorldShader(alphaTest: false);
+        _blendShader = new WorldShader(alphaTest: true);
+        _shader = _opaqueShader;
+        if (!IsValid) Log.Error("The world shader did not compile; 3D drawing is off.");
         _streamBuffer = new GpuBuffer(_stream.Length, dynamic: true);
     }
 
@@ -129,7 +132,7 @@ public sealed class WorldRenderer : IDisposable
     void RenderCamera(Camera cam, float aspect)
     {
         Clear(cam.ClearFlags, cam.BackgroundColor);
-        if (!_shader.IsValid) return;
+        if (!IsValid) return;
         var view = cam.ViewMatrix;
         var proj = cam.ProjectionMatrix(aspect) * DepthRemap;
         var vp = view * proj;
@@ -149,8 +152,6 @@ public sealed class WorldRenderer : IDisposable
         if (_streamCount > 0) _streamBuffer.Upload(_stream.AsSpan(0, _streamCount));
         Stats.PrepareMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 
-        _shader.Begin();
-        _shader.SetScene(camPos, RenderSettings.AmbientLight, RenderSettings.Fog, RenderSettings.FogStart, RenderSettings.FogEnd, RenderSettings.FogColor, ComponentRegistry<Light>.Items);
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0); // our front faces are clockwise: GL's back faces
@@ -158,6 +159,12 @@ public sealed class WorldRenderer : IDisposable
         for (int i = 0; i < _ops.Count; i++)
         {
             bool transparent = i >= opaqueOps;
+            if (i == 0 || i == opaqueOps)
+            {
+                _shader = transparent ? _blendShader : _opaqueShader;
+                _shader.Begin();
+                _shader.SetScene(camPos, RenderSettings.AmbientLight, RenderSettings.Fog, RenderSettings.FogStart, RenderSettings.FogEnd, RenderSettings.FogColor, ComponentRegistry<Light>.Items);
+            }
             Execute(_ops[i], vp, transparent);
         }
         _shader.End();
@@ -416,6 +423,7 @@ public sealed class WorldRenderer : IDisposable
     public void Dispose()
     {
         _streamBuffer.Dispose();
-        _shader.Dispose();
+        _opaqueShader.Dispose();
+        _blendShader.Dispose();
     }
 }

@@ -11,6 +11,8 @@ public sealed unsafe class WorldShader : IDisposable
 {
     public const int MaxLights = 4;
 
+    // Lighting runs per vertex: our meshes carry face normals, so this is the same flat look at a fraction of the
+    // per-pixel cost on software GL. Both sides' light is computed so double-sided faces light from the side seen.
     const string Vertex = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
@@ -22,39 +24,73 @@ public sealed unsafe class WorldShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
+        uniform int mode;
+        uniform vec3 ambient;
+        uniform int lightCount;
+        uniform vec4 lightVec[4];
+        uniform vec4 lightColor[4];
         out vec3 fragWorld;
-        out vec3 fragNormal;
         out vec2 fragUV;
         out vec4 fragColor;
         out vec3 fragEmission;
+        out vec3 fragLightFront;
+        out vec3 fragLightBack;
+        vec3 lightFor(vec3 n, vec3 world)
+        {
+            vec3 light = ambient;
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec4 lv = lightVec[i];
+                if (lv.w < 0.5)
+                    light += lightColor[i].rgb * max(dot(n, -lv.xyz), 0.0);
+                else
+                {
+                    vec3 d = lv.xyz - world;
+                    float dist = length(d);
+                    float fall = clamp(1.0 - dist / max(lightColor[i].a, 1e-3), 0.0, 1.0);
+                    light += lightColor[i].rgb * max(dot(n, d / max(dist, 1e-4)), 0.0) * fall * fall;
+                }
+            }
+            return light;
+        }
         void main()
         {
-            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            fragNormal = mat3(matNormal) * vertexNormal;
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
             fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
             fragEmission = vertexTangent.rgb;
+            if (mode == 0)
+            {
+                vec3 n = mat3(matNormal) * vertexNormal;
+                float len = length(n);
+                n = len > 1e-6 ? n / len : vec3(0.0, 1.0, 0.0);
+                fragLightFront = lightFor(n, world.xyz);
+                fragLightBack = lightFor(-n, world.xyz);
+            }
+            else
+            {
+                fragLightFront = vec3(1.0);
+                fragLightBack = vec3(1.0);
+            }
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    const string Fragment = """
+    const string FragmentTemplate = """
         #version 330
         in vec3 fragWorld;
-        in vec3 fragNormal;
         in vec2 fragUV;
         in vec4 fragColor;
         in vec3 fragEmission;
+        in vec3 fragLightFront;
+        in vec3 fragLightBack;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform int mode;
         uniform float alphaCut;
         uniform float fogged;
-        uniform vec3 ambient;
-        uniform int lightCount;
-        uniform vec4 lightVec[4];
-        uniform vec4 lightColor[4];
         uniform vec3 viewPos;
         uniform vec4 fogParams;
         uniform vec3 fogColor;
@@ -64,32 +100,9 @@ public sealed unsafe class WorldShader : IDisposable
             vec4 tex = texture(texture0, fragUV);
             if (mode == 3) { finalColor = vec4(colDiffuse.rgb, colDiffuse.a * tex.a * fragColor.a); return; }
             vec4 base = tex * colDiffuse * fragColor;
-            if (base.a < alphaCut) discard;
-            vec3 rgb = base.rgb;
-            if (mode == 0)
-            {
-                vec3 n = fragNormal;
-                float len = length(n);
-                n = len > 1e-6 ? n / len : vec3(0.0, 1.0, 0.0);
-                // Our front faces wind clockwise on screen, which GL calls back faces.
-                if (gl_FrontFacing) n = -n;
-                vec3 light = ambient;
-                for (int i = 0; i < lightCount; i++)
-                {
-                    vec4 lv = lightVec[i];
-                    if (lv.w < 0.5)
-                        light += lightColor[i].rgb * max(dot(n, -lv.xyz), 0.0);
-                    else
-                    {
-                        vec3 d = lv.xyz - fragWorld;
-                        float dist = length(d);
-                        float fall = clamp(1.0 - dist / max(lightColor[i].a, 1e-3), 0.0, 1.0);
-                        light += lightColor[i].rgb * max(dot(n, d / max(dist, 1e-4)), 0.0) * fall * fall;
-                    }
-                }
-                rgb *= light;
-            }
-            rgb += emission + fragEmission;
+        //ALPHATEST    if (base.a < alphaCut) discard;
+            // Our front faces wind clockwise on screen, which GL calls back faces.
+            vec3 rgb = base.rgb * (gl_FrontFacing ? fragLightBack : fragLightFront) + emission + fragEmission;
             float f = 1.0;
             if (fogParams.z > 0.5 && fogged > 0.5)
             {
@@ -110,9 +123,12 @@ public sealed unsafe class WorldShader : IDisposable
     public bool IsValid { get; }
     public uint Id => _shader.Id;
 
-    public WorldShader()
+    /// <param name="alphaTest">Transparent passes drop nearly invisible pixels; the opaque program has no discard,
+    /// which keeps the early depth test of software GL.</param>
+    public WorldShader(bool alphaTest)
     {
-        _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        var fragment = alphaTest ? FragmentTemplate.Replace("//ALPHATEST", "") : FragmentTemplate;
+        _shader = Raylib.LoadShaderFromMemory(Vertex, fragment);
         IsValid = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
         _mvp = Loc("mvp"); _model = Loc("matModel"); _normal = Loc("matNormal"); _uv = Loc("uvTransform");
         _color = Loc("colDiffuse"); _emission = Loc("emission"); _mode = Loc("mode"); _alphaCut = Loc("alphaCut"); _fogged = Loc("fogged");
