@@ -40,10 +40,13 @@ public sealed class Animator : Behaviour
 
     // look-at and limb goals
     Vector3 _lookPos;
+    bool _lookSet;
     float _lookWeight, _lookBody, _lookHead = 1, _lookEyes, _lookClamp = 0.5f;
     readonly Vector3[] _goalPos = new Vector3[4];
     readonly Quaternion[] _goalRot = { Quaternion.Identity, Quaternion.Identity, Quaternion.Identity, Quaternion.Identity };
     readonly float[] _goalPosW = new float[4], _goalRotW = new float[4];
+    // A goal not given since the last pose keeps the animated hand or foot where it is (weights alone move nothing).
+    readonly bool[] _goalPosSet = new bool[4], _goalRotSet = new bool[4];
 
     public AnimatorController? Controller
     {
@@ -103,14 +106,14 @@ public sealed class Animator : Behaviour
     public void SetHumanBone(HumanBodyBones bone, Transform t) => _human[bone] = t;
     public Transform? GetBoneTransform(HumanBodyBones bone) { EnsureHuman(); return _human.GetValueOrDefault(bone); }
 
-    public void SetLookAtPosition(Vector3 world) => _lookPos = world;
+    public void SetLookAtPosition(Vector3 world) { _lookPos = world; _lookSet = true; }
     public void SetLookAtWeight(float weight, float bodyWeight = 0, float headWeight = 1, float eyesWeight = 0, float clampWeight = 0.5f)
     {
         _lookWeight = Mathf.Clamp01(weight); _lookBody = Mathf.Clamp01(bodyWeight); _lookHead = Mathf.Clamp01(headWeight);
         _lookEyes = Mathf.Clamp01(eyesWeight); _lookClamp = Mathf.Clamp01(clampWeight);
     }
-    public void SetIKPosition(AvatarIKGoal goal, Vector3 world) => _goalPos[(int)goal] = world;
-    public void SetIKRotation(AvatarIKGoal goal, Quaternion world) => _goalRot[(int)goal] = world;
+    public void SetIKPosition(AvatarIKGoal goal, Vector3 world) { _goalPos[(int)goal] = world; _goalPosSet[(int)goal] = true; }
+    public void SetIKRotation(AvatarIKGoal goal, Quaternion world) { _goalRot[(int)goal] = world; _goalRotSet[(int)goal] = true; }
     public void SetIKPositionWeight(AvatarIKGoal goal, float w) => _goalPosW[(int)goal] = Mathf.Clamp01(w);
     public void SetIKRotationWeight(AvatarIKGoal goal, float w) => _goalRotW[(int)goal] = Mathf.Clamp01(w);
     public float GetIKPositionWeight(AvatarIKGoal goal) => _goalPosW[(int)goal];
@@ -235,6 +238,7 @@ public sealed class Animator : Behaviour
         if (fading && _prev.State != null) FireEvents(ref _prev);
         _cur.JustStarted = false;
 
+        Array.Clear(_goalPosSet); Array.Clear(_goalRotSet); _lookSet = false;
         NotifyIK();
         if (!IsDestroyed && gameObject.ActiveInHierarchy) SolveGoals();
     }
@@ -384,7 +388,7 @@ public sealed class Animator : Behaviour
     {
         EnsureHuman();
         EyeLook = Vector2.Zero;
-        if (_lookWeight > 0 && _human.TryGetValue(HumanBodyBones.Head, out var head)) SolveLook(head);
+        if (_lookSet && _lookWeight > 0 && _human.TryGetValue(HumanBodyBones.Head, out var head)) SolveLook(head);
         SolveLimb(AvatarIKGoal.LeftHand, HumanBodyBones.LeftUpperArm, HumanBodyBones.LeftLowerArm, HumanBodyBones.LeftHand);
         SolveLimb(AvatarIKGoal.RightHand, HumanBodyBones.RightUpperArm, HumanBodyBones.RightLowerArm, HumanBodyBones.RightHand);
         SolveLimb(AvatarIKGoal.LeftFoot, HumanBodyBones.LeftUpperLeg, HumanBodyBones.LeftLowerLeg, HumanBodyBones.LeftFoot);
@@ -435,7 +439,7 @@ public sealed class Animator : Behaviour
     void SolveLimb(AvatarIKGoal goal, HumanBodyBones upperB, HumanBodyBones lowerB, HumanBodyBones endB)
     {
         int g = (int)goal;
-        float wp = _goalPosW[g], wr = _goalRotW[g];
+        float wp = _goalPosSet[g] ? _goalPosW[g] : 0, wr = _goalRotSet[g] ? _goalRotW[g] : 0;
         if (wp <= 0 && wr <= 0) return;
         if (!_human.TryGetValue(upperB, out var upper) || !_human.TryGetValue(lowerB, out var lower) || !_human.TryGetValue(endB, out var end)) return;
         if (wp > 0)
@@ -452,7 +456,17 @@ public sealed class Animator : Behaviour
                 axis = Vector3.Normalize(axis);
                 float cur = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(a - b), Vector3.Normalize(c - b)), -1, 1));
                 float want = MathF.Acos(Math.Clamp((lab * lab + lbc * lbc - lat * lat) / (2 * lab * lbc), -1, 1));
-                lower.Rotation = Quaternion.CreateFromAxisAngle(axis, cur - want) * lower.Rotation;
+                var before = lower.Rotation;
+                lower.Rotation = Quaternion.CreateFromAxisAngle(axis, cur - want) * before;
+                if (MathF.Abs((end.Position - a).Length() - lat) > 1e-3f)
+                {
+                    // The bend axis points the other way for this chain: turn the other way.
+                    var other = Quaternion.CreateFromAxisAngle(axis, want - cur) * before;
+                    var keep = lower.Rotation;
+                    float errKeep = MathF.Abs((end.Position - a).Length() - lat);
+                    lower.Rotation = other;
+                    if (MathF.Abs((end.Position - a).Length() - lat) > errKeep) lower.Rotation = keep;
+                }
                 // Swing the chain so its end points at the target.
                 var swing = FromTo(end.Position - a, target - a);
                 upper.Rotation = swing * upper.Rotation;

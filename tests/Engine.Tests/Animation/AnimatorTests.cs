@@ -174,14 +174,67 @@ public class AnimatorTests
         var idle = new AnimationClip("idle", true); idle.Bone("Head").Rot(0, Vector3.Zero);
         var c = new AnimatorController("look"); c.AddState("idle", idle);
         anim.Controller = c;
-        anim.SetLookAtWeight(1, 0, 1, 0, 0.5f);
-        anim.SetLookAtPosition(new Vector3(5, 2, 5)); // 45° to the right
+        var look = go.AddComponent<LookSetter>(); look.Anim = anim;
+        look.Target = new Vector3(5, 2, 5); // 45° to the right
         host.Step(Dt);
         var f = head.transform.Forward;
         Assert.InRange(MathF.Atan2(f.X, f.Z) * Mathf.Rad2Deg, 40, 50);
-        anim.SetLookAtPosition(new Vector3(0, 2, -5)); // straight behind: clamped to 90°
+        look.Target = new Vector3(0, 2, -5); // straight behind: clamped to 90°
         host.Step(Dt);
         f = head.transform.Forward;
         Assert.InRange(Vector3.Dot(f, Vector3.UnitZ), -0.05f, 0.05f);
+    }
+}
+
+sealed class LookSetter : MonoBehaviour, IAnimatorIK
+{
+    public Vector3 Target;
+    public Animator? Anim;
+    public void OnAnimatorIK(int layer) { Anim!.SetLookAtWeight(1, 0, 1, 0, 0.5f); Anim.SetLookAtPosition(Target); }
+}
+
+sealed class GoalSetter : MonoBehaviour, IAnimatorIK
+{
+    public Vector3? Target;
+    public Animator? Anim;
+    public void OnAnimatorIK(int layer)
+    {
+        if (Target is { } t) Anim!.SetIKPosition(AvatarIKGoal.RightHand, t);
+        Anim!.SetIKPositionWeight(AvatarIKGoal.RightHand, 1);
+    }
+}
+
+[Collection("World")]
+public class AnimatorGoalTests
+{
+    static (Animator, Transform hand, GoalSetter) Arm()
+    {
+        var go = new GameObject("fig");
+        Transform B(string n, Transform p, Vector3 at) { var b = new GameObject(n); b.transform.SetParent(p, false); b.transform.LocalPosition = at; return b.transform; }
+        var upper = B("RightUpperArm", go.transform, new Vector3(0, 2, 0));
+        var lower = B("RightLowerArm", upper, new Vector3(0, -0.5f, 0));
+        lower.LocalRotation = VMath.Euler(-20, 0, 0);
+        var hand = B("RightHand", lower, new Vector3(0, -0.5f, 0));
+        var anim = go.AddComponent<Animator>();
+        var clip = new AnimationClip("idle", true); clip.Bone("RightUpperArm").Rot(0, Vector3.Zero); clip.Bone("RightLowerArm").Rot(0, new Vector3(-20, 0, 0));
+        var c = new AnimatorController("arm"); c.AddState("idle", clip);
+        anim.Controller = c;
+        var setter = go.AddComponent<GoalSetter>(); setter.Anim = anim;
+        return (anim, hand, setter);
+    }
+
+    [Fact]
+    public void A_hand_goal_pulls_the_hand_to_the_target_and_weights_alone_move_nothing()
+    {
+        using var host = GameHost.Headless();
+        var (_, hand, setter) = Arm();
+        host.Step(1 / 60f);
+        var rest = hand.Position;
+        setter.Target = new Vector3(0.3f, 1.6f, 0.6f);
+        host.Step(1 / 60f);
+        Assert.True(Vector3.Distance(hand.Position, setter.Target.Value) < 0.02f, $"hand at {hand.Position}");
+        setter.Target = null; // weight 1 but no goal this frame
+        host.Step(1 / 60f);
+        Assert.True(Vector3.Distance(hand.Position, rest) < 0.001f);
     }
 }
