@@ -33,11 +33,13 @@ public static class UIServices
     public static void RequestBanner() => BattleServices.RequestBanner();
 
     /// <summary>Dresses the fighter in her saved costume (the record's part ids, looked up in the cloth table).</summary>
-    public static void DressFighter(CharMain? i_player)
+    public static void DressFighter(CharMain? i_player) => DressCostume(i_player?.GetComponentInChildren<CostumeChange>(true));
+
+    /// <summary>Puts the saved costume on a costume component.</summary>
+    public static void DressCostume(CostumeChange? i_costume)
     {
-        var costume = i_player?.GetComponentInChildren<CostumeChange>(true);
         var record = UserData.Instance?.ClothData;
-        if (costume == null || record == null) return;
-        costume.Load(record.PartsID, id => ClothInfoManager.Instance?.Get(id));
+        if (i_costume == null || record == null) return;
+        i_costume.Load(record.PartsID, id => ClothInfoManager.Instance?.Get(id));
     }
 }
