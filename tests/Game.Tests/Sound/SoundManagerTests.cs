@@ -125,6 +125,22 @@ public class SoundManagerTests
     }
 
     [Fact]
+    public void A_volume_change_during_the_music_fade_in_ends_the_fade_at_the_new_setting()
+    {
+        using var f = new SoundFixture();
+        var music = f.Manager.PlayBGM(SOUND_ID.BGM_GAME)!;
+        f.Host.StepSeconds(1f);
+        Assert.True(music.IsFadeIn);
+        f.User.ValueBGM = 80;
+        f.Manager.ResetVolume();
+        f.Host.StepSeconds(0.2f);
+        Assert.False(music.IsFadeIn);
+        Assert.Equal(0.8f, music.Volume, 3);
+        f.Host.StepSeconds(5f);
+        Assert.Equal(0.8f, music.Volume, 3);
+    }
+
+    [Fact]
     public void Voices_follow_the_voice_channel()
     {
         using var f = new SoundFixture();

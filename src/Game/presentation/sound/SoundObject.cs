@@ -135,11 +135,12 @@ public sealed class SoundObject : MonoBehaviour
         if (_fadeInRoutine == null) _isFadeIn = false;
     }
 
+    // Both fades step from the source's volume as it is now, so a volume set meanwhile (the settings) is respected.
     IEnumerator FadeOutRoutine()
     {
-        float v = Source.Volume;
         while (true)
         {
+            float v = Source.Volume;
             if (v > 0.0005f)
             {
                 v *= FadeOutFactor;
@@ -158,11 +159,11 @@ public sealed class SoundObject : MonoBehaviour
 
     IEnumerator FadeInRoutine()
     {
-        float v = Source.Volume;
         while (true)
         {
             // The fade begins when the sound does (a clip still being made at start-up holds it back).
             if (_isWaitClip) { yield return FadeWait; continue; }
+            float v = Source.Volume;
             float target = _targetVolume;
             if (target - v > 0.005f)
             {
