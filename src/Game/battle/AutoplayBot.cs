@@ -134,7 +134,13 @@ public sealed class AutoplayBot : MonoBehaviour
         if (_pendingBug == null) return;
         _bugTimer -= i_dt;
         if (_bugTimer > 0) return;
-        if (i_game.GemBoxManager.IsGemBox) i_game.ClickGemBox(_pendingBug.Value, null);
+        if (i_game.GemBoxManager.IsGemBox)
+        {
+            // The HUD's insect is tapped like a player would; without a HUD the tap goes to the controller.
+            var insect = World.FindObjectsOfType<UITreasureBox>().FirstOrDefault(b => b.gameObject.ActiveInHierarchy && !b._isDie);
+            if (insect != null) insect.OnClickTreasureBox();
+            else i_game.ClickGemBox(_pendingBug.Value, null);
+        }
         _pendingBug = null;
     }
 
