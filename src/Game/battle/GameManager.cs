@@ -26,6 +26,7 @@ public sealed class GameManager : MonoBehaviour
     bool _isStart;
     bool _isPause;
     bool _isBreakable = true;
+    bool _isBossRewardPending;
     public float _goldRate = 1f;
     public float _expRate = 1f;
     public float _expAdd;
@@ -69,6 +70,12 @@ public sealed class GameManager : MonoBehaviour
     public bool IsStart => _isStart;
     public bool IsPause => _isPause;
     public bool IsBreakable => _isBreakable;
+    /// <summary>
+    /// A boss was shattered and its reward has not dropped yet. The reward popup is the way onward, so the area
+    /// cannot be left before it: moving on early would lose the win (a boss removed before its payout) or let the
+    /// end of the win stop spawning in the next area.
+    /// </summary>
+    public bool IsBossRewardPending => _isBossRewardPending || _rockManager?.GetRock() is { IsBoss: true, IsDie: true };
     public int ReduceEnemyCount => _reduceEnemyCount;
     public CharMain? Player => _player;
     public RockManager? RockManager => _rockManager;
@@ -234,6 +241,7 @@ public sealed class GameManager : MonoBehaviour
         var playData = PlayData.Instance;
         float scale = Screen.Width / 720f;
         _player?.SetFace(FACE_TYPE.SMILE, 0.6f);
+        if (i_rock.IsBoss && i_rock.IsClearTrigger) _isBossRewardPending = true;
         double gold = i_rock.Gold * (_goldRate * (userData?.BuffGoldRate ?? 1f));
         userData?.AddGold(gold);
         playData?.AddBreak(i_rock.IsBoss);
@@ -261,8 +269,9 @@ public sealed class GameManager : MonoBehaviour
 
         if (_isBreakable && BattleView.IsQuakeBreak) BattleView.CameraOnBreak();
         _delBreak?.Invoke(i_rock);
+        // The shatter counts for the area the rock belongs to, even when the player has moved on meanwhile.
         var missions = MissionInfoManager.Instance;
-        var cur = MissionManager.Instance?.GetCurMission();
+        var cur = missions?.Get(i_rock.Level);
         if (cur != null)
         {
             cur.AddClearCount();
@@ -270,10 +279,15 @@ public sealed class GameManager : MonoBehaviour
         }
         yield return YieldInstructionCache.WaitForEndOfFrame;
 
-        if (!i_rock.IsClearTrigger || cur == null) yield break;
+        if (!i_rock.IsClearTrigger || cur == null)
+        {
+            if (i_rock.IsBoss) _isBossRewardPending = false;
+            yield break;
+        }
         cur.SetClear(true);
-        MissionManager.Instance?.GetNextMission()?.SetActivate(true);
+        missions?.Get(cur._id + 1)?.SetActivate(true);
         missions?.SaveData();
+        bool isStillHere = MissionManager.Instance is { } here && here.CurMission == cur._id;
         _player?.SetRootMotion(false);
         var sound = SoundManager.Instance;
         if (cur._idBoss < 0)
@@ -292,7 +306,8 @@ public sealed class GameManager : MonoBehaviour
         {
             _player?.Salute();
             StartCoroutine(ItemDrop(true, i_rock.Level));
-            if (_rockManager != null) _rockManager._isStart = false;
+            // Spawning pauses until the reward's way onward; an area already left keeps spawning.
+            if (_rockManager != null && isStillHere) _rockManager._isStart = false;
             SetRotStatus(ROT_STATUS.RIGHT_LEFT);
         }
     }
@@ -301,6 +316,7 @@ public sealed class GameManager : MonoBehaviour
     {
         yield return new WaitForSeconds(4f);
         _relicManager?.ItemDrop(i_isBoss, i_level, false);
+        _isBossRewardPending = false;
         yield return new WaitForSeconds(0.5f);
         UserData.Instance?.CheckSaveGold();
     }
@@ -360,6 +376,11 @@ public sealed class GameManager : MonoBehaviour
         var missionManager = MissionManager.Instance;
         var left = missionManager?.GetCurMission();
         if (missionManager == null || left == null || left._isLastMission) return null;
+        if (IsBossRewardPending)
+        {
+            Log.Info("GotoNextArea: the boss reward has not dropped yet");
+            return null;
+        }
         if (left._idBoss >= 0) PlayGameBGM();
         int number = missionManager.GoNextMission();
         if (PlayData.Instance is { } playData) playData.MissionNum = number;

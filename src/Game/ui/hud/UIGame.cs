@@ -170,8 +170,9 @@ public sealed class UIGame : MonoBehaviour
             _curMsnId = msn._id + 1;
             if (_textMissionName != null) _textMissionName.text = AreaLabel(msn._id);
         }
-        // while the boss reward is on screen its OK button is the way onward
-        if (msn.IsBossEnable && (_objPanelDropItem == null || !_objPanelDropItem.ActiveSelf))
+        // until the boss reward has dropped, and while it is on screen, its OK button is the way onward
+        if (msn.IsBossEnable && GameManager.Instance is not { IsBossRewardPending: true }
+            && (_objPanelDropItem == null || !_objPanelDropItem.ActiveSelf))
         {
             var next = MissionManager.Instance?.GetNextMission();
             if (next == null) return;
