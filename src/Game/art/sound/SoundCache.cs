@@ -16,6 +16,7 @@ public static class SoundCache
     public static bool Enabled { get; set; } = true;
 
     static string? _hash;
+    static int _writeFailureReported;
     static string Hash => _hash ??= SoundRecipeBook.VersionHash() + "-" + typeof(SoundCache).Assembly.ManifestModule.ModuleVersionId.ToString("N")[..12];
 
     public static string Folder => Path.Combine(Application.PersistentDataPath, "cache", "sound", Hash);
@@ -81,7 +82,9 @@ public static class SoundCache
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Sound cache: cannot write '{file}': {e.Message}");
+            // Said once: a read-only data folder would otherwise repeat it for every clip.
+            if (Interlocked.Exchange(ref _writeFailureReported, 1) == 0)
+                Log.Warning($"Sound cache: cannot write '{file}': {e.Message}. Sounds will be made afresh at every start.");
         }
     }
 
