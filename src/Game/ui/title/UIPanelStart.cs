@@ -151,7 +151,7 @@ public sealed class UIPanelStart : MonoBehaviour
         });
     }
 
-    public void ActiveCineCam(int i_index) => BattleView.ActiveCineCam(i_index);
+    public void ActiveCineCam(int i_index) => BattleView.ActiveStartRig(i_index);
 
     protected override void Update()
     {
