@@ -17,8 +17,9 @@ public partial class MissionInfo
     public bool _isDirty;
     public bool _isLastMission;
 
-    /// <summary>Rocks needed to clear the area, less the REDUCE_ENEMY effects of the battle.</summary>
-    public int EnemyMax => _enemyMax - (GameManager.Instance?.ReduceEnemyCount ?? 0);
+    /// <summary>Rocks needed to clear the area, less the REDUCE_ENEMY effects of the battle; never fewer than one,
+    /// so an area (above all a boss's) is never open before something was shattered in it.</summary>
+    public int EnemyMax => Math.Max(1, _enemyMax - (GameManager.Instance?.ReduceEnemyCount ?? 0));
     /// <summary>The way onward is open.</summary>
     public bool IsBossEnable => _clearCount >= EnemyMax;
     /// <summary>The next rock created will clear the area.</summary>

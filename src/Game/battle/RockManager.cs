@@ -62,9 +62,7 @@ public sealed class RockManager : MonoBehaviour
         rock._rockManager = this;
         holder.transform.LocalPosition = _rockPos[_isBossCreate ? 0 : 1];
         rock.SetInfo(row, i_mission, _isBossCreate);
-        var gameManager = GameManager.Instance;
-        int quota = i_mission._enemyMax - (gameManager != null ? gameManager.ReduceEnemyCount : 0);
-        rock._isClearTrigger = _isBossCreate || (!i_mission._isCleared && i_mission._clearCount >= quota - 1);
+        rock._isClearTrigger = _isBossCreate || (!i_mission._isCleared && i_mission.IsClearTriggerEnable);
         if (_trRoot != null) _trRoot.LocalPosition = _rootPos[_isBossCreate ? 0 : 1];
         if (!_isBossCreate) rock.OnStartBattle();
     }

@@ -25,6 +25,32 @@ public class AreaAndAchievementTests
     }
 
     [Fact]
+    public void REDUCE_ENEMY_larger_than_a_quota_leaves_one_so_a_boss_area_opens_only_once_its_boss_is_shattered()
+    {
+        using var w = new BattleWorld(withInterface: true);
+        Assert.Equal(SkillManager.BUYRESULT.SUCCESS, BattleLoopTests.BuyWithGold(w, 7));
+        w.StartPlay();
+        Assert.Equal(2, w.Game.ReduceEnemyCount);
+        var area0 = w.MissionTableManager.Get(0)!;
+        var boss = w.MissionTableManager.Get(2)!;
+        Assert.Equal(1, area0.EnemyMax); // 3 less 2
+        Assert.Equal(1, boss.EnemyMax);  // 1 less 2 would be none
+        Assert.False(boss.IsBossEnable);
+
+        var rock = w.BossLanded(2);
+        Assert.True(rock.IsBoss && rock.IsClearTrigger);
+        w.Step(2.5f); // the HUD's once-per-second check runs while the boss stands
+        Assert.False(UIGame.Instance!._objNextAreaButton!.ActiveSelf);
+        Assert.False(boss.IsBossEnable);
+        Assert.Same(rock, w.Rocks.GetRock());
+
+        w.SetLevel(40);
+        w.Game.InitPowerEffect();
+        w.BreakCurrentRock();
+        Assert.True(boss.IsCleared && boss.IsBossEnable);
+    }
+
+    [Fact]
     public void Area_progress_is_saved_and_loads_after_a_restart()
     {
         using var w = new BattleWorld();
