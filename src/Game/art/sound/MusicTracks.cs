@@ -59,7 +59,7 @@ internal static class MusicTracks
     static Chord[] Bars(string progression) => progression.Split(' ', StringSplitOptions.RemoveEmptyEntries).Where(t => t != "|").Select(Chord.Parse).ToArray();
 
     /// <summary>Bass steps: 'R' root, 'O' octave up, 'F' fifth, 'T' the chord's third, '-' hold, '.' rest; one char per step.</summary>
-    static void BassLine(Mixer m, Chord[] bars, string pattern, float stepBeats, int low, Func<Synth, float, float, float[]> note, float gain, float send = 0.05f)
+    static void BassLine(Mixer m, Chord[] bars, string pattern, float stepBeats, int low, Func<Synth, float, float, float[]> note, float gain, float send = 0.05f, int firstBar = 0)
     {
         var s = m.Song;
         int stepsPerBar = (int)MathF.Round(s.BeatsPerBar / stepBeats);
@@ -79,7 +79,7 @@ internal static class MusicTracks
                 };
                 int len = 1;
                 while (k + len < stepsPerBar && pattern[(bar * stepsPerBar + k + len) % pattern.Length] == '-') len++;
-                float beat = bar * s.BeatsPerBar + k * stepBeats;
+                float beat = (firstBar + bar) * s.BeatsPerBar + k * stepBeats;
                 float hz = Song.Hz(midi), dur = len * stepBeats * s.Beat * 0.9f;
                 m.Play(beat, x => note(x, hz, dur), gain, 0f, send);
             }
@@ -149,18 +149,31 @@ internal static class MusicTracks
 
     static SoundBuffer Battle(Synth s)
     {
-        var g = new Song(s, 128f, 16, seed: "battle");
+        // Sixteen driving bars, then an eight-bar half-time bridge that builds back into the top.
+        var g = new Song(s, 128f, 24, seed: "battle");
         var m = new Mixer(g);
-        var bars = Bars("Am F C G | Am F C G | F G Em Am | F G E7 E7");
+        var bars = Bars("Am F C G | Am F C G | F G Em Am | F G E7 E7 | Dm Am F G | Dm Am E7 E7");
         float bar = g.BeatsPerBar;
+        const int Bridge = 16;
 
-        g.Pattern("x...x...x...x...", 0.25f, (x, v) => Kick(x, v, 1.05f, 0.2f), 0.75f);
-        g.Pattern("....x.......x...", 0.25f, (x, v) => Snare(x, v, 1f, 0.13f), 0.45f, 0f, null);
-        g.Pattern("....x.......x...", 0.25f, (x, v) => Clap(x, v), 0.25f, 0.05f, m.Send);
-        g.Pattern("xoxoxoxoxoxoxoxo", 0.25f, (x, v) => Hat(x, v * 0.7f), 0.18f, 0.3f);
-        g.Pattern("..x...x...x...x.", 0.25f, (x, v) => Hat(x, v * 0.6f, open: true), 0.12f, -0.3f);
+        g.Pattern("x...x...x...x...", 0.25f, (x, v) => Kick(x, v, 1.05f, 0.2f), 0.75f, toBar: Bridge);
+        g.Pattern("....x.......x...", 0.25f, (x, v) => Snare(x, v, 1f, 0.13f), 0.45f, 0f, null, toBar: Bridge);
+        g.Pattern("....x.......x...", 0.25f, (x, v) => Clap(x, v), 0.25f, 0.05f, m.Send, toBar: Bridge);
+        g.Pattern("xoxoxoxoxoxoxoxo", 0.25f, (x, v) => Hat(x, v * 0.7f), 0.18f, 0.3f, toBar: Bridge);
+        g.Pattern("..x...x...x...x.", 0.25f, (x, v) => Hat(x, v * 0.6f, open: true), 0.12f, -0.3f, toBar: Bridge);
+        // The bridge: half-time kick and snare, lighter hats, a snare build in its last bar.
+        g.Pattern("x.........x.....", 0.25f, (x, v) => Kick(x, v, 1.05f, 0.25f), 0.75f, fromBar: Bridge, toBar: 23);
+        g.Pattern("........x.......", 0.25f, (x, v) => Snare(x, v, 0.95f, 0.2f), 0.5f, 0f, m.Send, fromBar: Bridge, toBar: 23, sendGain: 0.6f);
+        g.Pattern("o.x.o.x.o.x.o.x.", 0.25f, (x, v) => Hat(x, v * 0.5f), 0.15f, 0.3f, fromBar: Bridge);
+        for (int k = 0; k < 16; k++)
+        {
+            float vel = 0.3f + 0.045f * k;
+            g.Add(23 * bar + k * 0.25f, x => Snare(x, vel, 1.05f, 0.08f), 0.4f, 0.05f);
+        }
+        g.Add(23 * bar, x => Kick(x, 1f, 1.05f, 0.2f), 0.75f);
+        g.Add(Bridge * bar, x => Crash(x, 0.6f, 1.6f), 0.3f, 0.2f);
         // A snare roll into every fourth bar's turnaround.
-        for (int b = 3; b < 16; b += 4)
+        for (int b = 3; b < Bridge; b += 4)
             for (int k = 0; k < 4; k++)
             {
                 float vel = 0.45f + 0.15f * k;
@@ -169,13 +182,20 @@ internal static class MusicTracks
         g.Add(0f, x => Crash(x, 0.6f, 1.2f), 0.3f, 0.3f);
         g.Add(8 * bar, x => Crash(x, 0.6f, 1.2f), 0.3f, -0.3f);
 
-        BassLine(m, bars, "RRORRROR", 0.5f, 33, (x, f, d) => Bass(x, f, d, 0.9f, 0.9f, 0.05f), 0.5f, 0f);
+        BassLine(m, bars[..Bridge], "RRORRROR", 0.5f, 33, (x, f, d) => Bass(x, f, d, 0.9f, 0.9f, 0.05f), 0.5f, 0f);
+        BassLine(m, bars[Bridge..], "R-----F-R---O-R-", 0.25f, 33, (x, f, d) => Bass(x, f, d, 0.85f, 0.6f, 0.1f), 0.5f, 0f, Bridge);
 
-        // Off-beat synth stabs and a pad underneath.
+        // Off-beat synth stabs (strings in the bridge) and a pad underneath.
         for (int b = 0; b < bars.Length; b++)
         {
             var v = bars[b].Voicing(64);
-            for (int k = 0; k < 4; k++)
+            if (b >= Bridge)
+                foreach (var n in bars[b].Voicing(67))
+                {
+                    float hz = Song.Hz(n), dur = bar * g.Beat * 0.95f;
+                    m.Play(b * bar, x => Strings(x, hz, dur, 0.7f, 0.3f, 0.5f), 0.14f, 0.3f, 0.6f);
+                }
+            for (int k = 0; k < 4 && b < Bridge; k++)
                 foreach (var (n, i) in v.Select((n, i) => (n, i)))
                 {
                     float hz = Song.Hz(n), dur = 0.2f * g.Beat;
@@ -194,6 +214,8 @@ internal static class MusicTracks
             "A5 A5 C6 A5 E6:2 D6 C6", "C6:2 D6:2 F6:2 E6 D6", "E6:2 G6:2 E6 D6 C6 D6", "B5:4 D6:2 B5:2",
             "A5:2 C6:2 F6:2 E6 F6", "G6:2 F6 E6 D6:2 B5:2", "E6:2 B5:2 G5 B5 E6 G6", "A6:6 r:2",
             "F6:2 E6 D6 C6:2 A5:2", "B5:2 D6:2 G6:2 F6 D6", "E6:2 G#5:2 B5:2 D6:2", "E6:4 B5:2 G#5:2",
+            "F5:4 A5:4", "E5:4 C6:4", "A5:3 G5 F5:2 A5:2", "B5:6 D6:2",
+            "F6:4 E6:2 D6:2", "C6:4 A5:2 C6:2", "B5:4 G#5:4", "E5:2 G#5:2 B5:2 D6:2",
         };
         Melody(m, melody, 0.5f, 0, (x, f, d) => Lead(x, f, d, 0.85f, 0.9f), 0.36f, 0.1f, 0.35f, -12);
         Melody(m, melody, 0.5f, 0, (x, f, d) => Pluck(x, f, d, 0.7f, 0.5f, 0.9f), 0.2f, -0.15f, 0.4f);
