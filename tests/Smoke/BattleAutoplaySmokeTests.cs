@@ -14,9 +14,9 @@ public sealed class BattleAutoplaySmokeTests
         Assert.DoesNotContain("[ERROR]", run.Output);
         var img = run.LoadScreenshot();
         Shot.AssertNotBlank(img);
-        // The sky fills the top, the floor the bottom; the fighter and the rock stand between.
-        Assert.True(Shot.Fraction(img, new Region(0, 0, 1, 0.25f), (r, g, b) => b > r + 60) > 0.5f, "no sky at the top");
+        // The middle of the screen holds the fight (fighter, rock, fragments, numbers), never a flat fill.
         Assert.True(Shot.DistinctColours(img, new Region(0, 0.35f, 1, 0.4f)) > 40, "nothing stands on the stage");
+        Assert.True(Shot.DominantFraction(img, new Region(0, 0.35f, 1, 0.4f)) < 0.8f, "the stage is one flat colour");
         var data = Path.Combine(run.DataDir, "msn.dat");
         Assert.True(File.Exists(data), "area progress was not saved");
     }
