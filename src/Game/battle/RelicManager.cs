@@ -46,22 +46,22 @@ public sealed class RelicManager
     public void Init()
     {
         for (int i = 0; i < DropSlots; i++) _listNewDrop.Add(new DropItem());
-        RefreshLevel();
+        // The relic board hears the count when the battle starts, never in the middle of one: a relic dropped
+        // during a battle reaches the board at the next start.
+        int sum = RefreshLevel();
+        if (sum > 0) BattleServices.ReportRelic(sum);
     }
 
-    /// <summary>Raises the character's relic level to the total count and reports it when it grew.</summary>
-    public void RefreshLevel()
+    /// <summary>Raises the character's relic level to the total count of relics; returns that count.</summary>
+    public int RefreshLevel()
     {
         var relics = RelicInfoManager.Instance;
         var charData = UserData.Instance?.CharData;
-        if (relics == null || charData == null) return;
+        if (relics == null || charData == null) return 0;
         int sum = 0;
         foreach (var info in relics.Values) sum += info._count;
-        if (sum > charData.RelicLevel)
-        {
-            charData.RelicLevel = sum;
-            BattleServices.ReportRelic(sum);
-        }
+        if (sum > charData.RelicLevel) charData.RelicLevel = sum;
+        return sum;
     }
 
     public void CheckActiveRelic()

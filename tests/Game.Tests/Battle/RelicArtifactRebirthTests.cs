@@ -133,6 +133,21 @@ public class RelicArtifactRebirthTests
     }
 
     [Fact]
+    public void The_relic_board_hears_the_count_when_the_battle_starts_and_never_on_a_drop_in_the_middle_of_it()
+    {
+        using var w = new BattleWorld();
+        Assert.False(Log.Memory.Contains("Relic count : "));
+        var relics = w.Game._relicManager!;
+        for (int i = 0; i < 200 && relics.NewRelicCount == 0; i++) relics.ItemDrop(true, 0, false);
+        Assert.Equal(1, relics.NewRelicCount);
+        Assert.False(Log.Memory.Contains("Relic count : "));
+
+        w.Restart();
+        Assert.True(Log.Memory.Contains("Relic count : 1"));
+        Assert.Equal(1, w.User.CharData.RelicLevel);
+    }
+
+    [Fact]
     public void On_the_stage_a_dropped_relic_flies_out_as_an_item_carrying_its_id()
     {
         using var w = new BattleWorld(withStage: true);
