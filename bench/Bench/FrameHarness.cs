@@ -6,6 +6,8 @@ namespace Shatterfist.Bench;
 public interface IFrameScenario : IDisposable
 {
     string Name { get; }
+    /// <summary>Scenarios that open the real window cannot run without a display; the harness says so and skips them.</summary>
+    bool NeedsDisplay => false;
     void Setup();
     void Frame();
 }
@@ -32,6 +34,11 @@ public static class FrameHarness
         {
             using var s = make();
             if (filter != null && !s.Name.Contains(filter, StringComparison.OrdinalIgnoreCase)) continue;
+            if (s.NeedsDisplay && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            {
+                Console.WriteLine($"{s.Name,-32} skipped: needs a display (run under xvfb-run -a)");
+                continue;
+            }
             s.Setup();
             for (int i = 0; i < 120; i++) s.Frame();
             var times = new double[frames];
@@ -45,7 +52,7 @@ public static class FrameHarness
             }
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             Array.Sort(times);
-            Console.WriteLine($"{s.Name,-32} mean {times.Average(),8:0.000} ms  p50 {times[frames / 2],8:0.000} ms  p99 {times[(int)(frames * 0.99)],8:0.000} ms  {bytes / (double)frames,10:0.0} B/frame");
+            Console.WriteLine($"{s.Name,-32} mean {times.Average() * 1000,9:0.0} us  p50 {times[frames / 2] * 1000,9:0.0} us  p99 {times[(int)(frames * 0.99)] * 1000,9:0.0} us  {bytes / (double)frames,10:0.0} B/frame");
         }
         return 0;
     }

@@ -35,6 +35,7 @@ static class StageBench
 
 sealed class StageBattleShatter : IFrameScenario
 {
+    public bool NeedsDisplay => true;
     GameHost? _host;
     int _frame, _trisSum, _trisFrames, _fragmentsMax;
     public string Name => "stage-battle-shatter-high";
@@ -89,6 +90,7 @@ sealed class StageBattleShatter : IFrameScenario
 /// <summary>raylib alone drawing the battle frame's triangle count as small flat triangles in one camera.</summary>
 sealed class StageBareTriangles : IFrameScenario
 {
+    public bool NeedsDisplay => true;
     bool _open;
     Vector3[] _tris = Array.Empty<Vector3>();
     public string Name => "stage-bare-raylib";
@@ -132,6 +134,7 @@ sealed class StageBareTriangles : IFrameScenario
 /// <summary>The stage alone (no rules, no interface) with the same shatters: what the stage itself costs.</summary>
 sealed class StageOnlyShatter : IFrameScenario
 {
+    public bool NeedsDisplay => !_headless;
     GameHost? _host;
     int _frame;
     readonly bool _headless;

@@ -113,6 +113,7 @@ sealed class HudOverlay : Overlay2D
 /// <summary>The window with one camera and nothing else: the fixed cost of a windowed frame.</summary>
 sealed class WindowedEmptyFrame : IFrameScenario
 {
+    public bool NeedsDisplay => true;
     GameHost? _host;
     public string Name => "windowed-empty-frame";
     public void Setup() { if (WindowedFrames.HasDisplay) _host = WindowedFrames.OpenHost("BenchEmpty", WindowedFrames.Camera); }
@@ -123,6 +124,7 @@ sealed class WindowedEmptyFrame : IFrameScenario
 /// <summary>A battle's load: 1000 tumbling fragments, a 2000-triangle fighter, a rock, 100 fading sparks and a HUD.</summary>
 sealed class WindowedBattleLoad : IFrameScenario
 {
+    public bool NeedsDisplay => !_headless;
     readonly bool _headless;
     GameHost? _host;
     public WindowedBattleLoad(bool headless) { _headless = headless; }
@@ -182,6 +184,7 @@ sealed class WindowedBattleLoad : IFrameScenario
 /// <summary>The real battle scene with the autoplay bot, in the window, after a few seconds of play.</summary>
 sealed class WindowedGame : IFrameScenario
 {
+    public bool NeedsDisplay => true;
     GameHost? _host;
     public string Name => "windowed-game10-autoplay";
     public void Setup()
@@ -221,6 +224,7 @@ sealed class WindowedGame : IFrameScenario
 /// <summary>raylib alone: <see cref="WindowedFrames.Triangles"/> flat triangles through rlgl's immediate batch, one camera.</summary>
 sealed class BareRaylibTriangles : IFrameScenario
 {
+    public bool NeedsDisplay => true;
     bool _open;
     Vector3[] _tris = Array.Empty<Vector3>();
     public string Name => $"windowed-raylib-bare-{WindowedFrames.Triangles}-tris";
@@ -260,6 +264,7 @@ sealed class BareRaylibTriangles : IFrameScenario
 /// <summary>Our renderer drawing the same triangles as 1000 separate objects (the batching path).</summary>
 sealed class OurRendererTriangles : IFrameScenario
 {
+    public bool NeedsDisplay => true;
     GameHost? _host;
     public string Name => $"windowed-ours-{WindowedFrames.Triangles}-tris";
     public void Setup()
