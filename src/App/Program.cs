@@ -24,6 +24,7 @@ public static class Program
 public sealed class AppOptions
 {
     public string? DataDir { get; private set; }
+    public string? CacheDir { get; private set; }
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
@@ -38,6 +39,7 @@ public sealed class AppOptions
     public const string Usage =
         "Usage: Shatterfist [options]\n" +
         "  --data-dir DIR      keep saves, preferences and logs in DIR\n" +
+        "  --cache-dir DIR     keep rebuildable caches (fonts, sounds) in DIR (default: DIR/cache of the data folder)\n" +
         "  --headless          run without a window\n" +
         "  --frames N          quit after N frames\n" +
         "  --screenshot FILE   write the last frame as PNG\n" +
@@ -56,6 +58,7 @@ public sealed class AppOptions
             switch (args[i])
             {
                 case "--data-dir": o.DataDir = Next(); break;
+                case "--cache-dir": o.CacheDir = Next(); break;
                 case "--headless": o.Headless = true; break;
                 case "--frames":
                     o.Frames = int.TryParse(Next(), out var f) && f > 0 ? f : throw new ArgumentException("--frames needs a positive number.");
@@ -83,6 +86,7 @@ public sealed class AppRunner
     public int Run()
     {
         if (_options.DataDir != null) Application.PersistentDataPath = Path.GetFullPath(_options.DataDir);
+        if (_options.CacheDir != null) Application.CachePath = Path.GetFullPath(_options.CacheDir);
         Directory.CreateDirectory(Application.PersistentDataPath);
         Log.AddSink(new ConsoleLogSink());
         using var fileLog = new FileLogSink(Path.Combine(Application.PersistentDataPath, "shatterfist.log"));

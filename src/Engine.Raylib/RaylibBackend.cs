@@ -83,7 +83,7 @@ public sealed unsafe class RaylibBackend : IBackend
         _overlays = new OverlayRenderer(_textures);
         try
         {
-            _fonts = FontStack.Load(Path.Combine(Application.PersistentDataPath, "cache", "fonts"));
+            _fonts = FontStack.Load(Path.Combine(Application.CachePath, "fonts"));
             _fonts.PreloadFrom(Resources.AssetRoot);
             _overlays.SetFonts(_fonts);
             TextMetrics.Current = _fonts;

@@ -20,6 +20,10 @@ public static class Application
     /// <summary>Player data folder: save files, preferences, logs and caches.</summary>
     public static string PersistentDataPath { get; set; } = DefaultDataPath();
 
+    static string? _cachePath;
+    /// <summary>Rebuildable caches (extracted fonts, baked sounds): "cache" in the data folder unless set.</summary>
+    public static string CachePath { get => _cachePath ?? Path.Combine(PersistentDataPath, "cache"); set => _cachePath = value; }
+
     /// <summary>Battery level in [0, 1]; -1 when unknown (desktops without a battery). Tests may override it.</summary>
     public static Func<float> BatteryLevelSource { get; set; } = CachedBattery;
     public static float BatteryLevel => BatteryLevelSource();

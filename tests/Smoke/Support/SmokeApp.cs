@@ -44,7 +44,8 @@ public static class SmokeApp
         Directory.CreateDirectory(data);
         var shot = Path.Combine(OutputFolder, name + ".png");
         if (File.Exists(shot)) File.Delete(shot);
-        var args = new List<string> { "--data-dir", data, "--frames", frames.ToString(), "--screenshot", shot };
+        // One cache for every run: fonts and baked sounds are made once, not once per smoke test.
+        var args = new List<string> { "--data-dir", data, "--cache-dir", Path.Combine(OutputFolder, "shared-cache"), "--frames", frames.ToString(), "--screenshot", shot };
         if (autoplay) args.Add("--autoplay");
         if (seed != null) { args.Add("--seed"); args.Add(seed.Value.ToString()); }
         if (scene != null) { args.Add("--scene"); args.Add(scene); }

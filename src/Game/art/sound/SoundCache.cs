@@ -19,7 +19,7 @@ public static class SoundCache
     static int _writeFailureReported;
     static string Hash => _hash ??= SoundRecipeBook.VersionHash() + "-" + typeof(SoundCache).Assembly.ManifestModule.ModuleVersionId.ToString("N")[..12];
 
-    public static string Folder => Path.Combine(Application.PersistentDataPath, "cache", "sound", Hash);
+    public static string Folder => Path.Combine(Application.CachePath, "sound", Hash);
 
     static string FileFor(string path) => Path.Combine(Folder, path.Replace('/', '_') + ".pcm");
 
