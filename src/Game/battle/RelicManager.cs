@@ -47,10 +47,17 @@ public sealed class RelicManager
     {
         for (int i = 0; i < DropSlots; i++) _listNewDrop.Add(new DropItem());
         // The relic board hears the count when the battle starts, never in the middle of one: a relic dropped
-        // during a battle reaches the board at the next start.
+        // during a battle reaches the board at the next start. A count already reported in this run is not repeated.
         int sum = RefreshLevel();
-        if (sum > 0) BattleServices.ReportRelic(sum);
+        if (sum > 0 && sum != _reportedCount)
+        {
+            _reportedCount = sum;
+            BattleServices.ReportRelic(sum);
+        }
     }
+
+    static int _reportedCount;
+    static RelicManager() { StaticState.Register(() => _reportedCount = 0); }
 
     /// <summary>Raises the character's relic level to the total count of relics; returns that count.</summary>
     public int RefreshLevel()
