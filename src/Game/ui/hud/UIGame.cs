@@ -215,10 +215,14 @@ public sealed class UIGame : MonoBehaviour
     /// <summary>The boss banner ended: the boss timer starts, the countdown and the surrender button appear.</summary>
     public void OnStartBattle()
     {
+        _objBossMessage?.SetActive(false);
+        // a boss already shattered while its banner played leaves nothing to count down or give up
+        if (!IsBossFighting()) return;
         _objCountPanel?.SetActive(true);
         _objBossSurrenderButton?.SetActive(true);
-        _objBossMessage?.SetActive(false);
     }
+
+    static bool IsBossFighting() => GameManager.Instance?.RockManager?.GetRock() is { IsBoss: true, IsDie: false };
 
     void OnEventBossFail()
     {
