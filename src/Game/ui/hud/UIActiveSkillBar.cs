@@ -11,18 +11,38 @@ public sealed class UIActiveSkillBar : MonoBehaviour
     public GameObject? _objTitle;
     public int[] _idSkill = Array.Empty<int>();
 
+    int _shownSignature = int.MinValue;
+
     protected override void Start()
     {
-        for (int i = 0; i < _button.Length && i < _idSkill.Length; i++)
-            if (_button[i] != null) _button[i]!._idSkill = _idSkill[i];
+        if (_idSkill.Length == 0) _idSkill = UIHudLayout.ActiveSkillIds();
+        for (int i = 0; i < _button.Length; i++)
+            if (_button[i] != null) _button[i]!._idSkill = i < _idSkill.Length ? _idSkill[i] : -1;
         Invoke(nameof(Refresh), 0.05f);
     }
 
     public void Refresh()
     {
+        _shownSignature = Signature();
         int owned = 0;
         foreach (var b in _button) if (b != null) owned += b.Refresh();
         _objTitle?.SetActive(owned > 0);
+    }
+
+    // The skills may be loaded after the bar's first refresh, and bought, cleared or reborn from outside the HUD:
+    // the bar follows their levels itself, at the price of a few lookups a frame.
+    protected override void Update()
+    {
+        if (_shownSignature != int.MinValue && Signature() != _shownSignature) Refresh();
+    }
+
+    int Signature()
+    {
+        var skills = SkillManager.HasInstance ? SkillManager.Instance : null;
+        int sig = 17;
+        for (int i = 0; i < _idSkill.Length; i++)
+            sig = sig * 31 + (skills?.Get(_idSkill[i]) is { } s ? s.Level + 2 : 0);
+        return sig;
     }
 }
 

@@ -180,14 +180,15 @@ public static class UIHudLayout
         var bar = UIBuilder.Rect(col, "ActiveSkillBar", TopLeft, V(50, -170), V(120, 480), V(0.5f, 1));
         list._rtSkill = bar;
         var skills = bar.gameObject.AddComponent<UIActiveSkillBar>();
+        game._skillBar = skills;
         var title = UIBuilder.Rect(bar, "Title", Top, V(0, 0), V(120, 30), V(0.5f, 1));
         UIBuilder.Label(title, UIText.Get("UI/SKILLBAR"), UIStyle.SizeSmall, UIStyle.Gold, TextAnchor.MiddleCenter, true);
         skills._objTitle = title.gameObject;
-        var ids = ActiveSkillIds();
-        skills._idSkill = ids;
-        skills._button = new UIActiveSkillButton?[ids.Length];
+        // the skill document may not be read yet when the HUD is built: every slot is built, the bar assigns the ids
+        skills._idSkill = ActiveSkillIds();
+        skills._button = new UIActiveSkillButton?[MaxActiveSkills];
         SOUND_ID[] voices = { SOUND_ID.VOICE_HANDBLADE1, SOUND_ID.VOICE_HANDBLADE1, SOUND_ID.VOICE_HANDBLADE1, SOUND_ID.VOICE_HANDBLADE1 };
-        for (int i = 0; i < ids.Length; i++)
+        for (int i = 0; i < MaxActiveSkills; i++)
         {
             var rt = UIBuilder.Rect(bar, "Skill" + i, Top, V(0, -36 - i * 116), V(100, 100), V(0.5f, 1));
             var img = UIBuilder.Image(rt, UIStyle.SpriteCircle, UIStyle.PanelLight, true);
@@ -216,12 +217,14 @@ public static class UIHudLayout
         }
     }
 
+    public const int MaxActiveSkills = 4;
+
     /// <summary>The first four active skills of the skill document, in table order.</summary>
     public static int[] ActiveSkillIds()
     {
         var list = SkillInfoManager.HasInstance || !SkillInfoManager.ApplicationIsQuitting ? SkillInfoManager.Instance?.List : null;
         var ids = new List<int>();
-        if (list != null) foreach (var s in list) if (s._type == SKILLTYPE.ACTIVE && ids.Count < 4) ids.Add(s._id);
+        if (list != null) foreach (var s in list) if (s._type == SKILLTYPE.ACTIVE && ids.Count < MaxActiveSkills) ids.Add(s._id);
         return ids.ToArray();
     }
 
