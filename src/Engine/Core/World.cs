@@ -16,7 +16,6 @@ public static class World
     static readonly List<(GameObject go, double due)> DelayedDestroys = new();
     static int _constructionDepth;
     static readonly List<Component> DeferredAwake = new();
-    static readonly List<Behaviour> TempBehaviours = new();
 
     public static int ObjectCount => Objects.Count;
     public static IReadOnlyList<GameObject> AllObjects => Objects;
@@ -55,9 +54,10 @@ public static class World
         {
             if (_done) return; _done = true;
             if (--_constructionDepth > 0) return;
-            var pending = DeferredAwake.ToArray();
+            var pending = ListPool<Component>.Rent(DeferredAwake);
             DeferredAwake.Clear();
             foreach (var c in pending) if (!c.IsDestroyed) ActivateComponent(c);
+            ListPool<Component>.Return(pending);
         }
     }
 
@@ -101,19 +101,25 @@ public static class World
     internal static void RefreshActive(GameObject go)
     {
         bool now = go.ComputeActive();
-        if (now == go.ActiveCache) { if (now) foreach (var c in go.transform.Children) RefreshActive(c.gameObject); return; }
-        go.ActiveCache = now;
-        // Behaviours on this object first, then the children (parents enable before children, as on creation).
-        TempBehaviours.Clear();
-        foreach (var c in go.Components) if (c is Behaviour b) TempBehaviours.Add(b);
-        var local = TempBehaviours.ToArray();
-        foreach (var b in local)
+        if (now != go.ActiveCache)
         {
-            if (!now) b.StopTimers();
-            RefreshEnabledState(b);
+            go.ActiveCache = now;
+            // Behaviours on this object first, then the children (parents enable before children, as on creation).
+            var local = ListPool<Behaviour>.Rent();
+            var components = go.Components;
+            for (int i = 0; i < components.Count; i++) if (components[i] is Behaviour b) local.Add(b);
+            foreach (var b in local)
+            {
+                if (!now) b.StopTimers();
+                RefreshEnabledState(b);
+            }
+            ListPool<Behaviour>.Return(local);
         }
-        var children = go.transform.Children.ToArray();
+        else if (!now) return;
+        // A snapshot: enable callbacks may add or move children.
+        var children = ListPool<Transform>.Rent(go.transform.Children);
         foreach (var child in children) RefreshActive(child.gameObject);
+        ListPool<Transform>.Return(children);
     }
 
     // ---- creation and destruction ----
@@ -247,7 +253,7 @@ public static class World
     {
         while (StartQueue.Count > 0)
         {
-            var batch = StartQueue.ToArray();
+            var batch = ListPool<Behaviour>.Rent(StartQueue);
             StartQueue.Clear();
             foreach (var b in batch)
             {
@@ -255,6 +261,7 @@ public static class World
                 b.Started = true;
                 Safe(b, static x => x.Start(), "Start");
             }
+            ListPool<Behaviour>.Return(batch);
         }
     }
 
@@ -300,16 +307,18 @@ public static class World
     {
         while (ComponentDestroyQueue.Count > 0)
         {
-            var batch = ComponentDestroyQueue.ToArray();
+            var batch = ListPool<Component>.Rent(ComponentDestroyQueue);
             ComponentDestroyQueue.Clear();
             foreach (var c in batch) DestroyComponentNow(c);
+            ListPool<Component>.Return(batch);
         }
         if (DestroyQueue.Count == 0) return;
         while (DestroyQueue.Count > 0)
         {
-            var batch = DestroyQueue.ToArray();
+            var batch = ListPool<GameObject>.Rent(DestroyQueue);
             DestroyQueue.Clear();
             foreach (var go in batch) DestroyObjectNow(go);
+            ListPool<GameObject>.Return(batch);
         }
         Objects.RemoveAll(static o => o.IsDestroyed);
         Behaviours.RemoveAll(static b => b.IsDestroyed);
@@ -333,8 +342,11 @@ public static class World
     {
         if (go.IsDestroyed) return;
         // Children first so that each sees its parent still alive in OnDestroy.
-        foreach (var child in go.transform.Children.ToArray()) DestroyObjectNow(child.gameObject);
-        foreach (var c in go.Components.ToArray())
+        var children = ListPool<Transform>.Rent(go.transform.Children);
+        foreach (var child in children) DestroyObjectNow(child.gameObject);
+        ListPool<Transform>.Return(children);
+        var components = ListPool<Component>.Rent(go.Components);
+        foreach (var c in components)
         {
             if (c is Behaviour b)
             {
@@ -344,6 +356,7 @@ public static class World
             }
             c.IsDestroyed = true;
         }
+        ListPool<Component>.Return(components);
         go.IsDestroyed = true;
         go.ActiveCache = false;
         go.transform.DetachForDestroy();

@@ -37,11 +37,13 @@ public sealed class NullBackend : IBackend
         RenderCount++;
         // Overlays still build their draw lists so UI code paths run headless.
         var list = Scratch;
-        foreach (var o in ComponentRegistry<Overlay2D>.Items.ToArray())
+        var overlays = ListPool<Overlay2D>.Rent(ComponentRegistry<Overlay2D>.Items);
+        foreach (var o in overlays)
         {
             list.Clear();
             o.Build(list, new System.Numerics.Vector2(Screen.Width, Screen.Height));
         }
+        ListPool<Overlay2D>.Return(overlays);
     }
     static readonly DrawList2D Scratch = new();
     public void Present() { }
