@@ -52,7 +52,7 @@ public static class BackgroundArt
             var col = Color.HSV(hue + layer * 0.04f, (0.35f + layer * 0.15f) * sat, 0.95f - layer * 0.18f);
             col.A = 0.55f + layer * 0.2f;
             var pts = new List<Vector2> { new(0, H) };
-            float baseY = H * (0.35f + layer * 0.16f);
+            float baseY = H * (0.55f + layer * 0.12f); // hills keep to the lower half: sky stays open above
             bool peaks = (seed >> layer) % 3 == 0;
             for (int x = 0; x <= W; x += 16)
             {
@@ -65,7 +65,7 @@ public static class BackgroundArt
         }
         for (int i = 0; i < 6; i++)
         {
-            var c = new Vector2((float)rng.NextDouble() * W, 20 + (float)rng.NextDouble() * 70);
+            var c = new Vector2((float)rng.NextDouble() * W, 30 + (float)rng.NextDouble() * 60);
             float r = 14 + (float)rng.NextDouble() * 16;
             for (int k = 0; k < 4; k++) cv.Disc(c + new Vector2(k * r * 0.8f - r, (k % 2) * -r * 0.4f), r, new Color(1, 1, 1, 0.8f));
         }

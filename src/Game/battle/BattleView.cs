@@ -60,8 +60,11 @@ public static class BattleView
     public static void CameraInit() => Cam?.Init();
     public static void CameraProcess() => Cam?.Process();
     public static void ActiveCineCam(int i_index) => Cam?.ActiveCineCam(i_index);
-    /// <summary>The start panel's own rigs (0 resting, 1 dancing) both frame her from the front: the title view.</summary>
-    public static void ActiveStartRig(int i_rig) => Cam?.ActiveCineCam(2);
+    /// <summary>
+    /// The start panel's own rigs: 0 while she rests and 1 while she dances frame her from the front (the title view);
+    /// rig 1 once the battle has started is the play view.
+    /// </summary>
+    public static void ActiveStartRig(int i_rig) => Cam?.ActiveCineCam(i_rig == 1 && GameManager.Instance is { IsStart: true } ? 0 : 2);
     public static void CameraOnDamage() => Cam?.OnDamage();
     public static void CameraOnBreak() => Cam?.OnBreak();
     public static void CameraOnBossLand() => Cam?.OnBossLand();

@@ -73,6 +73,7 @@ public sealed class CamManager
 
     public void ActiveCineCam(int i)
     {
+        if (i != _curCineCam) Log.Info("CamManager : camera " + i + " live");
         _curCineCam = i;
         for (int k = 0; k < _cineCam.Length; k++) _cineCam[k]?.gameObject.SetActive(k == i);
         Noise(0, _quakeFreq);

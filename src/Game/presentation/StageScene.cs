@@ -97,7 +97,8 @@ public sealed class StageRig : MonoBehaviour
         };
         var camRoot = new GameObject("GameCam");
         var anim = camRoot.AddComponent<Animator>();
-        anim.Controller = GameCamController();
+        // "GoNextScene": the view dollies in from far behind the play camera, as if arriving at the new area.
+        anim.Controller = GameCamController(Vector3.Normalize(views[0].pos - views[0].look) * 14f);
         rig._gameCamAnim = anim;
         for (int i = 0; i < views.Length; i++)
         {
@@ -116,7 +117,7 @@ public sealed class StageRig : MonoBehaviour
         // Background picture far behind the rock and a big tiled floor.
         // The picture stands far behind the stage, square to the play view; an area row's _tx/_ty move it and _width/_height scale it (1 = full view).
         var backRoot = new GameObject("BackRoot");
-        backRoot.transform.Position = new Vector3(30, 15, 14);
+        backRoot.transform.Position = new Vector3(30, 9, 14);
         backRoot.transform.Rotation = VMath.Euler(0, 72, 0);
         var back = new GameObject("BackSprite");
         back.transform.SetParent(backRoot.transform, false);
@@ -142,12 +143,12 @@ public sealed class StageRig : MonoBehaviour
         rig.Floor.ChangeFloor("floor_00");
     }
 
-    static AnimatorController GameCamController()
+    static AnimatorController GameCamController(Vector3 from)
     {
         var idle = new AnimationClip("idle", true);
         idle.Bone("GameCam").Pos(0, Vector3.Zero);
         var move = new AnimationClip("GoNextScene");
-        move.Bone("GameCam").Pos(0, new Vector3(0, 0, -14)).Pos(1.2f, Vector3.Zero, KeyEase.Out);
+        move.Bone("GameCam").Pos(0, from).Pos(1.1f, Vector3.Zero, KeyEase.Out);
         var c = new AnimatorController("GameCam");
         c.AddState("idle", idle);
         c.AddState("GoNextScene", move).AddExit("idle", 0);
