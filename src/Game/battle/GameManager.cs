@@ -308,6 +308,8 @@ public sealed class GameManager : MonoBehaviour
             StartCoroutine(ItemDrop(true, i_rock.Level));
             // Spawning pauses until the reward's way onward; an area already left keeps spawning.
             if (_rockManager != null && isStillHere) _rockManager._isStart = false;
+            // Beaten while kneeling after a lost fight (the mercenaries strike on): the win stands, no walk back.
+            if (isStillHere) CancelInvoke(nameof(GotoPrevAreaInvoke));
             SetRotStatus(ROT_STATUS.RIGHT_LEFT);
         }
     }

@@ -73,6 +73,24 @@ public class BossWinFlowTests
     }
 
     [Fact]
+    public void A_boss_shattered_by_the_mercenaries_while_the_fighter_kneels_after_a_lost_fight_is_a_win_without_the_walk_back()
+    {
+        using var w = new BattleWorld();
+        w.StartPlay();
+        var boss = w.BossLanded(2);
+        w.Game.OnStartBattle();
+        w.Step(GameManager.DefaultBossTime + 0.5f);
+        Assert.True(Log.Memory.Contains("BossFail !"));
+        w.Rocks.DPSHit(boss.HP.Max);
+        w.Step(6f); // past the walk back to the previous area that the lost fight had scheduled
+        Assert.Equal(2, w.Missions.CurMission);
+        Assert.True(w.MissionTableManager.Get(2)!.IsCleared);
+        Assert.False(w.Game.IsBossRewardPending);
+        Assert.Equal(3, w.Game.GotoNextArea()!._id);
+        AssertPlayingArea3(w);
+    }
+
+    [Fact]
     public void With_the_HUD_the_boss_reward_popup_is_the_only_way_onward_and_its_OK_leads_to_one_area_further()
     {
         using var w = new BattleWorld(withInterface: true);
