@@ -340,7 +340,8 @@ public static class UIHudLayout
 
     static void BuildBanners(RectTransform root, UIGame game)
     {
-        var banner = UIBuilder.Rect(root, "AreaBanner", Centre, V(0, 170), V(720, 400));
+        // low enough that the start banner clears the target plate above it
+        var banner = UIBuilder.Rect(root, "AreaBanner", Centre, V(0, 40), V(720, 400));
         var info = banner.gameObject.AddComponent<UIAreaInfo>();
         var anchor = UIBuilder.Rect(banner, "Anchor", Centre, Vector2.Zero, V(720, 200));
         info._rtAnchor = anchor;
@@ -348,7 +349,8 @@ public static class UIHudLayout
         UIBuilder.Image(ribbon, UIStyle.SpritePill, new Color(0.1f, 0.12f, 0.3f, 0.85f));
         info._textAreaName = UIBuilder.Label(UIBuilder.Rect(ribbon, "Name").Stretch(0, -6, -6, 0), "", 64, new Color(0, 0, 0, 0.35f), TextAnchor.MiddleCenter, true, false);
         info._textAreaNumber = UIBuilder.Label(ribbon, "Number", "", 64, UIStyle.Text, TextAnchor.MiddleCenter, true);
-        info._textStart = UIBuilder.Label(UIBuilder.Rect(anchor, "Start", Top, V(0, 30), V(400, 50), V(0.5f, 0)), UIText.Get("UI/AREA_START"), UIStyle.SizeTitle, UIStyle.Green, TextAnchor.MiddleCenter, true);
+        // START sits under the ribbon: above it, it would run into the area label and the rock's health
+        info._textStart = UIBuilder.Label(UIBuilder.Rect(anchor, "Start", Bottom, V(0, -16), V(400, 50), V(0.5f, 0)), UIText.Get("UI/AREA_START"), UIStyle.SizeTitle, UIStyle.Green, TextAnchor.MiddleCenter, true);
         var shadow = UIBuilder.Rect(anchor, "Shadow", Bottom, V(0, -120), V(520, 160), V(0.5f, 0));
         UIBuilder.Image(shadow, UIStyle.SpriteGlow, new Color(1, 0.85f, 0.3f, 0.5f));
         info._objShadow = shadow.gameObject;

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Shatterfist.Engine;
+
+namespace Shatterfist.Tests.UI;
+
+/// <summary>The HUD's banners keep clear of the labels a player reads during play.</summary>
+[Collection("World")]
+public sealed class HudLayoutTests : IDisposable
+{
+    readonly Battle.BattleWorld _world = new(seed: 5, load: false, withInterface: true);
+    public void Dispose() => _world.Dispose();
+
+    static (Vector2 min, Vector2 max) Bounds(Component c) => ((RectTransform)c.transform).ViewportBounds();
+
+    static bool Overlap(Component a, Component b)
+    {
+        var (amin, amax) = Bounds(a);
+        var (bmin, bmax) = Bounds(b);
+        return amin.X < bmax.X && bmin.X < amax.X && amin.Y < bmax.Y && bmin.Y < amax.Y;
+    }
+
+    [Fact]
+    public void The_start_banner_leaves_the_area_label_rock_count_rock_name_and_health_bar_uncovered()
+    {
+        var host = _world.Host;
+        var game = GameFlowTests.EnterBattle(host);
+        game.ActivateStartBanner();
+        host.StepSeconds(0.5f);
+        var banner = game._areaPanel!;
+        Assert.True(banner._textStart!.gameObject.ActiveInHierarchy);
+        Component[] plate = { game._textMissionName!, game._textRockCount!, game._textRockName!, game._sliderHP! };
+        foreach (var label in plate)
+        {
+            Assert.False(Overlap(banner._textStart, label), "START over " + label.gameObject.Name);
+            Assert.False(Overlap(banner._textAreaNumber!, label), "the area ribbon over " + label.gameObject.Name);
+        }
+    }
+}
