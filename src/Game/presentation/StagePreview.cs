@@ -89,7 +89,7 @@ public sealed class StagePreview : MonoBehaviour
             _fighter.GetComponent<FaceExpression>()!.SetFace(k == 1 ? FACE_TYPE.SMILE : FACE_TYPE.SMILE2, 0);
             return;
         }
-        if (_moment != "boss") Spawn(_moment == "shatter" ? "Crystal01" : area == 1 ? "Crate01" : "Rock01", false);
+        if (_moment is not ("boss" or "coins")) Spawn(_moment == "shatter" ? "Crystal01" : area == 1 ? "Crate01" : "Rock01", false);
     }
 
     void Spawn(string model, bool boss)
