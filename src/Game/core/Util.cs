@@ -26,14 +26,40 @@ public static class Util
     /// <summary>Display text with a unit suffix ("12,500" → "13 K"). Allocates only the returned text.</summary>
     public static string GetMoneyString(double i_value)
     {
-        double divisor = 1; string suffix = "";
-        foreach (var (threshold, div, suf) in MoneyUnits)
-            if (i_value >= threshold) { divisor = div; suffix = suf; break; }
-        double shown = Math.Round(i_value / divisor, MidpointRounding.AwayFromZero);
         Span<char> buffer = stackalloc char[512];
-        if (!shown.TryFormat(buffer, out int written, "N0", CultureInfo.InvariantCulture)) return shown.ToString("N0", CultureInfo.InvariantCulture) + suffix;
-        suffix.AsSpan().CopyTo(buffer[written..]);
-        return new string(buffer[..(written + suffix.Length)]);
+        if (!TryFormatMoney(i_value, buffer, out int written)) return FormatMoneyFallback(i_value);
+        return new string(buffer[..written]);
+    }
+
+    /// <summary>The same text as <see cref="GetMoneyString"/>, appended without building a string (labels refreshed often).</summary>
+    public static StringBuilder AppendMoney(this StringBuilder i_sb, double i_value)
+    {
+        Span<char> buffer = stackalloc char[512];
+        if (TryFormatMoney(i_value, buffer, out int written)) return i_sb.Append(buffer[..written]);
+        return i_sb.Append(FormatMoneyFallback(i_value));
+    }
+
+    static (double divisor, string suffix) MoneyUnit(double i_value)
+    {
+        foreach (var (threshold, div, suf) in MoneyUnits)
+            if (i_value >= threshold) return (div, suf);
+        return (1, "");
+    }
+
+    static bool TryFormatMoney(double i_value, Span<char> i_buffer, out int o_written)
+    {
+        var (divisor, suffix) = MoneyUnit(i_value);
+        double shown = Math.Round(i_value / divisor, MidpointRounding.AwayFromZero);
+        if (!shown.TryFormat(i_buffer, out o_written, "N0", CultureInfo.InvariantCulture) || o_written + suffix.Length > i_buffer.Length) return false;
+        suffix.AsSpan().CopyTo(i_buffer[o_written..]);
+        o_written += suffix.Length;
+        return true;
+    }
+
+    static string FormatMoneyFallback(double i_value)
+    {
+        var (divisor, suffix) = MoneyUnit(i_value);
+        return Math.Round(i_value / divisor, MidpointRounding.AwayFromZero).ToString("N0", CultureInfo.InvariantCulture) + suffix;
     }
 
     /// <summary>exp^level × slope + add; just add at level 0 or below.</summary>

@@ -18,8 +18,12 @@ public class MoneyFormatTests
     [InlineData(-50000, "-50,000")]
     [InlineData(9999.5, "10,000")]
     [InlineData(1e46, "10 N5")]
-    public void GetMoneyString_writes_units(double value, string expected) =>
+    public void GetMoneyString_writes_units(double value, string expected)
+    {
         Assert.Equal(expected, Util.GetMoneyString(value));
+        // labels append the same text in place
+        Assert.Equal("x" + expected, new System.Text.StringBuilder("x").AppendMoney(value).ToString());
+    }
 
     [Theory]
     [InlineData(0, 10, 1.55, 10, 10)]

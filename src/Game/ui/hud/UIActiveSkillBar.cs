@@ -94,7 +94,7 @@ public sealed class UIActiveSkillButton : MonoBehaviour
         {
             _shownSeconds = secs;
             if (secs == int.MinValue + 1) _textTime.text = "";
-            else { _sb.Clear().Append(secs.ToString("n0", CultureInfo.InvariantCulture)); _textTime.SetText(_sb); }
+            else { _sb.Clear().Append(CultureInfo.InvariantCulture, $"{secs:n0}"); _textTime.SetText(_sb); }
         }
     }
 

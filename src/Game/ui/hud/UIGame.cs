@@ -140,7 +140,7 @@ public sealed class UIGame : MonoBehaviour
             if (rock.HP.Value != _shownHP || rock.HP.Max != _shownMax)
             {
                 _shownHP = rock.HP.Value; _shownMax = rock.HP.Max;
-                _sbHP.Clear().Append(Util.GetMoneyString(rock.HP.Value)).Append(" / ").Append(Util.GetMoneyString(rock.HP.Max));
+                _sbHP.Clear().AppendMoney(rock.HP.Value).Append(" / ").AppendMoney(rock.HP.Max);
                 _textHP?.SetText(_sbHP);
             }
             target = rock.HP.Rate;

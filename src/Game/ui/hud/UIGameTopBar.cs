@@ -46,7 +46,7 @@ public sealed class UIGameTopBar : MonoBehaviour
     void SetLabel(Text? i_text, double i_value)
     {
         if (i_text == null) return;
-        _sb.Clear().Append(' ').Append(Util.GetMoneyString(i_value));
+        _sb.Clear().Append(' ').AppendMoney(i_value);
         i_text.SetText(_sb);
     }
 
@@ -76,25 +76,25 @@ public sealed class UIGameTopBar : MonoBehaviour
         float limit = ch.LevelLimit;
         if (_textExp != null)
         {
-            _sb.Clear().Append(ch.Exp.ToString("n0", CultureInfo.InvariantCulture)).Append('/').Append(limit.ToString("n0", CultureInfo.InvariantCulture));
+            _sb.Clear().Append(CultureInfo.InvariantCulture, $"{ch.Exp:n0}/{limit:n0}");
             _textExp.SetText(_sb);
         }
         if (_sliderExp != null) { _sliderExp.MaxValue = MathF.Max(1, limit); _sliderExp.Value = ch.Exp; }
         var player = GameManager.Instance?.Player;
         if (_textHit != null && player != null)
         {
-            _sb.Clear().Append(Util.GetMoneyString(player.Power)).Append("<size=20> (").Append(Util.GetMoneyString(player.HitDPS)).Append(")</size>");
+            _sb.Clear().AppendMoney(player.Power).Append("<size=20> (").AppendMoney(player.HitDPS).Append(")</size>");
             _textHit.SetText(_sb);
         }
         if (_textDPS != null)
         {
-            _sb.Clear().Append(Util.GetMoneyString(MercManager.Instance?.DPS ?? 0)).Append("<size=20> /s</size>");
+            _sb.Clear().AppendMoney(MercManager.Instance?.DPS ?? 0).Append("<size=20> /s</size>");
             _textDPS.SetText(_sb);
         }
         if (_textRebirthCoin != null)
         {
             bool show = user.RebirthCoin > 0;
-            if (show) { _sb.Clear().Append(Util.GetMoneyString(user.RebirthCoin)); _textRebirthCoin.SetText(_sb); }
+            if (show) { _sb.Clear().AppendMoney(user.RebirthCoin); _textRebirthCoin.SetText(_sb); }
             var holder = _textRebirthCoin.transform.Parent?.gameObject.Name == "RebirthPlate" ? _textRebirthCoin.transform.Parent.gameObject : _textRebirthCoin.gameObject;
             if (holder.ActiveSelf != show) holder.SetActive(show);
         }
