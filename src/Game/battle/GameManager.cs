@@ -387,7 +387,12 @@ public sealed class GameManager : MonoBehaviour
         int number = missionManager.GoNextMission();
         if (PlayData.Instance is { } playData) playData.MissionNum = number;
         _rockManager?.ClearStone();
-        if (_rockManager != null) _rockManager._isStart = true;
+        if (_rockManager != null)
+        {
+            _rockManager._isStart = true;
+            // a boss left while still falling never landed to allow strikes again; a boss ahead refuses them anew
+            _rockManager._isAttackEnable = true;
+        }
         BattleView.ActiveCineCam(0);
         var next = missionManager.GetCurMission();
         if (next == null) return null;
@@ -405,6 +410,12 @@ public sealed class GameManager : MonoBehaviour
     public MissionInfo? GotoPrevArea()
     {
         var missionManager = MissionManager.Instance;
+        // A surrender that comes in as the boss shatters is too late: the win stands and its reward leads on.
+        if (IsBossRewardPending)
+        {
+            Log.Info("GotoPrevArea: the boss is beaten, its reward comes first");
+            return missionManager?.GetCurMission();
+        }
         missionManager?.GoPrevMission();
         _rockManager?.ClearStone();
         if (_rockManager != null) _rockManager._isAttackEnable = true;

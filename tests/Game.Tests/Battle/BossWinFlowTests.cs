@@ -73,6 +73,39 @@ public class BossWinFlowTests
     }
 
     [Fact]
+    public void A_surrender_as_the_boss_shatters_is_refused_and_the_win_leads_on()
+    {
+        using var w = new BattleWorld();
+        w.StartPlay();
+        KillBoss(w);
+        Assert.Equal(2, w.Game.GotoPrevArea()!._id);
+        w.Step(4.6f);
+        Assert.True(w.MissionTableManager.Get(2)!.IsCleared);
+        Assert.Equal(3, w.Game.GotoNextArea()!._id);
+        AssertPlayingArea3(w);
+    }
+
+    [Fact]
+    public void Leaving_a_cleared_boss_area_while_its_boss_still_falls_leaves_strikes_allowed_in_the_next()
+    {
+        using var w = new BattleWorld();
+        w.StartPlay();
+        w.MissionTableManager.Get(2)!.AddClearCount();
+        w.MissionTableManager.Get(2)!.SetClear(true);
+        w.GoToArea(2);
+        Assert.False(w.Rocks.IsAttackEnable);
+        Assert.True(w.Missions.GetCurMission()!.IsBossEnable); // the way onward is open during the fall
+        Assert.Equal(3, w.Game.GotoNextArea()!._id);
+        w.Step(1f);
+        Assert.True(w.Rocks.IsAttackEnable);
+        var rock = w.Rocks.GetRock()!;
+        double hp = rock.HP.Value;
+        w.Game.Attack();
+        w.Step(0.5f);
+        Assert.True(rock.HP.Value < hp || rock.IsDie);
+    }
+
+    [Fact]
     public void A_boss_shattered_by_the_mercenaries_while_the_fighter_kneels_after_a_lost_fight_is_a_win_without_the_walk_back()
     {
         using var w = new BattleWorld();
