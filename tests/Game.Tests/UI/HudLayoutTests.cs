@@ -35,4 +35,23 @@ public sealed class HudLayoutTests : IDisposable
             Assert.False(Overlap(banner._textAreaNumber!, label), "the area ribbon over " + label.gameObject.Name);
         }
     }
+
+    [Fact]
+    public void The_clear_banner_stays_above_the_way_onward_buttons()
+    {
+        var host = _world.Host;
+        var game = GameFlowTests.EnterBattle(host);
+        game._objBossEncounterButton!.SetActive(true);
+        game._objNextAreaButton!.SetActive(true);
+        game.ActivateAreaPanel(false, true);
+        host.StepSeconds(0.8f);
+        var banner = game._areaPanel!;
+        Assert.True(banner._textClear!.gameObject.ActiveInHierarchy);
+        foreach (var button in new[] { game._objBossEncounterButton, game._objNextAreaButton })
+        {
+            var rect = (Component)button.transform;
+            Assert.False(Overlap(banner._textClear, rect), "CLEAR! over " + button.Name);
+            Assert.False(Overlap(banner._textAreaNumber!, rect), "the area ribbon over " + button.Name);
+        }
+    }
 }

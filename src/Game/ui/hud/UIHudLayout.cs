@@ -340,8 +340,8 @@ public static class UIHudLayout
 
     static void BuildBanners(RectTransform root, UIGame game)
     {
-        // low enough that the start banner clears the target plate above it
-        var banner = UIBuilder.Rect(root, "AreaBanner", Centre, V(0, 40), V(720, 400));
+        // between the target plate above and the way-onward buttons below, for the start and the result banner alike
+        var banner = UIBuilder.Rect(root, "AreaBanner", Centre, V(0, 60), V(720, 400));
         var info = banner.gameObject.AddComponent<UIAreaInfo>();
         var anchor = UIBuilder.Rect(banner, "Anchor", Centre, Vector2.Zero, V(720, 200));
         info._rtAnchor = anchor;
@@ -351,10 +351,10 @@ public static class UIHudLayout
         info._textAreaNumber = UIBuilder.Label(ribbon, "Number", "", 64, UIStyle.Text, TextAnchor.MiddleCenter, true);
         // START sits under the ribbon: above it, it would run into the area label and the rock's health
         info._textStart = UIBuilder.Label(UIBuilder.Rect(anchor, "Start", Bottom, V(0, -16), V(400, 50), V(0.5f, 0)), UIText.Get("UI/AREA_START"), UIStyle.SizeTitle, UIStyle.Green, TextAnchor.MiddleCenter, true);
-        var shadow = UIBuilder.Rect(anchor, "Shadow", Bottom, V(0, -120), V(520, 160), V(0.5f, 0));
+        var shadow = UIBuilder.Rect(anchor, "Shadow", Bottom, V(0, -100), V(520, 160), V(0.5f, 0));
         UIBuilder.Image(shadow, UIStyle.SpriteGlow, new Color(1, 0.85f, 0.3f, 0.5f));
         info._objShadow = shadow.gameObject;
-        info._textClear = UIBuilder.Label(UIBuilder.Rect(anchor, "Result", Bottom, V(0, -110), V(600, 110), V(0.5f, 0)), "CLEAR!", 88, UIStyle.Gold, TextAnchor.MiddleCenter, true);
+        info._textClear = UIBuilder.Label(UIBuilder.Rect(anchor, "Result", Bottom, V(0, -90), V(600, 110), V(0.5f, 0)), "CLEAR!", 88, UIStyle.Gold, TextAnchor.MiddleCenter, true);
         var anim = UIBuilder.Animator(banner, "show");
         anim.Add(new UIAnimClip("show", 2.2f)
         {
