@@ -28,6 +28,10 @@ public static class Application
     public static Func<float> BatteryLevelSource { get; set; } = CachedBattery;
     public static float BatteryLevel => BatteryLevelSource();
 
+    /// <summary>The wall clock (UTC) used for time spent away; tests freeze it.</summary>
+    public static Func<DateTime> UtcNowSource { get; set; } = static () => DateTime.UtcNow;
+    public static DateTime UtcNow => UtcNowSource();
+
     /// <summary>Where links are opened; replaced in tests.</summary>
     public static Action<string> UrlOpener { get; set; } = OpenInBrowser;
 
@@ -77,6 +81,7 @@ public static class Application
     {
         QuitRequested = false; IsPaused = false; TargetFrameRate = 60; VSyncCount = 1; KeepScreenOn = false;
         PauseChanged = null; Quitting = null;
+        UtcNowSource = static () => DateTime.UtcNow;
         BatteryLevelSource = CachedBattery;
     }
 

@@ -580,7 +580,7 @@ public sealed class GameManager : MonoBehaviour
     public void SaveCurrentTime()
     {
         if (_isPause) return;
-        PlayerPrefs.SetString(KeyLeaveTime, DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture));
+        PlayerPrefs.SetString(KeyLeaveTime, Application.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture));
         PlayerPrefs.Save();
     }
 
@@ -595,7 +595,7 @@ public sealed class GameManager : MonoBehaviour
         PlayerPrefs.SetString(KeyLeaveTime, "");
         if (long.TryParse(stored, NumberStyles.Integer, CultureInfo.InvariantCulture, out long ticks) && ticks > 0 && ticks <= DateTime.MaxValue.Ticks)
         {
-            double elapsed = (DateTime.UtcNow - new DateTime(ticks, DateTimeKind.Utc)).TotalSeconds;
+            double elapsed = (Application.UtcNow - new DateTime(ticks, DateTimeKind.Utc)).TotalSeconds;
             if (elapsed > 0) PayOffline(elapsed);
         }
         else

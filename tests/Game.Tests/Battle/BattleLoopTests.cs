@@ -44,8 +44,13 @@ public class BattleLoopTests
         Assert.InRange(BattleView.CoinsLaunched, 4, 7);
     }
 
-    static void LeftAgo(TimeSpan ago) =>
-        PlayerPrefs.SetString(GameManager.KeyLeaveTime, (DateTime.UtcNow - ago).Ticks.ToString(CultureInfo.InvariantCulture));
+    /// <summary>Stores a leave moment <paramref name="ago"/> before now and stops the clock, so slow test machines pay the same.</summary>
+    static void LeftAgo(TimeSpan ago)
+    {
+        var now = DateTime.UtcNow;
+        Application.UtcNowSource = () => now;
+        PlayerPrefs.SetString(GameManager.KeyLeaveTime, (now - ago).Ticks.ToString(CultureInfo.InvariantCulture));
+    }
 
     [Theory]
     [InlineData(3 * 3600, false, 12)]
