@@ -40,6 +40,7 @@ public sealed class GameManager : MonoBehaviour
     public Prefab? _prefCoin;
     public Transform? _trEffRoot;
     public readonly GemBoxManager _gemboxManager = new();
+    readonly System.Text.StringBuilder _sbPayout = new(32);
     public RageManager? _rageManager;
     public RelicManager? _relicManager;
     SkillManager? _skillManager;
@@ -248,11 +249,11 @@ public sealed class GameManager : MonoBehaviour
         yield return YieldInstructionCache.WaitForEndOfFrame;
 
         if (_isBreakable)
-            BattleView.CreateText("+" + Util.GetMoneyString(gold) + " G", Color.White, 60, new Vector2(360 * scale, 600 * scale));
+            BattleView.CreateText(_sbPayout.Clear().Append('+').AppendMoney(gold).Append(" G").ToString(), Color.White, 60, new Vector2(360 * scale, 600 * scale));
         float exp = _expRate * i_rock.Exp + _expAdd;
         var charData = userData?.CharData;
         if (charData != null) charData.Exp += exp;
-        BattleView.CreateText("+" + exp.ToString("n0", CultureInfo.InvariantCulture) + " Exp", Color.White, 50, new Vector2(360 * scale, 540 * scale));
+        BattleView.CreateText(string.Create(CultureInfo.InvariantCulture, $"+{exp:n0} Exp"), Color.White, 50, new Vector2(360 * scale, 540 * scale));
         if (_isBreakable && _rockManager != null)
         {
             int count = Rand.Range(4, 8);
