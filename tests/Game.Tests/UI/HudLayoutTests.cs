@@ -54,4 +54,15 @@ public sealed class HudLayoutTests : IDisposable
             Assert.False(Overlap(banner._textAreaNumber!, rect), "the area ribbon over " + button.Name);
         }
     }
+
+    [Fact]
+    public void The_health_bar_passes_between_the_skill_column_and_the_side_menu()
+    {
+        var game = GameFlowTests.EnterBattle(_world.Host);
+        var side = game.transform.FindDeep("SideMenu")!;
+        foreach (var menu in side.Children)
+            Assert.False(Overlap(game._sliderHP!, menu), "health bar under " + menu.gameObject.Name);
+        foreach (var skill in game._skillBar!._button)
+            Assert.False(Overlap(game._sliderHP!, skill!), "health bar over " + skill!.gameObject.Name);
+    }
 }

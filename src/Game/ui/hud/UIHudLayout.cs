@@ -113,9 +113,10 @@ public static class UIHudLayout
         UIBuilder.Image(count, UIStyle.SpritePill, UIStyle.Plate);
         game._textRockCount = UIBuilder.Label(count, "Count", "", UIStyle.SizeBody, UIStyle.Green, TextAnchor.MiddleCenter, true);
 
-        var target = UIBuilder.Rect(root, "Target", Top, V(0, -262), V(580, 90));
-        game._textRockName = UIBuilder.Label(UIBuilder.Rect(target, "Name", Top, Vector2.Zero, V(580, 40), V(0.5f, 1)), "", UIStyle.SizeLabel, UIStyle.Text, TextAnchor.MiddleCenter, true);
-        var hp = UIBuilder.Rect(target, "HP", Bottom, V(0, 4), V(560, 38), V(0.5f, 0));
+        // narrow enough to pass between the skill column and the side menu
+        var target = UIBuilder.Rect(root, "Target", Top, V(0, -262), V(500, 90));
+        game._textRockName = UIBuilder.Label(UIBuilder.Rect(target, "Name", Top, Vector2.Zero, V(500, 40), V(0.5f, 1)), "", UIStyle.SizeLabel, UIStyle.Text, TextAnchor.MiddleCenter, true);
+        var hp = UIBuilder.Rect(target, "HP", Bottom, V(0, 4), V(490, 38), V(0.5f, 0));
         UIBuilder.Image(hp, UIStyle.SpriteBar, new Color(0.05f, 0.06f, 0.14f, 0.9f));
         var inner = UIBuilder.Rect(hp, "Inner").Stretch(4, 4, 4, 4);
         var lag = UIBuilder.Rect(inner, "Damaged").Stretch();
