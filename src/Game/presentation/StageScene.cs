@@ -91,7 +91,7 @@ public sealed class StageRig : MonoBehaviour
         (string name, Vector3 pos, Vector3 look, float fov)[] views =
         {
             // world positions for the stage root at (0, 0, 4.5): play and boss views from her punching side, title in front of her face
-            ("CM_Play", new Vector3(-10.8f, 6.4f, -2.2f), new Vector3(0.5f, 2.3f, 3.0f), 46),
+            ("CM_Play", new Vector3(-14.2f, 7.6f, -4.0f), new Vector3(0.4f, 1.7f, 2.8f), 46),
             ("CM_Boss", new Vector3(-19f, 10.5f, -5.5f), new Vector3(0, 4.0f, 1.2f), 48),
             ("CM_Title", new Vector3(0.5f, 3.4f, -6.8f), new Vector3(0, 2.3f, 4.5f), 40),
         };
