@@ -133,6 +133,7 @@ public static class Resources
 public sealed class ObjectPool
 {
     readonly Stack<GameObject> _free = new();
+    readonly HashSet<GameObject> _isFree = new(); // a release is checked against it without walking the stack
     readonly Func<GameObject> _create;
     public string Name { get; }
     public int CountInactive => _free.Count;
@@ -146,6 +147,7 @@ public sealed class ObjectPool
         while (_free.Count > 0)
         {
             var go = _free.Pop();
+            _isFree.Remove(go);
             if (go.IsDestroyed) { CountAll--; continue; }
             go.SetActive(true);
             return go;
@@ -158,7 +160,7 @@ public sealed class ObjectPool
     {
         if (go.IsDestroyed) return;
         go.SetActive(false);
-        if (!_free.Contains(go)) _free.Push(go);
+        if (_isFree.Add(go)) _free.Push(go);
     }
 }
 
@@ -169,12 +171,17 @@ public static class PoolRegistry
 
     public static ObjectPool? For(string path)
     {
+        // The path as given is remembered too, so a spawn by a backslash path does not normalise it every time.
+        if (Pools.TryGetValue(path, out var pool)) return pool;
         var key = Resources.Normalize(path);
-        if (Pools.TryGetValue(key, out var pool)) return pool;
-        var template = Resources.Load<Prefab>(key);
-        if (template == null) return null;
-        pool = new ObjectPool(template);
-        Pools[key] = pool;
+        if (!Pools.TryGetValue(key, out pool))
+        {
+            var template = Resources.Load<Prefab>(key);
+            if (template == null) return null;
+            pool = new ObjectPool(template);
+            Pools[key] = pool;
+        }
+        Pools[path] = pool;
         return pool;
     }
 
