@@ -31,6 +31,7 @@ public sealed class Animator : Behaviour
     readonly Dictionary<string, float> _values = new(StringComparer.Ordinal);
     readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
     readonly Dictionary<HumanBodyBones, Transform> _human = new();
+    bool _humanSearched; // rigs without human bones (rock holders, cameras) search once, not every frame
     bool _bound;
     PlayState _cur, _prev;
     float _fadeDuration, _fadeElapsed;
@@ -122,7 +123,7 @@ public sealed class Animator : Behaviour
     protected internal override void OnDisable() => ComponentRegistry<Animator>.Remove(this);
 
     /// <summary>Forget the bones found so far (call after adding or removing bones under the object).</summary>
-    public void Rebind() { _bound = false; _binds.Clear(); _human.Clear(); }
+    public void Rebind() { _bound = false; _binds.Clear(); _human.Clear(); _humanSearched = false; }
 
     void EnsureBound()
     {
@@ -158,7 +159,8 @@ public sealed class Animator : Behaviour
 
     void EnsureHuman()
     {
-        if (_human.Count > 0) return;
+        if (_humanSearched || _human.Count > 0) return;
+        _humanSearched = true;
         foreach (HumanBodyBones hb in Enum.GetValues<HumanBodyBones>())
         {
             var t = transform.FindDeep(hb.ToString());
