@@ -9,7 +9,7 @@ namespace Shatterfist.Engine;
 /// (behaviours of the object implementing <see cref="IAnimatorIK"/> set the goals first).
 /// Stepped by the engine after updates and before late updates. Triggers not consumed by a transition in a step are cleared.
 /// </summary>
-public sealed class Animator : Behaviour
+public sealed class Animator : Behaviour, IStepped
 {
     struct PlayState
     {
@@ -119,7 +119,7 @@ public sealed class Animator : Behaviour
     public void SetIKRotationWeight(AvatarIKGoal goal, float w) => _goalRotW[(int)goal] = Mathf.Clamp01(w);
     public float GetIKPositionWeight(AvatarIKGoal goal) => _goalPosW[(int)goal];
 
-    protected internal override void OnEnable() { AnimationSystem.EnsureRegistered(); ComponentRegistry<Animator>.Add(this); }
+    protected internal override void OnEnable() { ComponentStepper<Animator>.EnsureRegistered(1); ComponentRegistry<Animator>.Add(this); }
     protected internal override void OnDisable() => ComponentRegistry<Animator>.Remove(this);
 
     /// <summary>Forget the bones found so far (call after adding or removing bones under the object).</summary>
@@ -498,26 +498,3 @@ public interface IAnimatorIK
     void OnAnimatorIK(int layerIndex);
 }
 
-/// <summary>Steps every enabled animator once per frame, after updates.</summary>
-public sealed class AnimationSystem : IFrameSystem
-{
-    static readonly AnimationSystem Instance = new();
-    static bool _registered;
-    readonly List<Animator> _scratch = new();
-    public int Stage => 1;
-
-    internal static void EnsureRegistered()
-    {
-        if (_registered) return;
-        _registered = true;
-        FrameSystems.Register(Instance);
-    }
-
-    public void Step(float deltaTime)
-    {
-        _scratch.Clear();
-        _scratch.AddRange(ComponentRegistry<Animator>.Items);
-        foreach (var a in _scratch)
-            if (!a.IsDestroyed && a.IsActiveAndEnabled) a.Step(deltaTime);
-    }
-}

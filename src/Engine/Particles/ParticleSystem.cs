@@ -7,7 +7,7 @@ namespace Shatterfist.Engine;
 /// nothing new). Bursts and a rate, lifetime, speed in a cone or sphere, gravity, drag, size and colour over life,
 /// spin. Stepped by the engine after updates. Nothing is allocated per frame once the particle arrays exist.
 /// </summary>
-public sealed class ParticleSystem : Behaviour
+public sealed class ParticleSystem : Behaviour, IStepped
 {
     struct P { public Vector3 Pos, Vel; public float Age, Life, Size, Spin, Angle; public Color Tint; }
 
@@ -60,7 +60,7 @@ public sealed class ParticleSystem : Behaviour
         _renderer.Material = Material;
     }
 
-    protected internal override void OnEnable() { ParticleSystemRunner.EnsureRegistered(); ComponentRegistry<ParticleSystem>.Add(this); }
+    protected internal override void OnEnable() { ComponentStepper<ParticleSystem>.EnsureRegistered(1); ComponentRegistry<ParticleSystem>.Add(this); }
     protected internal override void OnDisable() => ComponentRegistry<ParticleSystem>.Remove(this);
 
     /// <summary>Restarts emission (the burst fires on the next step).</summary>
@@ -76,7 +76,7 @@ public sealed class ParticleSystem : Behaviour
 
     bool _burstDone;
 
-    internal void Step(float dt)
+    public void Step(float dt)
     {
         if (_ps.Length != MaxParticles) { _ps = new P[MaxParticles]; _count = Math.Min(_count, MaxParticles); Allocate(); }
         if (_playing)
@@ -187,25 +187,3 @@ public sealed class ParticleSystem : Behaviour
     }
 }
 
-/// <summary>Steps every enabled particle system once per frame, after updates.</summary>
-public sealed class ParticleSystemRunner : IFrameSystem
-{
-    static readonly ParticleSystemRunner Instance = new();
-    static bool _registered;
-    readonly List<ParticleSystem> _scratch = new();
-    public int Stage => 1;
-
-    internal static void EnsureRegistered()
-    {
-        if (_registered) return;
-        _registered = true;
-        FrameSystems.Register(Instance);
-    }
-
-    public void Step(float deltaTime)
-    {
-        _scratch.Clear();
-        _scratch.AddRange(ComponentRegistry<ParticleSystem>.Items);
-        foreach (var p in _scratch) if (!p.IsDestroyed && p.IsActiveAndEnabled) p.Step(deltaTime);
-    }
-}
