@@ -24,6 +24,12 @@ public static class SceneComposer
         SceneManager.Register(scene, () => Build(scene));
     }
 
+    /// <summary>Parts every scene gets (the shared root and the popup layer); a scene with nothing else has no content yet.</summary>
+    public static readonly string[] SharedParts = { "root", "popup" };
+
+    /// <summary>True when some subsystem has added a part of its own to the scene.</summary>
+    public static bool HasContent(string scene) => PartNames(scene).Any(p => Array.IndexOf(SharedParts, p) < 0);
+
     public static IReadOnlyList<string> PartNames(string scene)
     {
         lock (Parts) return Parts.TryGetValue(scene, out var l) ? l.Select(p => p.name).ToList() : new List<string>();

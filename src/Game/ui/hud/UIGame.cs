@@ -339,7 +339,9 @@ public sealed class UIGame : MonoBehaviour
         }
         if (index == MenuClothIndex)
         {
-            SceneChanger.Instance?.ChangeScene(SCENETAG.CLOTH, 0.5f);
+            // The dressing room comes with its own screen; until it is in the build, going there would strand the player.
+            if (SceneComposer.HasContent(SceneChanger.SceneName(SCENETAG.CLOTH)!)) SceneChanger.Instance?.ChangeScene(SCENETAG.CLOTH, 0.5f);
+            else Log.Info("Menu " + index + ": the dressing room is not in this build yet");
             return;
         }
         UISound.Play(SOUND_ID.SFX_PANEL_OPEN);
