@@ -19,7 +19,7 @@ static class StageBench
     internal static void Register()
     {
         FrameHarness.Add(() => new StageBattleShatter());
-        FrameHarness.Add(() => new StageBareTriangles());
+        FrameHarness.Add(StageBareTriangles.Create);
         FrameHarness.Add(() => new StageOnlyShatter(headless: true));
         FrameHarness.Add(() => new StageOnlyShatter(headless: false));
     }
@@ -87,48 +87,25 @@ sealed class StageBattleShatter : IFrameScenario
     }
 }
 
-/// <summary>raylib alone drawing the battle frame's triangle count as small flat triangles in one camera.</summary>
-sealed class StageBareTriangles : IFrameScenario
+/// <summary>raylib alone drawing the battle frame's triangle count (SHATTERFIST_BARE_TRIS, default 12000) as small flat triangles.</summary>
+static class StageBareTriangles
 {
-    public bool NeedsDisplay => true;
-    bool _open;
-    Vector3[] _tris = Array.Empty<Vector3>();
-    public string Name => "stage-bare-raylib";
-
-    public void Setup()
-    {
-        if (!WindowedFrames.HasDisplay) return;
-        int count = int.TryParse(Environment.GetEnvironmentVariable("SHATTERFIST_BARE_TRIS"), out var n) && n > 0 ? n : 12000;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 960, "bench");
-        if (!Raylib.IsWindowReady()) return;
-        Raylib.SetTargetFPS(0);
-        _open = true;
-        var rand = new System.Random(5);
-        var list = new List<Vector3>(count * 3);
-        for (int i = 0; i < count; i++)
+    public static BareRaylibTriangles Create() => new(
+        "stage-bare-raylib",
+        () =>
         {
-            var c = new Vector3((float)rand.NextDouble() * 8 - 4, (float)rand.NextDouble() * 5, (float)rand.NextDouble() * 6);
-            list.Add(c); list.Add(c + new Vector3(0.3f, 0, 0)); list.Add(c + new Vector3(0, 0.3f, 0.05f));
-        }
-        _tris = list.ToArray();
-        Console.WriteLine($"  {Name}: {count} triangles");
-    }
-
-    public void Frame()
-    {
-        if (!_open) return;
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(11, 140, 255, 255));
-        var cam = new Camera3D(new Vector3(0, 3, -10), new Vector3(0, 2, 2), Vector3.UnitY, 50, CameraProjection.Perspective);
-        Raylib.BeginMode3D(cam);
-        var col = new Raylib_cs.Color(180, 150, 130, 255);
-        for (int i = 0; i < _tris.Length; i += 3) Raylib.DrawTriangle3D(_tris[i], _tris[i + 2], _tris[i + 1], col);
-        Raylib.EndMode3D();
-        Raylib.EndDrawing();
-    }
-
-    public void Dispose() { if (_open) Raylib.CloseWindow(); _open = false; }
+            int count = int.TryParse(Environment.GetEnvironmentVariable("SHATTERFIST_BARE_TRIS"), out var n) && n > 0 ? n : 12000;
+            var rand = new System.Random(5);
+            var list = new List<Vector3>(count * 3);
+            for (int i = 0; i < count; i++)
+            {
+                var c = new Vector3((float)rand.NextDouble() * 8 - 4, (float)rand.NextDouble() * 5, (float)rand.NextDouble() * 6);
+                list.Add(c); list.Add(c + new Vector3(0.3f, 0, 0)); list.Add(c + new Vector3(0, 0.3f, 0.05f));
+            }
+            return list.ToArray();
+        },
+        new Camera3D(new Vector3(0, 3, -10), new Vector3(0, 2, 2), Vector3.UnitY, 50, CameraProjection.Perspective),
+        new Raylib_cs.Color(11, 140, 255, 255));
 }
 
 /// <summary>The stage alone (no rules, no interface) with the same shatters: what the stage itself costs.</summary>

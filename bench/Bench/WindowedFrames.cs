@@ -25,7 +25,7 @@ static class WindowedFrames
         FrameHarness.Add(() => new WindowedBattleLoad(headless: false));
         FrameHarness.Add(() => new WindowedBattleLoad(headless: true));
         FrameHarness.Add(() => new WindowedGame());
-        FrameHarness.Add(() => new BareRaylibTriangles());
+        FrameHarness.Add(BareRaylibTriangles.Shards);
         FrameHarness.Add(() => new OurRendererTriangles());
     }
 
@@ -221,13 +221,44 @@ sealed class WindowedGame : IFrameScenario
     }
 }
 
-/// <summary>raylib alone: <see cref="WindowedFrames.Triangles"/> flat triangles through rlgl's immediate batch, one camera.</summary>
+/// <summary>
+/// raylib alone drawing flat triangles through rlgl's immediate batch in one camera: the baseline our renderer is
+/// compared with. The triangles, camera and sky are the scenario's; each is built when the window opens.
+/// </summary>
 sealed class BareRaylibTriangles : IFrameScenario
 {
-    public bool NeedsDisplay => true;
+    readonly Func<Vector3[]> _makeTriangles;
+    readonly Camera3D _camera;
+    readonly Raylib_cs.Color _sky;
     bool _open;
     Vector3[] _tris = Array.Empty<Vector3>();
-    public string Name => $"windowed-raylib-bare-{WindowedFrames.Triangles}-tris";
+
+    public BareRaylibTriangles(string name, Func<Vector3[]> makeTriangles, Camera3D camera, Raylib_cs.Color sky)
+    {
+        Name = name; _makeTriangles = makeTriangles; _camera = camera; _sky = sky;
+    }
+
+    /// <summary>The shards of <see cref="OurRendererTriangles"/>, for the renderer comparison.</summary>
+    public static BareRaylibTriangles Shards() => new(
+        $"windowed-raylib-bare-{WindowedFrames.Triangles}-tris",
+        () =>
+        {
+            var shard = WindowedFrames.Shard().Vertices;
+            var rand = new System.Random(3);
+            var list = new List<Vector3>();
+            while (list.Count < WindowedFrames.Triangles * 3)
+            {
+                var c = new Vector3((float)rand.NextDouble() * 5 - 2.5f, (float)rand.NextDouble() * 4, (float)rand.NextDouble() * 3);
+                foreach (var v in shard) list.Add(c + v * 0.12f);
+            }
+            return list.Take(WindowedFrames.Triangles * 3).ToArray();
+        },
+        new Camera3D(new Vector3(0, 2, -8), new Vector3(0, 2, 0), Vector3.UnitY, 60, CameraProjection.Perspective),
+        new Raylib_cs.Color(77, 153, 230, 255));
+
+    public bool NeedsDisplay => true;
+    public string Name { get; }
+
     public void Setup()
     {
         if (!WindowedFrames.HasDisplay) return;
@@ -236,28 +267,22 @@ sealed class BareRaylibTriangles : IFrameScenario
         if (!Raylib.IsWindowReady()) { Console.WriteLine($"{Name}: the window did not open; run this scenario on its own (frames {Name})."); return; }
         Raylib.SetTargetFPS(0);
         _open = true;
-        var shard = WindowedFrames.Shard().Vertices;
-        var rand = new System.Random(3);
-        var list = new List<Vector3>();
-        while (list.Count < WindowedFrames.Triangles * 3)
-        {
-            var c = new Vector3((float)rand.NextDouble() * 5 - 2.5f, (float)rand.NextDouble() * 4, (float)rand.NextDouble() * 3);
-            foreach (var v in shard) list.Add(c + v * 0.12f);
-        }
-        _tris = list.Take(WindowedFrames.Triangles * 3).ToArray();
+        _tris = _makeTriangles();
+        Console.WriteLine($"  {Name}: {_tris.Length / 3} triangles");
     }
+
     public void Frame()
     {
         if (!_open) return;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(77, 153, 230, 255));
-        var cam = new Camera3D(new Vector3(0, 2, -8), new Vector3(0, 2, 0), Vector3.UnitY, 60, CameraProjection.Perspective);
-        Raylib.BeginMode3D(cam);
+        Raylib.ClearBackground(_sky);
+        Raylib.BeginMode3D(_camera);
         var col = new Raylib_cs.Color(180, 150, 130, 255);
         for (int i = 0; i < _tris.Length; i += 3) Raylib.DrawTriangle3D(_tris[i], _tris[i + 2], _tris[i + 1], col);
         Raylib.EndMode3D();
         Raylib.EndDrawing();
     }
+
     public void Dispose() { if (_open) Raylib.CloseWindow(); _open = false; }
 }
 
