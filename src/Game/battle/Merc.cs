@@ -10,6 +10,8 @@ public sealed class Merc
     public double _artifactRate = 1;
     int _level = -1;
     public bool _isDirty;
+    /// <summary>The first-hire story has played in this save (kept across rebirths).</summary>
+    public bool _isStoryPlayed;
 
     Merc(MercInfo i_info) { _info2 = i_info; }
 
@@ -65,6 +67,7 @@ public sealed class Merc
     {
         _isDirty = false;
         i_header.SaveInt(string.Format(System.Globalization.CultureInfo.InvariantCulture, MercManager.KeyLevel, ID), _level);
+        i_header.SaveBool(string.Format(System.Globalization.CultureInfo.InvariantCulture, MercManager.KeyStoryPlayed, ID), _isStoryPlayed);
     }
 
     /// <summary>The shown damage now and after a bundle of n levels, with the current rates.</summary>

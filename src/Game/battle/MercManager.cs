@@ -3,7 +3,11 @@ using Shatterfist.Engine;
 
 namespace Shatterfist;
 
-public enum MERCBUNDLE { ONE = 0, TEN = 1, HUNDRED = 2 }
+/// <summary>How many levels one purchase buys: 1, 10, 100, or as many as the gold affords (MAX).</summary>
+public enum MERCBUNDLE { ONE = 0, TEN = 1, HUNDRED = 2, MAX = 3 }
+
+/// <summary>Why a mercenary purchase was refused, or SUCCESS.</summary>
+public enum MERCBUYRESULT { SUCCESS = 0, LOCKED, LACK_GOLD, REFUSED }
 
 /// <summary>
 /// The hired companions: one <see cref="Merc"/> per sheet row, their saved levels in "merc.dat", and the group's
@@ -15,6 +19,10 @@ public sealed class MercManager : MonoSingleton<MercManager>
     public const float FileVersion = 0.1f;
     public const string KeyLevel = "merc{0}";
     public const string OldKeyLevel = "{0}merc{1}";
+    /// <summary>Set once the mercenary's first-hire story has played; a rebirth does not clear it.</summary>
+    public const string KeyStoryPlayed = "mercStory{0}";
+    /// <summary>The most levels one MAX purchase takes, so a click never walks an endless price curve.</summary>
+    public const int MaxBundleLevels = 100000;
 
     DataHeader? _header;
     readonly Dictionary<int, Merc> _dicMerc = new();
@@ -82,6 +90,9 @@ public sealed class MercManager : MonoSingleton<MercManager>
             merc.Level = found
                 ? header.LoadInt(string.Format(CultureInfo.InvariantCulture, KeyLevel, merc.ID), -1)
                 : PlayerPrefs.GetInt(string.Format(CultureInfo.InvariantCulture, OldKeyLevel, CharData.SaveID, merc.ID), -1);
+            // Saves from before the flag existed: a hired mercenary has had its story.
+            merc._isStoryPlayed = merc.Level >= 0
+                || (found && header.LoadBool(string.Format(CultureInfo.InvariantCulture, KeyStoryPlayed, merc.ID), false));
         }
         return true;
     }
@@ -144,23 +155,68 @@ public sealed class MercManager : MonoSingleton<MercManager>
     public void InitRelicRate() { foreach (var merc in _listMerc) merc._relicRate = 1; }
     public void InitArtifactRate() { foreach (var merc in _listMerc) merc._artifactRate = 1; }
 
+    /// <summary>The fixed count of a bundle; MAX counts as one here (its real count depends on the gold, see <see cref="PurchaseCount"/>).</summary>
     public static int BundleCount(MERCBUNDLE i_bundle) => i_bundle switch { MERCBUNDLE.TEN => 10, MERCBUNDLE.HUNDRED => 100, _ => 1 };
 
-    /// <summary>Hires or levels a mercenary by a bundle; false (nothing changed) when the gold is short.</summary>
-    public bool Purchase(Merc? i_merc, MERCBUNDLE i_bundle)
+    /// <summary>
+    /// The most levels the gold pays for from level L, at least 1 (so a MAX row still shows and asks the price of
+    /// one level when even that is out of reach). The count is checked against the same sum that is charged.
+    /// </summary>
+    public static int MaxAffordableCount(MercInfo i_info, int i_level, double i_gold)
+    {
+        double first = Merc.GetPrice(i_info, i_level);
+        if (!(first > 0) || !(i_gold >= first)) return 1;
+        double r = i_info._priceExp;
+        double estimate = r > 1.0000001
+            ? Math.Floor(Math.Log(1 + i_gold * (r - 1) / first) / Math.Log(r))
+            : Math.Floor(i_gold / first);
+        int n = (int)Math.Clamp(double.IsFinite(estimate) ? estimate : MaxBundleLevels, 1, MaxBundleLevels);
+        // the closed form can be one off against the summed prices; settle on the exact sum
+        while (n > 1 && Merc.GetPrice(i_info, i_level, n) > i_gold) n--;
+        while (n < MaxBundleLevels && Merc.GetPrice(i_info, i_level, n + 1) <= i_gold) n++;
+        return n;
+    }
+
+    /// <summary>How many levels a purchase with this bundle buys now.</summary>
+    public static int PurchaseCount(Merc i_merc, MERCBUNDLE i_bundle) => i_bundle == MERCBUNDLE.MAX
+        ? MaxAffordableCount(i_merc.Info, i_merc.Level, UserData.Instance?.Gold ?? 0)
+        : BundleCount(i_bundle);
+
+    /// <summary>The mercenary's row is open from its level limit on.</summary>
+    public static bool IsUnlocked(MercInfo i_info) => (UserData.Instance?.CharData?.Level ?? 0) >= i_info._levelLimit;
+
+    /// <summary>Whether n levels can be bought now: the row must be unlocked and the gold must cover the sum.</summary>
+    public static MERCBUYRESULT CheckPurchase(Merc? i_merc, int i_count)
     {
         var userData = UserData.Instance;
-        if (i_merc == null || userData == null) return false;
-        int n = BundleCount(i_bundle);
-        double price = Merc.GetPrice(i_merc.Info, i_merc.Level, n);
-        if (userData.Gold < price) return false;
-        int before = i_merc.Level;
-        i_merc.LevelUp(n);
+        if (i_merc == null || userData == null || i_count < 1) return MERCBUYRESULT.REFUSED;
+        if (!IsUnlocked(i_merc.Info)) return MERCBUYRESULT.LOCKED;
+        if (userData.Gold < Merc.GetPrice(i_merc.Info, i_merc.Level, i_count)) return MERCBUYRESULT.LACK_GOLD;
+        return MERCBUYRESULT.SUCCESS;
+    }
+
+    /// <summary>Hires or levels a mercenary by a bundle; false (nothing changed) when refused.</summary>
+    public bool Purchase(Merc? i_merc, MERCBUNDLE i_bundle) =>
+        i_merc != null && Purchase(i_merc, PurchaseCount(i_merc, i_bundle)) == MERCBUYRESULT.SUCCESS;
+
+    /// <summary>
+    /// Buys n levels: refused (nothing changed) when the row is locked or the gold is short. The first hire of a
+    /// save starts the mercenary's story; later hires after a rebirth do not.
+    /// </summary>
+    public MERCBUYRESULT Purchase(Merc i_merc, int i_count)
+    {
+        var check = CheckPurchase(i_merc, i_count);
+        if (check != MERCBUYRESULT.SUCCESS) return check;
+        var userData = UserData.Instance!;
+        double price = Merc.GetPrice(i_merc.Info, i_merc.Level, i_count);
+        bool firstStory = i_merc.Level < 0 && !i_merc._isStoryPlayed;
+        i_merc.LevelUp(i_count);
+        if (firstStory) i_merc._isStoryPlayed = true;
         userData.Gold = userData.Gold - price;
         Create(i_merc.Info);
         SaveLevel();
         if (PlayData.Instance is { } playData) { playData.TotalMercCount = _totalCount; playData.TotalMercLevel = _totalLevel; }
-        if (before < 0) BattleServices.StartStory(i_merc.Info._openStory);
-        return true;
+        if (firstStory) BattleServices.StartStory(i_merc.Info._openStory);
+        return MERCBUYRESULT.SUCCESS;
     }
 }

@@ -12,6 +12,7 @@ public static class UIRegistration
         Resources.RegisterTemplate(UIPanelDamage.TemplatePath, UIPanelDamage.BuildTemplate);
         foreach (var scene in new[] { "Title", "Intro", "Game10", "Cloth2", "Revive2" })
             SceneComposer.AddPart(scene, 30, "popup", () => CreatePopupLayer());
+        ReviveArt.Register();
         UIScenes.Register();
     }
 

@@ -110,4 +110,107 @@ public class MercTests
         Assert.Equal(4, MercManager.Instance!.Get(2)!.Level);
         Assert.Equal(-1, MercManager.Instance!.Get(1)!.Level);
     }
+
+    [Theory]
+    [InlineData(MERCBUNDLE.ONE, 4, 1)]
+    [InlineData(MERCBUNDLE.TEN, 4, 10)]
+    [InlineData(MERCBUNDLE.HUNDRED, -1, 100)]
+    public void A_bundle_prices_its_levels_as_one_sum_raises_the_level_by_its_count_and_charges_that_sum(MERCBUNDLE bundle, int from, int count)
+    {
+        using var w = new BattleWorld();
+        var mercs = MercManager.Instance!;
+        var bruno = mercs.Get(1)!;
+        bruno.Level = from;
+        double expected = 0;
+        for (int level = from; level < from + count; level++) expected += Merc.GetPrice(bruno.Info, level);
+        Assert.Equal(count, MercManager.PurchaseCount(bruno, bundle));
+        Assert.Equal(expected, Merc.GetPrice(bruno.Info, from, count), 6);
+        w.User.Gold = expected + 3;
+        Assert.True(mercs.Purchase(bruno, bundle));
+        Assert.Equal(from + count, bruno.Level);
+        Assert.Equal(3, w.User.Gold, 4);
+        Assert.Equal(from + count, SaveStore.Get("merc.dat").GetInt("merc1", -2));
+    }
+
+    [Theory]
+    [InlineData(-1, 0)]     // gold for exactly the first 7 levels from not hired
+    [InlineData(4, 0)]
+    [InlineData(30, 0.5)]   // a little over 7 levels: the rest stays
+    public void Max_buys_as_many_levels_as_the_gold_affords(int from, double spare)
+    {
+        using var w = new BattleWorld();
+        var mercs = MercManager.Instance!;
+        var bruno = mercs.Get(1)!;
+        bruno.Level = from;
+        double seven = Merc.GetPrice(bruno.Info, from, 7);
+        w.User.Gold = seven + spare;
+        Assert.Equal(7, MercManager.PurchaseCount(bruno, MERCBUNDLE.MAX));
+        Assert.True(mercs.Purchase(bruno, MERCBUNDLE.MAX));
+        Assert.Equal(from + 7, bruno.Level);
+        Assert.Equal(spare, w.User.Gold, 6);
+    }
+
+    [Fact]
+    public void Max_counts_one_level_when_not_even_one_is_affordable_and_is_refused()
+    {
+        using var w = new BattleWorld();
+        var mercs = MercManager.Instance!;
+        var bruno = mercs.Get(1)!;
+        w.User.Gold = Merc.GetPrice(bruno.Info, -1) - 0.001;
+        Assert.Equal(1, MercManager.PurchaseCount(bruno, MERCBUNDLE.MAX));
+        Assert.Equal(MERCBUYRESULT.LACK_GOLD, mercs.Purchase(bruno, 1));
+        Assert.Equal(-1, bruno.Level);
+        Assert.Equal(Merc.GetPrice(bruno.Info, -1) - 0.001, w.User.Gold, 9);
+    }
+
+    [Theory]
+    [InlineData(10, 1.1, 1e6)]
+    [InlineData(25, 1.085, 1e30)]
+    [InlineData(5, 1.0, 1234)]     // a flat price curve
+    [InlineData(1e-3, 1.5, 1e300)] // more levels than one click takes
+    public void Max_count_agrees_with_the_summed_prices(double slope, double exp, double gold)
+    {
+        var row = Row(priceSlope: slope, priceExp: exp);
+        int n = MercManager.MaxAffordableCount(row, 2, gold);
+        Assert.InRange(n, 1, MercManager.MaxBundleLevels);
+        Assert.True(Merc.GetPrice(row, 2, n) <= gold);
+        if (n < MercManager.MaxBundleLevels) Assert.True(Merc.GetPrice(row, 2, n + 1) > gold);
+    }
+
+    [Fact]
+    public void A_locked_mercenary_is_refused_and_keeps_the_gold()
+    {
+        using var w = new BattleWorld();
+        var mercs = MercManager.Instance!;
+        var cleo = mercs.Get(2)!; // opens at level 5
+        w.SetLevel(4);
+        w.User.Gold = 1e12;
+        Assert.Equal(MERCBUYRESULT.LOCKED, mercs.Purchase(cleo, 1));
+        Assert.False(mercs.Purchase(cleo, MERCBUNDLE.TEN));
+        Assert.Equal(-1, cleo.Level);
+        Assert.Equal(1e12, w.User.Gold);
+        w.SetLevel(5);
+        Assert.Equal(MERCBUYRESULT.SUCCESS, mercs.Purchase(cleo, 1));
+        Assert.Equal(0, cleo.Level);
+    }
+
+    [Fact]
+    public void The_first_hire_story_plays_once_per_save_not_again_after_a_rebirth_or_a_restart()
+    {
+        using var w = new BattleWorld();
+        var mercs = MercManager.Instance!;
+        w.User.Gold = 1e9;
+        Log.Memory.Clear();
+        Assert.True(mercs.Purchase(mercs.Get(1), MERCBUNDLE.ONE));
+        Assert.True(Log.Memory.Contains("StartStory : 60"));
+        RebirthRules.Rebirth(1, i_changeScene: false);
+        Assert.Equal(-1, mercs.Get(1)!.Level);
+        w.Restart();
+        mercs = MercManager.Instance!;
+        w.User.Gold = 1e9;
+        Log.Memory.Clear();
+        Assert.True(mercs.Purchase(mercs.Get(1), MERCBUNDLE.ONE));
+        Assert.False(Log.Memory.Contains("StartStory : 60"));
+        Assert.Equal(0, mercs.Get(1)!.Level);
+    }
 }
