@@ -249,6 +249,8 @@ public sealed partial class UserData : MonoSingleton<UserData>
         _gold = h.LoadDouble("gold", 0);
         _crystal = h.LoadDouble("crystal", 0);
         _rebirthCoin = h.LoadDouble("rebirthCoin", 0);
+        // The run gold is written with the wallet; the statistics' copy of it may be up to 30 s older.
+        if (h.Exists(KeyRunGold) && PlayData.Instance is { } playData) playData._totalGold = h.LoadDouble(KeyRunGold, playData._totalGold);
         _coolTimeReward = h.LoadFloat("rewardCoolTime", 0);
         _valueBGM = h.LoadFloat("valueBGM", 100);
         _valueSFX = h.LoadFloat("valueSFX", 100);
@@ -299,7 +301,13 @@ public sealed partial class UserData : MonoSingleton<UserData>
         return true;
     }
 
-    /// <summary>The four currency keys. A refused save is not retried until the next change.</summary>
+    /// <summary>
+    /// The gold earned in this run, saved in the same transaction as the wallet: earning moves both, and a rebirth
+    /// grants its coins and empties the run gold in one write, so no run gold can pay for a second rebirth.
+    /// </summary>
+    public const string KeyRunGold = "runGold";
+
+    /// <summary>The currency keys and the run gold. A refused save is not retried until the next change.</summary>
     public bool SaveGoldES()
     {
         if (IsBatteryLow(BatteryGuardLevel)) return false;
@@ -310,6 +318,7 @@ public sealed partial class UserData : MonoSingleton<UserData>
             h.SaveDouble("gold", _gold);
             h.SaveDouble("crystal", _crystal);
             h.SaveDouble("rebirthCoin", _rebirthCoin);
+            if (PlayData.Instance is { } playData) h.SaveDouble(KeyRunGold, playData._totalGold);
             h.SaveFloat("rewardCoolTime", _coolTimeReward);
         }
         _isSaveGold = false;
