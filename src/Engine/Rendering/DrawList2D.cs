@@ -13,11 +13,15 @@ public struct Vertex2D
 
 public enum DrawCommandKind { Triangles, Text, PushClip, PopClip }
 
+/// <summary>How the backend shades a batch of triangles: as given, or in greyscale (locked or unaffordable icons).</summary>
+public enum UIMaterial { Default = 0, Grayscale = 1 }
+
 /// <summary>One recorded drawing step. Triangles reference a range of <see cref="DrawList2D.Vertices"/>.</summary>
 public struct DrawCommand
 {
     public DrawCommandKind Kind;
     public Texture2D? Texture;
+    public UIMaterial Material;
     public int VertexStart, VertexCount;
     // Text
     public string? Text;
@@ -60,14 +64,16 @@ public sealed class DrawList2D
         if (_vertexCount + more > _vertices.Length) Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _vertexCount + more));
     }
 
-    /// <summary>Appends triangles (every three vertices one triangle), merging with the previous batch of the same texture.</summary>
-    public Span<Vertex2D> AddTriangles(Texture2D? texture, int vertexCount)
+    /// <summary>Appends triangles (every three vertices one triangle), merging with the previous batch of the same texture and material.</summary>
+    public Span<Vertex2D> AddTriangles(Texture2D? texture, int vertexCount) => AddTriangles(texture, vertexCount, UIMaterial.Default);
+
+    public Span<Vertex2D> AddTriangles(Texture2D? texture, int vertexCount, UIMaterial material)
     {
         EnsureVertices(vertexCount);
         if (_commandCount > 0)
         {
             ref var last = ref _commands[_commandCount - 1];
-            if (last.Kind == DrawCommandKind.Triangles && last.Texture == texture && last.VertexStart + last.VertexCount == _vertexCount)
+            if (last.Kind == DrawCommandKind.Triangles && last.Texture == texture && last.Material == material && last.VertexStart + last.VertexCount == _vertexCount)
             {
                 var span = _vertices.AsSpan(_vertexCount, vertexCount);
                 last.VertexCount += vertexCount;
@@ -77,6 +83,7 @@ public sealed class DrawList2D
         }
         ref var c = ref NewCommand(DrawCommandKind.Triangles);
         c.Texture = texture;
+        c.Material = material;
         c.VertexStart = _vertexCount;
         c.VertexCount = vertexCount;
         var result = _vertices.AsSpan(_vertexCount, vertexCount);
