@@ -33,6 +33,8 @@ public sealed class AppOptions
     public bool SoundTest { get; private set; }
     public string? ExportSounds { get; private set; }
     public string? Scene { get; private set; }
+    /// <summary>Developer aids (console, cheats); always on in a Debug build.</summary>
+    public bool Dev { get; private set; } = IsDebugBuild;
     public bool ShowHelp { get; private set; }
     public readonly List<string> Extra = new();
 
@@ -47,7 +49,14 @@ public sealed class AppOptions
         "  --seed N            seed the random source\n" +
         "  --scene NAME        start in a scene (Title, Intro, Game10, Cloth2, Revive2)\n" +
         "  --sound-test        play every sound in turn\n" +
-        "  --export-sounds DIR write every sound as WAV into DIR and quit\n";
+        "  --export-sounds DIR write every sound as WAV into DIR and quit\n" +
+        "  --dev               developer aids: log console (Backspace or a 3 s press), cheats\n";
+
+#if DEBUG
+    const bool IsDebugBuild = true;
+#else
+    const bool IsDebugBuild = false;
+#endif
 
     public static AppOptions Parse(string[] args)
     {
@@ -69,6 +78,7 @@ public sealed class AppOptions
                 case "--scene": o.Scene = Next(); break;
                 case "--sound-test": o.SoundTest = true; break;
                 case "--export-sounds": o.ExportSounds = Next(); break;
+                case "--dev": o.Dev = true; break;
                 case "-h": case "--help": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"Unknown option '{args[i]}'.");
             }
@@ -114,7 +124,7 @@ public sealed class AppRunner
         using var hostScope = host;
         try
         {
-            GameBoot.Configure(new GameBootOptions(_options.Autoplay, _options.SoundTest, _options.ExportSounds, host));
+            GameBoot.Configure(new GameBootOptions(_options.Autoplay, _options.SoundTest, _options.ExportSounds, host, _options.Dev));
             host.LoadFirstScene(_options.Scene ?? (_options.SoundTest ? Shatterfist.SoundTest.SceneName : GameBoot.FirstScene));
             using var signals = QuitSignals.Install();
             int frames = host.Run(_options.Frames, _options.Screenshot);

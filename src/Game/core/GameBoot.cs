@@ -2,7 +2,8 @@ using Shatterfist.Engine;
 
 namespace Shatterfist;
 
-public sealed record GameBootOptions(bool Autoplay = false, bool SoundTest = false, string? ExportSoundsDir = null, GameHost? Host = null);
+/// <param name="DevTools">Developer aids (log console, cheats, the jump to the battle): the "--dev" option or a Debug build.</param>
+public sealed record GameBootOptions(bool Autoplay = false, bool SoundTest = false, string? ExportSoundsDir = null, GameHost? Host = null, bool DevTools = false);
 
 /// <summary>
 /// Registers everything the game provides to the engine (scenes, templates, generated resources) before the first scene loads.
@@ -20,5 +21,6 @@ public static class GameBoot
     {
         Options = options;
         GameRegistrations.RegisterAll();
+        UIDebugTools.EnsureCreated();
     }
 }
