@@ -26,7 +26,7 @@ public sealed class UIDebugConsole : MonoBehaviour
     readonly DebugLogQueue _queue = new();
     readonly DebugLogBook _book = new();
     readonly List<Text> _rows = new();
-    bool _holding;
+    bool _holding, _followEnd = true;
     int _firstShown = -1;
     float _viewHeight = 600;
 
@@ -98,9 +98,12 @@ public sealed class UIDebugConsole : MonoBehaviour
         {
             if (_rtContent != null)
             {
-                bool atEnd = _scroll == null || _scroll.NormalizedPosition.Y <= 0.001f || _firstShown < 0;
-                _rtContent.SizeDelta = new Vector2(ContentWidth, Math.Max(_book.Lines.Count, 1) * LineHeight);
-                if (atEnd && _scroll != null) _scroll.NormalizedPosition = new Vector2(0, 0); // follow the newest line
+                // Follow the newest line unless the developer scrolled up to read.
+                float oldHeight = _rtContent.SizeDelta.Y;
+                bool atEnd = _firstShown < 0 || _rtContent.AnchoredPosition.Y >= oldHeight - _viewHeight - LineHeight;
+                float height = Math.Max(_book.Lines.Count, 1) * LineHeight;
+                _rtContent.SizeDelta = new Vector2(ContentWidth, height);
+                _followEnd = atEnd;
             }
             _firstShown = -1;
         }
@@ -113,6 +116,13 @@ public sealed class UIDebugConsole : MonoBehaviour
         if (_rtContent == null) return;
         var viewport = _scroll?.Viewport ?? _scroll?.transform as RectTransform;
         if (viewport != null && viewport.Height > 1) _viewHeight = viewport.Height;
+        if (_scroll != null && (_scroll.Velocity != Vector2.Zero || Input.WheelDelta != 0)) _followEnd = false;
+        if (_followEnd)
+        {
+            // The view's height is known only after its first layout: keep the newest line in view until then and after.
+            float end = Math.Max(0, _rtContent.SizeDelta.Y - _viewHeight);
+            if (_rtContent.AnchoredPosition.Y != end) _rtContent.AnchoredPosition = new Vector2(_rtContent.AnchoredPosition.X, end);
+        }
         int first = Math.Max(0, (int)(_rtContent.AnchoredPosition.Y / LineHeight) - 1);
         if (first == _firstShown) return;
         _firstShown = first;
