@@ -7,10 +7,8 @@ public abstract class Component
 {
     GameObject? _gameObject;
 
-#pragma warning disable IDE1006 // engine-style lower-case accessors read naturally in game code
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
     public Transform transform => gameObject.transform;
-#pragma warning restore IDE1006
 
     public string Name { get => gameObject.Name; set => gameObject.Name = value; }
     public bool IsDestroyed { get; internal set; }
