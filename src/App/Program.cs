@@ -101,7 +101,9 @@ public sealed class AppRunner
             return 4;
         }
 
-        IBackend backend = _options.Headless ? new NullBackend() : new RaylibBackend();
+        // Writing the sounds out needs no window, so it runs headless even where there is no display.
+        bool headless = _options.Headless || _options.ExportSounds != null;
+        IBackend backend = headless ? new NullBackend() : new RaylibBackend();
         GameHost host;
         try { host = new GameHost(backend, new BackendOptions(), _options.Seed); }
         catch (WindowUnavailableException e)
@@ -115,7 +117,18 @@ public sealed class AppRunner
         try
         {
             GameBoot.Configure(new GameBootOptions(_options.Autoplay, _options.SoundTest, _options.ExportSounds, host));
-            host.LoadFirstScene(_options.Scene ?? (_options.SoundTest ? Shatterfist.SoundTest.SceneName : GameBoot.FirstScene));
+            string firstScene = _options.Scene ?? (_options.SoundTest ? Shatterfist.SoundTest.SceneName : GameBoot.FirstScene);
+            if (!SceneManager.IsRegistered(firstScene))
+            {
+                // A mistyped name would otherwise run an empty world and report success.
+                string known = string.Join(", ", SceneManager.RegisteredNames.Order(StringComparer.Ordinal));
+                Console.Error.WriteLine($"Unknown scene '{firstScene}'. Known scenes: {known}.");
+                Log.Error($"Unknown scene '{firstScene}'; nothing started.");
+                host.Shutdown();
+                Log.RemoveSink(fileLog);
+                return 2;
+            }
+            host.LoadFirstScene(firstScene);
             using var signals = QuitSignals.Install();
             int frames = host.Run(_options.Frames, _options.Screenshot);
             Log.Info($"Shatterfist stopping after {frames} frames.");

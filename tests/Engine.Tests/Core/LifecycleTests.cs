@@ -207,6 +207,11 @@ public class LifecycleTests
         Assert.Null(GameObject.Find("one-thing"));
         SceneManager.LoadScene("Nowhere");
         Assert.True(Log.Memory.Contains("Nowhere", LogLevel.Error));
+        int loads = SceneManager.LoadCount;
+        SceneManager.LoadSceneNow("Elsewhere");
+        Assert.Equal(loads, SceneManager.LoadCount);
+        Assert.Equal("Two", SceneManager.ActiveSceneName);
+        Assert.False(kept.IsDestroyed);
     }
 
     [Fact]
