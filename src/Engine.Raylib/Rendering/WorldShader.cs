@@ -3,9 +3,6 @@ using Raylib_cs;
 
 namespace Shatterfist.Engine.RaylibBackend;
 
-/// <summary>How a material's surface is shaded; one program covers all of them (a uniform picks the branch).</summary>
-public enum ShadeMode { Lit = 0, Unlit = 1, Additive = 2, Flash = 3 }
-
 /// <summary>The world shader: flat lighting from face normals, vertex colour × material colour × texture, emission, linear fog.</summary>
 public sealed unsafe class WorldShader : IDisposable
 {

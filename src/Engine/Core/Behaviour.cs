@@ -94,9 +94,6 @@ public abstract class Behaviour : Component
     }
 }
 
-/// <summary>The engine's name for a plain scripted component; game code derives from it.</summary>
-public abstract class MonoBehaviour : Behaviour { }
-
 internal sealed class TimedCall
 {
     public readonly string Method;

@@ -2,8 +2,6 @@ using Shatterfist.Engine;
 
 namespace Shatterfist;
 
-public sealed record GameBootOptions(bool Autoplay = false, bool SoundTest = false, string? ExportSoundsDir = null, GameHost? Host = null);
-
 /// <summary>
 /// Registers everything the game provides to the engine (scenes, templates, generated resources) before the first scene loads.
 /// </summary>

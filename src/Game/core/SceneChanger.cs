@@ -3,16 +3,6 @@ using Shatterfist.Engine;
 
 namespace Shatterfist;
 
-public enum SCENETAG
-{
-    NONE = 0,
-    INTRO = 1,
-    TITLE = 2,
-    GAME = 3,
-    REVIVE = 4,
-    CLOTH = 5,
-}
-
 /// <summary>Switches scenes after a delay; remembers the current and the previous scene.</summary>
 public sealed class SceneChanger : MonoSingleton<SceneChanger>
 {

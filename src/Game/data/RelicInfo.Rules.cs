@@ -123,12 +123,3 @@ public partial class RelicInfo
         }
     }
 }
-
-public partial class RelicInfoManager
-{
-    public override bool LoadData()
-    {
-        foreach (var info in _dicInfo.Values) info.LoadData();
-        return true;
-    }
-}
