@@ -211,8 +211,7 @@ public sealed class GameManager : MonoBehaviour
         ArtifactInfoManager.Instance?.Process();
         SaveManager.Instance?.Process();
         BattleView.CameraProcess();
-        var userData = UserData.Instance;
-        if (userData != null && userData.CoolTimeReward > 0) userData.CoolTimeReward -= Time.DeltaTime;
+        ShopAdReward.Tick(Time.DeltaTime);
         float battery = Application.BatteryLevel;
         if (battery >= 0 && battery <= 0.03f)
         {
@@ -610,12 +609,12 @@ public sealed class GameManager : MonoBehaviour
     public double PayOffline(double i_elapsed)
     {
         _rageManager?.AddCoolTime((float)i_elapsed);
+        ShopAdReward.ApplyTimeAway(i_elapsed);
         var userData = UserData.Instance;
-        if (userData != null) userData.CoolTimeReward = (float)Math.Max(0, userData.CoolTimeReward - i_elapsed);
         int payouts = (int)Math.Floor(Math.Min(i_elapsed, OfflineCapSeconds) / _timeNotConnect);
         if (payouts < 1 || userData == null) return 0;
         int area = MissionManager.Instance?.CurMission ?? 0;
-        double rockGold = _rockManager != null ? _rockManager.GetGold(area) : Util.GetSlopeExp(area, 10, 1.45, 1);
+        double rockGold = RockCurves.Gold(_rockManager, area);
         double gold = payouts * rockGold;
         userData.Gold = userData.Gold + gold;
         BattleServices.ShowAlert(AlertIdOfflineGold, BattleServices.Term("TEXT_INFO"),

@@ -91,7 +91,7 @@ public sealed class GemBoxManager
     public double GetCurRockGold()
     {
         int area = MissionManager.Instance?.CurMission ?? 0;
-        double gold = _rockManager != null ? _rockManager.GetGold(area) : Util.GetSlopeExp(area, 10, 1.45, 1);
+        double gold = RockCurves.Gold(_rockManager, area);
         return gold * (_gameManager?._goldRate ?? 1f);
     }
 

@@ -151,7 +151,7 @@ public sealed class RelicManager
         {
             var game = GameManager.Instance;
             int area = MissionManager.Instance?.CurMission ?? 0;
-            double rockGold = game?.RockManager != null ? game.RockManager.GetGold(area) : Util.GetSlopeExp(area, 10, 1.45, 1);
+            double rockGold = RockCurves.Gold(game?.RockManager, area);
             double gold = 2 * rockGold;
             if (userData != null) userData.Gold = userData.Gold + gold;
             i_item.Set(DropItem.TYPE.GOLD, 0, gold);

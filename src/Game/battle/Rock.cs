@@ -84,10 +84,10 @@ public sealed class Rock : MonoBehaviour
         _level = i_mission._id;
         _isBoss = i_isBoss;
         var manager = _rockManager;
-        double health = manager != null ? manager.GetHealth(_level) : Util.GetSlopeExp(_level, 10, 1.55, 10);
+        double health = RockCurves.Health(manager, _level);
         if (i_isBoss) health *= i_mission._bossRate;
         _hp.Set(health, health);
-        _gold = manager != null ? manager.GetGold(_level) : Util.GetSlopeExp(_level, 10, 1.45, 1);
+        _gold = RockCurves.Gold(manager, _level);
         if (i_isBoss) _gold *= 2;
         _exp = (float)i_info.GetExp(_level);
         _targetScale = i_isBoss ? 1.5f : 1f;

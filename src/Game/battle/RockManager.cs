@@ -23,8 +23,8 @@ public sealed class RockManager : MonoBehaviour
     public Vector3[] _rootPos = { new(0, 0, 0), new(0, 0, 0) };
     public Transform? _trHitEffect;
     public object? _shaderHit;
-    public double _hpSlope = 10, _hpExp = 1.55;
-    public double _goldSlope = 10, _goldExp = 1.45;
+    public double _hpSlope = RockCurves.HealthSlope, _hpExp = RockCurves.HealthExp;
+    public double _goldSlope = RockCurves.GoldSlope, _goldExp = RockCurves.GoldExp;
 
     /// <summary>The current target; a removed rock counts as none.</summary>
     public Rock? GetRock() => _rock != null && !_rock.IsDestroyed && !_rock.gameObject.IsDestroyed ? _rock : null;
