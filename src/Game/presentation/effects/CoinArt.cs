@@ -15,7 +15,7 @@ public static class CoinArt
 
     static Texture2D PaintCoin()
     {
-        var cv = new Canvas(64, 64, "coin", new Color32(255, 210, 60, 0));
+        var cv = new PixelCanvas(64, 64, "coin", new Color32(255, 210, 60, 0));
         cv.Disc(new Vector2(32, 32), 30, ArtKit.Hex("B8860B"));
         cv.Disc(new Vector2(32, 32), 27, ArtKit.Hex("FFD23F"));
         cv.Disc(new Vector2(32, 32), 20, ArtKit.Hex("F5B920"));
@@ -26,7 +26,7 @@ public static class CoinArt
 
     static Texture2D PaintChest()
     {
-        var cv = new Canvas(64, 64, "item", new Color32(255, 255, 255, 0));
+        var cv = new PixelCanvas(64, 64, "item", new Color32(255, 255, 255, 0));
         cv.Polygon(new[] { new Vector2(32, 4), new Vector2(58, 30), new Vector2(32, 60), new Vector2(6, 30) }, ArtKit.Hex("7C4DFF"));
         cv.Polygon(new[] { new Vector2(32, 10), new Vector2(50, 30), new Vector2(32, 52), new Vector2(14, 30) }, ArtKit.Hex("B39DFF"));
         cv.Ellipse(new Vector2(26, 22), new Vector2(6, 3), new Color(1, 1, 1, 0.9f), -40);
@@ -35,7 +35,7 @@ public static class CoinArt
 
     static Texture2D PaintSparkle()
     {
-        var cv = new Canvas(32, 32, "sparkle", new Color32(255, 255, 255, 0));
+        var cv = new PixelCanvas(32, 32, "sparkle", new Color32(255, 255, 255, 0));
         cv.Polygon(new[] { new Vector2(16, 1), new Vector2(19, 13), new Vector2(31, 16), new Vector2(19, 19), new Vector2(16, 31), new Vector2(13, 19), new Vector2(1, 16), new Vector2(13, 13) }, Color.White);
         return cv.Finish();
     }

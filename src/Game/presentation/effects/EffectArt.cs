@@ -25,9 +25,9 @@ public static class EffectArt
     });
     static Texture2D Spark => _spark ??= Paint("fxSpark", cv => { cv.Ellipse(new Vector2(32, 32), new Vector2(6, 30), new Color(1, 1, 1, 1)); cv.Ellipse(new Vector2(32, 32), new Vector2(14, 30), new Color(1, 1, 1, 0.3f)); });
 
-    static Texture2D Paint(string name, Action<Canvas> draw)
+    static Texture2D Paint(string name, Action<PixelCanvas> draw)
     {
-        var cv = new Canvas(64, 64, name, new Color32(255, 255, 255, 0));
+        var cv = new PixelCanvas(64, 64, name, new Color32(255, 255, 255, 0));
         draw(cv);
         return cv.Finish();
     }

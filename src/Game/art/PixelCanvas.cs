@@ -7,13 +7,13 @@ namespace Shatterfist;
 /// Anti-aliased 2D painting into a texture's pixels with signed-distance shapes (discs, ellipses, strokes,
 /// polygons). Used for faces, icons, backgrounds and particle sprites. Coordinates are pixels, y down.
 /// </summary>
-public sealed class Canvas
+public sealed class PixelCanvas
 {
     public Texture2D Texture { get; }
     readonly Color32[] _px;
     readonly int _w, _h;
 
-    public Canvas(int width, int height, string name, Color32 fill = default)
+    public PixelCanvas(int width, int height, string name, Color32 fill = default)
     {
         Texture = new Texture2D(width, height, name);
         _px = Texture.Pixels; _w = width; _h = height;
