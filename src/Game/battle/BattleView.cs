@@ -35,7 +35,7 @@ public static class BattleView
         if (ex == null || !ex.IsActiveAndEnabled || TriangleManager.Instance == null) return false;
         ex._holder = i_holder;
         ex._removeDelay = i_removeDelay;
-        return ex.StartCoroutine(ex.SplitMesh(true, 0, i_force, i_height, i_pieceScale, i_limit)) != null;
+        return ex.StartRoutine(ex.SplitMesh(true, 0, i_force, i_height, i_pieceScale, i_limit)) != null;
     }
 
     public static void DropRelicItem(int i_idRelic) => StageRig.Instance?.DropItem(i_idRelic);

@@ -305,7 +305,7 @@ public sealed class GameManager : MonoBehaviour
         if (i_rock.IsBoss)
         {
             _player?.Salute();
-            StartCoroutine(ItemDrop(true, i_rock.Level));
+            StartRoutine(ItemDrop(true, i_rock.Level));
             // Spawning pauses until the reward's way onward; an area already left keeps spawning.
             if (_rockManager != null && isStillHere) _rockManager._isStart = false;
             // Beaten while kneeling after a lost fight (the mercenaries strike on): the win stands, no walk back.

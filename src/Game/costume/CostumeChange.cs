@@ -65,7 +65,7 @@ public sealed class CostumeChange : MonoBehaviour
     {
         if (template == null) return;
         if (!IsActiveAndEnabled) { CreateNow(part, template); return; }
-        StartCoroutine(CreateCostumeCourutine(part, template));
+        StartRoutine(CreateCostumeCourutine(part, template));
     }
 
     IEnumerator CreateCostumeCourutine(PARTTYPE part, Prefab template)

@@ -60,8 +60,8 @@ public sealed class FloorManager
     public void ChangeBackColor(string hex, float rate)
     {
         if (_runner == null || !_runner.IsActiveAndEnabled) { SetBackColor(Color.FromHex(hex)); return; }
-        if (_colorFade != null) _runner.StopCoroutine(_colorFade);
-        _colorFade = _runner.StartCoroutine(BackColorFade(hex, rate));
+        if (_colorFade != null) _runner.StopRoutine(_colorFade);
+        _colorFade = _runner.StartRoutine(BackColorFade(hex, rate));
     }
 
     public void ChangeMissionColor(BackInfo back, float rate) => ChangeBackColor(back._backcolor, rate);
@@ -98,8 +98,8 @@ public sealed class FloorManager
     {
         if (_sprRedner == null) return;
         if (!active || _runner == null || !_runner.IsActiveAndEnabled) { _sprRedner.Color = Color.White.WithAlpha(active ? 1 : 0); return; }
-        if (_backFade != null) _runner.StopCoroutine(_backFade);
-        _backFade = _runner.StartCoroutine(BackFadeIn());
+        if (_backFade != null) _runner.StopRoutine(_backFade);
+        _backFade = _runner.StartRoutine(BackFadeIn());
     }
 
     IEnumerator BackFadeIn()

@@ -79,7 +79,7 @@ public class LifecycleTests
         r.Tag = "c";
         int ticks = 0;
         IEnumerator Count() { while (true) { ticks++; yield return null; } }
-        r.StartCoroutine(Count());
+        r.StartRoutine(Count());
         r.Invoke(nameof(Recorder.Ping), 0.5f);
         host.StepFrames(3, Dt);
         int before = ticks;
@@ -110,9 +110,9 @@ public class LifecycleTests
             yield return Inner();
             log.Add("after-inner@" + Time.FrameCount);
         }
-        b.StartCoroutine(Outer());
+        b.StartRoutine(Outer());
         host.StepFrames(20, 0.02f);
-        // Runs to its first wait inside StartCoroutine, resumes the next frame, then after that frame's drawing.
+        // Runs to its first wait inside StartRoutine, resumes the next frame, then after that frame's drawing.
         Assert.Equal("start@0", log[0]);
         Assert.Equal("next@1", log[1]);
         Assert.Equal("eof@1:1", log[2]);

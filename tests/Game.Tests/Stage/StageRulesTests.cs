@@ -54,7 +54,7 @@ public class StageRulesTests
         model.transform.SetParent(holder.transform, false);
         model.transform.Position = new Vector3(0, 1, 0);
         var ex = model.GetComponent<TriangleExplosion>()!;
-        ex.StartCoroutine(ex.SplitMesh(true, 0.1f, 100, 0, Vector3.One * 1.2f, 897));
+        ex.StartRoutine(ex.SplitMesh(true, 0.1f, 100, 0, Vector3.One * 1.2f, 897));
         host.Step(Dt);
         Assert.Equal(expected, ex.LastFragmentCount);
         Assert.False(model.GetComponent<MeshRenderer>()!.Visible);
@@ -83,7 +83,7 @@ public class StageRulesTests
         mb.Tri(Vector3.Zero, new Vector3(2, 0, 0), new Vector3(0, 0, 2));
         var model = Model(mb.Build());
         var ex = model.GetComponent<TriangleExplosion>()!;
-        ex.StartCoroutine(ex.SplitMesh(false, 0, 10, 0, Vector3.One, 897));
+        ex.StartRoutine(ex.SplitMesh(false, 0, 10, 0, Vector3.One, 897));
         host.Step(Dt);
         var scales = World.FindObjectsOfType<TriangleObject>().Select(t => t.transform.LocalScale.X).OrderBy(x => x).ToArray();
         Assert.Equal(new[] { 1.2f, 2f }, scales);

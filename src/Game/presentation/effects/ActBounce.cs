@@ -18,7 +18,7 @@ public sealed class ActBounce : MonoBehaviour
         _scale = 1.3f; _bounceMax = 1.5f;
         if (_isStartBounce) return;
         _isStartBounce = true;
-        StartCoroutine(Bounce());
+        StartRoutine(Bounce());
     }
 
     public void SetBounceMax(float t) => _bounceMax = t;

@@ -28,8 +28,8 @@ public sealed class ObjHitEffect : MonoBehaviour
     {
         if (_mat == null) AllocShader();
         if (_mat == null) return;
-        if (_flash != null && !_flash.IsDone) StopCoroutine(_flash);
-        _flash = StartCoroutine(Flash(string.IsNullOrEmpty(shader) ? HitShader : shader));
+        if (_flash != null && !_flash.IsDone) StopRoutine(_flash);
+        _flash = StartRoutine(Flash(string.IsNullOrEmpty(shader) ? HitShader : shader));
     }
 
     IEnumerator Flash(string shader)
