@@ -74,7 +74,7 @@ public sealed unsafe class WorldShader : IDisposable
         }
         """;
 
-    const string FragmentTemplate = """
+    const string FragmentPrefab = """
         #version 330
         in vec3 fragWorld;
         in vec2 fragUV;
@@ -124,7 +124,7 @@ public sealed unsafe class WorldShader : IDisposable
     /// which keeps the early depth test of software GL.</param>
     public WorldShader(bool alphaTest)
     {
-        var fragment = alphaTest ? FragmentTemplate.Replace("//ALPHATEST", "") : FragmentTemplate;
+        var fragment = alphaTest ? FragmentPrefab.Replace("//ALPHATEST", "") : FragmentPrefab;
         _shader = Raylib.LoadShaderFromMemory(Vertex, fragment);
         IsValid = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
         _mvp = Loc("mvp"); _model = Loc("matModel"); _normal = Loc("matNormal"); _uv = Loc("uvTransform");

@@ -25,8 +25,8 @@ public abstract class Component
     public void BroadcastMessage(string method, object? arg = null) => gameObject.BroadcastMessage(method, arg);
 
     // Static object operations, available unqualified inside every component.
-    public static GameObject Instantiate(Prefab template, Transform? parent = null) => World.Instantiate(template, parent);
-    public static GameObject Instantiate(Prefab template, Vector3 position, Quaternion rotation, Transform? parent = null) => World.Instantiate(template, position, rotation, parent);
+    public static GameObject Instantiate(Prefab prefab, Transform? parent = null) => World.Instantiate(prefab, parent);
+    public static GameObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent = null) => World.Instantiate(prefab, position, rotation, parent);
     public static void Destroy(GameObject? go, float delay = 0) => World.Destroy(go, delay);
     public static void Destroy(Component? c) => World.Destroy(c);
     public static void DontDestroyOnLoad(GameObject go) => World.DontDestroyOnLoad(go);

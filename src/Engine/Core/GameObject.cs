@@ -15,8 +15,8 @@ public sealed class GameObject
     public string Tag { get; set; } = "Untagged";
     public Transform transform { get; }
     public bool IsDestroyed { get; internal set; }
-    /// <summary>The resource path of the template this object was made from, if any.</summary>
-    public string? TemplatePath { get; internal set; }
+    /// <summary>The resource path of the prefab this object was made from, if any.</summary>
+    public string? PrefabPath { get; internal set; }
 
     public GameObject(string name = "GameObject") : this(name, new Transform()) { }
 

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 
 namespace Shatterfist.Engine;
 
-/// <summary>A pool of objects made from one template: reuse instead of create and destroy.</summary>
+/// <summary>A pool of objects made from one prefab: reuse instead of create and destroy.</summary>
 public sealed class ObjectPool
 {
     readonly Stack<GameObject> _free = new();
@@ -12,7 +12,7 @@ public sealed class ObjectPool
     public int CountInactive => _free.Count;
     public int CountAll { get; private set; }
 
-    public ObjectPool(Prefab template) : this(template.Path, () => World.Instantiate(template)) { }
+    public ObjectPool(Prefab prefab) : this(prefab.Path, () => World.Instantiate(prefab)) { }
     public ObjectPool(string name, Func<GameObject> create) { Name = name; _create = create; }
 
     public GameObject Get()

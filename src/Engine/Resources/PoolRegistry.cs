@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 
 namespace Shatterfist.Engine;
 
-/// <summary>Pools by template path, shared by effects, coins and fragments.</summary>
+/// <summary>Pools by prefab path, shared by effects, coins and fragments.</summary>
 public static class PoolRegistry
 {
     static readonly Dictionary<string, ObjectPool> Pools = new();
@@ -14,9 +14,9 @@ public static class PoolRegistry
         var key = Resources.Normalize(path);
         if (!Pools.TryGetValue(key, out pool))
         {
-            var template = Resources.Load<Prefab>(key);
-            if (template == null) return null;
-            pool = new ObjectPool(template);
+            var prefab = Resources.Load<Prefab>(key);
+            if (prefab == null) return null;
+            pool = new ObjectPool(prefab);
             Pools[key] = pool;
         }
         Pools[path] = pool;

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 
 namespace Shatterfist.Engine;
 
-/// <summary>An object template: a factory registered under a resource path.</summary>
+/// <summary>An object prefab: a factory registered under a resource path.</summary>
 public sealed class Prefab
 {
     readonly Func<GameObject> _factory;

@@ -4,14 +4,14 @@ namespace Shatterfist.Engine;
 
 /// <summary>
 /// Resources by path. Paths use slashes or backslashes alike and no extension. Text assets are files under the assets
-/// folder; templates, textures, sprites, clips and other generated kinds come from providers registered in code.
+/// folder; prefabs, textures, sprites, clips and other generated kinds come from providers registered in code.
 /// A missing path logs a warning once and yields null.
 /// </summary>
 public static class Resources
 {
     static readonly ConcurrentDictionary<string, object?> Cache = new();
     static readonly Dictionary<Type, List<Func<string, object?>>> Providers = new();
-    static readonly Dictionary<string, Prefab> Templates = new();
+    static readonly Dictionary<string, Prefab> Prefabs = new();
     static readonly HashSet<string> Missing = new();
     static readonly string[] TextExtensions = { ".txt", ".xml", ".tsv", ".json", ".bytes", "" };
 
@@ -26,10 +26,10 @@ public static class Resources
         return p;
     }
 
-    public static void RegisterTemplate(string path, Func<GameObject> factory)
+    public static void RegisterPrefab(string path, Func<GameObject> factory)
     {
         var key = Normalize(path);
-        lock (Templates) Templates[key] = new Prefab(key, factory);
+        lock (Prefabs) Prefabs[key] = new Prefab(key, factory);
     }
 
     /// <summary>Registers a generator for resources of type <typeparamref name="T"/>; it returns null for paths it does not know.</summary>
@@ -48,7 +48,7 @@ public static class Resources
         var cacheKey = typeof(T).FullName + "|" + key;
         if (Cache.TryGetValue(cacheKey, out var hit)) return hit as T;
         object? result = null;
-        if (typeof(T) == typeof(Prefab)) { lock (Templates) result = Templates.GetValueOrDefault(key); }
+        if (typeof(T) == typeof(Prefab)) { lock (Prefabs) result = Prefabs.GetValueOrDefault(key); }
         else if (typeof(T) == typeof(TextAsset)) result = LoadText(key);
         if (result == null)
         {

@@ -17,7 +17,7 @@ public sealed class GameManager : MonoBehaviour
     public const double OfflineCapSeconds = 7200;
     public const string KeyLeaveTime = "sysString";
     public const int AlertIdOfflineGold = 100;
-    public const string CoinTemplatePath = "Prefabs/Effect/Coin";
+    public const string CoinPrefabPath = "Prefabs/Effect/Coin";
 
     static GameManager? _instance;
     static GameManager() { StaticState.Register(() => _instance = null); }
@@ -475,7 +475,7 @@ public sealed class GameManager : MonoBehaviour
 
     public GameObject? CreateCoin()
     {
-        _coinPool ??= _prefCoin != null ? PoolRegistry.For(_prefCoin.Path) : PoolRegistry.For(CoinTemplatePath);
+        _coinPool ??= _prefCoin != null ? PoolRegistry.For(_prefCoin.Path) : PoolRegistry.For(CoinPrefabPath);
         var coin = _coinPool?.Get();
         if (coin != null) coin.transform.LocalScale = Vector3.One;
         return coin;

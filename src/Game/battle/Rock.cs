@@ -44,7 +44,7 @@ public sealed class Rock : MonoBehaviour
     /// <summary>True once the shatter has begun (the payout routine runs or ran).</summary>
     public bool IsBreakStarted => _isBreakStarted;
 
-    /// <summary>The part that scales and wobbles: the holder's "Root" (under its animated part), made when the template has none.</summary>
+    /// <summary>The part that scales and wobbles: the holder's "Root" (under its animated part), made when the prefab has none.</summary>
     public Transform RootTransform
     {
         get
@@ -93,13 +93,13 @@ public sealed class Rock : MonoBehaviour
         _targetScale = i_isBoss ? 1.5f : 1f;
 
         var path = ObjFolder + "\\" + i_info._prefPath;
-        var template = Resources.Load<Prefab>(path);
-        if (template == null)
+        var prefab = Resources.Load<Prefab>(path);
+        if (prefab == null)
         {
-            Log.Error($"Rock: no model template '{path}' for object {i_info._id}.");
+            Log.Error($"Rock: no model prefab '{path}' for object {i_info._id}.");
             return;
         }
-        _rockObj = World.Instantiate(template, RootTransform);
+        _rockObj = World.Instantiate(prefab, RootTransform);
         _trRock = _rockObj.transform;
         _trRock.LocalPosition = new Vector3(0, i_info._localYPos, 0);
     }

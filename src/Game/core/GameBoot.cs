@@ -3,7 +3,7 @@ using Shatterfist.Engine;
 namespace Shatterfist;
 
 /// <summary>
-/// Registers everything the game provides to the engine (scenes, templates, generated resources) before the first scene loads.
+/// Registers everything the game provides to the engine (scenes, prefabs, generated resources) before the first scene loads.
 /// </summary>
 public static class GameBoot
 {

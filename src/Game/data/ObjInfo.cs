@@ -5,7 +5,7 @@ namespace Shatterfist;
 /// <summary>A rock or boss of "Tables/ObjInfo".</summary>
 public partial class ObjInfo : InfoBase
 {
-    /// <summary>Model template name under "Prefabs\Obj\".</summary>
+    /// <summary>Model prefab name under "Prefabs\Obj\".</summary>
     public string _prefPath = "";
     public float _localYPos;
     public float _breakScale = 0.1f;
@@ -16,7 +16,7 @@ public partial class ObjInfo : InfoBase
     /// <summary>The same experience for every level.</summary>
     public double GetExp(int level) => _exp;
 
-    /// <summary>Resource path of the model template.</summary>
+    /// <summary>Resource path of the model prefab.</summary>
     public string ModelPath => "Prefabs\\Obj\\" + _prefPath;
 
     /// <summary>The name in the current language (the table name when the term is missing).</summary>

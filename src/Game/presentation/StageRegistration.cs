@@ -2,18 +2,18 @@ using Shatterfist.Engine;
 
 namespace Shatterfist;
 
-/// <summary>Registers the stage's templates, generated resources and its part of the battle scene.</summary>
+/// <summary>Registers the stage's prefabs, generated resources and its part of the battle scene.</summary>
 public static class StageRegistration
 {
     public static void Register()
     {
-        Resources.RegisterTemplate(FighterArt.PlayerPath, FighterArt.BuildPlayer);
-        Resources.RegisterProvider<Prefab>(CostumeTemplates.Provide);
+        Resources.RegisterPrefab(FighterArt.PlayerPath, FighterArt.BuildPlayer);
+        Resources.RegisterProvider<Prefab>(CostumePrefabs.Provide);
         Resources.RegisterProvider<Prefab>(RockArt.Provide);
-        Resources.RegisterTemplate(RockHolderArt.HolderPath, RockHolderArt.Build);
-        Resources.RegisterTemplate(TriangleManager.FragmentPath, TriangleObject.BuildTemplate);
-        Resources.RegisterTemplate(EffectCoin.CoinPath, EffectCoin.BuildTemplate);
-        Resources.RegisterTemplate(EffectItem.ItemPath, EffectItem.BuildItemTemplate);
+        Resources.RegisterPrefab(RockHolderArt.HolderPath, RockHolderArt.Build);
+        Resources.RegisterPrefab(TriangleManager.FragmentPath, TriangleObject.BuildPrefab);
+        Resources.RegisterPrefab(EffectCoin.CoinPath, EffectCoin.BuildPrefab);
+        Resources.RegisterPrefab(EffectItem.ItemPath, EffectItem.BuildItemPrefab);
         EffectArt.Register();
         BackgroundArt.Register();
         SceneComposer.AddPart("Game10", 0, "stage", StageRig.Build);

@@ -43,11 +43,11 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Template_fields_are_set_before_awake_and_inactive_objects_wait()
+    public void Prefab_fields_are_set_before_awake_and_inactive_objects_wait()
     {
         using var host = GameHost.Headless();
         Recorder.Journal.Clear();
-        Resources.RegisterTemplate("Prefabs\\Thing", () =>
+        Resources.RegisterPrefab("Prefabs\\Thing", () =>
         {
             var go = new GameObject("thing");
             go.AddComponent<Recorder>().Tag = "t";

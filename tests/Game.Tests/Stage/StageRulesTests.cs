@@ -256,7 +256,7 @@ public class StageRulesTests
     [InlineData("Toy01", MATERIALTYPE.PLASTIC)]
     [InlineData("Bottle01", MATERIALTYPE.GLASS)]
     [InlineData("Boss_Golem", MATERIALTYPE.STONE)]
-    public void Object_templates_build_a_shatterable_model_of_their_kind(string name, MATERIALTYPE material)
+    public void Object_prefabs_build_a_shatterable_model_of_their_kind(string name, MATERIALTYPE material)
     {
         using var host = GameHost.Headless();
         StageRegistration.Register();
@@ -270,7 +270,7 @@ public class StageRulesTests
     }
 
     [Fact]
-    public void Every_template_of_the_object_table_builds_a_grounded_model_of_a_fair_size()
+    public void Every_prefab_of_the_object_table_builds_a_grounded_model_of_a_fair_size()
     {
         using var host = GameHost.Headless();
         StageRegistration.Register();

@@ -38,28 +38,28 @@ public static class EffectArt
 
     public static void Register()
     {
-        Resources.RegisterTemplate(PunchHit, () => Build("EffPunchHit", 0.6f,
+        Resources.RegisterPrefab(PunchHit, () => Build("EffPunchHit", 0.6f,
             ps => { ps.Material = Add(Star); ps.Burst = 14; ps.SpeedMin = 4; ps.SpeedMax = 9; ps.SizeMin = 0.25f; ps.SizeMax = 0.5f; ps.LifeMin = 0.2f; ps.LifeMax = 0.45f; ps.Gravity = Vector3.Zero; ps.Drag = 4; ps.StartColor = ArtKit.Hex("FFF3A0"); ps.EndColor = new Color(1, 0.4f, 0.1f, 0); ps.SpinMax = 8; },
             ps => { ps.Material = Add(Soft); ps.Burst = 1; ps.SpeedMin = ps.SpeedMax = 0; ps.SizeMin = ps.SizeMax = 1.4f; ps.SizeEnd = 2f; ps.LifeMin = ps.LifeMax = 0.18f; ps.Gravity = Vector3.Zero; ps.StartColor = new Color(1, 1, 0.8f, 0.9f); ps.EndColor = new Color(1, 0.6f, 0.2f, 0); }));
-        Resources.RegisterTemplate(RockHit, () => Build("CFX2_RockHit", 0.9f,
+        Resources.RegisterPrefab(RockHit, () => Build("CFX2_RockHit", 0.9f,
             ps => { ps.Material = Blend(Soft); ps.Burst = 10; ps.SpeedMin = 1; ps.SpeedMax = 3; ps.SizeMin = 0.35f; ps.SizeMax = 0.7f; ps.SizeEnd = 1.8f; ps.LifeMin = 0.4f; ps.LifeMax = 0.8f; ps.Gravity = new Vector3(0, 0.5f, 0); ps.Drag = 3; ps.StartColor = new Color(0.85f, 0.8f, 0.72f, 0.6f); ps.EndColor = new Color(0.8f, 0.75f, 0.7f, 0); },
             ps => { ps.Material = Blend(Soft); ps.Burst = 12; ps.SpeedMin = 3; ps.SpeedMax = 7; ps.SizeMin = 0.08f; ps.SizeMax = 0.16f; ps.SizeEnd = 1; ps.LifeMin = 0.4f; ps.LifeMax = 0.7f; ps.Gravity = new Vector3(0, -14, 0); ps.Drag = 0.5f; ps.StartColor = ArtKit.Hex("8A7A6A"); ps.EndColor = ArtKit.Hex("8A7A6A").WithAlpha(0.6f); }));
-        Resources.RegisterTemplate(BossDown, () => Build("EffBossDown", 1.4f,
+        Resources.RegisterPrefab(BossDown, () => Build("EffBossDown", 1.4f,
             ps => { ps.Material = Blend(Soft); ps.Burst = 28; ps.ConeAngle = 85; ps.SpeedMin = 5; ps.SpeedMax = 10; ps.SizeMin = 0.6f; ps.SizeMax = 1.2f; ps.SizeEnd = 2.5f; ps.LifeMin = 0.6f; ps.LifeMax = 1.2f; ps.Gravity = new Vector3(0, 0.8f, 0); ps.Drag = 3.5f; ps.StartColor = new Color(0.9f, 0.85f, 0.75f, 0.85f); ps.EndColor = new Color(0.9f, 0.85f, 0.8f, 0); },
             ps => { ps.Material = Add(Spark); ps.Burst = 16; ps.ConeAngle = 70; ps.SpeedMin = 6; ps.SpeedMax = 12; ps.SizeMin = 0.15f; ps.SizeMax = 0.3f; ps.Stretch = 1.5f; ps.LifeMin = 0.3f; ps.LifeMax = 0.6f; ps.Gravity = new Vector3(0, -12, 0); ps.Drag = 1; ps.StartColor = ArtKit.Hex("FFD37A"); ps.EndColor = new Color(1, 0.5f, 0.2f, 0); }));
-        Resources.RegisterTemplate(PunchSlash, () => Build("EffPunchSlash", 0.5f,
+        Resources.RegisterPrefab(PunchSlash, () => Build("EffPunchSlash", 0.5f,
             ps => { ps.Material = Add(Spark); ps.Burst = 9; ps.Direction = new Vector3(0, 0.2f, -1); ps.ConeAngle = 22; ps.SpeedMin = 10; ps.SpeedMax = 16; ps.SizeMin = 0.25f; ps.SizeMax = 0.45f; ps.Stretch = 2.5f; ps.LifeMin = 0.12f; ps.LifeMax = 0.25f; ps.Gravity = Vector3.Zero; ps.Drag = 5; ps.StartColor = ArtKit.Hex("BFEFFF"); ps.EndColor = new Color(0.4f, 0.7f, 1, 0); },
             ps => { ps.Material = Add(Soft); ps.Burst = 1; ps.SpeedMin = ps.SpeedMax = 0; ps.SizeMin = ps.SizeMax = 0.9f; ps.SizeEnd = 2.2f; ps.LifeMin = ps.LifeMax = 0.15f; ps.Gravity = Vector3.Zero; ps.StartColor = new Color(0.7f, 0.9f, 1, 0.8f); ps.EndColor = new Color(0.5f, 0.8f, 1, 0); }));
-        Resources.RegisterTemplate(KickSlash, () => Build("EffKickSlash", 0.6f,
+        Resources.RegisterPrefab(KickSlash, () => Build("EffKickSlash", 0.6f,
             ps => { ps.Material = Add(Spark); ps.Burst = 14; ps.Direction = new Vector3(0.6f, 0.3f, -1); ps.ConeAngle = 35; ps.SpeedMin = 9; ps.SpeedMax = 15; ps.SizeMin = 0.3f; ps.SizeMax = 0.55f; ps.Stretch = 2f; ps.LifeMin = 0.15f; ps.LifeMax = 0.3f; ps.Gravity = Vector3.Zero; ps.Drag = 4; ps.StartColor = ArtKit.Hex("FFB35C"); ps.EndColor = new Color(1, 0.3f, 0.4f, 0); },
             ps => { ps.Material = Add(Star); ps.Burst = 6; ps.SpeedMin = 2; ps.SpeedMax = 4; ps.SizeMin = 0.2f; ps.SizeMax = 0.35f; ps.LifeMin = 0.3f; ps.LifeMax = 0.5f; ps.Gravity = Vector3.Zero; ps.Drag = 3; ps.SpinMax = 10; ps.StartColor = ArtKit.Hex("FFE066"); ps.EndColor = new Color(1, 0.6f, 0.2f, 0); }));
-        Resources.RegisterTemplate(MagicHit, () => Build("EffMagicHit", 1.5f,
+        Resources.RegisterPrefab(MagicHit, () => Build("EffMagicHit", 1.5f,
             ps => { ps.Material = Add(Star); ps.Burst = 24; ps.SpeedMin = 2; ps.SpeedMax = 6; ps.SizeMin = 0.2f; ps.SizeMax = 0.45f; ps.LifeMin = 0.6f; ps.LifeMax = 1.2f; ps.Gravity = new Vector3(0, 1.5f, 0); ps.Drag = 2; ps.SpinMax = 6; ps.StartColor = ArtKit.Hex("E59BFF"); ps.EndColor = new Color(0.4f, 0.8f, 1, 0); },
             ps => { ps.Material = Add(Soft); ps.Burst = 2; ps.SpeedMin = ps.SpeedMax = 0; ps.SizeMin = 1.2f; ps.SizeMax = 1.6f; ps.SizeEnd = 2.5f; ps.LifeMin = ps.LifeMax = 0.4f; ps.Gravity = Vector3.Zero; ps.StartColor = new Color(0.8f, 0.5f, 1, 0.7f); ps.EndColor = new Color(0.5f, 0.7f, 1, 0); }));
-        Resources.RegisterTemplate(LevelUp, () => Build("Eff_LevelUP", 2f,
+        Resources.RegisterPrefab(LevelUp, () => Build("Eff_LevelUP", 2f,
             ps => { ps.Material = Add(Star); ps.Burst = 0; ps.Rate = 40; ps.Duration = 1.2f; ps.SpawnRadius = 1.2f; ps.ConeAngle = 15; ps.SpeedMin = 2; ps.SpeedMax = 5; ps.SizeMin = 0.2f; ps.SizeMax = 0.4f; ps.LifeMin = 0.6f; ps.LifeMax = 1f; ps.Gravity = Vector3.Zero; ps.Drag = 0.5f; ps.MaxParticles = 80; ps.SpinMax = 5; ps.StartColor = ArtKit.Hex("FFF27A"); ps.EndColor = new Color(0.5f, 1, 0.5f, 0); },
             ps => { ps.Material = Add(Soft); ps.Burst = 3; ps.SpeedMin = ps.SpeedMax = 0; ps.SizeMin = 2f; ps.SizeMax = 2.5f; ps.SizeEnd = 1.6f; ps.LifeMin = ps.LifeMax = 0.8f; ps.Gravity = Vector3.Zero; ps.StartColor = new Color(1, 1, 0.5f, 0.6f); ps.EndColor = new Color(1, 0.8f, 0.3f, 0); }));
-        Resources.RegisterTemplate(Victory, () => Build("Eff_Victory", 3f,
+        Resources.RegisterPrefab(Victory, () => Build("Eff_Victory", 3f,
             ps => { ps.Material = Blend(Star); ps.Burst = 60; ps.MaxParticles = 90; ps.ConeAngle = 40; ps.SpeedMin = 8; ps.SpeedMax = 14; ps.SizeMin = 0.2f; ps.SizeMax = 0.4f; ps.SizeEnd = 1; ps.LifeMin = 1.5f; ps.LifeMax = 2.5f; ps.Gravity = new Vector3(0, -6, 0); ps.Drag = 1.5f; ps.SpinMax = 12; ps.StartColor = ArtKit.Hex("FF5FA2"); ps.EndColor = ArtKit.Hex("5FD4FF").WithAlpha(0); },
             ps => { ps.Material = Add(Spark); ps.Burst = 30; ps.SpeedMin = 6; ps.SpeedMax = 12; ps.SizeMin = 0.2f; ps.SizeMax = 0.35f; ps.Stretch = 1.5f; ps.LifeMin = 0.4f; ps.LifeMax = 0.8f; ps.Gravity = new Vector3(0, -3, 0); ps.Drag = 2; ps.StartColor = ArtKit.Hex("FFE066"); ps.EndColor = new Color(1, 0.5f, 0.1f, 0); }));
     }

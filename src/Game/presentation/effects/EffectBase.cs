@@ -5,7 +5,7 @@ using Shatterfist.Engine;
 namespace Shatterfist;
 
 /// <summary>
-/// A short-lived effect spawned by template path: scales its particle systems once, restarts on "Spawn", and goes back
+/// A short-lived effect spawned by prefab path: scales its particle systems once, restarts on "Spawn", and goes back
 /// to its pool (or is destroyed) when its life runs out.
 /// </summary>
 public class EffectBase : MonoBehaviour
@@ -19,8 +19,8 @@ public class EffectBase : MonoBehaviour
 
     public static GameObject? SpawnEffect(string path, Vector3 position, bool isSpawn)
     {
-        var template = Resources.Load<Prefab>(path);
-        if (template == null) return null;
+        var prefab = Resources.Load<Prefab>(path);
+        if (prefab == null) return null;
         GameObject go;
         if (isSpawn)
         {
@@ -28,7 +28,7 @@ public class EffectBase : MonoBehaviour
             if (pool == null) return null;
             go = pool.Get();
         }
-        else go = World.Instantiate(template);
+        else go = World.Instantiate(prefab);
         go.transform.Position = position;
         go.transform.LocalScale = Vector3.One;
         var fx = go.GetComponent<EffectBase>();
@@ -62,7 +62,7 @@ public class EffectBase : MonoBehaviour
     {
         _lifeTime -= Time.DeltaTime;
         if (_lifeTime > 0) return;
-        if (_isSpawn) PoolRegistry.For(gameObject.TemplatePath ?? "")?.Release(gameObject);
+        if (_isSpawn) PoolRegistry.For(gameObject.PrefabPath ?? "")?.Release(gameObject);
         else Destroy(gameObject);
     }
 }

@@ -67,13 +67,13 @@ public class EffectCoin : MonoBehaviour
 
     protected void Release()
     {
-        var pool = Pool ?? PoolRegistry.For(gameObject.TemplatePath ?? CoinPath);
+        var pool = Pool ?? PoolRegistry.For(gameObject.PrefabPath ?? CoinPath);
         if (pool != null) pool.Release(gameObject); else Destroy(gameObject);
     }
 
     protected override void Update() => Fly(Time.DeltaTime);
 
-    public static GameObject BuildTemplate() => Build<EffectCoin>("Coin", CoinArt.Gold);
+    public static GameObject BuildPrefab() => Build<EffectCoin>("Coin", CoinArt.Gold);
 
     protected static GameObject Build<T>(string name, Sprite sprite) where T : EffectCoin, new()
     {

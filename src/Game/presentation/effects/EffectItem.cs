@@ -32,7 +32,7 @@ public sealed class EffectItem : EffectCoin
         _isFadeEnable = true;
     }
 
-    public static GameObject BuildItemTemplate()
+    public static GameObject BuildItemPrefab()
     {
         var go = Build<EffectItem>("Item", CoinArt.Chest);
         var item = go.GetComponent<EffectItem>()!;

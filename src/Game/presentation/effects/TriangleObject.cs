@@ -26,7 +26,7 @@ public sealed class TriangleObject : MonoBehaviour
     /// <summary>The battle's particle layer, which does not collide with itself.</summary>
     public const int FragmentLayer = 8;
 
-    public static GameObject BuildTemplate()
+    public static GameObject BuildPrefab()
     {
         var go = new GameObject("Triangle") { Layer = FragmentLayer };
         var t = go.AddComponent<TriangleObject>();

@@ -2,12 +2,12 @@ using Shatterfist.Engine;
 
 namespace Shatterfist;
 
-/// <summary>Costume templates by path: "Prefabs/Cloth/…" names a body, hair or accessory style (see <see cref="CostumeArt"/>).</summary>
-public static class CostumeTemplates
+/// <summary>Costume prefabs by path: "Prefabs/Cloth/…" names a body, hair or accessory style (see <see cref="CostumeArt"/>).</summary>
+public static class CostumePrefabs
 {
     public const string Folder = "Prefabs/Cloth/";
     static readonly Dictionary<string, Prefab> Cache = new();
-    static CostumeTemplates() { StaticState.Register(() => { lock (Cache) Cache.Clear(); }); }
+    static CostumePrefabs() { StaticState.Register(() => { lock (Cache) Cache.Clear(); }); }
 
     public static Prefab? Provide(string path)
     {
