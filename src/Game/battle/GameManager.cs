@@ -150,7 +150,7 @@ public sealed class GameManager : MonoBehaviour
     }
 
     /// <summary>The layer on which fragments and coins live; they never collide with each other.</summary>
-    public const int LayerParticle = TriangleObject.FragmentLayer;
+    public const int LayerParticle = BattleView.FragmentLayer;
 
     protected override void OnDestroy()
     {
@@ -289,17 +289,16 @@ public sealed class GameManager : MonoBehaviour
         missions?.SaveData();
         bool isStillHere = MissionManager.Instance is { } here && here.CurMission == cur._id;
         _player?.SetRootMotion(false);
-        var sound = SoundManager.Instance;
         if (cur._idBoss < 0)
         {
-            sound?.Play(SOUND_ID.VOICE_MSNCLEAR);
-            sound?.Play(SOUND_ID.SFX_MSNCLEAR);
+            BattleView.PlaySound(SOUND_ID.VOICE_MSNCLEAR);
+            BattleView.PlaySound(SOUND_ID.SFX_MSNCLEAR);
         }
         else
         {
-            sound?.Play(Rand.Range(0, 2) == 0 ? SOUND_ID.VOICE_BOSSWIN1 : SOUND_ID.VOICE_BOSSWIN2);
-            sound?.Play(SOUND_ID.SFX_BOSS_WIN);
-            sound?.FadeOut(SOUND_ID.BGM_BOSS);
+            BattleView.PlaySound(Rand.Range(0, 2) == 0 ? SOUND_ID.VOICE_BOSSWIN1 : SOUND_ID.VOICE_BOSSWIN2);
+            BattleView.PlaySound(SOUND_ID.SFX_BOSS_WIN);
+            BattleView.FadeOutMusic(SOUND_ID.BGM_BOSS);
             BattleView.SpawnEffect("Prefabs\\Effect\\Eff_Victory", new Vector3(-20, 3.7f, 0), false);
         }
         if (i_rock.IsBoss)
@@ -332,10 +331,9 @@ public sealed class GameManager : MonoBehaviour
             _rockManager._isBossCreate = true;
             _rockManager._isAttackEnable = false;
         }
-        var sound = SoundManager.Instance;
-        sound?.Play(SOUND_ID.SFX_BOSS_FALL);
-        sound?.PlayBGM(SOUND_ID.BGM_BOSS);
-        sound?.Play(Rand.Range(0, 2) == 0 ? SOUND_ID.VOICE_BOSSENCOUNTER1 : SOUND_ID.VOICE_BOSSENCOUNTER2);
+        BattleView.PlaySound(SOUND_ID.SFX_BOSS_FALL);
+        BattleView.PlayMusic(SOUND_ID.BGM_BOSS);
+        BattleView.PlaySound(Rand.Range(0, 2) == 0 ? SOUND_ID.VOICE_BOSSENCOUNTER1 : SOUND_ID.VOICE_BOSSENCOUNTER2);
         _player?.SetFace(FACE_TYPE.SURPRISE, 0);
         _player?.SetRootMotion(true);
         _delBossEncounter?.Invoke();
@@ -346,7 +344,7 @@ public sealed class GameManager : MonoBehaviour
         Log.Info("GameManager.BossLand");
         BattleView.CameraOnBossLand();
         _player?.SetFace(FACE_TYPE.DAMAGED, 1f);
-        SoundManager.Instance?.Play(SOUND_ID.VOICE_BOSSLAND);
+        BattleView.PlaySound(SOUND_ID.VOICE_BOSSLAND);
         if (_rockManager != null)
         {
             _rockManager._isAttackEnable = true;
@@ -359,10 +357,9 @@ public sealed class GameManager : MonoBehaviour
     public void BossFail()
     {
         Log.Info("BossFail !");
-        var sound = SoundManager.Instance;
-        sound?.Play(Rand.Range(0, 2) == 0 ? SOUND_ID.VOICE_BOSSFAIL1 : SOUND_ID.VOICE_BOSSFAIL2);
-        sound?.Play(SOUND_ID.SFX_BOSS_LOSE);
-        sound?.FadeOut(SOUND_ID.BGM_BOSS);
+        BattleView.PlaySound(Rand.Range(0, 2) == 0 ? SOUND_ID.VOICE_BOSSFAIL1 : SOUND_ID.VOICE_BOSSFAIL2);
+        BattleView.PlaySound(SOUND_ID.SFX_BOSS_LOSE);
+        BattleView.FadeOutMusic(SOUND_ID.BGM_BOSS);
         _player?.KneelDown(5f);
         _delBossFail?.Invoke();
         Invoke(nameof(GotoPrevAreaInvoke), 5f);
@@ -402,7 +399,7 @@ public sealed class GameManager : MonoBehaviour
         else
         {
             if (left._idBoss < 0) BattleView.GoNextScene();
-            SoundManager.Instance?.Play(SOUND_ID.VOICE_START, false, 0.5f);
+            BattleView.PlaySound(SOUND_ID.VOICE_START, 0.5f);
         }
         return next;
     }
@@ -485,7 +482,7 @@ public sealed class GameManager : MonoBehaviour
 
     public void PlayGameBGM() => Invoke(nameof(PlayInGameBGM), 3f);
 
-    void PlayInGameBGM() => SoundManager.Instance?.PlayBGM(SOUND_ID.BGM_GAME);
+    void PlayInGameBGM() => BattleView.PlayMusic(SOUND_ID.BGM_GAME);
 
     public void SetRotStatus(ROT_STATUS i_status)
     {
@@ -522,9 +519,8 @@ public sealed class GameManager : MonoBehaviour
     {
         // A controller of an earlier battle scene never reacts: only the live one does.
         if (IsDestroyed || Instance != this) return;
-        var sound = SoundManager.Instance;
-        sound?.Play(SOUND_ID.SFX_LEVELUP);
-        sound?.Play(SOUND_ID.VOICE_LEVELUP);
+        BattleView.PlaySound(SOUND_ID.SFX_LEVELUP);
+        BattleView.PlaySound(SOUND_ID.VOICE_LEVELUP);
         BattleView.SpawnEffect("Prefabs\\Effect\\Eff_LevelUP", new Vector3(-20, 3.7f, 0), false);
         _player?.Salute();
         BattleServices.ReportLevelUp(i_data.Level);

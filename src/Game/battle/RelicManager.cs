@@ -178,7 +178,7 @@ public sealed class RelicManager
         _countNewDrop++;
         _countNewRelic++;
         Log.Info("Item Drop : RELIC " + relic._id);
-        SoundManager.Instance?.Play(SOUND_ID.SFX_RELIC_DROP);
+        BattleView.PlaySound(SOUND_ID.SFX_RELIC_DROP);
         BattleView.DropRelicItem(relic._id);
     }
 

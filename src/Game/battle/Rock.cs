@@ -108,7 +108,7 @@ public sealed class Rock : MonoBehaviour
     public void OnAniEventLand()
     {
         BattleView.SpawnEffect("Prefabs/Effect/EffBossDown", RootTransform.Position + new Vector3(0, 3, -3), true);
-        SoundManager.Instance?.Play(SOUND_ID.SFX_STONE_LAND);
+        BattleView.PlaySound(SOUND_ID.SFX_STONE_LAND);
         if (_isBoss) GameManager.Instance?.BossLand();
     }
 
@@ -136,7 +136,7 @@ public sealed class Rock : MonoBehaviour
 
         GameManager.Instance?.OnDamage(this, i_power, i_isCritical);
         var material = _info?._materialType ?? MATERIALTYPE.DEFAULT;
-        SoundManager.Instance?.Play(i_isCritical ? MaterialSounds.HitCritical(material) : MaterialSounds.HitNormal(material));
+        BattleView.PlaySound(i_isCritical ? MaterialSounds.HitCritical(material) : MaterialSounds.HitNormal(material));
 
         var pos = (_rockManager != null ? _rockManager.HitEffectPosition : transform.Position) + Rand.InsideUnitSphere * 0.5f;
         if (_isBoss) pos += new Vector3(0, 3, -6);
@@ -166,7 +166,7 @@ public sealed class Rock : MonoBehaviour
         if (_isBreakStarted) return;
         _isBreakStarted = true;
         var material = _info?._materialType ?? MATERIALTYPE.DEFAULT;
-        SoundManager.Instance?.Play(MaterialSounds.Crush(material));
+        BattleView.PlaySound(MaterialSounds.Crush(material));
         var hitPos = _rockManager != null ? _rockManager.HitEffectPosition : transform.Position;
         BattleView.SpawnEffect("Prefabs/Effect/CFX2_RockHit", hitPos, true);
 
