@@ -30,7 +30,7 @@ public sealed class AppOptions
         "  --seed N            seed the random source\n" +
         "  --scene NAME        start in a scene (Title, Intro, Game10, Cloth2, Revive2)\n" +
         "  --sound-test        play every sound in turn\n" +
-        "  --export-sounds DIR write every sound as WAV into DIR and quit\n";
+        "  --export-sounds DIR write every sound as WAV into DIR and quit (no window needed)\n";
 
     public static AppOptions Parse(string[] args)
     {
