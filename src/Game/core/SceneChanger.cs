@@ -3,16 +3,6 @@ using Shatterfist.Engine;
 
 namespace Shatterfist;
 
-public enum SCENETAG
-{
-    NONE = 0,
-    INTRO = 1,
-    TITLE = 2,
-    GAME = 3,
-    REVIVE = 4,
-    CLOTH = 5,
-}
-
 /// <summary>Switches scenes after a delay; remembers the current and the previous scene.</summary>
 public sealed class SceneChanger : MonoSingleton<SceneChanger>
 {
@@ -38,11 +28,11 @@ public sealed class SceneChanger : MonoSingleton<SceneChanger>
     public void ChangeScene(SCENETAG i_nextScene, float i_delay)
     {
         if (i_nextScene == _curScene) return;
-        StartCoroutine(ChangeRoutine(i_nextScene, i_delay));
+        StartRoutine(ChangeRoutine(i_nextScene, i_delay));
     }
 
     /// <summary>Switches back to the previous scene after the delay (no same-scene test).</summary>
-    public void BackScene(float i_delay) => StartCoroutine(ChangeRoutine(_prevScene, i_delay));
+    public void BackScene(float i_delay) => StartRoutine(ChangeRoutine(_prevScene, i_delay));
 
     IEnumerator ChangeRoutine(SCENETAG i_next, float i_delay)
     {

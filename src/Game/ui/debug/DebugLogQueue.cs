@@ -53,6 +53,3 @@ public sealed class DebugLogQueue : ILogSink
         return string.Join("\n", keep);
     }
 }
-
-/// <summary>Kinds of log line the console tells apart.</summary>
-public enum LogType { Error, Assert, Warning, Log, Exception }
