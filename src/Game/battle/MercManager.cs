@@ -3,12 +3,6 @@ using Shatterfist.Engine;
 
 namespace Shatterfist;
 
-/// <summary>How many levels one purchase buys: 1, 10, 100, or as many as the gold affords (MAX).</summary>
-public enum MERCBUNDLE { ONE = 0, TEN = 1, HUNDRED = 2, MAX = 3 }
-
-/// <summary>Why a mercenary purchase was refused, or SUCCESS.</summary>
-public enum MERCBUYRESULT { SUCCESS = 0, LOCKED, LACK_GOLD, REFUSED }
-
 /// <summary>
 /// The hired companions: one <see cref="Merc"/> per sheet row, their saved levels in "merc.dat", and the group's
 /// damage dealt to the current rock once a second.

@@ -33,15 +33,15 @@ public static class ReviveArt
     static Vector2 V(float x, float y) => new(x, y);
     static Color C(string hex) => Color.FromHex(hex);
 
-    static void Ring(Canvas c, Vector2 centre, float radius, float width, Color col) =>
+    static void Ring(PixelCanvas c, Vector2 centre, float radius, float width, Color col) =>
         c.Shape(centre.X - radius - width, centre.Y - radius - width, centre.X + radius + width, centre.Y + radius + width, col,
             p => MathF.Abs((p - centre).Length() - radius) - width / 2);
 
     /// <summary>A round medal: gold rim, a page-coloured face lit from the top left, a glyph, a spark of gloss.</summary>
-    static Sprite Medallion(string i_key, string i_colour, Action<Canvas> i_glyph)
+    static Sprite Medallion(string i_key, string i_colour, Action<PixelCanvas> i_glyph)
     {
         const int size = 128;
-        var c = new Canvas(size, size, PageIcon(i_key));
+        var c = new PixelCanvas(size, size, PageIcon(i_key));
         var centre = V(64, 64);
         var face = C(i_colour);
         c.Disc(centre + V(0, 3), 60, C("2A1A4A"));
@@ -60,7 +60,7 @@ public static class ReviveArt
 
     static readonly Color Glyph = new(1, 1, 1, 0.95f), GlyphShade = new(0.12f, 0.08f, 0.25f, 0.55f);
 
-    static void PaintGem(Canvas c)
+    static void PaintGem(PixelCanvas c)
     {
         c.Polygon(new[] { V(64, 100), V(34, 58), V(46, 38), V(82, 38), V(94, 58) }, GlyphShade);
         c.Polygon(new[] { V(64, 96), V(32, 56), V(44, 36), V(84, 36), V(96, 56) }, Glyph);
@@ -68,7 +68,7 @@ public static class ReviveArt
         c.Polygon(new[] { V(52, 56), V(76, 56), V(64, 96) }, C("BDEFE8"));
     }
 
-    static void PaintBeetle(Canvas c)
+    static void PaintBeetle(PixelCanvas c)
     {
         for (int i = 0; i < 3; i++)
         {
@@ -86,7 +86,7 @@ public static class ReviveArt
         c.Disc(V(72, 78), 4, C("6A9A3A"));
     }
 
-    static void PaintFist(Canvas c)
+    static void PaintFist(PixelCanvas c)
     {
         c.Shape(38, 50, 92, 100, GlyphShade, p => RoundBox(p, V(66, 76), V(25, 22), 10));
         c.Shape(36, 46, 90, 96, Glyph, p => RoundBox(p, V(63, 72), V(25, 22), 10));
@@ -104,7 +104,7 @@ public static class ReviveArt
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - r;
     }
 
-    static void PaintSwords(Canvas c)
+    static void PaintSwords(PixelCanvas c)
     {
         foreach (var (from, to, guardA, guardB, hilt) in new[]
         {
@@ -119,7 +119,7 @@ public static class ReviveArt
         }
     }
 
-    static void PaintHourglass(Canvas c)
+    static void PaintHourglass(PixelCanvas c)
     {
         c.Line(V(40, 28), V(88, 28), 7, C("8A5A1A"));
         c.Line(V(40, 100), V(88, 100), 7, C("8A5A1A"));
@@ -129,7 +129,7 @@ public static class ReviveArt
         c.Line(V(64, 58), V(64, 90), 2, C("FFD35A"));
     }
 
-    static void PaintPeak(Canvas c)
+    static void PaintPeak(PixelCanvas c)
     {
         c.Polygon(new[] { V(24, 98), V(58, 46), V(74, 66), V(84, 54), V(106, 98) }, GlyphShade);
         c.Polygon(new[] { V(22, 96), V(56, 44), V(72, 64), V(82, 52), V(104, 96) }, Glyph);
@@ -142,7 +142,7 @@ public static class ReviveArt
     static Sprite PaintBackdrop()
     {
         const int w = 180, h = 320;
-        var c = new Canvas(w, h, Backdrop);
+        var c = new PixelCanvas(w, h, Backdrop);
         for (int y = 0; y < h; y++)
         {
             float t = y / (float)(h - 1);
@@ -177,7 +177,7 @@ public static class ReviveArt
         return new Sprite(c.Finish(), Backdrop);
     }
 
-    static void Ridge(Canvas c, float i_baseY, float i_height, Color i_colour, int i_seed)
+    static void Ridge(PixelCanvas c, float i_baseY, float i_height, Color i_colour, int i_seed)
     {
         var rng = new Random(i_seed);
         var pts = new List<Vector2> { V(0, 320) };
@@ -189,7 +189,7 @@ public static class ReviveArt
     /// <summary>A vertical beam of light, bright in the middle, fading to the sides and the top.</summary>
     static Sprite PaintBeam()
     {
-        var c = new Canvas(64, 128, Beam);
+        var c = new PixelCanvas(64, 128, Beam);
         for (int y = 0; y < 128; y++)
             for (int x = 0; x < 64; x++)
             {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Shatterfist.Engine;
 
 namespace Shatterfist;
@@ -11,7 +12,6 @@ namespace Shatterfist;
 /// </summary>
 public sealed class UIPanelMerc : MonoBehaviour
 {
-    public const int AlertId = 100;
     public const int ShiftCount = 10, CtrlCount = 100;
 
     static readonly Color NameOn = new(0, 1, 0, 1), Grey = new(0.5f, 0.5f, 0.5f, 1), White = new(1, 1, 1, 1);
@@ -56,8 +56,9 @@ public sealed class UIPanelMerc : MonoBehaviour
     /// <summary>The held modifier's level count (Ctrl 100, Shift 10), or 0 without one.</summary>
     public static int ModifierCount()
     {
-        if (Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl)) return CtrlCount;
-        if (Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift)) return ShiftCount;
+        // the backend reports either Ctrl as LeftControl and either Shift as LeftShift
+        if (Input.GetKey(Key.LeftControl)) return CtrlCount;
+        if (Input.GetKey(Key.LeftShift)) return ShiftCount;
         return 0;
     }
 
@@ -136,10 +137,8 @@ public sealed class UIPanelMerc : MonoBehaviour
         if (_textInfo1 != null) _textInfo1.Color = e ? InfoOn : Grey;
         if (_textInfo2 != null) _textInfo2.Color = e ? DamageOn : DamageOff;
         if (_imageButton != null) _imageButton.Color = e ? White : Grey;
-        if (_imageIcon != null && _mercMain != null)
-        {
-            if (e) _mercMain.GetDefMaterial(_imageIcon); else _mercMain.GetGrayMaterial(_imageIcon);
-        }
+        // the panel answers with the icon's look (a panel without the answer leaves it as it is)
+        if (_imageIcon != null && _mercMain != null) _mercMain.SendMessage(e ? "GetDefMaterial" : "GetGrayMaterial", _imageIcon);
 
         _minLevel = Skill.CheckDPSMinLevel(shownLevel);
         _maxLevel = Skill.CheckDPSMaxLevel(shownLevel);
@@ -167,11 +166,10 @@ public sealed class UIPanelMerc : MonoBehaviour
     {
         var result = MercManager.CheckPurchase(MercOf(_info), i_count);
         if (!i_isViewPopup || result == MERCBUYRESULT.SUCCESS) return result;
-        var popup = UIPopupManager.Instance;
         if (result == MERCBUYRESULT.LOCKED)
-            popup?.ShowAlert(AlertId, UIPanelAlert.TYPE.CLOSE, UIText.Get("TEXT_MERC"), UIText.Get("Alert/TEXT_ALERT_NEEDLEVEL"));
+            UIAlerts.Show("TEXT_MERC", "Alert/TEXT_ALERT_NEEDLEVEL");
         else if (result == MERCBUYRESULT.LACK_GOLD)
-            popup?.ShowAlert(AlertId, UIPanelAlert.TYPE.CLOSE, UIText.Get("TEXT_MERC"), UIText.Get("Alert/TEXT_ALERT_NOTENOUGH_GOLD")); // ALERT-PENDING
+            UIAlerts.ShowNotEnough(COINTYPE.GOLD, "TEXT_MERC");
         return result;
     }
 
@@ -190,5 +188,62 @@ public sealed class UIPanelMerc : MonoBehaviour
         _mercMain?.Refresh();
         Refresh(_bundle);
         _anim?.SetTrigger("buy");
+    }
+
+    static Vector2 V(float x, float y) => new(x, y);
+
+    /// <summary>Builds a row into its list rectangle: icon and level on the left, texts in the middle, the buy button on the right.</summary>
+    public static UIPanelMerc Build(RectTransform i_rt)
+    {
+        var row = i_rt.gameObject.AddComponent<UIPanelMerc>();
+        row._rtRoot = i_rt;
+        var root = UIBuilder.Stretch(i_rt, "Root");
+        row._objRoot = root.gameObject;
+        UIBuilder.Image(root, UIStyle.SpritePanel, UIStyle.PanelLight);
+
+        var iconBack = UIBuilder.Rect(root, "IconBack", V(0, 0.5f), V(12, 6), V(104, 104), V(0, 0.5f));
+        UIBuilder.Image(iconBack, UIStyle.SpritePanel, UIStyle.PanelDark);
+        row._imageIcon = UIBuilder.Image(UIBuilder.Rect(iconBack, "Icon").Stretch(6, 6, 6, 6), null, Color.White);
+        row._imageIcon.PreserveAspect = true;
+        var lv = UIBuilder.Rect(root, "Level", V(0, 0), V(64, 4), V(96, 30), V(0.5f, 0));
+        UIBuilder.Image(lv, UIStyle.SpritePill, UIStyle.Plate);
+        row._textCount = UIBuilder.Label(lv, "Text", "Lv.1", UIStyle.SizeSmall, UIStyle.Text, TextAnchor.MiddleCenter, true);
+
+        const float left = 128, right = 186;
+        Text Line(string name, float top, float height, int size, TextAnchor align, bool bold)
+        {
+            var r = UIBuilder.Rect(root, name);
+            r.AnchorMin = V(0, 1); r.AnchorMax = V(1, 1); r.Pivot = V(0.5f, 1);
+            r.OffsetMin = V(left, -top - height); r.OffsetMax = V(-right, -top);
+            return UIBuilder.Label(r, "", size, UIStyle.Text, align, bold);
+        }
+        row._textName = Line("Name", 8, 34, UIStyle.SizeLabel - 2, TextAnchor.MiddleLeft, true);
+        row._textLevelLimit = Line("LevelLimit", 8, 34, UIStyle.SizeSmall, TextAnchor.MiddleRight, true);
+        row._textInfo1 = Line("Info", 42, 48, UIStyle.SizeSmall, TextAnchor.UpperLeft, false);
+        row._textInfo1.LineSpacing = 0.95f;
+        row._textInfo2 = Line("Damage", 92, 28, UIStyle.SizeBody - 2, TextAnchor.MiddleLeft, true);
+        row._textDmgRate = Line("Share", 92, 28, UIStyle.SizeSmall, TextAnchor.MiddleRight, true);
+
+        var bar = UIBuilder.Rect(root, "Bracket");
+        bar.AnchorMin = V(0, 0); bar.AnchorMax = V(1, 0); bar.Pivot = V(0.5f, 0);
+        bar.OffsetMin = V(left, 6); bar.OffsetMax = V(-right, 14);
+        row._sliderLevel = UIBuilder.Bar(bar, UIStyle.Green);
+
+        var buy = UIBuilder.Rect(root, "Buy", V(1, 0.5f), V(-12, 0), V(164, 112), V(1, 0.5f));
+        var btn = UIBuilder.Button(buy, UIStyle.Green);
+        btn.OnClick.AddListener(row.OnClickBuy);
+        row._btnBuy = btn;
+        row._imageButton = btn.TargetGraphic as Image;
+        var cap = UIBuilder.Rect(buy, "Caption", V(0.5f, 1), V(0, -8), V(156, 40), V(0.5f, 1));
+        row._textButton = UIBuilder.Label(cap, "", UIStyle.SizeBody - 2, Color.White, TextAnchor.MiddleCenter, true);
+        var plate = UIBuilder.Rect(buy, "Price", V(0.5f, 0), V(0, 14), V(148, 44), V(0.5f, 0));
+        UIBuilder.Image(plate, UIStyle.SpritePill, UIStyle.Plate);
+        UIBuilder.Image(UIBuilder.Rect(plate, "Coin", V(0, 0.5f), V(4, 0), V(36, 36), V(0, 0.5f)), "Image/CoinGold", Color.White).PreserveAspect = true;
+        row._textPrice = UIBuilder.Label(UIBuilder.Rect(plate, "Value").Stretch(42, 0, 10, 0), "", UIStyle.SizeBody, UIStyle.Gold, TextAnchor.MiddleRight, true);
+
+        var anim = UIBuilder.Animator(root, null);
+        anim.Add(UIAnimClip.Bounce("buy", 0.3f, 0.06f));
+        row._anim = anim;
+        return row;
     }
 }

@@ -16,18 +16,15 @@ public sealed class UIPanelMercMain : UIPanel
     public const float CullDistance = 500f;
     public const string PrefBundle = "mercBundle";
 
-    public Func<Transform, UIPanelMerc>? _prefMercPanel;
+    public Func<RectTransform, UIPanelMerc>? _prefMercPanel;
     public RectTransform? _trRoot;
+    public UIScrollList? _list;
     public readonly List<UIPanelMerc> _listMercPanel = new();
     public MERCBUNDLE _bundleType = MERCBUNDLE.ONE;
-    public UIPanelAnimator? _anim;
+    public UITabStrip? _tabBundle;
     public float _timeRefresh;
-    public Image?[] _imageBundle = Array.Empty<Image?>();
-    public Color[] _sprBundle = { UIStyle.Gold, UIStyle.PanelLight };
-    public Text?[] _textBundle = Array.Empty<Text?>();
     public float _spos = float.NaN;
     public float _cullDistance = CullDistance;
-    bool _isStarted;
 
     public IReadOnlyList<UIPanelMerc> Rows => _listMercPanel;
 
@@ -36,22 +33,12 @@ public sealed class UIPanelMercMain : UIPanel
         _bundleType = (MERCBUNDLE)Math.Clamp(PlayerPrefs.GetInt(PrefBundle, 0), 0, (int)MERCBUNDLE.MAX);
     }
 
-    protected override void Start()
-    {
-        _isStarted = true;
-        PanelOpenBattle(true);
-    }
-
     protected override void OnEnable()
     {
-        Init_UIPanel();
+        base.OnEnable();
         InitPanel();
         ShowBundleTabs();
-        // Start counts the first opening itself; later openings count here
-        if (_isStarted) PanelOpenBattle(true);
     }
-
-    protected override void OnDisable() => PanelOpenBattle(false);
 
     /// <summary>True for every mercenary the sheet has.</summary>
     public static bool IsMercEnable(MercInfo? i_info) => i_info != null;
@@ -59,27 +46,18 @@ public sealed class UIPanelMercMain : UIPanel
     /// <summary>Rebuilds the rows from the sheet, in its order, under the scroll content.</summary>
     public void InitPanel()
     {
-        foreach (var row in _listMercPanel) if (row != null) Destroy(row.gameObject);
         _listMercPanel.Clear();
-        if (_trRoot == null || _prefMercPanel == null) return;
-        var list = SheetAssetLoader.Shared.MercList;
-        int count = 0;
-        foreach (var info in list) if (IsMercEnable(info)) count++;
-        _trRoot.SizeDelta = new Vector2(_trRoot.SizeDelta.X, RowHeight * count);
-        int k = 0;
-        foreach (var info in list)
+        if (_list == null || _prefMercPanel == null) return;
+        _list.Clear();
+        // rows must stay drawn across the whole view (plus a row), whatever the window's height
+        if (_list.transform is RectTransform view) _cullDistance = MathF.Max(CullDistance, view.Rect.W + RowHeight);
+        foreach (var info in SheetAssetLoader.Shared.MercList)
         {
             if (!IsMercEnable(info)) continue;
-            var row = _prefMercPanel(_trRoot);
-            if (row.transform is RectTransform rt)
-            {
-                rt.AnchoredPosition = new Vector2(0, -RowHeight * k - RowHeight / 2);
-                rt.LocalScale = Vector3.One;
-            }
+            var row = _prefMercPanel(_list.AddRow("Merc" + info._id));
             row._mercMain = this;
             row.SetInfo(info, _bundleType);
             _listMercPanel.Add(row);
-            k++;
         }
         _spos = float.NaN;
         Cull();
@@ -91,10 +69,16 @@ public sealed class UIPanelMercMain : UIPanel
         for (int i = 0; i < _listMercPanel.Count; i++) _listMercPanel[i].Refresh(_bundleType);
     }
 
-    /// <summary>A bundle tab: 0 ONE, 1 TEN, 2 HUNDRED, 3 MAX; other values leave the choice as it was.</summary>
+    /// <summary>A bundle tab pressed: 0 ONE, 1 TEN, 2 HUNDRED, 3 MAX; other values leave the choice as it was.</summary>
     public void OnClickBundleType(int i_index)
     {
         UISound.Click();
+        SelectBundle(i_index);
+    }
+
+    /// <summary>The tab strip's answer (it played the click already): choose, show, refresh every row.</summary>
+    public void SelectBundle(int i_index)
+    {
         if (i_index >= 0 && i_index <= (int)MERCBUNDLE.MAX)
         {
             _bundleType = (MERCBUNDLE)i_index;
@@ -104,15 +88,7 @@ public sealed class UIPanelMercMain : UIPanel
         Refresh();
     }
 
-    void ShowBundleTabs()
-    {
-        int chosen = (int)_bundleType;
-        for (int j = 0; j < _imageBundle.Length; j++)
-        {
-            if (_imageBundle[j] != null) _imageBundle[j]!.Color = j == chosen ? _sprBundle[0] : _sprBundle[1];
-            if (j < _textBundle.Length && _textBundle[j] != null) _textBundle[j]!.Color = j == chosen ? UIStyle.Outline : UIStyle.Text;
-        }
-    }
+    void ShowBundleTabs() => _tabBundle?.Select((int)_bundleType);
 
     protected override void Update()
     {
@@ -136,21 +112,10 @@ public sealed class UIPanelMercMain : UIPanel
         {
             var row = _listMercPanel[i];
             if (row._objRoot == null || row.transform is not RectTransform rt) continue;
-            float ly = rt.AnchoredPosition.Y;
+            float ly = (rt.OffsetMin.Y + rt.OffsetMax.Y) / 2; // the row's centre below the content's top
             bool show = ly > -(y + _cullDistance) && ly < -(y - _cullDistance);
             if (row._objRoot.ActiveSelf != show) row._objRoot.SetActive(show);
         }
     }
 
-    public override void PanelClose()
-    {
-        ResetSlowFrame();
-        _anim?.SetTrigger("close");
-    }
-
-    /// <summary>Icon material of an affordable row.</summary>
-    public void GetDefMaterial(Image i_image) => _ = i_image; // GRAY-PENDING
-
-    /// <summary>Icon material of a row that cannot be bought now.</summary>
-    public void GetGrayMaterial(Image i_image) => _ = i_image; // GRAY-PENDING
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Shatterfist.Engine;
 
 namespace Shatterfist;
@@ -10,6 +11,7 @@ namespace Shatterfist;
 /// </summary>
 public sealed class UIPanelRebirth : UIPanel
 {
+    public const int MenuIndex = 8;
     public const int AlertId = 0;
     public const float HideDelay = 0.3f;
 
@@ -18,8 +20,6 @@ public sealed class UIPanelRebirth : UIPanel
     public Text? _textCoin, _textRate, _textInfo, _textNextRate, _textHeld;
     public Slider? _slider;
     public Button? _btnRebirth;
-    public UIPanelAnimator? _anim;
-    bool _isStarted;
     bool _isWaitingVideo;
     bool _isFading;
 
@@ -27,24 +27,15 @@ public sealed class UIPanelRebirth : UIPanel
     public bool IsRebirthUsable => _btnRebirth?.Interactable ?? false;
     public bool IsWaitingVideo => _isWaitingVideo;
 
-    protected override void Start()
-    {
-        _isStarted = true;
-        Open();
-        PanelOpenBattle(true);
-    }
-
     protected override void OnEnable()
     {
-        Init_UIPanel();
-        if (!_isStarted) return; // the first showing is Start's
+        base.OnEnable();
         Open();
-        PanelOpenBattle(true);
     }
 
     protected override void OnDisable()
     {
-        PanelOpenBattle(false);
+        base.OnDisable();
         if (UIPopupManager.Instance is { } popup) popup.DelEventFade -= DelEventFade;
     }
 
@@ -131,11 +122,53 @@ public sealed class UIPanelRebirth : UIPanel
         Invoke(nameof(PanelHide), HideDelay);
     }
 
-    public override void PanelClose()
-    {
-        ResetSlowFrame();
-        _anim?.SetTrigger("close");
-    }
-
     public void PanelHide() => gameObject.SetActive(false);
+
+    static Vector2 V(float x, float y) => new(x, y);
+
+    /// <summary>Lays the panel out on the shared frame: the coin medal, what a rebirth keeps and resets, the progress bar, the buttons.</summary>
+    public static UIPanel Build(Transform i_parent)
+    {
+        var panel = UIPanelFrame.Create<UIPanelRebirth>(i_parent, "PanelRebirth", UIText.Get("UI/REBIRTH_TITLE"));
+        var content = panel.GetComponent<UIPanelFrame>()!.Content;
+        RectTransform Top(string name, float y, float height, float width = 0)
+        {
+            var r = UIBuilder.Rect(content, name, V(0.5f, 1), V(0, -y), V(width, height), V(0.5f, 1));
+            if (width <= 0) { r.AnchorMin = V(0, 1); r.AnchorMax = V(1, 1); r.OffsetMin = V(10, r.OffsetMin.Y); r.OffsetMax = V(-10, r.OffsetMax.Y); }
+            return r;
+        }
+
+        var medal = Top("Medal", 10, 250, 600);
+        var glow = UIBuilder.Rect(medal, "Glow", V(0.5f, 0.5f), V(0, 10), V(360, 360));
+        UIBuilder.Image(glow, UIStyle.SpriteRay, new Color(0.72f, 0.62f, 1f, 0.35f));
+        UIBuilder.Animator(glow, "spin").Add(new UIAnimClip("spin", 30f) { Loop = true, Rotation = t => t * 360 });
+        UIBuilder.Image(UIBuilder.Rect(medal, "Coin", V(0.5f, 0.5f), V(0, 30), V(150, 150)), "Image/CoinRevive", Color.White).PreserveAspect = true;
+        panel._textCoin = UIBuilder.Label(UIBuilder.Rect(medal, "Coins", V(0.5f, 0), V(0, 36), V(560, 72), V(0.5f, 0)), "0", UIStyle.SizeBig + 8, UIStyle.Gold, TextAnchor.MiddleCenter, true);
+        panel._textRate = UIBuilder.Label(UIBuilder.Rect(medal, "Rate", V(0.5f, 0), V(0, 0), V(560, 38), V(0.5f, 0)), "", UIStyle.SizeLabel, UIStyle.Green, TextAnchor.MiddleCenter, true);
+
+        var info = Top("Info", 280, 200);
+        UIBuilder.Image(info, UIStyle.SpritePanel, UIStyle.Plate);
+        panel._textInfo = UIBuilder.Label(UIBuilder.Rect(info, "Text").Stretch(22, 12, 22, 12), UIText.Get("UI/REBIRTH_INFO"), UIStyle.SizeBody - 2, UIStyle.Text, TextAnchor.MiddleLeft);
+        panel._textInfo.LineSpacing = 1.1f;
+
+        var held = Top("Held", 500, 44);
+        UIBuilder.Label(held, "Caption", UIText.Get("UI/REBIRTH_HELD"), UIStyle.SizeBody, UIStyle.TextDim, TextAnchor.MiddleLeft, true);
+        panel._textHeld = UIBuilder.Label(held, "Value", "0", UIStyle.SizeLabel, UIStyle.Purple, TextAnchor.MiddleRight, true);
+
+        var next = Top("Next", 556, 44);
+        UIBuilder.Label(next, "Caption", UIText.Get("UI/REBIRTH_NEXT"), UIStyle.SizeBody, UIStyle.TextDim, TextAnchor.MiddleLeft, true);
+        panel._textNextRate = UIBuilder.Label(next, "Value", "0 %", UIStyle.SizeLabel, UIStyle.Text, TextAnchor.MiddleRight, true);
+        var bar = Top("Progress", 606, 30);
+        panel._slider = UIBuilder.Bar(bar, UIStyle.Purple);
+
+        var buttons = UIBuilder.Rect(content, "Buttons", V(0.5f, 0), V(0, 20), V(0, 120), V(0.5f, 0));
+        buttons.AnchorMin = V(0, 0); buttons.AnchorMax = V(1, 0);
+        var rebirth = UIBuilder.Rect(buttons, "Rebirth", V(1, 0.5f), V(-10, 0), V(360, 110), V(1, 0.5f));
+        panel._btnRebirth = UIBuilder.Button(rebirth, UIStyle.Gold, UIText.Get("UI/REBIRTH_BUTTON"), "UI/Icon/Rebirth", UIStyle.SizeTitle, clickSound: false);
+        panel._btnRebirth.OnClick.AddListener(panel.OnClickRebirth);
+        UIBuilder.Label(UIBuilder.Rect(rebirth, "Video", V(0.5f, 0), V(0, -30), V(360, 28), V(0.5f, 0)), UIText.Get("UI/REBIRTH_VIDEO"), UIStyle.SizeSmall, UIStyle.TextDim);
+        var cancel = UIBuilder.Rect(buttons, "Cancel", V(0, 0.5f), V(10, 0), V(240, 110), V(0, 0.5f));
+        UIBuilder.Button(cancel, UIStyle.PanelLight, UIText.Get("UI/CANCEL"), null, UIStyle.SizeTitle, clickSound: false).OnClick.AddListener(panel.OnClickCancel);
+        return panel;
+    }
 }
