@@ -25,6 +25,16 @@ public sealed class UIPanelFrame : MonoBehaviour
 
     static Vector2 V(float x, float y) => new(x, y);
 
+    /// <summary>The body ends above the house banner while banner ads are on, so a panel's last row and its buttons stay in view.</summary>
+    public static float BottomFor(bool i_isBannerOn) => BottomInset + (i_isBannerOn ? HouseBannerView.Height : 0);
+
+    protected override void OnEnable()
+    {
+        if (_rtBody == null) return;
+        float bottom = BottomFor(UserData.Instance is { IsAdsBanner: true });
+        if (_rtBody.OffsetMin.Y != bottom) _rtBody.OffsetMin = new Vector2(_rtBody.OffsetMin.X, bottom);
+    }
+
     /// <summary>
     /// Builds the frame under <paramref name="i_parent"/> (normally the panel canvas), adds the panel component
     /// <typeparamref name="T"/> to its root and wires the close button to it. The root is returned inactive; the

@@ -25,11 +25,11 @@ public static class UIMercPanelLayout
         tabs.OnSelect.AddListener(panel.SelectBundle);
         panel._tabBundle = tabs;
 
-        var hint = UIBuilder.Rect(content, "Hint", V(0.5f, 0), V(0, 0), V(0, HintHeight), V(0.5f, 0));
-        hint.AnchorMin = V(0, 0); hint.AnchorMax = V(1, 0);
+        var hint = UIBuilder.Rect(content, "Hint", V(0.5f, 1), V(0, -TabHeight - 8), V(0, HintHeight), V(0.5f, 1));
+        hint.AnchorMin = V(0, 1); hint.AnchorMax = V(1, 1);
         UIBuilder.Label(hint, UIText.Get("UI/MERC_HINT"), UIStyle.SizeSmall, UIStyle.TextDim);
 
-        var view = UIBuilder.Rect(content, "List").Stretch(0, HintHeight + 6, 0, TabHeight + 14);
+        var view = UIBuilder.Rect(content, "List").Stretch(0, 0, 0, TabHeight + HintHeight + 16);
         view.gameObject.AddComponent<RectMask2D>();
         var list = UIScrollList.Create(view, RowPitch - RowGap, RowGap);
         panel._list = list;

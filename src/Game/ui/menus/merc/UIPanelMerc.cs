@@ -54,6 +54,31 @@ public sealed class UIPanelMerc : MonoBehaviour
     static Merc? MercOf(MercInfo? i_info) => i_info == null ? null : MercManager.Instance?.Get(i_info._id);
 
     /// <summary>The held modifier's level count (Ctrl 100, Shift 10), or 0 without one.</summary>
+    const int NameSize = UIStyle.SizeLabel - 2, DamageSize = UIStyle.SizeBody - 2;
+
+    float _fittedWidth;
+
+    /// <summary>Name and share, damage and multiplier share their lines; fitted again when the row's width is first known or changes.</summary>
+    void FitLines()
+    {
+        _fittedWidth = _textName != null && _textName.transform is RectTransform rt ? rt.Rect.Z : 0;
+        FitLine(_textName, _textDmgRate, NameSize);
+        FitLine(_textInfo2, _textLevelLimit, DamageSize);
+    }
+
+    /// <summary>Two labels sharing a line: the left one steps down in size (not below the smallest) until both fit.</summary>
+    static void FitLine(Text? i_left, Text? i_right, int i_size)
+    {
+        if (i_left == null || i_right == null || i_left.transform is not RectTransform rt) return;
+        float width = rt.Rect.Z > 0 ? rt.Rect.Z : 0;
+        i_left.FontSize = i_size;
+        if (width <= 0) return;
+        float room = width - i_right.PreferredWidth - 12;
+        while (i_left.FontSize > UIStyle.SizeSmall && i_left.PreferredWidth > room) i_left.FontSize -= 2;
+    }
+
+    static Color Dim(Color c) => new(c.R * Grey.R, c.G * Grey.G, c.B * Grey.B, c.A);
+
     public static int ModifierCount()
     {
         // the backend reports either Ctrl as LeftControl and either Shift as LeftShift
@@ -136,9 +161,12 @@ public sealed class UIPanelMerc : MonoBehaviour
         }
         if (_textInfo1 != null) _textInfo1.Color = e ? InfoOn : Grey;
         if (_textInfo2 != null) _textInfo2.Color = e ? DamageOn : DamageOff;
-        if (_imageButton != null) _imageButton.Color = e ? White : Grey;
+        // the button keeps its green when affordable and dims like its caption when not
+        if (_imageButton != null) _imageButton.Color = e ? UIStyle.Green : Dim(UIStyle.Green);
         // the panel answers with the icon's look (a panel without the answer leaves it as it is)
         if (_imageIcon != null && _mercMain != null) _mercMain.SendMessage(e ? "GetDefMaterial" : "GetGrayMaterial", _imageIcon);
+
+        FitLines();
 
         _minLevel = Skill.CheckDPSMinLevel(shownLevel);
         _maxLevel = Skill.CheckDPSMaxLevel(shownLevel);
@@ -153,6 +181,7 @@ public sealed class UIPanelMerc : MonoBehaviour
     /// <summary>Holding Shift or Ctrl over the buy button shows the price of that click; letting go shows the bundle again.</summary>
     protected override void Update()
     {
+        if (_textName != null && _textName.transform is RectTransform nameRt && nameRt.Rect.Z != _fittedWidth) FitLines();
         int modifier = _btnBuy != null && _btnBuy.IsHovered ? ModifierCount() : 0;
         if (modifier == _shownModifier) return;
         _shownModifier = modifier;
@@ -217,12 +246,13 @@ public sealed class UIPanelMerc : MonoBehaviour
             r.OffsetMin = V(left, -top - height); r.OffsetMax = V(-right, -top);
             return UIBuilder.Label(r, "", size, UIStyle.Text, align, bold);
         }
-        row._textName = Line("Name", 8, 34, UIStyle.SizeLabel - 2, TextAnchor.MiddleLeft, true);
-        row._textLevelLimit = Line("LevelLimit", 8, 34, UIStyle.SizeSmall, TextAnchor.MiddleRight, true);
+        // the share sits beside the name, the multiplier or level requirement beside the damage (a locked row has no share)
+        row._textName = Line("Name", 8, 34, NameSize, TextAnchor.MiddleLeft, true);
+        row._textDmgRate = Line("Share", 8, 34, UIStyle.SizeSmall, TextAnchor.MiddleRight, true);
         row._textInfo1 = Line("Info", 42, 48, UIStyle.SizeSmall, TextAnchor.UpperLeft, false);
         row._textInfo1.LineSpacing = 0.95f;
-        row._textInfo2 = Line("Damage", 92, 28, UIStyle.SizeBody - 2, TextAnchor.MiddleLeft, true);
-        row._textDmgRate = Line("Share", 92, 28, UIStyle.SizeSmall, TextAnchor.MiddleRight, true);
+        row._textInfo2 = Line("Damage", 92, 28, DamageSize, TextAnchor.MiddleLeft, true);
+        row._textLevelLimit = Line("LevelLimit", 92, 28, UIStyle.SizeSmall, TextAnchor.MiddleRight, true);
 
         var bar = UIBuilder.Rect(root, "Bracket");
         bar.AnchorMin = V(0, 0); bar.AnchorMax = V(1, 0); bar.Pivot = V(0.5f, 0);
@@ -239,7 +269,8 @@ public sealed class UIPanelMerc : MonoBehaviour
         var plate = UIBuilder.Rect(buy, "Price", V(0.5f, 0), V(0, 14), V(148, 44), V(0.5f, 0));
         UIBuilder.Image(plate, UIStyle.SpritePill, UIStyle.Plate);
         UIBuilder.Image(UIBuilder.Rect(plate, "Coin", V(0, 0.5f), V(4, 0), V(36, 36), V(0, 0.5f)), "Image/CoinGold", Color.White).PreserveAspect = true;
-        row._textPrice = UIBuilder.Label(UIBuilder.Rect(plate, "Value").Stretch(42, 0, 10, 0), "", UIStyle.SizeBody, UIStyle.Gold, TextAnchor.MiddleRight, true);
+        row._textPrice = UIBuilder.Label(UIBuilder.Rect(plate, "Value").Stretch(40, 0, 10, 0), "", UIStyle.SizeBody, UIStyle.Gold, TextAnchor.MiddleRight, true);
+        row._textPrice.HorizontalOverflow = HorizontalWrapMode.Overflow;
 
         var anim = UIBuilder.Animator(root, null);
         anim.Add(UIAnimClip.Bounce("buy", 0.3f, 0.06f));

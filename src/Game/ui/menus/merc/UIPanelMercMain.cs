@@ -49,8 +49,6 @@ public sealed class UIPanelMercMain : UIPanel
         _listMercPanel.Clear();
         if (_list == null || _prefMercPanel == null) return;
         _list.Clear();
-        // rows must stay drawn across the whole view (plus a row), whatever the window's height
-        if (_list.transform is RectTransform view) _cullDistance = MathF.Max(CullDistance, view.Rect.W + RowHeight);
         foreach (var info in SheetAssetLoader.Shared.MercList)
         {
             if (!IsMercEnable(info)) continue;
@@ -106,8 +104,12 @@ public sealed class UIPanelMercMain : UIPanel
     {
         if (_trRoot == null) return;
         float y = _trRoot.AnchoredPosition.Y;
-        if (y == _spos) return;
+        // rows stay drawn across the whole view plus a row, whatever the window's height (the view is laid out a frame late)
+        float view = _list != null && _list.transform is RectTransform rt0 ? rt0.Rect.W : 0;
+        float distance = MathF.Max(CullDistance, view + RowHeight);
+        if (y == _spos && distance == _cullDistance) return;
         _spos = y;
+        _cullDistance = distance;
         for (int i = 0; i < _listMercPanel.Count; i++)
         {
             var row = _listMercPanel[i];

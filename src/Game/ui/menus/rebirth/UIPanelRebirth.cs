@@ -161,12 +161,12 @@ public sealed class UIPanelRebirth : UIPanel
         var bar = Top("Progress", 606, 30);
         panel._slider = UIBuilder.Bar(bar, UIStyle.Purple);
 
-        var buttons = UIBuilder.Rect(content, "Buttons", V(0.5f, 0), V(0, 20), V(0, 120), V(0.5f, 0));
+        var buttons = UIBuilder.Rect(content, "Buttons", V(0.5f, 0), V(0, 40), V(0, 120), V(0.5f, 0));
         buttons.AnchorMin = V(0, 0); buttons.AnchorMax = V(1, 0);
         var rebirth = UIBuilder.Rect(buttons, "Rebirth", V(1, 0.5f), V(-10, 0), V(360, 110), V(1, 0.5f));
         panel._btnRebirth = UIBuilder.Button(rebirth, UIStyle.Gold, UIText.Get("UI/REBIRTH_BUTTON"), "UI/Icon/Rebirth", UIStyle.SizeTitle, clickSound: false);
         panel._btnRebirth.OnClick.AddListener(panel.OnClickRebirth);
-        UIBuilder.Label(UIBuilder.Rect(rebirth, "Video", V(0.5f, 0), V(0, -30), V(360, 28), V(0.5f, 0)), UIText.Get("UI/REBIRTH_VIDEO"), UIStyle.SizeSmall, UIStyle.TextDim);
+        UIBuilder.Label(UIBuilder.Rect(rebirth, "Video", V(0.5f, 0), V(0, -34), V(360, 30), V(0.5f, 0)), UIText.Get("UI/REBIRTH_VIDEO"), UIStyle.SizeSmall, UIStyle.TextDim);
         var cancel = UIBuilder.Rect(buttons, "Cancel", V(0, 0.5f), V(10, 0), V(240, 110), V(0, 0.5f));
         UIBuilder.Button(cancel, UIStyle.PanelLight, UIText.Get("UI/CANCEL"), null, UIStyle.SizeTitle, clickSound: false).OnClick.AddListener(panel.OnClickCancel);
         return panel;

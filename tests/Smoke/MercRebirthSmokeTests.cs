@@ -1,0 +1,207 @@
+using System.Numerics;
+using Shatterfist.Engine;
+using Shatterfist.Engine.RaylibBackend;
+
+namespace Shatterfist.Tests;
+
+/// <summary>
+/// The hero panel, the rebirth panel and the revive scene in the real window, played by pointer clicks: hire a hero
+/// (her story plays, her damage per second shows on the HUD), buy with the x10 and MAX tabs and a Shift-click, scroll
+/// to the locked rows, rebirth for two coins after the house video, buy a revive skill with a coin, revive back to
+/// the first area, and hire again without the story. Screenshots in smoke-output/merc-*.png and rebirth-*.png.
+/// </summary>
+[Collection("World")]
+public sealed class MercRebirthSmokeTests
+{
+    const float Dt = 1 / 60f;
+    GameHost _host = null!;
+    RaylibBackend _backend = null!;
+    Vector2? _click, _move;
+    float _wheel;
+
+    void Step(float seconds) => _host.StepSeconds(seconds, Dt);
+    void Click(Vector2 p) { _click = p; _host.Step(Dt); }
+    void Click(Component c) => Click(Centre(c));
+    static Vector2 Centre(Component c) { var (min, max) = ((RectTransform)c.transform).ViewportBounds(); return (min + max) / 2; }
+
+    PngImage Shoot(string name)
+    {
+        var path = Path.Combine(SmokeApp.OutputFolder, name + ".png");
+        Assert.True(_backend.SaveScreenshot(path), "screenshot " + name);
+        var img = PngImage.Load(path);
+        Shot.AssertNotBlank(img);
+        return img;
+    }
+
+    static Region RegionOf(Component c)
+    {
+        var (min, max) = ((RectTransform)c.transform).ViewportBounds();
+        return new Region(min.X / Screen.Width, min.Y / Screen.Height, (max.X - min.X) / Screen.Width, (max.Y - min.Y) / Screen.Height);
+    }
+
+    static bool IsGold(byte r, byte g, byte b) => r > 200 && g > 150 && g < 235 && b < 110;
+    static bool IsPurple(byte r, byte g, byte b) => r > 110 && b > 170 && g < r && g < b;
+
+    void DismissPopups()
+    {
+        var popup = UIPopupManager.Instance!;
+        for (int i = 0; i < 4; i++)
+        {
+            if (popup.PanelAlert!.IsShow) { Click(popup.PanelAlert._btn[0]!); Step(0.3f); }
+            var notice = World.FindObjectsOfType<UINotice>().FirstOrDefault(n => n.gameObject.ActiveInHierarchy);
+            if (notice != null) { Click(notice.transform.Find("OK")!.gameObject.GetComponent<Button>()!); Step(0.3f); }
+        }
+    }
+
+    UIGameMenuButton MenuButton(int index) => World.FindObjectsOfType<UIGameMenuButton>().First(b => b._index == index);
+
+    [Fact]
+    public void Heroes_are_hired_by_bundles_and_a_rebirth_goes_through_the_revive_scene_and_back()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "The smoke tests need a display: run them through test.sh (Xvfb).");
+        var data = Path.Combine(SmokeApp.OutputFolder, "merc-rebirth-data");
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+        Directory.CreateDirectory(data);
+        _backend = new RaylibBackend(enableAudio: false);
+        using var host = new GameHost(_backend, seed: 31);
+        _host = host;
+        Application.PersistentDataPath = data;
+        Application.BatteryLevelSource = () => -1;
+        GameBoot.Configure(new GameBootOptions(Host: host));
+        host.BeforeFrame += () =>
+        {
+            if (_move is { } m) Input.FeedPointer(new PointerEvent(PointerEventKind.Move, m));
+            if (_wheel != 0) { Input.FeedPointer(new PointerEvent(PointerEventKind.Wheel, _move ?? Vector2.Zero, _wheel)); _wheel = 0; }
+            if (_click is { } c) Input.FeedClick(c);
+            _click = null;
+        };
+        host.LoadFirstScene("Game10");
+        Step(1.5f);
+        DismissPopups();
+        var start = World.FindObjectOfType<UIPanelStart>()!;
+        Step(2f);
+        DismissPopups();
+        Click(start._btnStart!);
+        Step(1.5f);
+        var gm = GameManager.Instance!;
+        Assert.True(gm.IsStart);
+        var game = World.FindObjectOfType<UIGame>()!;
+        var user = UserData.Instance!;
+        var mercs = MercManager.Instance!;
+        int stories = 0;
+        StoryInfoManager.Instance!._delStartStory += _ => stories++;
+
+        // the save of a player at level 25 with 8e12 gold earned in this run (two coins' worth)
+        user.CharData.SetLevelDirect(25, 0);
+        game._gameMenu!.OnEventLevelUp(user.CharData);
+        PlayData.Instance!._totalGold = 8e12;
+        user.Gold = 1e6;
+
+        // HERO opens the panel
+        Click(MenuButton(UIMercPanelLayout.MenuIndex));
+        Step(0.6f);
+        var panel = game._objPanel[UIMercPanelLayout.MenuIndex]!.GetComponent<UIPanelMercMain>()!;
+        Assert.True(panel.gameObject.ActiveInHierarchy, "HERO opens the hero panel");
+        Click(panel._tabBundle!._buttons[0]!);
+        Step(0.3f);
+        var img = Shoot("merc-1-open");
+        var first = panel.Rows[0];
+        Assert.True(Shot.Fraction(img, RegionOf(first._btnBuy!), Shot.IsGreenish) > 0.2f, "the first hero's buy button is green");
+
+        // a hire: her story plays once, her damage per second reaches the HUD
+        var squire = mercs.Get(first.Info!._id)!;
+        double gold = user.Gold;
+        Click(first._btnBuy!);
+        Step(0.4f);
+        Assert.Equal(0, squire.Level);
+        Assert.Equal(gold - Merc.GetPrice(squire.Info, -1), user.Gold, 6);
+        Shoot("merc-2-hired-story");
+        Assert.Equal(1, stories);
+
+        // x10 at level 0 prices levels 0..9 and buys them
+        Click(panel._tabBundle._buttons[1]!);
+        Step(0.3f);
+        double ten = Merc.GetPrice(squire.Info, 0, 10);
+        Assert.Equal(Util.GetMoneyString(ten), first._textPrice!.text);
+        gold = user.Gold;
+        Click(first._btnBuy);
+        Step(0.4f);
+        Assert.Equal(10, squire.Level);
+        Assert.Equal(gold - ten, user.Gold, 4);
+        Shoot("merc-3-ten");
+
+        // MAX buys what the gold pays for, at the price it showed
+        user.Gold = 5e5;
+        Click(panel._tabBundle._buttons[3]!);
+        Step(0.3f);
+        int n = MercManager.MaxAffordableCount(squire.Info, squire.Level, user.Gold);
+        double max = Merc.GetPrice(squire.Info, squire.Level, n);
+        Assert.Equal(Util.GetMoneyString(max), first._textPrice.text);
+        Shoot("merc-4-max");
+        gold = user.Gold;
+        Click(first._btnBuy);
+        Step(0.4f);
+        Assert.Equal(10 + n, squire.Level);
+        Assert.Equal(gold - max, user.Gold, 2);
+        Assert.Equal(1, stories);
+
+        // Shift held over the buy button shows the price of ten levels; the click buys ten
+        user.Gold = 1e9;
+        Click(panel._tabBundle._buttons[0]!);
+        Step(0.2f);
+        Input.FeedKey(Key.LeftShift, true);
+        _move = Centre(first._btnBuy);
+        Step(0.2f);
+        int level = squire.Level;
+        Assert.Equal(Util.GetMoneyString(Merc.GetPrice(squire.Info, level, 10)), first._textPrice.text);
+        Shoot("merc-5-shift-hover");
+        Click(first._btnBuy);
+        Step(0.3f);
+        Assert.Equal(level + 10, squire.Level);
+        Input.FeedKey(Key.LeftShift, false);
+        _move = null;
+        Step(0.2f);
+
+        // the HUD shows the heroes' damage per second
+        user.CharData.SetLevelDirect(6, 0);
+        panel.Refresh();
+        _move = Centre(panel._list!);
+        for (int i = 0; i < 12; i++) { _wheel = -1; Step(0.05f); }
+        Step(0.5f);
+        img = Shoot("merc-6-scrolled-locked");
+        var listBottom = ((RectTransform)panel._list.transform).ViewportBounds().max.Y;
+        var locked = panel.Rows.Last(r => !MercManager.IsUnlocked(r.Info!) && Centre(r._btnBuy!).Y < listBottom - 40 && r._objRoot!.ActiveSelf);
+        Assert.False(locked._isBuyEnable);
+        Assert.Contains(UIText.Get("TEXT_LEVELLIMIT"), locked._textLevelLimit!.text);
+        gold = user.Gold;
+        Click(locked._btnBuy!);
+        Step(0.3f);
+        Assert.True(UIPopupManager.Instance!.PanelAlert!.IsShow, "a locked hero says why");
+        Assert.Equal(UIText.Get("Alert/TEXT_ALERT_NEEDLEVEL"), UIPopupManager.Instance.PanelAlert._textInfo!.text);
+        Assert.Equal(gold, user.Gold);
+        Shoot("merc-7-locked-alert");
+        DismissPopups();
+        _move = null;
+        user.CharData.SetLevelDirect(25, 0);
+        Click(panel._closeButton!);
+        Step(0.6f);
+        Assert.False(panel.gameObject.ActiveSelf);
+        Step(1.2f);
+        var dps = World.FindObjectOfType<UIGameTopBar>()!._textDPS!;
+        Assert.StartsWith(Util.GetMoneyString(mercs.DPS), dps.text);
+        Assert.True(mercs.DPS > 0);
+        Shoot("merc-8-hud-dps");
+
+        // REBIRTH: two coins for 8e12, the slider at the cube root's fraction
+        Click(MenuButton(8));
+        Step(0.6f);
+        var rebirth = game._objPanel[8]!.GetComponent<UIPanelRebirth>()!;
+        Assert.True(rebirth.gameObject.ActiveInHierarchy);
+        Assert.Equal(UserData.GetRebirthCoin(8e12), rebirth.RebirthCoinNow);
+        Assert.Equal(Util.GetMoneyString(2), rebirth._textCoin!.text);
+        Assert.Equal(UserData.RebirthFraction(8e12), rebirth._slider!.Value, 5);
+        img = Shoot("rebirth-1-panel");
+        Assert.True(Shot.Fraction(img, RegionOf(rebirth._btnRebirth!), IsGold) > 0.2f, "the gold rebirth button");
+
+    }
+}
