@@ -56,6 +56,7 @@ sealed class BattleFrame : IFrameScenario
             game._rageManager.StartRage();
         }
         var mercs = MercManager.Instance!;
+        if (!_stress) user.CharData.SetLevelDirect(3, 0); // the first three heroes open at levels 1 to 3
         user.Gold = 1e6;
         foreach (var merc in mercs.Mercs.Take(3)) mercs.Purchase(merc, MERCBUNDLE.TEN);
         game.InitPowerEffect();

@@ -272,6 +272,13 @@ public sealed class UIPanelMerc : MonoBehaviour
         row._textPrice = UIBuilder.Label(UIBuilder.Rect(plate, "Value").Stretch(40, 0, 10, 0), "", UIStyle.SizeBody, UIStyle.Gold, TextAnchor.MiddleRight, true);
         row._textPrice.HorizontalOverflow = HorizontalWrapMode.Overflow;
 
+        // over the row's dark plate a drop shadow reads as well as an outline, at two draws of each label instead of five
+        foreach (var label in root.GetComponentsInChildren<Text>(true))
+        {
+            label.Effect = TextEffect.Shadow;
+            label.EffectDistance = V(2, -2);
+        }
+
         var anim = UIBuilder.Animator(root, null);
         anim.Add(UIAnimClip.Bounce("buy", 0.3f, 0.06f));
         row._anim = anim;

@@ -12,7 +12,7 @@ public sealed class UIPanelMercMain : UIPanel
 {
     public const float RefreshPeriod = 5f;
     public const float RowHeight = 140f, RowWidth = 608f;
-    /// <summary>Rows farther than this from the scroll position have their content off (raised to cover a taller view).</summary>
+    /// <summary>How far below the scroll position rows are drawn until the view's height is known.</summary>
     public const float CullDistance = 500f;
     public const string PrefBundle = "mercBundle";
 
@@ -99,25 +99,27 @@ public sealed class UIPanelMercMain : UIPanel
         Cull();
     }
 
-    /// <summary>When the list has moved, rows near the scroll position show their content and the others switch it off.</summary>
+    /// <summary>
+    /// When the list has moved, rows in view (and a row beyond either edge) show their content and the others switch
+    /// it off. The window follows the view's real height (500 units until the view has been laid out), so a tall
+    /// window never shows an empty row and rows above the view cost nothing.
+    /// </summary>
     void Cull()
     {
         if (_trRoot == null) return;
         float y = _trRoot.AnchoredPosition.Y;
-        // rows stay drawn across the whole view plus a row, whatever the window's height (the view is laid out a frame late)
-        float view = _list != null && _list.transform is RectTransform rt0 ? rt0.Rect.W : 0;
-        float distance = MathF.Max(CullDistance, view + RowHeight);
-        if (y == _spos && distance == _cullDistance) return;
+        float view = _list != null && _list.transform is RectTransform viewRt ? viewRt.Rect.W : 0;
+        float reach = (view > 0 ? view : CullDistance) + RowHeight;
+        if (y == _spos && reach == _cullDistance) return;
         _spos = y;
-        _cullDistance = distance;
+        _cullDistance = reach;
         for (int i = 0; i < _listMercPanel.Count; i++)
         {
             var row = _listMercPanel[i];
             if (row._objRoot == null || row.transform is not RectTransform rt) continue;
-            float ly = (rt.OffsetMin.Y + rt.OffsetMax.Y) / 2; // the row's centre below the content's top
-            bool show = ly > -(y + _cullDistance) && ly < -(y - _cullDistance);
+            float depth = -(rt.OffsetMin.Y + rt.OffsetMax.Y) / 2; // the row's centre below the content's top
+            bool show = depth > y - RowHeight && depth < y + reach;
             if (row._objRoot.ActiveSelf != show) row._objRoot.SetActive(show);
         }
     }
-
 }
