@@ -2,12 +2,6 @@ using Raylib_cs;
 
 namespace Shatterfist.Engine.RaylibBackend;
 
-/// <summary>The window could not be opened (no display, no GL).</summary>
-public sealed class WindowUnavailableException : Exception
-{
-    public WindowUnavailableException(string message) : base(message) { }
-}
-
 /// <summary>
 /// The desktop window through raylib: a portrait 9:16 picture letterboxed in a resizable window, the world renderer,
 /// the overlays with the font stack, input in picture pixels, focus as pause, frame rate and vertical sync,

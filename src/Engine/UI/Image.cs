@@ -2,11 +2,6 @@ using System.Numerics;
 
 namespace Shatterfist.Engine;
 
-public enum ImageType { Simple, Sliced, Filled }
-public enum FillMethod { Horizontal, Vertical, Radial360 }
-/// <summary>Where a fill starts: Horizontal 0 left / 1 right; Vertical 0 bottom / 1 top; Radial 0 bottom, 1 right, 2 top, 3 left.</summary>
-public enum FillOrigin { Origin0 = 0, Origin1 = 1, Origin2 = 2, Origin3 = 3 }
-
 /// <summary>
 /// A sprite (or a plain colour without one) stretched over the rectangle, nine-sliced by the sprite's borders,
 /// or filled partially (horizontal, vertical, radial) by <see cref="FillAmount"/>.

@@ -3,16 +3,6 @@ using Shatterfist.Engine;
 
 namespace Shatterfist;
 
-public enum SCENETAG
-{
-    NONE = 0,
-    INTRO = 1,
-    TITLE = 2,
-    GAME = 3,
-    REVIVE = 4,
-    CLOTH = 5,
-}
-
 /// <summary>Switches scenes after a delay; remembers the current and the previous scene.</summary>
 public sealed class SceneChanger : MonoSingleton<SceneChanger>
 {
@@ -58,7 +48,7 @@ public sealed class SceneChanger : MonoSingleton<SceneChanger>
     void Begin(SCENETAG i_next, float i_delay)
     {
         _isChanging = true;
-        StartCoroutine(ChangeRoutine(i_next, i_delay));
+        StartRoutine(ChangeRoutine(i_next, i_delay));
     }
 
     IEnumerator ChangeRoutine(SCENETAG i_next, float i_delay)

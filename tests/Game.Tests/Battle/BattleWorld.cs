@@ -150,8 +150,8 @@ public sealed class BattleWorld : IDisposable
         GameBoot.Configure(new GameBootOptions(Host: host));
         if (!_withStage) SceneComposer.AddPart("Game10", 0, "stage", () => { });
         if (!_withInterface) SceneComposer.AddPart("Game10", 20, "ui", () => { });
-        Resources.RegisterTemplate("Prefabs\\Obj\\Rock_Fixture", () => new GameObject("Rock_Fixture"));
-        Resources.RegisterTemplate(GameManager.CoinTemplatePath, () => new GameObject("Coin"));
+        Resources.RegisterPrefab("Prefabs\\Obj\\Rock_Fixture", () => new GameObject("Rock_Fixture"));
+        Resources.RegisterPrefab(GameManager.CoinPrefabPath, () => new GameObject("Coin"));
         BattleView.TextCreated += t => Texts.Add(t);
         return host;
     }

@@ -249,7 +249,7 @@ public class HudTests
         bug.OnClickTreasureBox();
         bug.OnClickTreasureBox();
         Assert.True(bug._isDie);
-        Assert.Single(Log.Memory.Snapshot().Where(e => e.Message == "UITreasureBox.OnClickTreasureBox" ));
+        Assert.Single(Log.Memory.Snapshot(), e => e.Message == "UITreasureBox.OnClickTreasureBox");
         host.StepSeconds(0.35f);
         Assert.False(rt.gameObject.ActiveSelf);
     }

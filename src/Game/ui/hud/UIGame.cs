@@ -32,7 +32,7 @@ public sealed class UIGame : MonoBehaviour
     public UIRageBar? _rageBar;
     public Button? _btnAttack;
     public float _timeUpdate;
-    public int _panelOpenCount;
+    readonly MenuAdCounter _menuAds = new();
     public int _curMsnId = -1;
     readonly StringBuilder _sb = new(64);
     readonly StringBuilder _sbHP = new(64);
@@ -41,7 +41,7 @@ public sealed class UIGame : MonoBehaviour
     double _shownHP = double.NaN, _shownMax = double.NaN;
     RelicManager? _subscribedRelic;
 
-    public int PanelOpenCount => _panelOpenCount;
+    public int PanelOpenCount => _menuAds.Count;
 
     protected override void Awake() => _instance = this;
     protected override void OnDestroy() { if (_instance == this) _instance = null; Unsubscribe(); }
@@ -379,16 +379,5 @@ public sealed class UIGame : MonoBehaviour
     }
 
     /// <summary>The menu-open counter of the menu advertising: every adViewCount openings the game is saved and the count grows by 2.</summary>
-    public void CountPanelOpen()
-    {
-        var user = UserData.Instance;
-        if (user == null || !user.IsAdsMenu) return;
-        _panelOpenCount += 1;
-        if (_panelOpenCount >= user.AdViewCount)
-        {
-            _panelOpenCount = 0;
-            user.AdViewCount += 2;
-            GameManager.Instance?.Save();
-        }
-    }
+    public void CountPanelOpen() => _menuAds.OnMenuOpened(() => GameManager.Instance?.Save());
 }
