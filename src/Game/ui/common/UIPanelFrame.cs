@@ -20,20 +20,18 @@ public sealed class UIPanelFrame : MonoBehaviour
     public UIWalletBar? _wallet;
 
     public RectTransform Body => _rtBody!;
+
+    /// <summary>The body ends above the bottom banner while banner adverts are on, so no row hides behind it.</summary>
+    protected override void OnEnable()
+    {
+        if (_rtBody == null) return;
+        float bottom = BottomInset + (UserData.Instance?.IsAdsBanner == true ? HouseBannerView.Height : 0);
+        _rtBody.OffsetMin = new Vector2(_rtBody.OffsetMin.X, bottom);
+    }
     /// <summary>Where the panel lays out its own widgets: under the title (and the wallet strip), inside the body.</summary>
     public RectTransform Content => _rtContent!;
 
     static Vector2 V(float x, float y) => new(x, y);
-
-    /// <summary>The body ends above the house banner while banner ads are on, so a panel's last row and its buttons stay in view.</summary>
-    public static float BottomFor(bool i_isBannerOn) => BottomInset + (i_isBannerOn ? HouseBannerView.Height : 0);
-
-    protected override void OnEnable()
-    {
-        if (_rtBody == null) return;
-        float bottom = BottomFor(UserData.Instance is { IsAdsBanner: true });
-        if (_rtBody.OffsetMin.Y != bottom) _rtBody.OffsetMin = new Vector2(_rtBody.OffsetMin.X, bottom);
-    }
 
     /// <summary>
     /// Builds the frame under <paramref name="i_parent"/> (normally the panel canvas), adds the panel component
@@ -57,7 +55,7 @@ public sealed class UIPanelFrame : MonoBehaviour
         UIBuilder.Image(header, UIStyle.SpriteButton, UIStyle.Purple);
         frame._textTitle = UIBuilder.Label(header, "Title", i_title, UIStyle.SizeTitle, UIStyle.Text, TextAnchor.MiddleCenter, true);
 
-        float top = HeaderHeight / 2 + 16;
+        float top = HeaderHeight / 2 + 18;
         if (i_showWallet)
         {
             var wallet = UIBuilder.Rect(body, "Wallet", V(0.5f, 1), V(0, -top), V(0, WalletHeight), V(0.5f, 1));
@@ -70,7 +68,7 @@ public sealed class UIPanelFrame : MonoBehaviour
 
         var panel = root.gameObject.AddComponent<T>();
         var close = UICloseButton.Create(body, root.gameObject);
-        ((RectTransform)close.transform).AnchoredPosition = V(6, 6);
+        ((RectTransform)close.transform).AnchoredPosition = V(6, 34); // level with the title ribbon, clear of the wallet strip
         frame._closeButton = close;
         panel._closeButton = close;
 
