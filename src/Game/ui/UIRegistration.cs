@@ -14,6 +14,7 @@ public static class UIRegistration
             SceneComposer.AddPart(scene, 30, "popup", () => CreatePopupLayer());
         ReviveArt.Register();
         UIScenes.Register();
+        UIReviveLayout.Register();
     }
 
     /// <summary>The scene's popup layer (alert and fade) and the drag threshold.</summary>

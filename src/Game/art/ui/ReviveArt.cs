@@ -146,32 +146,36 @@ public static class ReviveArt
         for (int y = 0; y < h; y++)
         {
             float t = y / (float)(h - 1);
-            var col = t < 0.55f ? Color.Lerp(C("140C3A"), C("5A2F7A"), t / 0.55f) : Color.Lerp(C("5A2F7A"), C("F08A5D"), (t - 0.55f) / 0.45f);
+            var col = t < 0.55f ? Color.Lerp(C("140C3A"), C("5A2F7A"), t / 0.55f) : t < 0.76f ? Color.Lerp(C("5A2F7A"), C("F08A5D"), (t - 0.55f) / 0.21f) : Color.Lerp(C("3A2254"), C("1A1233"), (t - 0.76f) / 0.24f);
             for (int x = 0; x < w; x++) c.Blend(x, y, col, 1);
         }
         var rng = new Random(11);
         for (int i = 0; i < 90; i++)
         {
-            var p = V((float)rng.NextDouble() * w, (float)rng.NextDouble() * h * 0.5f);
-            c.Disc(p, 0.5f + (float)rng.NextDouble() * 0.8f, new Color(1, 1, 1, (0.25f + (float)rng.NextDouble() * 0.6f) * (1 - p.Y / (h * 0.5f))));
+            var p = V((float)rng.NextDouble() * w, (float)rng.NextDouble() * h * 0.4f);
+            c.Disc(p, 0.5f + (float)rng.NextDouble() * 0.8f, new Color(1, 1, 1, (0.25f + (float)rng.NextDouble() * 0.6f) * (1 - p.Y / (h * 0.4f))));
         }
         c.Disc(V(138, 56), 16, new Color(1, 0.96f, 0.85f, 0.95f));
         c.Disc(V(132, 52), 14, C("2A1850"));
-        for (int r = 60; r > 0; r -= 4) c.Disc(V(90, 226), r, new Color(1, 0.85f, 0.55f, 0.035f));
-        Ridge(c, 206, 18, C("3A2466"), 3);
-        Ridge(c, 226, 14, C("2A1A4E"), 5);
-        c.Polygon(new[] { V(0, 320), V(0, 262), V(60, 246), V(120, 246), V(180, 262), V(180, 320) }, C("1A1233"));
-        // the shrine: two pillars and a lintel around a glowing gate
-        c.Rect(62, 196, 10, 56, C("3B2C5E"));
-        c.Rect(108, 196, 10, 56, C("3B2C5E"));
-        c.Polygon(new[] { V(52, 198), V(128, 198), V(122, 188), V(58, 188) }, C("4A3A72"));
-        c.Rect(56, 198, 68, 5, C("2E2250"));
-        c.Shape(72, 203, 108, 252, new Color(1, 0.86f, 0.55f, 0.9f), p => RoundBox(p, V(90, 228), V(17, 24), 8));
-        c.Shape(76, 208, 104, 250, new Color(1, 0.97f, 0.85f, 0.95f), p => RoundBox(p, V(90, 230), V(11, 19), 6));
-        c.Polygon(new[] { V(44, 252), V(136, 252), V(146, 262), V(34, 262) }, C("2E2250"));
-        for (int i = 0; i < 14; i++)
+        const float dy = 9; // the shrine stands on the horizon, between the pages and the REVIVE button
+        for (int r = 70; r > 0; r -= 4) c.Disc(V(90, 226 + dy), r, new Color(1, 0.85f, 0.55f, 0.04f));
+        Ridge(c, 206 + dy, 18, C("3A2466"), 3);
+        Ridge(c, 226 + dy, 14, C("2A1A4E"), 5);
+        c.Polygon(new[] { V(0, 320), V(0, 262 + dy), V(60, 246 + dy), V(120, 246 + dy), V(180, 262 + dy), V(180, 320) }, C("1A1233"));
+        // the shrine: two pillars and a lintel around a glowing gate, steps below
+        c.Rect(62, 196 + dy, 10, 56, C("3B2C5E"));
+        c.Rect(108, 196 + dy, 10, 56, C("3B2C5E"));
+        c.Polygon(new[] { V(52, 198 + dy), V(128, 198 + dy), V(122, 188 + dy), V(58, 188 + dy) }, C("4A3A72"));
+        c.Rect(56, 198 + dy, 68, 5, C("2E2250"));
+        c.Shape(72, 203 + dy, 108, 252 + dy, new Color(1, 0.86f, 0.55f, 0.9f), p => RoundBox(p, V(90, 228 + dy), V(17, 24), 8));
+        c.Shape(76, 208 + dy, 104, 250 + dy, new Color(1, 0.97f, 0.85f, 0.95f), p => RoundBox(p, V(90, 230 + dy), V(11, 19), 6));
+        c.Polygon(new[] { V(44, 252 + dy), V(136, 252 + dy), V(146, 262 + dy), V(34, 262 + dy) }, C("2E2250"));
+        c.Polygon(new[] { V(34, 262 + dy), V(146, 262 + dy), V(154, 270 + dy), V(26, 270 + dy) }, C("261C44"));
+        // a path of light down the hill from the gate
+        c.Polygon(new[] { V(84, 270 + dy), V(96, 270 + dy), V(130, 320), V(50, 320) }, new Color(1, 0.8f, 0.5f, 0.12f));
+        for (int i = 0; i < 18; i++)
         {
-            var p = V(40 + (float)rng.NextDouble() * 100, 150 + (float)rng.NextDouble() * 100);
+            var p = V(30 + (float)rng.NextDouble() * 120, 120 + (float)rng.NextDouble() * 170);
             c.Disc(p, 0.8f + (float)rng.NextDouble(), new Color(1, 0.9f, 0.6f, 0.5f));
         }
         return new Sprite(c.Finish(), Backdrop);
