@@ -120,7 +120,7 @@ public sealed class PanelSharedTests : IDisposable
     [Theory]
     [InlineData(COINTYPE.GOLD, "Alert/TEXT_ALERT_NOTENOUGH_GOLD")]
     [InlineData(COINTYPE.CRYSTAL, "Alert/TEXT_ALERT_NOTENOUGH_RUBY")]
-    [InlineData(COINTYPE.REVIVE, "Alert/TEXT_ALERT_LACKOF_REVIVECOIN")]
+    [InlineData(COINTYPE.REVIVE, "Alert/TEXT_ALERT_NOTENOUGH_REVIVECOIN")]
     public void Not_enough_names_the_currency_that_is_short(COINTYPE coin, string key)
     {
         Host.LoadFirstScene("Title");

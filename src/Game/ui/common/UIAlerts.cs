@@ -12,7 +12,8 @@ public static class UIAlerts
     public static string NotEnoughKey(COINTYPE i_coin) => i_coin switch
     {
         COINTYPE.CRYSTAL => "Alert/TEXT_ALERT_NOTENOUGH_RUBY",
-        COINTYPE.REVIVE => "Alert/TEXT_ALERT_LACKOF_REVIVECOIN",
+        // "not enough rebirth coins"; the rebirth panel's own refusal ("earn more gold in this run") is another text
+        COINTYPE.REVIVE => "Alert/TEXT_ALERT_NOTENOUGH_REVIVECOIN",
         _ => "Alert/TEXT_ALERT_NOTENOUGH_GOLD",
     };
 
