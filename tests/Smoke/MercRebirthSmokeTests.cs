@@ -203,5 +203,69 @@ public sealed class MercRebirthSmokeTests
         img = Shoot("rebirth-1-panel");
         Assert.True(Shot.Fraction(img, RegionOf(rebirth._btnRebirth!), IsGold) > 0.2f, "the gold rebirth button");
 
+
+        // the house video, watched to the end, rebirths and opens the revive scene
+        Click(rebirth._btnRebirth!);
+        Step(1.5f);
+        Shoot("rebirth-2-video");
+        for (int w = 0; SceneManager.ActiveSceneName != "Revive2" && w < 200; w++) Step(0.1f);
+        Assert.Equal("Revive2", SceneManager.ActiveSceneName);
+        Assert.Equal(2, user.RebirthCoin);
+        Assert.Equal(0, PlayData.Instance!._totalGold);
+        Step(0.5f);
+        Shoot("rebirth-3-arrival");
+        Step(3f);
+        var revive = World.FindObjectOfType<UIRebirth>()!;
+        var pages = World.FindObjectOfType<UIPanelReviveSkill>()!;
+        Assert.True(pages.gameObject.ActiveInHierarchy, "the pages show after three seconds");
+        img = Shoot("rebirth-4-revive-scene");
+        Assert.True(Shot.DistinctColours(img, Region.All) > 80, "the shrine, the light and the pages");
+
+        // paging wraps: back from the first page is the sixth
+        var header = pages._header!;
+        Click(pages.transform.Find("Prev")!.gameObject.GetComponent<Button>()!);
+        Step(0.5f);
+        Assert.Equal(5, pages.CurPage);
+        Assert.Equal(UIText.Get("TEXT_MISSION"), header._textName!.text);
+        Shoot("rebirth-5-page-mission");
+        Click(pages.transform.Find("Next")!.gameObject.GetComponent<Button>()!);
+        Step(0.5f);
+        Assert.Equal(0, pages.CurPage);
+
+        // a revive skill bought with a coin
+        var row = pages.Rows[0];
+        var skillId = row._info!._id;
+        Step(1.1f);
+        Click(row._btnBuy!);
+        Step(0.5f);
+        Assert.Equal(1, user.RebirthCoin);
+        Assert.Equal(0, user.CharData.GetSkillData(skillId)!._level);
+        Shoot("rebirth-6-skill-bought");
+
+        // REVIVE once; the battle comes back at the first area with the coin and the skill
+        Click(revive._btnRevive!);
+        Click(revive._btnRevive!);
+        Step(0.8f);
+        Shoot("rebirth-7-revive-fade");
+        for (int w = 0; SceneManager.ActiveSceneName != "Game10" && w < 100; w++) Step(0.1f);
+        Assert.Equal("Game10", SceneManager.ActiveSceneName);
+        Step(1.5f);
+        Assert.Equal(0, MissionManager.Instance!.CurMission);
+        Assert.Equal(1, UserData.Instance!.RebirthCoin);
+        Assert.Equal(0, SkillManager.Instance!.Get(skillId)!.Level);
+        Shoot("rebirth-8-back-in-battle");
+
+        // hiring the first hero again after the rebirth does not replay her story
+        StoryInfoManager.Instance!._delStartStory += _ => stories++;
+        UserData.Instance.Gold = 1e6;
+        game = World.FindObjectOfType<UIGame>()!;
+        Click(MenuButton(UIMercPanelLayout.MenuIndex));
+        Step(0.6f);
+        panel = game._objPanel[UIMercPanelLayout.MenuIndex]!.GetComponent<UIPanelMercMain>()!;
+        Click(panel.Rows[0]._btnBuy!);
+        Step(0.4f);
+        Assert.Equal(0, MercManager.Instance!.Get(panel.Rows[0].Info!._id)!.Level);
+        Assert.Equal(1, stories);
+        Shoot("rebirth-9-hired-again");
     }
 }
