@@ -191,6 +191,7 @@ public sealed class AutoplayBot : MonoBehaviour
             if (mercs != null)
                 foreach (var merc in mercs.Mercs)
                 {
+                    if (!MercManager.IsUnlocked(merc.Info)) continue; // refused below its level, as for a player
                     double price = Merc.GetPrice(merc.Info, merc.Level);
                     // Cheap mercenaries first; a stronger one is worth a slightly higher price.
                     double score = price / Math.Max(1e-9, merc.Info._damageSlope);
