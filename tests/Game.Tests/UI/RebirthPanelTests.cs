@@ -79,6 +79,10 @@ public sealed class RebirthPanelTests : IDisposable
         Alert.OnClickClose();
 
         panel.OnClickRebirth();
+        var fade = UIPopupManager.Instance!.PanelFade!;
+        for (int i = 0; i < 200 && !fade.IsShow; i++) Host.StepSeconds(0.1f);
+        Assert.True(fade.IsShow, "a watched video fades the screen");
+        panel._closeButton!.OnClickClose(); // closed during the fade: the rebirth still follows, no black screen
         for (int i = 0; i < 200 && SceneManager.ActiveSceneName != "Revive2"; i++) Host.StepSeconds(0.1f);
         Assert.Equal("Revive2", SceneManager.ActiveSceneName);
         Assert.Equal(2, _world.User.RebirthCoin);

@@ -33,12 +33,6 @@ public sealed class UIPanelRebirth : UIPanel
         Open();
     }
 
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        if (UIPopupManager.Instance is { } popup) popup.DelEventFade -= DelEventFade;
-    }
-
     void Open()
     {
         _curGold = PlayData.Instance?._totalGold ?? 0;
@@ -102,6 +96,10 @@ public sealed class UIPanelRebirth : UIPanel
         popup.ShowFade(true);
     }
 
+    /// <summary>
+    /// The end of the fade (heard even if the panel was closed meanwhile, say by Escape: a watched video always
+    /// leads to its rebirth, never to a screen left black).
+    /// </summary>
     public void DelEventFade(bool i_isFadeOn)
     {
         if (UIPopupManager.Instance is { } popup) popup.DelEventFade -= DelEventFade;
