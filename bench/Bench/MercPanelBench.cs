@@ -17,21 +17,23 @@ static class MercPanelBench
         FrameHarness.Add(() => new MercPanelScroll(windowed: true, open: true));
         FrameHarness.Add(() => new MercPanelScroll(windowed: true, open: false));
         FrameHarness.Add(() => new MercPanelScroll(windowed: false, open: true));
+        FrameHarness.Add(() => new MercPanelScroll(windowed: false, open: true, scroll: false));
+        FrameHarness.Add(() => new MercPanelScroll(windowed: false, open: false));
     }
 }
 
 sealed class MercPanelScroll : IFrameScenario
 {
-    readonly bool _windowed, _open;
+    readonly bool _windowed, _open, _scroll;
     GameHost? _host;
     UIPanelMercMain? _panel;
     float _y, _step = 9f;
     double _overlayMs;
     int _frames;
 
-    public MercPanelScroll(bool windowed, bool open) { _windowed = windowed; _open = open; }
+    public MercPanelScroll(bool windowed, bool open, bool scroll = true) { _windowed = windowed; _open = open; _scroll = scroll; }
     /// <summary>"closed" is the same battle without the panel: the baseline the open panel is compared with.</summary>
-    public string Name => "merc-panel-" + (_open ? "scroll" : "closed") + (_windowed ? "-windowed" : "-headless");
+    public string Name => "merc-panel-" + (!_open ? "closed" : _scroll ? "scroll" : "idle") + (_windowed ? "-windowed" : "-headless");
     public bool NeedsDisplay => _windowed;
 
     public void Setup()
@@ -64,7 +66,7 @@ sealed class MercPanelScroll : IFrameScenario
         if (_host == null) return;
         Application.TargetFrameRate = -1; // the panel's slow mode would cap the frames at 30
         Application.VSyncCount = 0;
-        if (!_open || _panel?._list == null) { _host.Step(1 / 60f); Measure(); return; }
+        if (!_open || !_scroll || _panel?._list == null) { _host.Step(1 / 60f); Measure(); return; }
         var content = _panel._list.Content;
         float max = MathF.Max(0, content.SizeDelta.Y - 600);
         _y += _step;
