@@ -42,8 +42,6 @@ public sealed class UIPanelMerc : MonoBehaviour
 
     public MercInfo? Info => _info;
     public int ShownCount => _count;
-    public double ShownPrice => _price;
-    public double Share => _share;
 
     public void SetInfo(MercInfo i_info, MERCBUNDLE i_bundle)
     {

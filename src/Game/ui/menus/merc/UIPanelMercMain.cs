@@ -11,7 +11,8 @@ namespace Shatterfist;
 public sealed class UIPanelMercMain : UIPanel
 {
     public const float RefreshPeriod = 5f;
-    public const float RowHeight = 140f, RowWidth = 608f;
+    /// <summary>The pitch of the rows: 130 units of row and a 10-unit gap.</summary>
+    public const float RowHeight = 140f;
     /// <summary>How far below the scroll position rows are drawn until the view's height is known.</summary>
     public const float CullDistance = 500f;
     public const string PrefBundle = "mercBundle";
