@@ -149,6 +149,12 @@ public sealed class CharData
     public bool SaveES(DataHeader i_header)
     {
         if (UserData.IsBatteryLow(UserData.BatteryGuardLevel)) return false;
+        return SaveSkillsES(i_header);
+    }
+
+    /// <summary><see cref="SaveES"/> without the battery guard (a purchase writes its price with it).</summary>
+    public bool SaveSkillsES(DataHeader i_header)
+    {
         using (i_header.Batch())
         {
             SaveLevelES(i_header);

@@ -299,10 +299,16 @@ public sealed partial class UserData : MonoSingleton<UserData>
         return true;
     }
 
-    /// <summary>The four currency keys. A refused save is not retried until the next change.</summary>
+    /// <summary>The four currency keys. A save that does not reach the disk is tried again after the usual delay.</summary>
     public bool SaveGoldES()
     {
         if (IsBatteryLow(BatteryGuardLevel)) return false;
+        return SaveWalletNow();
+    }
+
+    /// <summary>The currencies now, even at low battery: a purchase's price must go with what it bought.</summary>
+    public bool SaveWalletNow()
+    {
         var h = _headerSetting;
         using (h.Batch())
         {
@@ -312,8 +318,12 @@ public sealed partial class UserData : MonoSingleton<UserData>
             h.SaveDouble("rebirthCoin", _rebirthCoin);
             h.SaveFloat("rewardCoolTime", _coolTimeReward);
         }
+        bool ok = h.Settings.LastBatchSucceeded;
         _isSaveGold = false;
-        return h.Settings.LastBatchSucceeded;
+        if (!ok) CheckSaveGold();
+        // Inside a transaction the write counts only once the transaction commits.
+        else SaveTransaction.WhenSettled(committed => { if (!committed) CheckSaveGold(); });
+        return ok;
     }
 
     public bool SaveSettingES()
@@ -346,11 +356,13 @@ public sealed partial class UserData : MonoSingleton<UserData>
         return h.Settings.LastBatchSucceeded;
     }
 
-    /// <summary>Right after a skill purchase: schedule the currencies, write the character now.</summary>
-    public void SaveCharReserve()
+    /// <summary>Right after a skill purchase: the character record and the currencies in one transaction.</summary>
+    public bool SaveCharReserve()
     {
-        CheckSaveGold();
-        _charData.SaveES(_headerSetting);
+        using var tx = SaveStore.BeginTransaction();
+        _charData.SaveSkillsES(_headerSetting);
+        SaveWalletNow();
+        return tx.Commit();
     }
 
     /// <summary>Writes everything still pending: the deferred currencies and the running potions.</summary>
