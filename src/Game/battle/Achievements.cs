@@ -181,6 +181,11 @@ public partial class AchieveInfoManager
         {
             var info = Get(pair._id);
             if (info == null) continue;
+            if (pair._level > info._achieveValue.Length)
+            {
+                Log.Warning($"AchieveInfoManager.LoadFromString: achievement {pair._id} has {info._achieveValue.Length} tiers, not {pair._level}; skipped.");
+                continue;
+            }
             info._level = pair._level;
             info._isDirty = true;
             Log.Info("info : " + pair._id + ", " + pair._level);
@@ -192,4 +197,12 @@ public partial class AchieveInfoManager
 public sealed class AchieveToCloud : DataToCloud
 {
     public List<DataLevel> _listInfo = new();
+
+    public override string? Problem()
+    {
+        if (_listInfo.Count == 0) return "no achievements";
+        foreach (var entry in _listInfo)
+            if (entry._level < 0 || entry._level > UserDataToCloud.MaxLevel) return $"achievement {entry._id} at level {entry._level}";
+        return null;
+    }
 }

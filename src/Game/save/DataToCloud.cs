@@ -15,6 +15,9 @@ namespace Shatterfist;
 public abstract class DataToCloud
 {
     public string ObjectToString() => DataToCloudText.Write(this);
+
+    /// <summary>Why the values cannot be taken (out of range), or null when they can.</summary>
+    public virtual string? Problem() => null;
 }
 
 public static class DataToCloudText
@@ -52,7 +55,14 @@ public static class DataToCloudText
             foreach (var field in FieldsOf(typeof(T)))
             {
                 var element = root.Element(field.Name);
-                if (element != null) field.SetValue(record, ReadValue(field.FieldType, element));
+                // A copy without one of its values is not a copy of a game: refused whole rather than read as zeros.
+                if (element == null) { Log.Warning($"{typeof(T).Name}: the cloud text has no {field.Name}; nothing loaded."); return null; }
+                field.SetValue(record, ReadValue(field.FieldType, element));
+            }
+            if (record is DataToCloud checkable && checkable.Problem() is { } problem)
+            {
+                Log.Warning($"{typeof(T).Name}: the cloud text holds {problem}; nothing loaded.");
+                return null;
             }
             return record;
         }
@@ -81,8 +91,8 @@ public static class DataToCloudText
 
     static object? ReadValue(Type type, XElement element)
     {
-        if (type == typeof(float)) return XmlConvert.ToSingle(element.Value);
-        if (type == typeof(double)) return XmlConvert.ToDouble(element.Value);
+        if (type == typeof(float)) return Finite(XmlConvert.ToSingle(element.Value), element);
+        if (type == typeof(double)) return Finite(XmlConvert.ToDouble(element.Value), element);
         if (type == typeof(int)) return XmlConvert.ToInt32(element.Value);
         if (type == typeof(bool)) return XmlConvert.ToBoolean(element.Value);
         if (type == typeof(string)) return element.Value;
@@ -104,6 +114,10 @@ public static class DataToCloudText
         }
         throw new InvalidOperationException($"A cloud record cannot hold a {type.Name}.");
     }
+
+    /// <summary>"NaN", "INF" and "-INF" are lawful XML numbers but no game ever had them.</summary>
+    static T Finite<T>(T value, XElement element) where T : System.Numerics.INumberBase<T> =>
+        T.IsFinite(value) ? value : throw new FormatException($"{element.Name.LocalName} is {element.Value}, not a finite number");
 }
 
 /// <summary>The wallet, level, experience and skill levels, as copied to the cloud slot "pow".</summary>
@@ -116,6 +130,19 @@ public sealed class UserDataToCloud : DataToCloud
     public int _level;
     public float _exp;
     public List<DataLevel> _listSkillData = new();
+
+    /// <summary>The largest character or skill level a copy may hold; far beyond any played game.</summary>
+    public const int MaxLevel = 1_000_000;
+
+    public override string? Problem()
+    {
+        if (_gold < 0 || _crystal < 0 || _rebirthCoin < 0) return "a negative amount";
+        if (_level < 1 || _level > MaxLevel) return "level " + _level;
+        if (_exp < 0) return "negative experience";
+        foreach (var skill in _listSkillData)
+            if (skill._id < 0 || skill._level < -1 || skill._level > MaxLevel) return $"skill {skill._id} at level {skill._level}";
+        return null;
+    }
 
     public static UserDataToCloud? StringToObject(string? i_text) => DataToCloudText.Read<UserDataToCloud>(i_text);
 }

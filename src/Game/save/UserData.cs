@@ -72,6 +72,7 @@ public sealed partial class UserData : MonoSingleton<UserData>
         get => _gold;
         set
         {
+            if (double.IsNaN(value) || double.IsInfinity(value)) { RefuseAmount("gold", value); return; }
             _gold = value <= 0 ? 0 : value;
             _isSaveGold = true;
             _goldSaveTime = ConfiguredGoldSaveTime;
@@ -81,6 +82,7 @@ public sealed partial class UserData : MonoSingleton<UserData>
     /// <summary>Earns gold (no clamp), counts it in the statistics; the pending save keeps its countdown.</summary>
     public double AddGold(double i_value)
     {
+        if (!double.IsFinite(i_value) || !double.IsFinite(_gold + i_value)) { RefuseAmount("gold gain", i_value); return _gold; }
         _gold += i_value;
         _isSaveGold = true;
         PlayData.Instance?.AddGold(i_value);
@@ -90,11 +92,17 @@ public sealed partial class UserData : MonoSingleton<UserData>
     public double Crystal
     {
         get => _crystal;
-        set { _crystal = value; SaveGoldimmediately(); }
+        set
+        {
+            if (!double.IsFinite(value)) { RefuseAmount("crystals", value); return; }
+            _crystal = value;
+            SaveGoldimmediately();
+        }
     }
 
     public double AddCrystal(double i_value)
     {
+        if (!double.IsFinite(i_value) || !double.IsFinite(_crystal + i_value)) { RefuseAmount("crystal gain", i_value); return _crystal; }
         _crystal += i_value;
         SaveGoldimmediately();
         PlayData.Instance?.AddCrystal(i_value);
@@ -104,8 +112,17 @@ public sealed partial class UserData : MonoSingleton<UserData>
     public double RebirthCoin
     {
         get => _rebirthCoin;
-        set { _rebirthCoin = value; SaveGoldimmediately(); }
+        set
+        {
+            if (!double.IsFinite(value)) { RefuseAmount("rebirth coins", value); return; }
+            _rebirthCoin = value;
+            SaveGoldimmediately();
+        }
     }
+
+    /// <summary>An amount that is not a finite number would spread to every sum and save it enters: it is refused.</summary>
+    static void RefuseAmount(string i_what, double i_value) =>
+        Log.Error($"UserData: refused {i_what} of {i_value.ToString(System.Globalization.CultureInfo.InvariantCulture)}; the wallet keeps its last good value.");
 
     /// <summary>Strike and mercenary damage multiplier from the rebirth coins.</summary>
     public double RebirthBuffRate => _rebirthCoin / 100 + 1;
@@ -213,11 +230,22 @@ public sealed partial class UserData : MonoSingleton<UserData>
         SaveGoldES();
     }
 
+    /// <summary>Seconds of play between two rolling backups of every save file.</summary>
+    public const float BackupInterval = 180f;
+    float _backupTime;
+
     protected override void Update()
     {
         float dt = Time.DeltaTime;
         ProcessBuff(dt);
         ProcessGoldSave(dt);
+        // A restore from a backup then costs minutes of play, not the whole run.
+        _backupTime += dt;
+        if (_backupTime >= BackupInterval)
+        {
+            _backupTime = 0;
+            SaveStore.BackupAll();
+        }
     }
 
     // ---------------------------------------------------------------- start-up and loading

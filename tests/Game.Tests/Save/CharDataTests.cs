@@ -152,13 +152,16 @@ public class CharDataTests
     }
 
     [Fact]
-    public void SaveCharReserve_writes_the_character_and_schedules_the_currencies()
+    public void SaveCharReserve_writes_the_character_and_the_currencies_together()
     {
         using var f = new SaveFixture();
         var user = f.StartUserData();
         user.CharData.EquipSkillData(f.Skill(2))!.SetLevel(0);
-        user.SaveCharReserve();
-        Assert.True(user.IsSaveGoldPending);
-        Assert.Equal(0, f.Reopen("pow.dat").GetInt("char_0_sklevel_" + f.Skill(2)._id, -1));
+        user.Gold = 75;
+        Assert.True(user.SaveCharReserve());
+        Assert.False(user.IsSaveGoldPending);
+        var pow = f.Reopen("pow.dat");
+        Assert.Equal(0, pow.GetInt("char_0_sklevel_" + f.Skill(2)._id, -1));
+        Assert.Equal(75, pow.GetDouble("gold", -1));
     }
 }
