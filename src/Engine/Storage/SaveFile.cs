@@ -36,6 +36,8 @@ public sealed class SaveFile : IDisposable
     bool _recoveredThisRun;
     bool _missingChecked;
     bool _deletedThisRun;
+    bool _unreadThisRun;
+    SaveTrouble _unreadTrouble;
     SaveTransaction? _joined;
     string? _owedJournal;
     List<SaveJournal.Op>? _owedOps;
@@ -516,7 +518,17 @@ public sealed class SaveFile : IDisposable
     /// <summary>Reads need an open file only when it exists; a missing file reads as all defaults and is not created.</summary>
     bool OpenForRead() => _connection != null && !_needsCheck || (Exists && EnsureOpen(forWriting: false));
 
-    bool OpenForWrite() => _connection != null && !_needsCheck && !_readOnlyOpen || EnsureOpen(forWriting: true);
+    bool OpenForWrite()
+    {
+        if (_unreadThisRun)
+        {
+            // Its owners could not read it and play on defaults: writing them would overwrite the real progress.
+            Trouble = _unreadTrouble;
+            SaveHealth.ReportFailure(Name, Trouble, "it could not be read in this run, so it is not written over");
+            return false;
+        }
+        return _connection != null && !_needsCheck && !_readOnlyOpen || EnsureOpen(forWriting: true);
+    }
 
     /// <summary>A file gone since the last run comes back from its newest good backup (once a run, never after <see cref="Delete"/>).</summary>
     bool TryRestoreMissing()
@@ -566,6 +578,7 @@ public sealed class SaveFile : IDisposable
             Trouble = SaveErrors.Classify(result.Error!);
             SaveHealth.ReportFailure(Name, Trouble, "open failed: " + result.Problem);
             if (existed && TryOpenReadOnly()) return !forWriting;
+            if (existed && !forWriting) { _unreadThisRun = true; _unreadTrouble = Trouble; }
             return false;
         }
         if (_recoveredThisRun)
