@@ -77,7 +77,7 @@ public class CharDataTests
     }
 
     [Fact]
-    public void A_save_writes_only_the_changed_records_under_their_slot()
+    public void A_save_writes_every_slot_and_only_the_changed_levels()
     {
         using var f = new SaveFixture();
         f.StartUserData();
@@ -89,9 +89,8 @@ public class CharDataTests
 
         var file = f.Reopen("pow.dat");
         Assert.Equal(3, file.GetInt("char_0_skCount", -1));
-        Assert.False(file.HasKey("char_0_skId_0"));
-        Assert.Equal(records[1]._id, file.GetInt("char_0_skId_1", -1));
-        Assert.False(file.HasKey("char_0_skId_2"));
+        // Slots name their skill every time, so a slot never points at another slot's skill.
+        for (int i = 0; i < 3; i++) Assert.Equal(records[i]._id, file.GetInt("char_0_skId_" + i, -1));
         Assert.Equal(4, file.GetInt("char_0_sklevel_" + records[1]._id, -1));
         Assert.False(file.HasKey("char_0_sklevel_" + records[0]._id));
     }
