@@ -42,6 +42,7 @@ public sealed class SaveFile : IDisposable
     string? _owedJournal;
     List<SaveJournal.Op>? _owedOps;
     long _lastBackupWarning;
+    string? _keptCopy;
 
     public string Name { get; }
     public string FullPath => _path;
@@ -353,6 +354,34 @@ public sealed class SaveFile : IDisposable
             try { DeleteDatabaseFiles(temp); } catch (Exception) { /* the next backup clears it */ }
             return false;
         }
+    }
+
+    /// <summary>
+    /// Keeps a copy of the file as it is now under "&lt;name&gt;.&lt;tag&gt;-&lt;time&gt;" (once a run), before it is
+    /// read in a way that changes it (an older layout, a missing version). The game never deletes such copies.
+    /// </summary>
+    public string? KeepCopy(string i_tag)
+    {
+        if (_keptCopy != null || !File.Exists(_path) || !OpenForRead()) return _keptCopy;
+        var copy = _path + "." + i_tag + "-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        try
+        {
+            using (var dest = new SqliteConnection(ConnectionString(copy + ".tmp")))
+            {
+                dest.Open();
+                _connection!.BackupDatabase(dest);
+                using var cmd = dest.CreateCommand();
+                cmd.CommandText = "PRAGMA journal_mode=DELETE";
+                cmd.ExecuteNonQuery();
+            }
+            File.Move(copy + ".tmp", copy, overwrite: true);
+            _keptCopy = copy;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Save file '{Name}': a copy before migrating could not be kept: {e.Message}");
+        }
+        return _keptCopy;
     }
 
     /// <summary>Replaces the file by its newest good backup. False (nothing changed) when there is none.</summary>
