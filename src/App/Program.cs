@@ -108,7 +108,8 @@ public sealed class AppRunner
         }
         var folder = Application.PersistentDataPath;
         if (DataFolderProblem(folder) is { } problem)
-            return StartupError(ExitCodes.DataFolderUnusable, "The data folder cannot be used", $"'{folder}': {problem}");
+            return StartupError(ExitCodes.DataFolderUnusable, "The data folder cannot be used",
+                $"'{folder}': {problem}.\n\nFree or unlock that folder, or start the game with --data-dir naming a folder it can write.");
 
         FileLogSink? ownLog;
         var logPath = Path.Combine(folder, LogFileName);

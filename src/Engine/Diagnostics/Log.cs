@@ -111,13 +111,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(in LogEntry entry)
     {
-        _writer.WriteLine(Log.Format(entry));
-        if (_stream.Length > _sizeLimit) Rotate();
+        try
+        {
+            _writer.WriteLine(Log.Format(entry));
+            if (_stream.Length > _sizeLimit) Rotate();
+        }
+        catch (IOException) { /* a full disk loses log lines, never the game */ }
     }
 
     void Rotate()
     {
-        _writer.Dispose();
+        try { _writer.Dispose(); } catch (IOException) { _stream.Dispose(); }
         try { File.Move(Path, RotatedPath, overwrite: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* keep appending to the same file */ }
         _stream = OpenStream();
@@ -131,7 +135,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
     static bool IsHeldElsewhere(IOException e) =>
         (e.HResult & 0xFFFF) is 11 or 35 or 32 or 33 || e.Message.Contains("being used by another process", StringComparison.OrdinalIgnoreCase);
 
-    public void Dispose() => _writer.Dispose();
+    public void Dispose()
+    {
+        try { _writer.Dispose(); }
+        catch (IOException) { _stream.Dispose(); /* the last lines did not fit on the disk */ }
+    }
 }
 
 /// <summary>Keeps the most recent lines in a ring.</summary>

@@ -43,6 +43,7 @@ public static class SaveHealth
     public static void ReportFailure(string i_file, SaveTrouble i_trouble, string i_detail)
     {
         if (i_trouble == SaveTrouble.None) i_trouble = SaveTrouble.IoError;
+        i_trouble = SaveErrors.Refine(i_trouble, SaveStore.Folder);
         string? line = null;
         lock (Gate)
         {
@@ -67,7 +68,12 @@ public static class SaveHealth
         bool recovered;
         lock (Gate)
         {
-            recovered = Failing.Remove(i_file) && Failing.Count == 0;
+            if (Failing.Count == 0) return;
+            // A write that reached the disk shows the disk and the folder work again; files that failed meanwhile are
+            // written by their owners' next saves (and fail again, visibly, if their trouble is their own).
+            foreach (var (file, trouble) in Failing.ToArray())
+                if (file == i_file || trouble != SaveTrouble.Damaged) Failing.Remove(file);
+            recovered = Failing.Count == 0;
             if (recovered) LastLogged.Clear();
         }
         if (recovered) Log.Info("Saving works again.");

@@ -47,6 +47,17 @@ public static class SaveErrors
         }
     }
 
+    /// <summary>
+    /// SQLite reports a full disk as an I/O error when it cannot even create its side files: an I/O error where the
+    /// folder has (almost) no free space left is a full disk.
+    /// </summary>
+    public static SaveTrouble Refine(SaveTrouble i_trouble, string i_folder)
+    {
+        if (i_trouble != SaveTrouble.IoError) return i_trouble;
+        try { return new DriveInfo(i_folder).AvailableFreeSpace < 256 * 1024 ? SaveTrouble.DiskFull : i_trouble; }
+        catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException) { return i_trouble; }
+    }
+
     /// <summary>What the player is told while saves fail for this reason.</summary>
     public static string Describe(SaveTrouble i_trouble) => i_trouble switch
     {

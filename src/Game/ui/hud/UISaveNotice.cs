@@ -4,7 +4,7 @@ using Shatterfist.Engine;
 namespace Shatterfist;
 
 /// <summary>
-/// A red strip under the top bar while progress cannot be saved ("Progress cannot be saved: the disk is full");
+/// A red strip under the rock's health bar while progress cannot be saved ("Progress cannot be saved: the disk is full");
 /// it goes away by itself once a save reaches the disk again. Checked twice a second.
 /// </summary>
 public sealed class UISaveNotice : MonoBehaviour
@@ -17,11 +17,12 @@ public sealed class UISaveNotice : MonoBehaviour
 
     public static UISaveNotice Build(RectTransform i_root)
     {
-        var rt = UIBuilder.Rect(i_root, "SaveNotice", new Vector2(0.5f, 1), new Vector2(0, -124), new Vector2(520, 44), new Vector2(0.5f, 1));
+        var rt = UIBuilder.Rect(i_root, "SaveNotice", new Vector2(0.5f, 1), new Vector2(0, -352), new Vector2(500, 58), new Vector2(0.5f, 1));
         var notice = rt.gameObject.AddComponent<UISaveNotice>();
         var strip = UIBuilder.Rect(rt, "Strip").Stretch();
         UIBuilder.Panel(strip, new Color(0.55f, 0.08f, 0.1f, 0.92f), shadow: true, raycast: false);
-        notice._text = UIBuilder.Label(UIBuilder.Rect(strip, "Text").Stretch(12, 0, 12, 0), "", UIStyle.SizeSmall, UIStyle.Text, TextAnchor.MiddleCenter, true);
+        notice._text = UIBuilder.Label(UIBuilder.Rect(strip, "Text").Stretch(12, 0, 12, 0), "", UIStyle.SizeSmall - 2, UIStyle.Text, TextAnchor.MiddleCenter, true);
+        notice._text.HorizontalOverflow = HorizontalWrapMode.Wrap;
         notice._objStrip = strip.gameObject;
         strip.gameObject.SetActive(false);
         return notice;
