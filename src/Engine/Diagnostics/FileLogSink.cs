@@ -1,0 +1,80 @@
+using System.Text;
+
+namespace Shatterfist.Engine;
+
+/// <summary>
+/// Appends lines to a file, flushed per line so a crash keeps the tail. <see cref="OpenOwn"/> makes this process the
+/// file's only writer and keeps it below a size limit: past it the file becomes "&lt;name&gt;.1&lt;ext&gt;" (the one
+/// before is dropped) and a new one starts.
+/// </summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    public const long DefaultSizeLimit = 512 * 1024;
+
+    FileStream _stream;
+    StreamWriter _writer;
+    readonly long _sizeLimit;
+    readonly FileShare _share;
+    public string Path { get; }
+
+    /// <summary>The older file a rotation keeps.</summary>
+    public string RotatedPath => RotatedPathOf(Path);
+
+    public FileLogSink(string path) : this(path, FileShare.ReadWrite, long.MaxValue) { }
+
+    FileLogSink(string path, FileShare share, long sizeLimit)
+    {
+        Path = path;
+        _share = share;
+        _sizeLimit = sizeLimit;
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+        _stream = OpenStream();
+        _writer = WriterOf(_stream);
+        if (_stream.Length > _sizeLimit) Rotate();
+    }
+
+    /// <summary>
+    /// The log of this process alone, or null when another running copy writes it already (that copy keeps it; this
+    /// one logs to the terminal only). Throws when the file cannot be written at all.
+    /// </summary>
+    public static FileLogSink? OpenOwn(string path, long sizeLimit = DefaultSizeLimit)
+    {
+        try { return new FileLogSink(path, FileShare.None, sizeLimit); }
+        catch (IOException e) when (IsHeldElsewhere(e)) { return null; }
+    }
+
+    public static string RotatedPathOf(string path) =>
+        System.IO.Path.ChangeExtension(path, null) + ".1" + System.IO.Path.GetExtension(path);
+
+    public void Write(in LogEntry entry)
+    {
+        try
+        {
+            _writer.WriteLine(Log.Format(entry));
+            if (_stream.Length > _sizeLimit) Rotate();
+        }
+        catch (IOException) { /* a full disk loses log lines, never the game */ }
+    }
+
+    void Rotate()
+    {
+        try { _writer.Dispose(); } catch (IOException) { _stream.Dispose(); }
+        try { File.Move(Path, RotatedPath, overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* keep appending to the same file */ }
+        _stream = OpenStream();
+        _writer = WriterOf(_stream);
+    }
+
+    FileStream OpenStream() => new(Path, FileMode.Append, FileAccess.Write, _share);
+
+    static StreamWriter WriterOf(FileStream stream) => new(stream, new UTF8Encoding(false)) { AutoFlush = true };
+
+    static bool IsHeldElsewhere(IOException e) =>
+        (e.HResult & 0xFFFF) is 11 or 35 or 32 or 33 || e.Message.Contains("being used by another process", StringComparison.OrdinalIgnoreCase);
+
+    public void Dispose()
+    {
+        try { _writer.Dispose(); }
+        catch (IOException) { _stream.Dispose(); /* the last lines did not fit on the disk */ }
+    }
+}
