@@ -665,7 +665,8 @@ public sealed class SaveFile : IDisposable
         try
         {
             SaveFaults.Check(Name, writing: true);
-            if (File.Exists(_path) && new FileInfo(_path).Length == 0 && GoodBackup() != null)
+            // A new database lives in its write-ahead log until the first checkpoint: empty only without one.
+            if (File.Exists(_path) && new FileInfo(_path).Length == 0 && !HasLog(_path) && GoodBackup() != null)
                 return Damage("the file is empty");
             _connection = new SqliteConnection(ConnectionString(_path));
             _connection.Open();
@@ -738,6 +739,8 @@ public sealed class SaveFile : IDisposable
         if (IsReadableDatabase(OlderBackupPath)) return OlderBackupPath;
         return null;
     }
+
+    static bool HasLog(string path) => File.Exists(path + "-wal") && new FileInfo(path + "-wal").Length > 0;
 
     static void CopyInto(string from, string to)
     {
