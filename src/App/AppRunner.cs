@@ -27,24 +27,10 @@ public sealed class AppRunner
             return StartupError(ExitCodes.DataFolderUnusable, "The data folder cannot be used",
                 $"'{folder}': {problem}.\n\nFree or unlock that folder, or start the game with --data-dir naming a folder it can write.");
 
-        FileLogSink? ownLog;
-        var logPath = Path.Combine(folder, LogFileName);
-        if (Directory.Exists(logPath))
-            return StartupError(ExitCodes.LogUnwritable, "The log cannot be written", $"'{logPath}' is a folder, not a file.");
-        // Only one process writes a log file: a second copy (which quits at the lock below) logs to the terminal only.
-        try { ownLog = FileLogSink.OpenOwn(logPath); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return StartupError(ExitCodes.LogUnwritable, "The log cannot be written", $"'{logPath}': {e.Message}");
-        }
-        using var logScope = ownLog;
-        ILogSink fileLog = ownLog ?? (ILogSink)new MemoryLogSink(1);
-        Log.AddSink(fileLog);
-        Log.Info($"Shatterfist starting; data folder '{folder}'.");
+        // The lock first: only the copy that holds it writes the log, so a second copy never mixes its lines into it.
         using var folderLock = DataFolderLock.Acquire(folder, out bool another, out string? lockProblem);
         if (folderLock == null)
         {
-            Log.RemoveSink(fileLog);
             // A second copy would overwrite the first one's progress with its own older state.
             if (another)
             {
@@ -53,6 +39,18 @@ public sealed class AppRunner
             }
             return StartupError(ExitCodes.LockFailed, "The data folder cannot be locked", $"'{folder}': {lockProblem}");
         }
+        var logPath = Path.Combine(folder, LogFileName);
+        if (Directory.Exists(logPath))
+            return StartupError(ExitCodes.LogUnwritable, "The log cannot be written", $"'{logPath}' is a folder, not a file.");
+        FileLogSink fileLog;
+        try { fileLog = FileLogSink.OpenRotating(logPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return StartupError(ExitCodes.LogUnwritable, "The log cannot be written", $"'{logPath}': {e.Message}");
+        }
+        using var logScope = fileLog;
+        Log.AddSink(fileLog);
+        Log.Info($"Shatterfist starting; data folder '{folder}'.");
 
         // Writing the sounds out needs no window, so it runs headless even where there is no display.
         bool headless = _options.Headless || _options.ExportSounds != null;

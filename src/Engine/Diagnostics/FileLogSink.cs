@@ -3,9 +3,9 @@ using System.Text;
 namespace Shatterfist.Engine;
 
 /// <summary>
-/// Appends lines to a file, flushed per line so a crash keeps the tail. <see cref="OpenOwn"/> makes this process the
-/// file's only writer and keeps it below a size limit: past it the file becomes "&lt;name&gt;.1&lt;ext&gt;" (the one
-/// before is dropped) and a new one starts.
+/// Appends lines to a file, flushed per line so a crash keeps the tail. <see cref="OpenRotating"/> keeps it below a
+/// size limit: past it the file becomes "&lt;name&gt;.1&lt;ext&gt;" (the one before is dropped) and a new one starts.
+/// The game opens its log only once it holds the data folder's lock, so a second copy never writes into it.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -33,15 +33,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
         if (_stream.Length > _sizeLimit) Rotate();
     }
 
-    /// <summary>
-    /// The log of this process alone, or null when another running copy writes it already (that copy keeps it; this
-    /// one logs to the terminal only). Throws when the file cannot be written at all.
-    /// </summary>
-    public static FileLogSink? OpenOwn(string path, long sizeLimit = DefaultSizeLimit)
-    {
-        try { return new FileLogSink(path, FileShare.None, sizeLimit); }
-        catch (IOException e) when (IsHeldElsewhere(e)) { return null; }
-    }
+    /// <summary>A log kept below <paramref name="sizeLimit"/> bytes (readers may read it meanwhile). Throws when it cannot be written.</summary>
+    public static FileLogSink OpenRotating(string path, long sizeLimit = DefaultSizeLimit) => new(path, FileShare.ReadWrite | FileShare.Delete, sizeLimit);
 
     public static string RotatedPathOf(string path) =>
         System.IO.Path.ChangeExtension(path, null) + ".1" + System.IO.Path.GetExtension(path);
@@ -68,9 +61,6 @@ public sealed class FileLogSink : ILogSink, IDisposable
     FileStream OpenStream() => new(Path, FileMode.Append, FileAccess.Write, _share);
 
     static StreamWriter WriterOf(FileStream stream) => new(stream, new UTF8Encoding(false)) { AutoFlush = true };
-
-    static bool IsHeldElsewhere(IOException e) =>
-        (e.HResult & 0xFFFF) is 11 or 35 or 32 or 33 || e.Message.Contains("being used by another process", StringComparison.OrdinalIgnoreCase);
 
     public void Dispose()
     {
