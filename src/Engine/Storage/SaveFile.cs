@@ -221,7 +221,9 @@ public sealed class SaveFile : IDisposable
             if (!commit || _batchFailed) { tx.Rollback(); return false; }
             try
             {
-                if (journalId != null) WriteJournalMarker(tx, journalId);
+                // A file that pays a change it owed marks that journal as committed here, so no start applies it again.
+                var marker = journalId ?? (_owedOps != null ? _owedJournal : null);
+                if (marker != null) WriteJournalMarker(tx, marker);
                 SaveFaults.Check(Name, writing: true);
                 tx.Commit();
                 ok = true;
@@ -257,7 +259,11 @@ public sealed class SaveFile : IDisposable
             _transaction = _connection!.BeginTransaction();
             if (_owedOps != null)
                 foreach (var op in _owedOps)
-                    if (op.File == Name && !RawWrite(op.Key, op.Kind, op.Value)) _batchFailed = true;
+                {
+                    if (!RawWrite(op.Key, op.Kind, op.Value)) _batchFailed = true;
+                    // Part of this transaction now: its journal (which replaces the old one) must hold it too.
+                    _joined?.Record(op);
+                }
         }
         catch (SqliteException e) { _batchFailed = true; Fail(e, "begin"); }
     }
@@ -273,6 +279,10 @@ public sealed class SaveFile : IDisposable
     }
 
     internal bool OwesJournal => _owedOps != null;
+    internal IReadOnlyList<SaveJournal.Op> OwedOps => _owedOps ?? (IReadOnlyList<SaveJournal.Op>)Array.Empty<SaveJournal.Op>();
+
+    /// <summary>A newer journal now holds what this file owes.</summary>
+    internal void RetagOwed(string i_journalId) { if (_owedOps != null) _owedJournal = i_journalId; }
 
     internal enum JournalResult { AlreadyCommitted, Applied, Failed }
 

@@ -21,52 +21,61 @@ public static class SaveJournal
     internal static bool Write(string i_folder, string i_id, List<Op> i_ops)
     {
         var path = PathIn(i_folder);
+        // Written beside and renamed over: a journal that another change still waits for is replaced whole or not at all.
+        var temp = path + ".tmp";
         try
         {
             SaveFaults.Check(FileName, writing: true);
-            Delete(i_folder);
-            using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString());
-            c.Open();
-            Exec(c, "PRAGMA journal_mode=DELETE");
-            Exec(c, "PRAGMA synchronous=FULL");
-            using var tx = c.BeginTransaction();
-            Exec(c, "CREATE TABLE ops(seq INTEGER PRIMARY KEY, file TEXT NOT NULL, key TEXT NOT NULL, type INTEGER NOT NULL, value)", tx);
-            Exec(c, "CREATE TABLE meta(id TEXT NOT NULL)", tx);
-            using (var cmd = c.CreateCommand())
-            {
-                cmd.Transaction = tx;
-                cmd.CommandText = "INSERT INTO meta(id) VALUES($id)";
-                cmd.Parameters.AddWithValue("$id", i_id);
-                cmd.ExecuteNonQuery();
-            }
-            using (var cmd = c.CreateCommand())
-            {
-                cmd.Transaction = tx;
-                cmd.CommandText = "INSERT INTO ops(file, key, type, value) VALUES($f, $k, $t, $v)";
-                var f = cmd.Parameters.Add("$f", SqliteType.Text);
-                var k = cmd.Parameters.Add("$k", SqliteType.Text);
-                var t = cmd.Parameters.Add("$t", SqliteType.Integer);
-                var v = cmd.Parameters.Add(new SqliteParameter { ParameterName = "$v" });
-                foreach (var op in i_ops)
-                {
-                    f.Value = op.File; k.Value = op.Key; t.Value = (long)op.Kind; v.Value = op.Value ?? DBNull.Value;
-                    cmd.ExecuteNonQuery();
-                }
-            }
-            tx.Commit();
+            DeleteFiles(temp);
+            WriteFile(temp, i_id, i_ops);
+            File.Move(temp, path, overwrite: true);
             return true;
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             SaveHealth.ReportFailure(FileName, SaveErrors.Classify(e), e.Message);
-            try { Delete(i_folder); } catch (Exception) { /* nothing was committed: the journal does not count */ }
+            try { DeleteFiles(temp); } catch (Exception) { /* nothing was committed from it */ }
             return false;
         }
     }
 
-    internal static void Delete(string i_folder)
+    static void WriteFile(string path, string i_id, List<Op> i_ops)
     {
-        var path = PathIn(i_folder);
+        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString());
+        c.Open();
+        Exec(c, "PRAGMA journal_mode=DELETE");
+        Exec(c, "PRAGMA synchronous=FULL");
+        using var tx = c.BeginTransaction();
+        Exec(c, "CREATE TABLE ops(seq INTEGER PRIMARY KEY, file TEXT NOT NULL, key TEXT NOT NULL, type INTEGER NOT NULL, value)", tx);
+        Exec(c, "CREATE TABLE meta(id TEXT NOT NULL)", tx);
+        using (var cmd = c.CreateCommand())
+        {
+            cmd.Transaction = tx;
+            cmd.CommandText = "INSERT INTO meta(id) VALUES($id)";
+            cmd.Parameters.AddWithValue("$id", i_id);
+            cmd.ExecuteNonQuery();
+        }
+        using (var cmd = c.CreateCommand())
+        {
+            cmd.Transaction = tx;
+            cmd.CommandText = "INSERT INTO ops(file, key, type, value) VALUES($f, $k, $t, $v)";
+            var f = cmd.Parameters.Add("$f", SqliteType.Text);
+            var k = cmd.Parameters.Add("$k", SqliteType.Text);
+            var t = cmd.Parameters.Add("$t", SqliteType.Integer);
+            var v = cmd.Parameters.Add(new SqliteParameter { ParameterName = "$v" });
+            foreach (var op in i_ops)
+            {
+                f.Value = op.File; k.Value = op.Key; t.Value = (long)op.Kind; v.Value = op.Value ?? DBNull.Value;
+                cmd.ExecuteNonQuery();
+            }
+        }
+        tx.Commit();
+    }
+
+    internal static void Delete(string i_folder) => DeleteFiles(PathIn(i_folder));
+
+    static void DeleteFiles(string path)
+    {
         foreach (var p in new[] { path, path + "-journal" })
             if (File.Exists(p)) File.Delete(p);
     }
@@ -75,6 +84,8 @@ public static class SaveJournal
     internal static void Replay(string i_folder)
     {
         var path = PathIn(i_folder);
+        // A journal still under its temporary name was never renamed into place: no file committed from it.
+        try { DeleteFiles(path + ".tmp"); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         if (!File.Exists(path)) return;
         string? id = null;
         var byFile = new Dictionary<string, List<Op>>(StringComparer.Ordinal);

@@ -50,6 +50,8 @@ public static class SaveStore
 
     internal static void JournalOwed(SaveFile i_file) { lock (Files) Owing.Add(i_file); }
 
+    internal static SaveFile[] OwingFiles() { lock (Files) return Owing.ToArray(); }
+
     internal static void JournalPaid(SaveFile i_file)
     {
         bool last;

@@ -79,7 +79,16 @@ public sealed class SaveTransaction : IDisposable
         if (_files.Count == 1) return _files[0].FinishJoined(true, null);
         string id = Guid.NewGuid().ToString("N");
         var folder = Path.GetDirectoryName(_files[0].FullPath)!;
-        if (!SaveJournal.Write(folder, id, _ops)) return false;
+        // There is one journal: a change another file still owes moves into the new one.
+        var waiting = Array.FindAll(SaveStore.OwingFiles(), f => !_files.Contains(f));
+        var ops = _ops;
+        if (waiting.Length > 0)
+        {
+            ops = new List<SaveJournal.Op>(_ops);
+            foreach (var f in waiting) ops.AddRange(f.OwedOps);
+        }
+        if (!SaveJournal.Write(folder, id, ops)) return false;
+        foreach (var f in waiting) f.RetagOwed(id);
         SaveFaults.Step("journal");
         bool all = true;
         foreach (var file in _files)
@@ -90,7 +99,8 @@ public sealed class SaveTransaction : IDisposable
             if (!ok) { file.Owe(id, _ops); all = false; }
             SaveFaults.Step("commit " + file.Name);
         }
-        if (all) SaveJournal.TryDelete(folder);
+        // The journal goes once nothing waits for it, here or in a file that still owes an earlier change.
+        if (all && !SaveStore.JournalPending) SaveJournal.TryDelete(folder);
         SaveFaults.Step("done");
         // The journal is durable: the change stands even when one file must wait for it.
         return true;

@@ -105,4 +105,29 @@ public class SaveTransactionTests
         Assert.Equal(7, SaveStore.Get("a.dat").GetInt("n", 0));
         Assert.Equal(7, SaveStore.Get("b.dat").GetInt("n", 0));
     }
+
+    [Fact]
+    public void A_later_change_of_other_files_keeps_what_a_file_still_owes_in_the_journal()
+    {
+        using var dir = new TempDataFolder();
+        foreach (var name in new[] { "a.dat", "b.dat", "c.dat" }) SaveStore.Get(name).SetInt("n", 1);
+        try
+        {
+            using var first = SaveStore.BeginTransaction();
+            SaveStore.Get("a.dat").SetInt("n", 2);
+            SaveStore.Get("b.dat").SetInt("n", 2);
+            SaveFaults.Inject(SaveTrouble.DiskFull, "a.dat");
+            first.Commit();                 // b committed; a owes its 2
+            using var second = SaveStore.BeginTransaction();
+            SaveStore.Get("b.dat").SetInt("n", 3);
+            SaveStore.Get("c.dat").SetInt("n", 3);
+            Assert.True(second.Commit());   // a new journal; a still cannot write
+        }
+        finally { SaveFaults.Clear(); }
+        SaveStore.CloseAll(); // killed before a wrote again
+        Assert.Equal(2, SaveStore.Get("a.dat").GetInt("n", 0));
+        Assert.Equal(3, SaveStore.Get("b.dat").GetInt("n", 0));
+        Assert.Equal(3, SaveStore.Get("c.dat").GetInt("n", 0));
+        Assert.False(File.Exists(SaveJournal.PathIn(dir.Path)));
+    }
 }
