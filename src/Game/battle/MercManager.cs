@@ -194,8 +194,9 @@ public sealed class MercManager : MonoSingleton<MercManager>
         i_merc != null && Purchase(i_merc, PurchaseCount(i_merc, i_bundle)) == MERCBUYRESULT.SUCCESS;
 
     /// <summary>
-    /// Buys n levels: refused (nothing changed) when the row is locked or the gold is short. The first hire of a
-    /// save starts the mercenary's story; later hires after a rebirth do not.
+    /// Buys n levels, saved with their price: refused (nothing changed) when the row is locked, the gold is short or
+    /// the save cannot reach the disk. The first hire of a save starts the mercenary's story; later hires after a
+    /// rebirth do not.
     /// </summary>
     public MERCBUYRESULT Purchase(Merc i_merc, int i_count)
     {
@@ -203,12 +204,22 @@ public sealed class MercManager : MonoSingleton<MercManager>
         if (check != MERCBUYRESULT.SUCCESS) return check;
         var userData = UserData.Instance!;
         double price = Merc.GetPrice(i_merc.Info, i_merc.Level, i_count);
-        bool firstStory = i_merc.Level < 0 && !i_merc._isStoryPlayed;
+        int before = i_merc.Level;
+        double gold = userData.Gold;
+        bool firstStory = before < 0 && !i_merc._isStoryPlayed;
         i_merc.LevelUp(i_count);
         if (firstStory) i_merc._isStoryPlayed = true;
-        userData.Gold = userData.Gold - price;
+        userData.Gold = gold - price;
+        // the levels and the price reach the disk together, or the purchase undoes itself
+        if (!PurchaseSave.Commit("Mercenary " + i_merc.ID, SaveLevel, () =>
+            {
+                i_merc.Level = before;
+                if (firstStory) i_merc._isStoryPlayed = false;
+                userData.Gold = gold;
+                UpdateDps();
+            }))
+            return MERCBUYRESULT.REFUSED;
         Create(i_merc.Info);
-        SaveLevel();
         if (PlayData.Instance is { } playData) { playData.TotalMercCount = _totalCount; playData.TotalMercLevel = _totalLevel; }
         if (firstStory) BattleServices.StartStory(i_merc.Info._openStory);
         return MERCBUYRESULT.SUCCESS;

@@ -75,6 +75,26 @@ public sealed class ClothData
         return true;
     }
 
+    /// <summary>
+    /// Buys a costume with crystals (every costume is paid in crystals, whatever its row's coin type says, and always
+    /// checked against them); the bought costume and its price are saved together. Buying does not put it on.
+    /// </summary>
+    public SHOPRESULT Purchase(ClothInfo? i_info)
+    {
+        var user = UserData.Instance;
+        if (i_info == null || user == null || i_info._isPurchased) return SHOPRESULT.NOT_OFFERED;
+        if (!(i_info._price >= 0) || user.Crystal < i_info._price) return SHOPRESULT.LACK_CRYSTAL;
+        double crystal = user.Crystal;
+        user.Crystal = crystal - i_info._price;
+        i_info._isPurchased = true;
+        bool saved = PurchaseSave.Commit("Costume " + i_info._id, () => Save(), () =>
+        {
+            i_info._isPurchased = false;
+            user.Crystal = crystal;
+        });
+        return saved ? SHOPRESULT.SUCCESS : SHOPRESULT.NOT_SAVED;
+    }
+
     /// <summary>Slots and bought costumes in one transaction.</summary>
     public bool Save()
     {

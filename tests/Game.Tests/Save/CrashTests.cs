@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Shatterfist.Engine;
 
@@ -42,12 +43,32 @@ public class CrashTests
 
     static (long start, long last) RunAndKill(string folder, int extraMilliseconds, bool fromStart)
     {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SaveCrashChild.dll"));
+        psi.ArgumentList.Add(folder);
+        using var child = Process.Start(psi)!;
         long start = -1, last = -1;
-        foreach (var line in CrashChild.RunAndKill(folder, null, extraMilliseconds, fromStart, l => !l.StartsWith("start", StringComparison.Ordinal)))
+        var lines = new List<string>();
+        var firstRound = new ManualResetEventSlim();
+        child.OutputDataReceived += (_, e) =>
         {
-            if (line.StartsWith("start ", StringComparison.Ordinal)) start = long.Parse(line[6..], CultureInfo.InvariantCulture);
-            else if (long.TryParse(line, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) last = n;
-        }
+            if (e.Data == null) return;
+            lock (lines) lines.Add(e.Data);
+            if (!e.Data.StartsWith("start", StringComparison.Ordinal)) firstRound.Set();
+        };
+        child.ErrorDataReceived += (_, _) => { };
+        child.BeginOutputReadLine();
+        child.BeginErrorReadLine();
+        if (!fromStart) Assert.True(firstRound.Wait(TimeSpan.FromSeconds(60)), "the child never completed a round");
+        Thread.Sleep(extraMilliseconds);
+        child.Kill(); // SIGKILL on Unix: no handler, no flush, no clean close
+        child.WaitForExit();
+        lock (lines)
+            foreach (var line in lines)
+            {
+                if (line.StartsWith("start ", StringComparison.Ordinal)) start = long.Parse(line[6..], CultureInfo.InvariantCulture);
+                else if (long.TryParse(line, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) last = n;
+            }
         return (start, last);
     }
 

@@ -59,6 +59,21 @@ public sealed class RebirthPanelTests : IDisposable
     }
 
     [Fact]
+    public void While_saving_fails_a_press_says_why_asks_for_no_video_and_resets_nothing()
+    {
+        var panel = Open(8e12);
+        SaveHealth.ReportFailure("pow.dat", SaveTrouble.DiskFull, "a full disk in the test");
+        panel.OnClickRebirth();
+        Assert.True(Alert.IsShow);
+        Assert.StartsWith(SaveHealth.Notice!, Alert._textInfo!.text);
+        Assert.False(AdsOperatorMain.HasPendingRewardedCallback);
+        Host.StepSeconds(1);
+        Assert.Null(World.FindObjectOfType<RewardedVideoView>());
+        Assert.Equal(0, _world.User.RebirthCoin);
+        SaveHealth.Reset();
+    }
+
+    [Fact]
     public void A_video_closed_early_changes_nothing_and_a_watched_one_rebirths_into_the_revive_scene()
     {
         var panel = Open(8e12);

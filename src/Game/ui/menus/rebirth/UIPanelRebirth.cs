@@ -69,6 +69,12 @@ public sealed class UIPanelRebirth : UIPanel
             return;
         }
         if (_isWaitingVideo || _isFading) return; // one video per press; a second press while it plays does nothing
+        if (!RebirthRules.CanRebirthNow)
+        {
+            // a rebirth that cannot be written would be lost or paid twice: say why before any video
+            ShowCannotSave();
+            return;
+        }
         if (AdsOperatorMain.Operator == null)
         {
             OnRewardedVideo(false);
@@ -110,8 +116,16 @@ public sealed class UIPanelRebirth : UIPanel
     public void Rebirth()
     {
         _isFading = false;
-        RebirthRules.Rebirth(_rebirthCoin);
+        bool refused = !RebirthRules.CanRebirthNow;
+        if (RebirthRules.Rebirth(_rebirthCoin) || !refused) return;
+        // refused before anything was reset (saving started to fail during the video): lift the fade, say why
+        UIPopupManager.Instance?.PanelFade?.gameObject.SetActive(false);
+        ShowCannotSave();
     }
+
+    void ShowCannotSave() =>
+        UIPopupManager.Instance?.ShowAlert(AlertId, UIPanelAlert.TYPE.CLOSE, UIText.Get("TEXT_REVIVE"),
+            (SaveHealth.Notice ?? UIText.Get("Alert/TEXT_ALERT_REBIRTH_NOTSAVED")) + "\n" + UIText.Get("Alert/TEXT_ALERT_REBIRTH_LATER"));
 
     public void OnClickCancel()
     {
