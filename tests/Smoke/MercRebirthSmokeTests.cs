@@ -192,10 +192,25 @@ public sealed class MercRebirthSmokeTests
         Assert.True(mercs.DPS > 0);
         Shoot("merc-8-hud-dps");
 
-        // REBIRTH: two coins for 8e12, the slider at the cube root's fraction
+        // REBIRTH below one coin: a grey button that says why when pressed
+        PlayData.Instance!._totalGold = 5e11;
         Click(MenuButton(8));
         Step(0.6f);
         var rebirth = game._objPanel[8]!.GetComponent<UIPanelRebirth>()!;
+        Assert.False(rebirth.IsRebirthUsable);
+        Shoot("rebirth-0-below-one-coin");
+        Click(rebirth._btnRebirth!);
+        Step(0.4f);
+        Assert.Equal(UIText.Get("Alert/TEXT_ALERT_LACKOF_REVIVECOIN"), UIPopupManager.Instance.PanelAlert._textInfo!.text);
+        Shoot("rebirth-0b-refused");
+        DismissPopups();
+        Click(rebirth._closeButton!);
+        Step(0.6f);
+
+        // REBIRTH: two coins for 8e12, the slider at the cube root's fraction
+        PlayData.Instance!._totalGold = 8e12;
+        Click(MenuButton(8));
+        Step(0.6f);
         Assert.True(rebirth.gameObject.ActiveInHierarchy);
         Assert.Equal(UserData.GetRebirthCoin(8e12), rebirth.RebirthCoinNow);
         Assert.Equal(Util.GetMoneyString(2), rebirth._textCoin!.text);

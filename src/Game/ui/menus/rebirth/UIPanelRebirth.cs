@@ -22,10 +22,11 @@ public sealed class UIPanelRebirth : UIPanel
     public Button? _btnRebirth;
     bool _isWaitingVideo;
     bool _isFading;
+    bool _isUsable;
 
     public double RebirthCoinNow => _rebirthCoin;
-    public bool IsRebirthUsable => _btnRebirth?.Interactable ?? false;
-    public bool IsWaitingVideo => _isWaitingVideo;
+    /// <summary>One coin or more: the button shows gold; below that it shows grey but still answers with the reason.</summary>
+    public bool IsRebirthUsable => _isUsable;
 
     protected override void OnEnable()
     {
@@ -44,7 +45,12 @@ public sealed class UIPanelRebirth : UIPanel
     {
         _rebirthCoin = UserData.GetRebirthCoin(_curGold);
         if (!double.IsFinite(_rebirthCoin) || _rebirthCoin < 0) _rebirthCoin = 0;
-        if (_btnRebirth != null) _btnRebirth.Interactable = _rebirthCoin >= 1;
+        _isUsable = _rebirthCoin >= 1;
+        if (_btnRebirth != null && _btnRebirth.TargetGraphic is Image face)
+        {
+            face.Color = _isUsable ? UIStyle.Gold : UIStyle.PanelLight;
+            if (UIBuilder.CaptionOf(_btnRebirth) is { } caption) caption.Color = _isUsable ? Color.White : UIStyle.TextDim;
+        }
         string coins = Util.GetMoneyString(_rebirthCoin);
         if (_textCoin != null) _textCoin.text = coins;
         if (_textRate != null) _textRate.text = "(+" + coins + "%)";
