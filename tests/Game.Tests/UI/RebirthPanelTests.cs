@@ -140,6 +140,11 @@ public sealed class RebirthPanelTests : IDisposable
         Assert.Equal(0, pages.CurPage);
         Assert.Equal("openRight", pages._anim.CurrentClip);
         Assert.Equal(UIText.Get("TEXT_RELIC"), pages._header._textName.text);
+
+        UIFixture.PressKey(Host, Key.Left);
+        Assert.Equal(5, pages.CurPage);
+        UIFixture.PressKey(Host, Key.Right);
+        Assert.Equal(0, pages.CurPage);
     }
 
     [Theory]

@@ -35,10 +35,13 @@ static class UIFixture
         return (min + max) / 2;
     }
 
-    public static void PressBack(GameHost host)
+    public static void PressBack(GameHost host) => PressKey(host, Key.Escape);
+
+    /// <summary>A key pressed in one frame and released in the next.</summary>
+    public static void PressKey(GameHost host, Key key)
     {
-        void Once() { Input.FeedKey(Key.Escape, true); host.BeforeFrame -= Once; }
-        void Release() { Input.FeedKey(Key.Escape, false); host.BeforeFrame -= Release; }
+        void Once() { Input.FeedKey(key, true); host.BeforeFrame -= Once; }
+        void Release() { Input.FeedKey(key, false); host.BeforeFrame -= Release; }
         host.BeforeFrame += Once;
         host.Step(Dt);
         host.BeforeFrame += Release;

@@ -85,6 +85,9 @@ public sealed class UIPanelReviveSkill : MonoBehaviour
 
     protected override void Update()
     {
+        // desktop: the arrow keys turn the pages like the arrow buttons
+        if (Input.GetKeyDown(Key.Left)) OnClickPrev();
+        else if (Input.GetKeyDown(Key.Right)) OnClickNext();
         _time += Time.DeltaTime;
         if (_time >= RefreshPeriod)
         {
