@@ -129,7 +129,7 @@ public sealed class SkillPanelSmokeTests
 
             // buy the first skill with gold: its level, its price and the wallet change on screen
             var row = panel.Rows[0];
-            Assert.True(row.IsBuyInteractable, "5000 gold buys the first skill");
+            Assert.True(row.IsBuyable, "5000 gold buys the first skill");
             string level0 = row._textLevel!.text, gold0 = frame._wallet!._textGold!.text;
             double price = row.GetNextSkillPrice();
             Shoot("2-before-buy");
@@ -157,7 +157,7 @@ public sealed class SkillPanelSmokeTests
             Assert.True(Shot.Fraction(img, RegionOf(panel._tabs._buttons[3]!), IsGold) > 0.3f, "the chosen tab is gold");
 
             // greyed icons: a list that answers the rows' material messages draws unbuyable icons in grey
-            var lockedRow = panel.Rows.First(r => !r.IsBuyInteractable);
+            var lockedRow = panel.Rows.First(r => !r.IsBuyable);
             var iconRegion = RegionOf(lockedRow._imageIcon!);
             var colour = Shot.Mean(img, iconRegion);
             panel.gameObject.AddComponent<UIIconMaterial>();
@@ -168,6 +168,19 @@ public sealed class SkillPanelSmokeTests
             Assert.True(MathF.Abs(grey.X - grey.Z) < 6 && MathF.Abs(grey.X - grey.Y) < 6, $"and grey after ({grey})");
             panel.GetComponent<UIIconMaterial>()!.GetDefMaterial(lockedRow._imageIcon!); // the skill panel itself keeps colours
             Destroy(panel.GetComponent<UIIconMaterial>()!);
+
+            // a dimmed row answers a press with its reason, over the panel; Escape dismisses the notice only
+            Click(lockedRow._btnBuy!);
+            Step(0.3f);
+            var alert = UIPopupManager.Instance!.PanelAlert!;
+            Assert.True(alert.IsShow, "a refused press says why");
+            Assert.Equal(UIText.Get("Alert/TEXT_ALERT_NEEDLEVEL"), alert._textInfo!.text);
+            img = Shoot("5c-refusal");
+            Assert.True(Shot.LumaVariance(img, RegionOf(alert._textInfo)) > 100, "the reason is drawn over the panel");
+            Key(Engine.Key.Escape);
+            Step(0.4f);
+            Assert.False(alert.IsShow);
+            Assert.True(panel.gameObject.ActiveSelf, "the first Escape only dismissed the notice");
 
             // the wheel scrolls a long list
             var list = panel._list!;

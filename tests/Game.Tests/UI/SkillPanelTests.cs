@@ -68,7 +68,7 @@ public sealed class SkillPanelTests : IDisposable
         var row = Row(info);
         var popup = UIPopupManager.Instance!.PanelAlert!;
         Assert.Equal(alert == null, row.IsEnableBuy(true));
-        Assert.Equal(alert == null, row.IsBuyInteractable);
+        Assert.Equal(alert == null, row.IsBuyable);
         Assert.Equal(alert != null, popup.IsShow);
         if (alert == null) return;
         Assert.Equal(UIText.Get("TEXT_SKILL"), popup._textTitle!.text);
@@ -147,7 +147,7 @@ public sealed class SkillPanelTests : IDisposable
         OpenPanel();
         Assert.Equal(new[] { 1, 8 }, panel.Rows.Select(r => r.Info!._id).ToArray());
         var locked = panel.Rows[1];
-        Assert.False(locked.IsBuyInteractable);
+        Assert.False(locked.IsBuyable);
         Assert.Equal("11 " + UIText.Get("TEXT_LEVELLIMIT"), locked._textActiveLevel!.text);
     }
 
