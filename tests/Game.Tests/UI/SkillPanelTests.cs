@@ -222,6 +222,35 @@ public sealed class SkillPanelTests : IDisposable
     }
 
     [Fact]
+    public void Arrow_keys_step_the_list_of_the_panel_on_top_by_one_row()
+    {
+        Start(5);
+        var panel = OpenPanel();
+        var list = panel._list!;
+        for (int i = 0; i < 12; i++) list.AddRow("extra" + i);
+        _world.Step(0.1f);
+        void Press(Key k)
+        {
+            void Down() { Input.FeedKey(k, true); _world.Host.BeforeFrame -= Down; }
+            void Up() { Input.FeedKey(k, false); _world.Host.BeforeFrame -= Up; }
+            _world.Host.BeforeFrame += Down; _world.Step(1 / 60f);
+            _world.Host.BeforeFrame += Up; _world.Step(1 / 60f);
+        }
+        float y0 = list.Content.AnchoredPosition.Y;
+        Press(Key.Down);
+        Assert.Equal(y0 + UIPanelSkill.RowHeight + 10, list.Content.AnchoredPosition.Y, 2);
+        Press(Key.Up);
+        Press(Key.Up); // already at the top: it stays there
+        Assert.Equal(y0, list.Content.AnchoredPosition.Y, 2);
+        // another panel on top takes the keys
+        var other = UIPanelFrame.Create<FramedProbePanel>(UIBuilder.CreateCanvas("other", 30).RectTransform, "Other", "Other");
+        other.gameObject.SetActive(true);
+        _world.Step(1 / 60f);
+        Press(Key.Down);
+        Assert.Equal(y0, list.Content.AnchoredPosition.Y, 2);
+    }
+
+    [Fact]
     public void The_stat_sheet_shows_the_battles_rates_as_percentages()
     {
         Start(5);
