@@ -61,6 +61,8 @@ public sealed class SkillPanelSmokeTests
         return new Region(min.X / Screen.Width, min.Y / Screen.Height, (max.X - min.X) / Screen.Width, (max.Y - min.Y) / Screen.Height);
     }
 
+    static void Destroy(Component c) => World.Destroy(c);
+
     static bool IsGold(byte r, byte g, byte b) => r > 200 && g > 150 && g < 235 && b < 110;
 
     GameHost Open(string data, int seed)
@@ -104,6 +106,16 @@ public sealed class SkillPanelSmokeTests
             var game = World.FindObjectOfType<UIGame>()!;
             var skillButton = World.FindObjectsOfType<UIGameMenuButton>().First(b => b._index == 1);
 
+            // the pointer over SKILL shows its shortcut
+            var (bmin, bmax) = ((RectTransform)skillButton.transform).ViewportBounds();
+            _feed.Add(() => Input.FeedPointer(new PointerEvent(PointerEventKind.Move, (bmin + bmax) / 2)));
+            Frame();
+            Step(0.1f);
+            var hint = skillButton.transform.Find("Shortcut")!.gameObject;
+            Assert.True(hint.ActiveSelf, "hovering a menu button shows its shortcut");
+            var hintImg = Shoot("0-hover-hint");
+            Assert.True(Shot.Fraction(hintImg, RegionOf(hint.GetComponent<Engine.Image>()!), IsGold) > 0.05f, "the hint names the key in gold");
+
             // SKILL opens the panel over the battle
             Click(skillButton._btn!);
             Step(0.6f);
@@ -117,7 +129,7 @@ public sealed class SkillPanelSmokeTests
 
             // buy the first skill with gold: its level, its price and the wallet change on screen
             var row = panel.Rows[0];
-            Assert.True(row.IsBuyInteractable, "5000 gold buys the first skill");
+            Assert.True(row.IsBuyable, "5000 gold buys the first skill");
             string level0 = row._textLevel!.text, gold0 = frame._wallet!._textGold!.text;
             double price = row.GetNextSkillPrice();
             Shoot("2-before-buy");
@@ -143,6 +155,32 @@ public sealed class SkillPanelSmokeTests
             Assert.Equal(SKILLTYPE.UTILITY, panel.CurType);
             img = Shoot("5-utility-tab");
             Assert.True(Shot.Fraction(img, RegionOf(panel._tabs._buttons[3]!), IsGold) > 0.3f, "the chosen tab is gold");
+
+            // greyed icons: a list that answers the rows' material messages draws unbuyable icons in grey
+            var lockedRow = panel.Rows.First(r => !r.IsBuyable);
+            var iconRegion = RegionOf(lockedRow._imageIcon!);
+            var colour = Shot.Mean(img, iconRegion);
+            panel.gameObject.AddComponent<UIIconMaterial>();
+            lockedRow.SetInfo(lockedRow.Info);
+            Step(0.1f);
+            var grey = Shot.Mean(Shoot("5b-grey-icons"), iconRegion);
+            Assert.True(MathF.Abs(colour.X - colour.Z) > 30, "the icon is coloured before");
+            Assert.True(MathF.Abs(grey.X - grey.Z) < 6 && MathF.Abs(grey.X - grey.Y) < 6, $"and grey after ({grey})");
+            panel.GetComponent<UIIconMaterial>()!.GetDefMaterial(lockedRow._imageIcon!); // the skill panel itself keeps colours
+            Destroy(panel.GetComponent<UIIconMaterial>()!);
+
+            // a dimmed row answers a press with its reason, over the panel; Escape dismisses the notice only
+            Click(lockedRow._btnBuy!);
+            Step(0.3f);
+            var alert = UIPopupManager.Instance!.PanelAlert!;
+            Assert.True(alert.IsShow, "a refused press says why");
+            Assert.Equal(UIText.Get("Alert/TEXT_ALERT_NEEDLEVEL"), alert._textInfo!.text);
+            img = Shoot("5c-refusal");
+            Assert.True(Shot.LumaVariance(img, RegionOf(alert._textInfo)) > 100, "the reason is drawn over the panel");
+            Key(Engine.Key.Escape);
+            Step(0.4f);
+            Assert.False(alert.IsShow);
+            Assert.True(panel.gameObject.ActiveSelf, "the first Escape only dismissed the notice");
 
             // the wheel scrolls a long list
             var list = panel._list!;

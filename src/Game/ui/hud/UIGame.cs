@@ -117,8 +117,11 @@ public sealed class UIGame : MonoBehaviour
         var gm = GameManager.Instance;
         if (Input.BackPressed) OnBackKey();
         if (gm == null) return;
-        MenuKeys();
-        DesktopKeys(gm);
+        if (InputField.Focused == null) // keys typed into a text field are text, not commands
+        {
+            MenuKeys();
+            DesktopKeys(gm);
+        }
         if (gm.IsStart) UpdateTargetRock(gm);
         _timeUpdate += Time.DeltaTime;
         if (_timeUpdate >= 1f)

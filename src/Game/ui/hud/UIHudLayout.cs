@@ -341,10 +341,11 @@ public static class UIHudLayout
         if (key != Key.None)
         {
             // the shortcut, shown above a bottom button (left of a side button) while the pointer is over it
-            var hint = big ? UIBuilder.Rect(rt, "Shortcut", Top, V(0, 8), V(150, 40), V(0.5f, 0))
-                : UIBuilder.Rect(rt, "Shortcut", V(0, 0.5f), V(-8, 0), V(160, 40), V(1, 0.5f));
-            UIBuilder.Image(hint, UIStyle.SpritePill, UIStyle.PanelDark);
-            UIBuilder.Label(hint, "Key", UIText.Get(caption) + " · " + key, UIStyle.SizeSmall, UIStyle.Gold, TextAnchor.MiddleCenter, true);
+            var hint = big ? UIBuilder.Rect(rt, "Shortcut", Top, V(0, 8), V(56, 44), V(0.5f, 0))
+                : UIBuilder.Rect(rt, "Shortcut", V(0, 0.5f), V(-8, 0), V(56, 44), V(1, 0.5f));
+            UIBuilder.Image(hint, UIStyle.SpritePanel, UIStyle.Gold);
+            UIBuilder.Image(UIBuilder.Rect(hint, "Face").Stretch(3, 3, 3, 3), UIStyle.SpritePanel, UIStyle.PanelDark);
+            UIBuilder.Label(hint, "Key", key.ToString(), UIStyle.SizeLabel, UIStyle.Gold, TextAnchor.MiddleCenter, true);
             var hover = rt.gameObject.AddComponent<UIHoverHint>();
             hover._control = btn; hover._objHint = hint.gameObject;
             hint.gameObject.SetActive(false);

@@ -43,7 +43,10 @@ public sealed class UIPanelSkill : MonoBehaviour
     double _shownBalance = double.NaN;
 
     public SkillInfo? Info => _info;
-    public bool IsBuyInteractable => _btnBuy != null && _btnBuy.Interactable;
+    bool _isBuyable;
+
+    /// <summary>Whether the row shows its next level as for sale (bright) rather than refused (dim).</summary>
+    public bool IsBuyable => _isBuyable;
 
     public void SetInfo(SkillInfo? i_info)
     {
@@ -80,7 +83,9 @@ public sealed class UIPanelSkill : MonoBehaviour
         if (_imageCoin != null) _imageCoin.Sprite = UIArt.Get(coin);
         GetInfoText2(_skillLevel);
         if (_textPrice != null) { _sb.Clear().Append(' ').AppendMoney(GetNextSkillPrice()); _textPrice.SetText(_sb); }
-        if (_btnBuy != null) _btnBuy.Interactable = e;
+        // a dimmed button still answers a press, with the reason it cannot sell (level, highest level, currency)
+        _isBuyable = e;
+        if (_btnBuy != null) _btnBuy.Interactable = info._isBuyEnable;
         if (_imageIcon != null) _imageIcon.Sprite = UIArt.Get(info._iconPath);
         if (_textButton != null)
             _textButton.text = capped && _skillLevel >= curve._maxLevel ? UIText.Get("UI/SKILL_MAX") : UIText.Get(_skillLevel > 0 ? "UI/SKILL_UPGRADE" : "UI/SKILL_LEARN");

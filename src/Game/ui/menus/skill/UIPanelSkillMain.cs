@@ -45,7 +45,7 @@ public sealed class UIPanelSkillMain : UIPanel
 
     protected override void Update()
     {
-        if (UIOpenPanels.Top == this) TabKeys();
+        if (UIOpenPanels.Top == this && InputField.Focused == null) TabKeys();
         _time += Time.UnscaledDeltaTime;
         if (_time < 1f) return;
         _time = 0;
