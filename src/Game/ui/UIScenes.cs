@@ -101,7 +101,8 @@ public static class UIScenes
     public static void BuildGame()
     {
         var game = UIHudLayout.Build();
-        UIMenuPanels.BuildAll(game);
+        var panels = UIMenuPanels.BuildAll(game);
+        game._panelStory = UIPanelStoryMain.Build(panels.RectTransform);
         BuildLobby(game);
     }
 
