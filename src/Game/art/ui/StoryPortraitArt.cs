@@ -22,7 +22,7 @@ public static class StoryPortraitArt
 
     static readonly Dictionary<string, Look> Looks = new(StringComparer.Ordinal)
     {
-        ["Hana"] = new("FFD9C2", "5A3426", Hair.Bun, Hat.Headband, "E8413C", "FFFFFF", "5A3426", "FFB3C7", HatColour: "FF5C8A"),
+        ["Hana"] = new("FFE2D0", "F4A62A", Hair.Bun, Hat.None, "FF5C8A", "FFFFFF", "7A4AB8", "FFD0DC"),
         ["Master"] = new("F2C9A8", "E8E8EE", Hair.None, Hat.None, "4B5A7A", "D9B25C", "3A3A4A", "B9D3FF", Beard: true, Old: true),
         ["Merc_01"] = new("FFD9C2", "8A5A32", Hair.Short, Hat.Helmet, "B58A5A", "7A5A3A", "3A5A8A", "C9E6A8", HatColour: "A8AEBE"),
         ["Merc_02"] = new("F2C09A", "7A4A22", Hair.Short, Hat.Beanie, "C8383A", "2A2A2A", "3A3A3A", "F6D59A", Beard: true, HatColour: "3E7A4A"),

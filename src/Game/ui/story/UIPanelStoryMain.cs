@@ -146,14 +146,15 @@ public sealed class UIPanelStoryMain : UIPanel
         shade.AnchorMin = new Vector2(0, 0); shade.AnchorMax = new Vector2(1, 0);
         UIBuilder.Image(shade, UIStyle.SpriteGlow, new Color(0.03f, 0.04f, 0.12f, 0.75f));
 
-        var charHolder = UIBuilder.Rect(root, "Char", new Vector2(0, 0), new Vector2(10, 300), new Vector2(360, 360), new Vector2(0, 0));
+        var charHolder = UIBuilder.Rect(root, "Char", new Vector2(0, 0), new Vector2(10, 330), new Vector2(330, 330), new Vector2(0, 0));
         var glow = UIBuilder.Rect(charHolder, "Glow").Stretch(-40, -40, -40, -40);
         UIBuilder.Image(glow, UIStyle.SpriteGlow, new Color(1f, 0.85f, 0.5f, 0.35f));
         var portrait = UIBuilder.Rect(charHolder, "Portrait").Stretch();
         var image = UIBuilder.Image(portrait, StoryPortraitArt.Fallback, Color.White);
         image.PreserveAspect = true;
 
-        var box = UIBuilder.Rect(root, "Box", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(690, 250), new Vector2(0.5f, 0));
+        // the box stands clear of the house banner along the bottom edge
+        var box = UIBuilder.Rect(root, "Box", new Vector2(0.5f, 0), new Vector2(0, 128), new Vector2(690, 220), new Vector2(0.5f, 0));
         UIBuilder.Panel(box, UIStyle.Panel);
         var inner = UIBuilder.Rect(box, "Inner").Stretch(6, 6, 6, 6);
         UIBuilder.Image(inner, UIStyle.SpritePanel, UIStyle.PanelDark);
