@@ -104,6 +104,7 @@ public sealed class UIGame : MonoBehaviour
 
     protected override void Update()
     {
+        if (GameManager.Instance is { IsStart: true }) RunHistory.Tick(Time.DeltaTime, PlayData.Instance?._totalGold ?? 0, (MissionManager.Instance?.CurMission ?? 0) + 1);
         if (_subscribed == null) Subscribe();
         var gm = GameManager.Instance;
         if (Input.BackPressed) OnBackKey();
