@@ -79,7 +79,7 @@ public sealed class UIPanelAchieve : MonoBehaviour
 
     public static UIPanelAchieve Build(Transform i_parent)
     {
-        var rt = UIBuilder.Rect(i_parent, "Achieve", V(0, 1), Vector2.Zero, V(604, UIAchieveMain.RowHeight - 8));
+        var rt = UIBuilder.Rect(i_parent, "Achieve", V(0, 1), Vector2.Zero, V(604, UIAchieveMain.RowHeight - 8), V(0.5f, 0.5f));
         var row = rt.gameObject.AddComponent<UIPanelAchieve>();
         row._imageBack = UIBuilder.Image(rt, UIStyle.SpritePanel, UIStyle.PanelLight);
         var icon = UIBuilder.Rect(rt, "Icon", V(0, 0.5f), V(12, 0), V(82, 82), V(0, 0.5f));

@@ -78,7 +78,7 @@ public sealed class UIPanelArtifact : MonoBehaviour
 
     public static UIPanelArtifact Build(Transform i_parent)
     {
-        var rt = UIBuilder.Rect(i_parent, "Artifact", V(0, 1), Vector2.Zero, V(600, UIPanelArtifactMain.RowHeight - 10));
+        var rt = UIBuilder.Rect(i_parent, "Artifact", V(0, 1), Vector2.Zero, V(600, UIPanelArtifactMain.RowHeight - 10), V(0.5f, 0.5f));
         var row = rt.gameObject.AddComponent<UIPanelArtifact>();
         row._rtRoot = rt;
         var body = UIBuilder.Rect(rt, "Body").Stretch();

@@ -187,7 +187,7 @@ public sealed class UIRelicMain : UIPanel
         UIBuilder.Image(view, UIStyle.SpritePanel, new Color(0.09f, 0.13f, 0.26f, 1));
         var list = UIScrollList.Create(view, RowPitch, 0);
         panel._list = list;
-        var root = UIBuilder.Rect(list.Content, "Cells", V(0, 1), V(12, 0), V(0, 0), V(0, 1));
+        var root = UIBuilder.Rect(list.Content, "Cells", V(0, 1), V(6, 0), V(0, 0), V(0, 1));
         panel._trRoot = root;
         panel._prefRelicPanel = parent => BuildCell(parent);
 
@@ -204,7 +204,7 @@ public sealed class UIRelicMain : UIPanel
 
     static UIRelicInfo BuildCell(Transform i_parent)
     {
-        var rt = UIBuilder.Rect(i_parent, "Relic", V(0, 1), Vector2.Zero, V(CellWidth - 8, CellHeight - 8));
+        var rt = UIBuilder.Rect(i_parent, "Relic", V(0, 1), Vector2.Zero, V(CellWidth - 8, CellHeight - 8), V(0.5f, 0.5f));
         var cell = rt.gameObject.AddComponent<UIRelicInfo>();
         cell._imageBack = UIBuilder.Image(rt, UIStyle.SpritePanel, Color.White, raycast: true);
         var btn = rt.gameObject.AddComponent<Button>();
