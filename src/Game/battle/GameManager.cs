@@ -460,6 +460,7 @@ public sealed class GameManager : MonoBehaviour
         _reduceEnemyCount = 0;
         (_skillManager ?? SkillManager.Instance)?.InitSkillEffect(core);
         _relicManager?.InitRelicEffect(core);
+        ClothStats.Apply(core, UserData.Instance?.ClothData, ClothInfoManager.Instance);
         core.CalculateStat();
     }
 
