@@ -565,7 +565,9 @@ public sealed class GameManager : MonoBehaviour
     /// story or a move to another area would run over the 30-second timer or the boss's result, so both wait.
     /// </summary>
     public bool IsBossFight =>
-        _rockManager != null && (_rockManager._isBossCreate || _rockManager.GetRock() is { IsBoss: true })
+        _rockManager != null && (_rockManager._isBossCreate || _rockManager.GetRock() is { IsBoss: true }
+            // a won boss area waits on its reward popup's way onward (spawning paused)
+            || !_rockManager._isStart && MissionManager.Instance?.GetCurMission() is { IsBoss: true })
         || IsBossRewardPending || IsInvoking(nameof(GotoPrevAreaInvoke));
 
     /// <summary>Stories asked for and not yet shown.</summary>
