@@ -14,11 +14,15 @@ public static class BattleServices
         UIPopupManager.Instance?.ShowAlert(i_id, UIPanelAlert.TYPE.CLOSE, i_title, i_text);
     }
 
-    /// <summary>Starts a story (level milestones, first hires); a story that is missing or disabled starts nothing.</summary>
+    /// <summary>
+    /// Starts a story (level milestones, first hires); a story that is missing or disabled starts nothing. In a battle
+    /// it waits its turn: after a boss fight and after the story showing.
+    /// </summary>
     public static void StartStory(int i_id)
     {
         Log.Info("StartStory : " + i_id);
-        StoryInfoManager.Instance?.StartStory(i_id);
+        if (GameManager.Instance is { } game) game.RequestStory(i_id);
+        else StoryInfoManager.Instance?.StartStory(i_id);
     }
 
     /// <summary>A level-up: the engine's "LevelUp" event, the level leaderboard, then "levelup_" + level.</summary>

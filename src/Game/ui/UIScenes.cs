@@ -17,6 +17,7 @@ public static class UIScenes
         SceneComposer.AddPart("Title", 20, "ui", () => BuildTitle());
         SceneComposer.AddPart("Intro", 20, "ui", () => BuildIntro());
         SceneComposer.AddPart("Game10", 20, "ui", () => BuildGame());
+        SceneComposer.AddPart("Cloth2", 20, "room", UIClothRoom.BuildScene);
     }
 
     static RectTransform Backdrop(RectTransform root)
@@ -101,7 +102,8 @@ public static class UIScenes
     public static void BuildGame()
     {
         var game = UIHudLayout.Build();
-        UIMenuPanels.BuildAll(game);
+        var panels = UIMenuPanels.BuildAll(game);
+        game._panelStory = UIPanelStoryMain.Build(panels.RectTransform);
         BuildLobby(game);
     }
 
