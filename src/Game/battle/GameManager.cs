@@ -250,11 +250,11 @@ public sealed class GameManager : MonoBehaviour
         yield return YieldInstructionCache.WaitForEndOfFrame;
 
         if (_isBreakable)
-            BattleView.CreateText(_sbPayout.Clear().Append('+').AppendMoney(gold).Append(" G").ToString(), Color.White, 60, new Vector2(360 * scale, 600 * scale));
+            BattleView.CreateText(BattleServices.Format("UI/PAYOUT_GOLD", _sbPayout.Clear().AppendMoney(gold).ToString()), Color.White, 60, new Vector2(360 * scale, 600 * scale));
         float exp = _expRate * i_rock.Exp + _expAdd;
         var charData = userData?.CharData;
         if (charData != null) charData.Exp += exp;
-        BattleView.CreateText(string.Create(CultureInfo.InvariantCulture, $"+{exp:n0} Exp"), Color.White, 50, new Vector2(360 * scale, 540 * scale));
+        BattleView.CreateText(BattleServices.Format("UI/PAYOUT_EXP", exp.ToString("n0", CultureInfo.InvariantCulture)), Color.White, 50, new Vector2(360 * scale, 540 * scale));
         if (_isBreakable && _rockManager != null)
         {
             int count = Rand.Range(4, 8);

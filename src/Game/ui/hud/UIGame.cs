@@ -159,7 +159,7 @@ public sealed class UIGame : MonoBehaviour
             if (rock != _shownRock)
             {
                 _shownRock = rock;
-                _sb.Clear().Append("Lv.").Append(rock.Level + 1).Append("  ").Append(rock.Info?.Name ?? "");
+                _sb.Clear().Append(UIText.Get("UI/LEVEL_PREFIX")).Append(rock.Level + 1).Append("  ").Append(rock.Info?.Name ?? "");
                 if (rock.IsBoss) _sb.Append(' ').Append(UIText.Get("TEXT_BOSS"));
                 _textRockName?.SetText(_sb);
                 _shownHP = _shownMax = double.NaN;
@@ -208,8 +208,9 @@ public sealed class UIGame : MonoBehaviour
         }
     }
 
-    /// <summary>"地区 {0} - {1}" of a mission id: the hundred and the number within it, counted from 1.</summary>
-    public static string AreaLabel(int i_missionId) => "地区 " + AreaMajor(i_missionId) + " - " + AreaMinor(i_missionId);
+    /// <summary>The area label of a mission id ("Area 1-5"): the hundred and the number within it, counted from 1.</summary>
+    public static string AreaLabel(int i_missionId) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, UIText.Get("UI/AREA_LABEL"), AreaMajor(i_missionId), AreaMinor(i_missionId));
     public static int AreaMajor(int i_missionId) => (i_missionId + 1) / 100 + 1;
     public static int AreaMinor(int i_missionId) => (i_missionId + 1) % 100;
 
