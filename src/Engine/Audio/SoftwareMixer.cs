@@ -1,4 +1,4 @@
-namespace Shatterfist.Engine.RaylibBackend;
+namespace Shatterfist.Engine;
 
 /// <summary>
 /// Mixes the engine's playing sources into stereo float samples. Each source gets a voice that starts at the source's
@@ -27,6 +27,8 @@ public sealed class SoftwareMixer
 
     public int SampleRate { get; }
     public int VoiceCount => _active.Count;
+    /// <summary>Output samples that reached past full scale and were clamped, since the mixer was made.</summary>
+    public long ClampedSamples { get; private set; }
     /// <summary>Holds every voice (the listener is paused).</summary>
     public bool Paused { get; set; }
 
@@ -87,7 +89,7 @@ public sealed class SoftwareMixer
         for (int i = 0; i < output.Length; i++)
         {
             float x = output[i];
-            output[i] = x > 1f ? 1f : x < -1f ? -1f : x;
+            if (x > 1f || x < -1f) { ClampedSamples++; output[i] = x > 1f ? 1f : -1f; }
         }
     }
 
