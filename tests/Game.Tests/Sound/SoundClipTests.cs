@@ -31,15 +31,23 @@ public class SoundClipTests
             if (clip.Frequency != Synth.DefaultRate) problems.Add($"{id}: rate {clip.Frequency}");
             if ((row.VolumeType == SoundInfo.TYPE.BGM) != (clip.Channels == 2)) problems.Add($"{id}: {clip.Channels} channels");
 
-            float peak = 0; double sumSq = 0; int atPeak = 0;
+            float peak = 0; double sumSq = 0; int flatTop = 0, run = 0;
             foreach (var v in clip.Samples) { float a = MathF.Abs(v); peak = MathF.Max(peak, a); sumSq += v * v; }
-            foreach (var v in clip.Samples) if (MathF.Abs(v) >= peak * 0.9999f) atPeak++;
+            for (int i = 0; i < clip.Samples.Length; i += clip.Channels)
+            {
+                run = MathF.Abs(clip.Samples[i]) >= peak * 0.9999f ? run + 1 : 0;
+                flatTop = Math.Max(flatTop, run);
+            }
             float rmsDb = Pitch.GainToDb((float)Math.Sqrt(sumSq / clip.Samples.Length));
             if (peak > MaxPeak + 1e-4f) problems.Add($"{id}: peak {Pitch.GainToDb(peak):F2} dBFS above -1 dBFS");
-            if (peak < Pitch.DbToGain(-9f)) problems.Add($"{id}: peak {Pitch.GainToDb(peak):F2} dBFS, too quiet");
             if (rmsDb < -40f) problems.Add($"{id}: RMS {rmsDb:F1} dBFS, nearly silent");
-            // A flat top of many samples at the peak is clipping; a real peak is touched a few times only.
-            if (atPeak > 8) problems.Add($"{id}: {atPeak} samples sit at the peak (clipped)");
+            // Levelled by loudness: each clip reaches its class's loudness (holding its peaks may cost a little).
+            var recipe = SoundRecipeBook.Recipes[Resources.Normalize(row.ResPath)];
+            float loudness = row.VolumeType == SoundInfo.TYPE.BGM ? SoundMeter.MedianLoudness(clip) : SoundMeter.MaxLoudness(clip);
+            if (loudness > recipe.TargetLufs + 0.5f || loudness < recipe.TargetLufs - 5f)
+                problems.Add($"{id}: loudness {loudness:F1} LUFS, its class wants {recipe.TargetLufs:F1}");
+            // A flat top of consecutive samples at the peak is clipping; a limited peak is touched and left.
+            if (flatTop > 3) problems.Add($"{id}: {flatTop} samples in a row sit at the peak (clipped)");
             if (clip.Samples.Any(float.IsNaN)) problems.Add($"{id}: NaN samples");
             if (row.VolumeType != SoundInfo.TYPE.BGM)
             {
@@ -82,21 +90,24 @@ public class SoundClipTests
         // And the music is music-loud on both ends of the loop, not faded to silence to hide the seam.
         float Rms(int from, int count) { double s = 0; for (int i = 0; i < count; i++) s += S(from + i, 0) * S(from + i, 0); return (float)Math.Sqrt(s / count); }
         int quarterSecond = clip.Frequency / 4;
-        Assert.True(Rms(0, quarterSecond) > 0.03f && Rms(frames - quarterSecond, quarterSecond) > 0.03f);
+        float whole = Rms(0, frames);
+        Assert.True(Rms(0, quarterSecond) > whole * 0.3f && Rms(frames - quarterSecond, quarterSecond) > whole * 0.3f);
     }
 
     [Fact]
     public void Music_has_a_beat_and_a_bass_and_a_melody()
     {
-        // Crude but telling: each track carries energy in the bass band, the melody band and the hi-hat band.
+        // Crude but telling: each track carries energy in the bass band, the melody band and the hi-hat band
+        // (against the track's whole level, since music is levelled by loudness).
         using var f = new SoundFixture();
         foreach (var id in new[] { SOUND_ID.BGM_LOBBY, SOUND_ID.BGM_GAME, SOUND_ID.BGM_BOSS, SOUND_ID.BGM_REVIVE })
         {
             var clip = Resources.Load<AudioClip>(f.Manager.GetInfo(id)!.ResPath)!;
-            float low = BandRms(clip, 40f, 200f), mid = BandRms(clip, 400f, 2000f), high = BandRms(clip, 5000f, 12000f);
-            Assert.True(low > 0.02f, $"{id}: bass band {low:F4}");
-            Assert.True(mid > 0.02f, $"{id}: melody band {mid:F4}");
-            Assert.True(high > 0.002f, $"{id}: high band {high:F4}");
+            float whole = BandRms(clip, 20f, 20000f);
+            float low = BandRms(clip, 40f, 200f) / whole, mid = BandRms(clip, 400f, 2000f) / whole, high = BandRms(clip, 5000f, 12000f) / whole;
+            Assert.True(low > 0.2f, $"{id}: bass band {low:F3} of the whole");
+            Assert.True(mid > 0.2f, $"{id}: melody band {mid:F3} of the whole");
+            Assert.True(high > 0.02f, $"{id}: high band {high:F3} of the whole");
         }
     }
 

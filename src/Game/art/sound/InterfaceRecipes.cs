@@ -10,47 +10,52 @@ internal static class InterfaceRecipes
 
     public static IEnumerable<SoundRecipe> All()
     {
-        yield return Sfx("SFX_BTNCLICK", 6f, ButtonClick);
-        yield return Sfx("SFX_PANEL_OPEN", 6f, PanelOpen);
-        yield return Sfx("SFX_UPGRADE", 3f, Upgrade);
-        yield return Sfx("SFX_LEVELUP", 1.5f, LevelUp);
-        yield return Sfx("SFX_COIN_DROP", 7f, CoinDrop);
-        yield return Sfx("SFX_GEM_PICKUP", 4f, GemPickup);
-        yield return Sfx("SFX_REWARD_ACHIEVE", 2.5f, RewardAchieve);
-        yield return Sfx("SFX_STONE_LAND", 1f, StoneLand);
-        yield return Sfx("SFX_GAME_START", 1.5f, GameStart);
-        yield return Sfx("SFX_BOSS_FALL", 1f, BossFall);
-        yield return Sfx("SFX_NEXTAREA", 4f, NextArea);
-        yield return Sfx("SFX_WARNING", 6.5f, Warning);
-        yield return Sfx("SFX_SKILL_ACTIVE", 2f, SkillActive);
-        yield return Sfx("SFX_MAP_TRANSITION", 5f, MapTransition);
-        yield return Sfx("SFX_BOSS_WIN", 1f, BossWin);
-        yield return Sfx("SFX_BOSS_LOSE", 4.5f, BossLose);
-        yield return Sfx("SFX_BOSS_ESCAPE", 3f, BossEscape);
-        yield return Sfx("SFX_MSNCLEAR", 2f, MissionClear);
-        yield return Sfx("SFX_CLICK_REVIVE", 2f, ClickRevive);
-        yield return Sfx("SFX_PURCHASE_COMPLETE", 3f, PurchaseComplete);
-        yield return Sfx("SFX_PURCHASE_FAIL", 7f, PurchaseFail);
-        yield return Sfx("SFX_ITEM_DROP", 3f, ItemDrop);
-        yield return Sfx("SFX_RELIC_DROP", 2f, RelicDrop);
-        yield return Sfx("SFX_RELIC_PICKUP", 4f, RelicPickup);
+        yield return Sfx("SFX_BTNCLICK", ButtonClick);
+        yield return Sfx("SFX_PANEL_OPEN", PanelOpen);
+        yield return Sfx("SFX_UPGRADE", Upgrade);
+        yield return Sfx("SFX_LEVELUP", LevelUp);
+        yield return Sfx("SFX_COIN_DROP", CoinDrop, trimDb: -3f);
+        yield return Sfx("SFX_GEM_PICKUP", GemPickup);
+        yield return Sfx("SFX_REWARD_ACHIEVE", RewardAchieve);
+        yield return Sfx("SFX_STONE_LAND", StoneLand);
+        yield return Sfx("SFX_GAME_START", GameStart);
+        yield return Sfx("SFX_BOSS_FALL", BossFall);
+        yield return Sfx("SFX_NEXTAREA", NextArea);
+        yield return Sfx("SFX_WARNING", Warning);
+        yield return Sfx("SFX_SKILL_ACTIVE", SkillActive);
+        yield return Sfx("SFX_MAP_TRANSITION", MapTransition);
+        yield return Sfx("SFX_BOSS_WIN", BossWin);
+        yield return Sfx("SFX_BOSS_LOSE", BossLose);
+        yield return Sfx("SFX_BOSS_ESCAPE", BossEscape);
+        yield return Sfx("SFX_MSNCLEAR", MissionClear);
+        yield return Sfx("SFX_CLICK_REVIVE", ClickRevive);
+        yield return Sfx("SFX_PURCHASE_COMPLETE", PurchaseComplete);
+        yield return Sfx("SFX_PURCHASE_FAIL", PurchaseFail);
+        yield return Sfx("SFX_ITEM_DROP", ItemDrop);
+        yield return Sfx("SFX_RELIC_DROP", RelicDrop);
+        yield return Sfx("SFX_RELIC_PICKUP", RelicPickup);
     }
 
-    /// <summary>A crisp, short "tock": a damped 1.3 kHz ping, a tiny noise tick and a little body.</summary>
+    /// <summary>
+    /// A crisp "tock" that carries over the music: a 1.3 kHz ping with its octave, ringing for a few tens of
+    /// milliseconds (a bare tick is too short to be heard in play), a tiny noise tick and a little body.
+    /// </summary>
     static SoundBuffer ButtonClick(Synth s)
     {
-        var b = s.Mono(0.12f);
+        var b = s.Mono(0.2f);
         var hp = Svf.Make(s.Rate, 5000f, 0.8f);
-        float p1 = 0, p2 = 0;
+        float p1 = 0, p2 = 0, p3 = 0;
         for (int i = 0; i < b.Length; i++)
         {
             float t = (float)i / s.Rate;
             p1 += 1320f * (1f + 0.25f * MathF.Exp(-t / 0.004f)) / s.Rate;
             p2 += 340f / s.Rate;
+            p3 += 2650f / s.Rate;
             hp.Process(s.Rand.Bipolar());
-            b.L[i] = MathF.Sin(p1 * MathF.Tau) * MathF.Exp(-t / 0.011f) * 0.8f
+            b.L[i] = MathF.Sin(p1 * MathF.Tau) * MathF.Exp(-t / 0.045f) * 0.8f
+                   + MathF.Sin(p3 * MathF.Tau) * MathF.Exp(-t / 0.016f) * 0.3f
                    + hp.Band * MathF.Exp(-t / 0.0015f) * 0.9f
-                   + MathF.Sin(p2 * MathF.Tau) * MathF.Exp(-t / 0.018f) * 0.45f;
+                   + MathF.Sin(p2 * MathF.Tau) * MathF.Exp(-t / 0.03f) * 0.45f;
         }
         return b;
     }

@@ -23,24 +23,24 @@ internal static class MaterialRecipes
 
     public static IEnumerable<SoundRecipe> All()
     {
-        yield return Sfx("SFX_STONE_HITNORM", 3f, s => StoneHit(s, false));
-        yield return Sfx("SFX_STONE_HITCRI", 1.5f, s => StoneHit(s, true));
-        yield return Sfx("SFX_STONE_CRUSH", 1f, StoneCrush);
-        yield return Sfx("SFX_WOOD_HITNORM", 3f, s => WoodHit(s, false));
-        yield return Sfx("SFX_WOOD_HITCRI", 1.5f, s => WoodHit(s, true));
-        yield return Sfx("SFX_WOOD_CRUSH", 1f, WoodCrush);
-        yield return Sfx("SFX_METAL_HITNORM", 4f, s => MetalHit(s, false));
-        yield return Sfx("SFX_METAL_HITCRI", 2f, s => MetalHit(s, true));
-        yield return Sfx("SFX_METAL_CRUSH", 1f, MetalCrush);
-        yield return Sfx("SFX_PLASTIC_HITNORM", 3.5f, s => PlasticHit(s, false));
-        yield return Sfx("SFX_PLASTIC_HITCRI", 2f, s => PlasticHit(s, true));
-        yield return Sfx("SFX_PLASTIC_CRUSH", 1f, PlasticCrush);
-        yield return Sfx("SFX_GLASS_HITNORM", 4f, s => GlassHit(s, false));
-        yield return Sfx("SFX_GLASS_HITCRI", 2f, s => GlassHit(s, true));
-        yield return Sfx("SFX_GLASS_CRUSH", 1f, GlassCrush);
-        yield return Sfx("SFX_DEFAULT_HITNORM", 3f, s => PlainHit(s, false));
-        yield return Sfx("SFX_DEFAULT_HITCRI", 1.5f, s => PlainHit(s, true));
-        yield return Sfx("SFX_DEFAULT_CRUSH", 1f, PlainCrush);
+        yield return Sfx("SFX_STONE_HITNORM", s => StoneHit(s, false));
+        yield return Sfx("SFX_STONE_HITCRI", s => StoneHit(s, true));
+        yield return Sfx("SFX_STONE_CRUSH", StoneCrush);
+        yield return Sfx("SFX_WOOD_HITNORM", s => WoodHit(s, false));
+        yield return Sfx("SFX_WOOD_HITCRI", s => WoodHit(s, true));
+        yield return Sfx("SFX_WOOD_CRUSH", WoodCrush);
+        yield return Sfx("SFX_METAL_HITNORM", s => MetalHit(s, false));
+        yield return Sfx("SFX_METAL_HITCRI", s => MetalHit(s, true));
+        yield return Sfx("SFX_METAL_CRUSH", MetalCrush);
+        yield return Sfx("SFX_PLASTIC_HITNORM", s => PlasticHit(s, false));
+        yield return Sfx("SFX_PLASTIC_HITCRI", s => PlasticHit(s, true));
+        yield return Sfx("SFX_PLASTIC_CRUSH", PlasticCrush);
+        yield return Sfx("SFX_GLASS_HITNORM", s => GlassHit(s, false));
+        yield return Sfx("SFX_GLASS_HITCRI", s => GlassHit(s, true));
+        yield return Sfx("SFX_GLASS_CRUSH", GlassCrush);
+        yield return Sfx("SFX_DEFAULT_HITNORM", s => PlainHit(s, false));
+        yield return Sfx("SFX_DEFAULT_HITCRI", s => PlainHit(s, true));
+        yield return Sfx("SFX_DEFAULT_CRUSH", PlainCrush);
     }
 
     static (float, float, float)[] Modes(Body body, float f0, float decayScale = 1f, float jitter = 0f, Synth? s = null)

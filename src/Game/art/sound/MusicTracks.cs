@@ -12,10 +12,10 @@ internal static class MusicTracks
 {
     public static IEnumerable<SoundRecipe> All()
     {
-        yield return Music("BGM_LOBBY", 5f, Lobby);
-        yield return Music("BGM_GAME", 5f, Battle);
-        yield return Music("BGM_BOSS", 5f, Boss);
-        yield return Music("BGM_REVIVE", 5.5f, Revive);
+        yield return Music("BGM_LOBBY", Lobby);
+        yield return Music("BGM_GAME", Battle);
+        yield return Music("BGM_BOSS", Boss);
+        yield return Music("BGM_REVIVE", Revive);
     }
 
     /// <summary>A track's parts: dry mix plus a reverb send bus, finished together.</summary>

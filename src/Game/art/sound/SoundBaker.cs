@@ -2,7 +2,10 @@ using Shatterfist.Engine;
 
 namespace Shatterfist.Art.Sound;
 
-/// <summary>Renders a recipe and finishes it into an engine clip: DC removed, edges clean, trimmed, normalised.</summary>
+/// <summary>
+/// Renders a recipe and finishes it into an engine clip: DC removed, levelled to its class's loudness with its peaks
+/// held under the ceiling, started on its first sound, trimmed after its tail has died away.
+/// </summary>
 public static class SoundBaker
 {
     /// <summary>Below this level a one-shot's tail counts as silence and is trimmed.</summary>
@@ -13,7 +16,8 @@ public static class SoundBaker
         var buf = recipe.Render(new Synth(recipe.Path, rate));
         Finish(buf, recipe);
         int frames = recipe.IsLoop ? buf.Length : TrimmedLength(buf);
-        float[] samples = Interleave(buf, frames);
+        int lead = recipe.IsLoop ? 0 : LeadingSilence(buf, frames);
+        float[] samples = Interleave(buf, lead, frames - lead);
         if (!recipe.IsLoop) FadeTail(samples, buf.Stereo ? 2 : 1, rate);
         // Quantised to 16 bits like every stored or exported copy, so a clip is the same whether baked or cached.
         for (int i = 0; i < samples.Length; i++) samples[i] = ToPcm16(samples[i]) / 32767f;
@@ -26,8 +30,52 @@ public static class SoundBaker
     {
         RemoveDc(buf.L, buf.Loop, buf.Rate);
         if (buf.R != null) RemoveDc(buf.R, buf.Loop, buf.Rate);
-        float peak = buf.Peak();
-        if (peak > 1e-6f) buf.Scale(Pitch.DbToGain(-MathF.Abs(recipe.PeakDb)) / peak);
+        float ceiling = Pitch.DbToGain(SoundLevels.PeakCeilingDb);
+        // Levelled, then its peaks held; holding the peaks takes a little loudness away, so it is levelled again.
+        for (int pass = 0; pass < 3; pass++)
+        {
+            float loudness = Loudness(buf, recipe.IsLoop);
+            if (loudness < -100f) return; // silence stays silence
+            if (pass > 0 && MathF.Abs(recipe.TargetLufs - loudness) < 0.3f) return;
+            buf.Scale(Pitch.DbToGain(recipe.TargetLufs - loudness));
+            float peak = buf.Peak();
+            if (peak <= ceiling) return;
+            // A loop cannot carry a limiter's state across its seam; it is lowered instead (its crest is small anyway).
+            if (buf.Loop) { buf.Scale(ceiling / peak); return; }
+            LimitPeaks(buf, ceiling);
+        }
+    }
+
+    static float Loudness(SoundBuffer buf, bool loop)
+    {
+        var interleaved = buf.Interleaved();
+        int channels = buf.Stereo ? 2 : 1;
+        return loop ? SoundMeter.MedianLoudness(interleaved, channels, buf.Rate) : SoundMeter.MaxLoudness(interleaved, channels, buf.Rate);
+    }
+
+    /// <summary>Holds a one-shot's peaks under the ceiling with the look-ahead limiter (its delay taken back out).</summary>
+    static void LimitPeaks(SoundBuffer buf, float ceiling)
+    {
+        // A hair under the ceiling, so the 16-bit rounding never lands above it.
+        var limiter = new Limiter(buf.Rate, Pitch.GainToDb(ceiling) - 0.05f, lookAheadMs: 2f, releaseMs: 80f);
+        int lat = limiter.LatencyFrames, n = buf.Length;
+        var stereo = new float[(n + lat) * 2];
+        for (int i = 0; i < n; i++) { stereo[2 * i] = buf.L[i]; stereo[2 * i + 1] = buf.R?[i] ?? buf.L[i]; }
+        limiter.Process(stereo, n + lat);
+        for (int i = 0; i < n; i++)
+        {
+            buf.L[i] = stereo[2 * (i + lat)];
+            if (buf.R != null) buf.R[i] = stereo[2 * (i + lat) + 1];
+        }
+    }
+
+    /// <summary>Frames before a one-shot's first sound, less a millisecond: a sound starts the moment it is played.</summary>
+    static int LeadingSilence(SoundBuffer buf, int frames)
+    {
+        float threshold = buf.Peak() * Pitch.DbToGain(-50f);
+        int first = 0;
+        while (first < frames && MathF.Abs(buf.L[first]) <= threshold && (buf.R == null || MathF.Abs(buf.R[first]) <= threshold)) first++;
+        return Math.Max(0, Math.Min(first - buf.Rate / 1000, frames - 1));
     }
 
     static void RemoveDc(float[] x, bool loop, int rate)
@@ -55,11 +103,11 @@ public static class SoundBaker
         return Math.Min(buf.Length, last + 1 + buf.Rate / 50);
     }
 
-    static float[] Interleave(SoundBuffer buf, int frames)
+    static float[] Interleave(SoundBuffer buf, int from, int frames)
     {
-        if (buf.R == null) return buf.L.AsSpan(0, frames).ToArray();
+        if (buf.R == null) return buf.L.AsSpan(from, frames).ToArray();
         var s = new float[frames * 2];
-        for (int i = 0; i < frames; i++) { s[2 * i] = buf.L[i]; s[2 * i + 1] = buf.R[i]; }
+        for (int i = 0; i < frames; i++) { s[2 * i] = buf.L[from + i]; s[2 * i + 1] = buf.R[from + i]; }
         return s;
     }
 

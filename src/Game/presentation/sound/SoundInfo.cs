@@ -13,6 +13,8 @@ public sealed class SoundInfo : InfoBase
     public string _resPath = "";
     public TYPE _volumeType;
     public readonly List<SoundObject> _listObj = new();
+    IReadOnlyList<string>? _variants;
+    int _lastVariant = -1;
 
     public TYPE VolumeType => _volumeType;
     public string ResPath => _resPath;
@@ -51,6 +53,20 @@ public sealed class SoundInfo : InfoBase
         var obj = ReusebleObject();
         obj?.SetInfo(this);
         return obj;
+    }
+
+    /// <summary>The clips this row plays: its own, then any variants the synthesiser makes of it.</summary>
+    public IReadOnlyList<string> Variants => _variants ??= Art.Sound.SoundLibrary.Variants(_resPath);
+
+    /// <summary>A variant other than the last one played (the row's own clip when it has none).</summary>
+    internal string NextVariant(ref Art.Sound.SynthRandom io_rand)
+    {
+        var all = Variants;
+        if (all.Count <= 1) return _resPath;
+        int pick = io_rand.Range(0, all.Count - 1);
+        if (pick >= _lastVariant && _lastVariant >= 0) pick++;
+        _lastVariant = pick;
+        return all[pick];
     }
 
     /// <summary>Takes the object out of the pool and destroys it.</summary>

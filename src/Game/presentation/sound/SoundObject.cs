@@ -30,6 +30,10 @@ public sealed class SoundObject : MonoBehaviour
     bool _isWaitClip;
     float _targetVolume = 1f;
     double _timePlay;
+    // The clip of the next play (one of the row's variants) and the mixing gains on top of the volume.
+    string? _clipPath;
+    string? _loadedPath;
+    float _pitch = 1f, _playGain = 1f, _damp = 1f, _duck = 1f;
     Routine? _fadeOutRoutine;
     Routine? _fadeInRoutine;
 
@@ -62,6 +66,35 @@ public sealed class SoundObject : MonoBehaviour
 
     internal void SetInfo(SoundInfo i_info) => _info = i_info;
 
+    /// <summary>The variant, pitch and level of the next play (set by the sound manager before it starts the object).</summary>
+    internal void SetVariation(string i_clipPath, float i_pitch, float i_gain)
+    {
+        _clipPath = i_clipPath;
+        _pitch = i_pitch;
+        _playGain = i_gain;
+    }
+
+    /// <summary>The clip path of the current or next play.</summary>
+    public string? ClipPath => _clipPath ?? _info?._resPath;
+    /// <summary>Mixing gain now applied on top of the volume (level variation × damping × ducking).</summary>
+    public float MixGain => Source.Gain;
+
+    /// <summary>Lowers a still-ringing sound when a new strike of the same body lands (the new strike stops its ring).</summary>
+    public void Damp(float i_factor)
+    {
+        _damp *= i_factor;
+        ApplyGain();
+    }
+
+    /// <summary>Sets how far the music is ducked (a gain, 1 = not ducked).</summary>
+    internal void SetDuck(float i_gain)
+    {
+        if (_duck == i_gain) return;
+        _duck = i_gain;
+        ApplyGain();
+    }
+
+    void ApplyGain() => Source.Gain = _playGain * _damp * _duck;
     public void SetLoop(bool i_loop) => Source.Loop = i_loop;
 
     /// <summary>
@@ -73,15 +106,20 @@ public sealed class SoundObject : MonoBehaviour
         _isWaitPlay = false;
         var source = Source;
         _isWaitClip = false;
-        if (source.Clip == null && _info != null && _info._resPath.Length > 0)
+        var path = ClipPath;
+        // A reused object keeps its clip, unless this play is another variant of the row.
+        if ((source.Clip == null || path != _loadedPath) && path is { Length: > 0 })
         {
-            if (SoundLibrary.IsReady(_info._resPath)) source.Clip = Resources.Load<AudioClip>(_info._resPath);
+            if (SoundLibrary.IsReady(path)) LoadClip(path);
             else
             {
                 _isWaitClip = true;
-                SoundLibrary.RequestInBackground(_info._resPath);
+                SoundLibrary.RequestInBackground(path);
             }
         }
+        source.Pitch = _pitch;
+        _damp = 1f;
+        ApplyGain();
         if (!_isWaitClip) source.Play();
         _isPlay = true;
         _timePlay = Time.CurrentTime;
@@ -188,6 +226,12 @@ public sealed class SoundObject : MonoBehaviour
         source.Mute = v <= 0f;
     }
 
+    void LoadClip(string i_path)
+    {
+        Source.Clip = Resources.Load<AudioClip>(i_path);
+        _loadedPath = i_path;
+    }
+
     void StopFades()
     {
         if (_fadeOutRoutine != null) { StopCoroutine(_fadeOutRoutine); _fadeOutRoutine = null; }
@@ -196,10 +240,10 @@ public sealed class SoundObject : MonoBehaviour
 
     protected override void Update()
     {
-        if (_isWaitClip && _info != null && SoundLibrary.IsReady(_info._resPath))
+        if (_isWaitClip && ClipPath is { } path && SoundLibrary.IsReady(path))
         {
             _isWaitClip = false;
-            Source.Clip = Resources.Load<AudioClip>(_info._resPath);
+            LoadClip(path);
             Source.Play();
             _timePlay = Time.CurrentTime;
         }
