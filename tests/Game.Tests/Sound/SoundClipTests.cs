@@ -24,8 +24,9 @@ public class SoundClipTests
             var (minLen, maxLen) = row.VolumeType switch
             {
                 SoundInfo.TYPE.BGM => (15f, 60f),
-                SoundInfo.TYPE.VCE => (0.3f, 4f),
-                _ => id == SOUND_ID.SFX_BTNCLICK ? (0.03f, 0.3f) : (0.1f, 4f),
+                SoundInfo.TYPE.VCE => (0.3f, 6f),
+                // Lengths include the tail ringing out to silence.
+                _ => id == SOUND_ID.SFX_BTNCLICK ? (0.03f, 0.5f) : (0.1f, 7.5f),
             };
             if (clip.Length < minLen || clip.Length > maxLen) problems.Add($"{id}: length {clip.Length:F2} s outside {minLen}..{maxLen}");
             if (clip.Frequency != Synth.DefaultRate) problems.Add($"{id}: rate {clip.Frequency}");
@@ -56,6 +57,12 @@ public class SoundClipTests
                 if (end > 0.002f) problems.Add($"{id}: ends at {end:F4}, not silent");
                 int onset = Array.FindIndex(clip.Samples, v => MathF.Abs(v) > peak * 0.1f);
                 if (onset > clip.Frequency * 0.5f) problems.Add($"{id}: starts {onset / (float)clip.Frequency:F2} s late");
+                // A line is heard from its first sound (one starting on a stop consonant too); every one-shot rings out
+                // at the end rather than being faded while still heard.
+                float lead = SoundMeter.Lead(clip);
+                if (row.VolumeType == SoundInfo.TYPE.VCE && lead > 0.01f) problems.Add($"{id}: {lead * 1000f:F0} ms before its first sound");
+                float depth = SoundMeter.EndDepthDb(clip);
+                if (depth < 40f) problems.Add($"{id}: ends only {depth:F0} dB under its loudest moment (cut while ringing)");
             }
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));

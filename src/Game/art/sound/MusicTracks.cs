@@ -38,6 +38,8 @@ internal static class MusicTracks
             // Mastering: lift the melody's presence band and a little air, then glue.
             Equalizer.Presence(Song.Mix, 2200f, presenceDb, 0.7f);
             Equalizer.Air(Song.Mix, 7000f, airDb);
+            // The lowest octave is felt more than heard and would sit under the effects' punch: lowered, rumble removed.
+            Equalizer.TameLows(Song.Mix, 90f, -6f, 30f);
             Glue(Song.Mix);
             return Song.Mix;
         }

@@ -10,15 +10,19 @@ public static class SoundBaker
 {
     /// <summary>Below this level a one-shot's tail counts as silence and is trimmed.</summary>
     const float SilenceDb = -66f;
+    /// <summary>Room after a one-shot's written length for its tail to die away in.</summary>
+    public const float OneShotTailSeconds = 2f;
 
     public static AudioClip Bake(SoundRecipe recipe, int rate = Synth.DefaultRate)
     {
-        var buf = recipe.Render(new Synth(recipe.Path, rate));
+        var buf = recipe.Render(new Synth(recipe.Path, rate) { TailSeconds = recipe.IsLoop ? 0f : OneShotTailSeconds });
         Finish(buf, recipe);
         int frames = recipe.IsLoop ? buf.Length : TrimmedLength(buf);
+        bool cut = frames >= buf.Length;
         int lead = recipe.IsLoop ? 0 : LeadingSilence(buf, frames);
         float[] samples = Interleave(buf, lead, frames - lead);
-        if (!recipe.IsLoop) FadeTail(samples, buf.Stereo ? 2 : 1, rate);
+        // A tail that died away only needs its last whisper smoothed; one still ringing at the end of the room eases out.
+        if (!recipe.IsLoop) FadeTail(samples, buf.Stereo ? 2 : 1, rate, cut ? 0.15f : 0.02f);
         // Quantised to 16 bits like every stored or exported copy, so a clip is the same whether baked or cached.
         for (int i = 0; i < samples.Length; i++) samples[i] = ToPcm16(samples[i]) / 32767f;
         return new AudioClip(SoundCache.ClipName(recipe), samples, buf.Stereo ? 2 : 1, rate);
@@ -30,6 +34,8 @@ public static class SoundBaker
     {
         RemoveDc(buf.L, buf.Loop, buf.Rate);
         if (buf.R != null) RemoveDc(buf.R, buf.Loop, buf.Rate);
+        // Below 30 Hz no speaker plays anything back; left in, it would only eat headroom.
+        if (!buf.Loop) Equalizer.HighPass(buf, 30f);
         float ceiling = Pitch.DbToGain(SoundLevels.PeakCeilingDb);
         // Levelled, then its peaks held; holding the peaks takes a little loudness away, so it is levelled again.
         for (int pass = 0; pass < 3; pass++)
@@ -111,11 +117,10 @@ public static class SoundBaker
         return s;
     }
 
-    static void FadeTail(float[] samples, int channels, int rate)
+    static void FadeTail(float[] samples, int channels, int rate, float seconds)
     {
         int frames = samples.Length / channels;
-        // A tail still ringing at the end of the render eases out instead of stopping dead.
-        int fade = Math.Min(frames / 5, rate * 3 / 20);
+        int fade = Math.Min(frames / 5, (int)(rate * seconds));
         for (int i = 0; i < fade; i++)
         {
             float g = Env.Smooth((float)i / fade);

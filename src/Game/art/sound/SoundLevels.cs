@@ -25,6 +25,8 @@ public static class SoundLevels
     /// <summary>The class of an effect by its id: strikes, shatters, interface sounds, or the game's bigger moments.</summary>
     public static SoundClass EffectClass(string id)
     {
+        int take = id.LastIndexOf(SoundLibrary.VariantMark, StringComparison.Ordinal);
+        if (take > 0 && take + SoundLibrary.VariantMark.Length < id.Length && char.IsDigit(id[^1])) id = id[..take];
         if (id.EndsWith("_HITNORM", StringComparison.Ordinal)) return SoundClass.Hit;
         if (id.EndsWith("_HITCRI", StringComparison.Ordinal)) return SoundClass.CriticalHit;
         if (id.EndsWith("_CRUSH", StringComparison.Ordinal)) return SoundClass.Shatter;
