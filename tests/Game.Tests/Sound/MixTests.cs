@@ -51,6 +51,32 @@ public class MixTests
             Assert.True(loud >= loudestEffect - 1.5f, $"{id}: {loud:F1} LUFS under the loudest effect ({loudestEffect:F1})");
     }
 
+    [Theory]
+    [InlineData(SOUND_ID.SFX_GLASS_HITNORM)]
+    [InlineData(SOUND_ID.SFX_METAL_HITNORM)]
+    public void Fast_strikes_on_a_ringing_rock_never_build_a_standing_tone(SOUND_ID hit)
+    {
+        // Five strikes a second: just before each strike, what still rings is no more than one strike's own ring.
+        float Valley(int strikes)
+        {
+            using var f = new SoundFixture();
+            var cues = Enumerable.Range(0, strikes).Select(i => new MixRehearsal.Cue(i * 0.2f, hit)).ToList();
+            var result = MixRehearsal.Render(f.Host, cues, strikes * 0.2f, SOUND_ID.NONE, preRoll: 0.1f);
+            float Rms(float from, float to)
+            {
+                int a = (int)(from * MixRehearsal.Rate), b = (int)(to * MixRehearsal.Rate);
+                double sum = 0; for (int i = a; i < b; i++) sum += result.Samples[2 * i] * result.Samples[2 * i];
+                return (float)Math.Sqrt(sum / (b - a));
+            }
+            // The loudest ring before a strike, against the strikes' loudest moment (the last strike counts alone).
+            float strike = Enumerable.Range(0, strikes).Max(k => Rms(k * 0.2f, k * 0.2f + 0.03f));
+            float ring = Enumerable.Range(0, strikes).Max(k => Rms(k * 0.2f + 0.16f, k * 0.2f + 0.19f));
+            return Pitch.GainToDb(ring / strike);
+        }
+        float alone = Valley(1), fast = Valley(25);
+        Assert.True(fast <= alone + 1.5f, $"{hit}: the ring builds from {alone:F1} dB (one strike) to {fast:F1} dB (fast strikes)");
+    }
+
     [Fact]
     public void Music_ducks_under_speech_and_comes_back()
     {

@@ -168,6 +168,45 @@ public class SoundClipTests
     }
 
     [Fact]
+    public void Impacts_carry_power_above_the_thump_and_music_keeps_its_lowest_octave_down()
+    {
+        // A laptop speaker plays almost nothing under 150 Hz: an impact must still land there.
+        using var f = new SoundFixture();
+        var impacts = new[] { "STONE", "WOOD", "METAL", "PLASTIC", "GLASS", "DEFAULT" }
+            .SelectMany(m => new[] { "_HITNORM", "_HITCRI", "_CRUSH" }.Select(x => Enum.Parse<SOUND_ID>("SFX_" + m + x)))
+            .Concat(new[] { SOUND_ID.SFX_STONE_LAND, SOUND_ID.SFX_BOSS_FALL, SOUND_ID.SFX_RELIC_DROP, SOUND_ID.SFX_ITEM_DROP });
+        foreach (var id in impacts)
+        {
+            float share = SoundMeter.ShareAbove(Resources.Load<AudioClip>(f.Manager.GetInfo(id)!.ResPath)!, 150f);
+            Assert.True(share >= 0.25f, $"{id}: only {share:P0} of its power above 150 Hz");
+        }
+        foreach (var id in new[] { SOUND_ID.BGM_LOBBY, SOUND_ID.BGM_GAME, SOUND_ID.BGM_BOSS, SOUND_ID.BGM_REVIVE })
+        {
+            float below = 1f - SoundMeter.ShareAbove(Resources.Load<AudioClip>(f.Manager.GetInfo(id)!.ResPath)!, 60f);
+            Assert.True(below <= 0.3f, $"{id}: {below:P0} of its power below 60 Hz");
+        }
+    }
+
+    [Fact]
+    public void Stone_and_the_default_rock_sound_different_and_so_do_the_takes_of_a_hit()
+    {
+        using var f = new SoundFixture();
+        AudioClip Clip(string path) => Resources.Load<AudioClip>(path)!;
+        var stone = Clip("Sound/Sfx/SFX_STONE_HITNORM");
+        var plain = Clip("Sound/Sfx/SFX_DEFAULT_HITNORM");
+        Assert.True(EnvelopeCorrelation(stone, plain) < 0.9f, $"stone and default alike ({EnvelopeCorrelation(stone, plain):F2})");
+        float Bright(AudioClip c) => BandRms(c, 1500f, 8000f) / MathF.Max(1e-6f, BandRms(c, 50f, 1500f));
+        Assert.True(Bright(stone) > 2f * Bright(plain), "stone is the hard, gritty one");
+        foreach (var material in new[] { "STONE", "WOOD", "METAL", "PLASTIC", "GLASS", "DEFAULT" })
+        {
+            var takes = SoundLibrary.Variants($"Sound/Sfx/SFX_{material}_HITNORM");
+            Assert.Equal(3, takes.Count);
+            var a = Clip(takes[0]).Samples; var b = Clip(takes[1]).Samples;
+            Assert.NotEqual(a.Take(2000), b.Take(2000));
+        }
+    }
+
+    [Fact]
     public void Baking_is_deterministic()
     {
         var recipe = SoundRecipeBook.Recipes["Sound/Sfx/SFX_GLASS_CRUSH"];

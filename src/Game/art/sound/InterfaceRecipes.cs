@@ -147,12 +147,12 @@ internal static class InterfaceRecipes
     {
         var b = s.Mono(1.4f);
         // The weight is a low thud; what a small speaker hears is the rock's own knock and the dirt it throws up.
-        b.Mix(Kick(s, 1f, 1f, 0.16f), 0, 0.5f);
-        b.Mix(Modal.Strike(s, 0.6f, new[] { (150f, 0.09f, 1f), (347f, 0.05f, 0.6f), (590f, 0.03f, 0.35f) }, 0.0015f, 0.8f, 0.015f), 0, 1f);
-        b.Mix(Modal.NoiseBurst(s, 0.5f, 380f, 0.7f, 0.003f, 0.16f), 0, 0.6f);
+        b.Mix(Kick(s, 1f, 1f, 0.14f), 0, 0.45f);
+        b.Mix(Modal.Strike(s, 0.6f, new[] { (175f, 0.09f, 1f), (395f, 0.05f, 0.6f), (660f, 0.03f, 0.35f) }, 0.0015f, 0.8f, 0.015f), 0, 1f);
+        b.Mix(Modal.NoiseBurst(s, 0.5f, 380f, 0.7f, 0.003f, 0.16f), 0, 0.45f);
         b.Mix(Modal.NoiseBurst(s, 0.3f, 1100f, 0.8f, 0.002f, 0.05f, band: true), 0, 0.8f);
         b.Mix(Modal.Crumble(s, 0.9f, 36, 500f, 2600f, 0.35f), b.Index(0.02f), 0.45f);
-        b.Mix(Modal.NoiseBurst(s, 1.2f, 120f, 0.6f, 0.03f, 0.35f), 0, 0.25f);
+        b.Mix(Modal.NoiseBurst(s, 1.2f, 120f, 0.6f, 0.03f, 0.35f), 0, 0.15f);
         Reverb.Apply(b, 0.12f, 0.5f);
         return b;
     }

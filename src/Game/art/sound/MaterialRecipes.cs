@@ -92,13 +92,13 @@ internal static class MaterialRecipes
     static SoundBuffer StoneCrush(Synth s)
     {
         var b = s.Mono(1.9f);
-        b.Mix(Punch(s, 1f), 0, 0.8f);
+        b.Mix(Punch(s, 1f), 0, 0.65f);
         b.Mix(Modal.NoiseBurst(s, 0.15f, 5000f, 1f, 0.0002f, 0.008f, band: true), 0, 1f);
-        b.Mix(Kick(s, 1f, 1f, 0.25f), 0, 0.8f);
+        b.Mix(Kick(s, 1f, 1f, 0.18f), 0, 0.55f);
         b.Mix(Modal.Strike(s, 0.5f, Modes(StoneBody, 170f, 1.5f), 0.0012f, 1f, 0.02f), 0, 0.9f);
         b.Mix(Modal.Crumble(s, 1.7f, 140, 450f, 3800f, 0.45f, 0.014f), b.Index(0.01f), 0.6f);
         b.Mix(Modal.Debris(s, 1.4f, 16, 260f, 900f, 0.03f, StoneBody.Ratios[..3], 0.5f, 0.001f), b.Index(0.05f), 0.5f);
-        b.Mix(Modal.NoiseBurst(s, 1.5f, 250f, 0.6f, 0.02f, 0.35f), 0, 0.6f);
+        b.Mix(Modal.NoiseBurst(s, 1.5f, 250f, 0.6f, 0.02f, 0.35f), 0, 0.3f);
         Reverb.Apply(b, 0.1f, 0.5f);
         return b;
     }
@@ -242,8 +242,8 @@ internal static class MaterialRecipes
         var (pitch, hard, weight) = Takes[take];
         // Packed clay: soft and dead, a dull "thock" with no ring and no grit (stone is the hard, gritty one).
         var b = s.Mono(critical ? 0.6f : 0.4f);
-        float f0 = (critical ? 190f : 235f) * pitch;
-        b.Mix(Punch(s, (critical ? 1f : 0.7f) + weight), 0, 0.8f);
+        float f0 = (critical ? 210f : 260f) * pitch;
+        b.Mix(Punch(s, (critical ? 1f : 0.7f) + weight), 0, 0.6f);
         b.Mix(Modal.Strike(s, 0.3f, Modes(PlainBody, f0, critical ? 0.7f : 0.5f, 0.02f * take, s), 0.0028f * hard, 0.3f, 0.006f), 0, 1f);
         b.Mix(Modal.NoiseBurst(s, 0.1f, 700f, 0.9f, 0.001f, 0.02f), 0, 0.6f);
         if (critical)
