@@ -31,8 +31,8 @@ public sealed class SoundObject : MonoBehaviour
     float _targetVolume = 1f;
     double _timePlay;
     // The clip of the next play (one of the row's variants) and the mixing gains on top of the volume.
-    string? _clipPath;
-    string? _loadedPath;
+    int _variant;
+    int _loadedVariant = -1;
     float _pitch = 1f, _playGain = 1f, _damp = 1f, _duck = 1f;
     Routine? _fadeOutRoutine;
     Routine? _fadeInRoutine;
@@ -67,15 +67,15 @@ public sealed class SoundObject : MonoBehaviour
     internal void SetInfo(SoundInfo i_info) => _info = i_info;
 
     /// <summary>The variant, pitch and level of the next play (set by the sound manager before it starts the object).</summary>
-    internal void SetVariation(string i_clipPath, float i_pitch, float i_gain)
+    internal void SetVariation(int i_variant, float i_pitch, float i_gain)
     {
-        _clipPath = i_clipPath;
+        _variant = i_variant;
         _pitch = i_pitch;
         _playGain = i_gain;
     }
 
     /// <summary>The clip path of the current or next play.</summary>
-    public string? ClipPath => _clipPath ?? _info?._resPath;
+    public string? ClipPath => _info == null ? null : _variant < _info.Variants.Count ? _info.Variants[_variant] : _info._resPath;
     /// <summary>Mixing gain now applied on top of the volume (level variation × damping × ducking).</summary>
     public float MixGain => Source.Gain;
 
@@ -108,9 +108,9 @@ public sealed class SoundObject : MonoBehaviour
         _isWaitClip = false;
         var path = ClipPath;
         // A reused object keeps its clip, unless this play is another variant of the row.
-        if ((source.Clip == null || path != _loadedPath) && path is { Length: > 0 })
+        if ((source.Clip == null || _variant != _loadedVariant) && path is { Length: > 0 })
         {
-            if (SoundLibrary.IsReady(path)) LoadClip(path);
+            if (_info!.IsVariantLoaded(_variant) || SoundLibrary.IsReady(path)) LoadClip();
             else
             {
                 _isWaitClip = true;
@@ -226,10 +226,10 @@ public sealed class SoundObject : MonoBehaviour
         source.Mute = v <= 0f;
     }
 
-    void LoadClip(string i_path)
+    void LoadClip()
     {
-        Source.Clip = Resources.Load<AudioClip>(i_path);
-        _loadedPath = i_path;
+        Source.Clip = _info == null ? null : _info.Variants.Count > 1 ? _info.VariantClip(_variant) : Resources.Load<AudioClip>(_info._resPath);
+        _loadedVariant = _variant;
     }
 
     void StopFades()
@@ -243,7 +243,7 @@ public sealed class SoundObject : MonoBehaviour
         if (_isWaitClip && ClipPath is { } path && SoundLibrary.IsReady(path))
         {
             _isWaitClip = false;
-            LoadClip(path);
+            LoadClip();
             Source.Play();
             _timePlay = Time.CurrentTime;
         }
