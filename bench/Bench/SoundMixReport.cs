@@ -50,6 +50,14 @@ public static class SoundMixReport
             Console.WriteLine($"One-shots ending less than 40 dB under their peak: {cut.Length}" + (cut.Length > 0 ? ": " + string.Join(", ", cut.Select(c => $"{c.id} {c.depth:F0} dB")) : ""));
             var leads = oneShots.Where(o => o.id.ToString().StartsWith("VOICE_") || o.id.ToString().StartsWith("NAR_")).Select(o => (o.id, lead: SoundMeter.Lead(o.clip) * 1000f)).OrderByDescending(o => o.lead).ToArray();
             Console.WriteLine($"Voice leads: longest {string.Join(", ", leads.Take(4).Select(l => $"{l.id} {l.lead:F0} ms"))}");
+            // How hard the bake's peak limiter works on each one-shot: the raw render's peak once levelled, over the ceiling.
+            var squeezed = SoundRecipeBook.Recipes.Values.Where(r => !r.IsLoop).Select(r =>
+            {
+                var raw = r.Render(new Synth(r.Path) { TailSeconds = SoundBaker.OneShotTailSeconds }).Interleaved();
+                float over = Pitch.GainToDb(raw.Max(MathF.Abs)) + r.TargetLufs - SoundMeter.MaxLoudness(raw, 1, Synth.DefaultRate) - SoundLevels.PeakCeilingDb;
+                return (r.Path[(r.Path.LastIndexOf('/') + 1)..], over);
+            }).OrderByDescending(x => x.over).ToArray();
+            Console.WriteLine($"Peak limiting in the bake: {squeezed.Count(x => x.over > 0)} of {squeezed.Length} one-shots; most {string.Join(", ", squeezed.Take(6).Select(x => $"{x.Item1} {x.over:F1} dB"))}");
             var sd = SoundMeter.ShareAbove(Clip(SOUND_ID.SFX_STONE_HITNORM), 600f);
             var dd = SoundMeter.ShareAbove(Clip(SOUND_ID.SFX_DEFAULT_HITNORM), 600f);
             Console.WriteLine($"Stone vs default hit, share above 600 Hz: {sd:P0} vs {dd:P0}; lengths {Clip(SOUND_ID.SFX_STONE_HITNORM).Length:F2} vs {Clip(SOUND_ID.SFX_DEFAULT_HITNORM).Length:F2} s");

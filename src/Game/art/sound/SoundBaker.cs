@@ -59,11 +59,14 @@ public static class SoundBaker
         return loop ? SoundMeter.MedianLoudness(interleaved, channels, buf.Rate) : SoundMeter.MaxLoudness(interleaved, channels, buf.Rate);
     }
 
-    /// <summary>Holds a one-shot's peaks under the ceiling with the look-ahead limiter (its delay taken back out).</summary>
+    /// <summary>
+    /// Holds a one-shot's peaks under the ceiling with the look-ahead limiter (its delay taken back out). The release is
+    /// short, so shaving a strike's first milliseconds does not also dip the body that follows.
+    /// </summary>
     static void LimitPeaks(SoundBuffer buf, float ceiling)
     {
         // A hair under the ceiling, so the 16-bit rounding never lands above it.
-        var limiter = new Limiter(buf.Rate, Pitch.GainToDb(ceiling) - 0.05f, lookAheadMs: 2f, releaseMs: 80f);
+        var limiter = new Limiter(buf.Rate, Pitch.GainToDb(ceiling) - 0.05f, lookAheadMs: 2f, releaseMs: 25f);
         int lat = limiter.LatencyFrames, n = buf.Length;
         var stereo = new float[(n + lat) * 2];
         for (int i = 0; i < n; i++) { stereo[2 * i] = buf.L[i]; stereo[2 * i + 1] = buf.R?[i] ?? buf.L[i]; }
