@@ -1,14 +1,5 @@
 namespace Shatterfist.Art.Sound;
 
-/// <summary>What a recipe makes: it decides the channel count, the edge treatment and the loop handling.</summary>
-public enum SoundKind { Effect, Voice, Music }
-
-/// <summary>
-/// The loudness class of a clip: every clip is levelled to its class's loudness (not to its peak), so sounds of one
-/// class sit together, the music sits clearly under the effects, and the voices sit under nothing.
-/// </summary>
-public enum SoundClass { Hit, CriticalHit, Shatter, Interface, Event, Voice, Narration, Music }
-
 /// <summary>
 /// How to synthesise one clip. <see cref="Render"/> is pure: the same recipe always yields the same samples.
 /// Music recipes return a seamless loop (the renderer wraps every tail back to the start).
