@@ -22,11 +22,13 @@ public static class SoundRecipeBook
         return d;
     }
 
-    /// <summary>A hash of every recipe's path and version: the name of a bake that is still valid.</summary>
-    public static string VersionHash()
+    /// <summary>A hash of every recipe's path, version and loudness: the name of a bake that is still valid.</summary>
+    public static string VersionHash() => VersionHash(Recipes.Values);
+
+    public static string VersionHash(IEnumerable<SoundRecipe> recipes)
     {
         uint h = 2166136261;
-        foreach (var r in Recipes.Values.OrderBy(r => r.Path, StringComparer.Ordinal))
+        foreach (var r in recipes.OrderBy(r => r.Path, StringComparer.Ordinal))
         {
             h ^= SynthRandom.Hash(r.Path + "#" + r.Version + "#" + r.TargetLufs.ToString(System.Globalization.CultureInfo.InvariantCulture));
             h *= 16777619;
