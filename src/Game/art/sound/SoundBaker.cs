@@ -54,7 +54,8 @@ public static class SoundBaker
 
     static float Loudness(SoundBuffer buf, bool loop)
     {
-        var interleaved = buf.Interleaved();
+        // A mono buffer is measured in place; only stereo needs interleaving.
+        float[] interleaved = buf.Stereo ? buf.Interleaved() : buf.L;
         int channels = buf.Stereo ? 2 : 1;
         return loop ? SoundMeter.MedianLoudness(interleaved, channels, buf.Rate) : SoundMeter.MaxLoudness(interleaved, channels, buf.Rate);
     }
@@ -68,13 +69,27 @@ public static class SoundBaker
         // A hair under the ceiling, so the 16-bit rounding never lands above it.
         var limiter = new Limiter(buf.Rate, Pitch.GainToDb(ceiling) - 0.05f, lookAheadMs: 2f, releaseMs: 25f);
         int lat = limiter.LatencyFrames, n = buf.Length;
-        var stereo = new float[(n + lat) * 2];
-        for (int i = 0; i < n; i++) { stereo[2 * i] = buf.L[i]; stereo[2 * i + 1] = buf.R?[i] ?? buf.L[i]; }
-        limiter.Process(stereo, n + lat);
-        for (int i = 0; i < n; i++)
+        // Block by block; each output frame is written back `lat` frames behind the input already read.
+        const int Block = 4096;
+        var stereo = new float[Block * 2];
+        for (int start = 0; start < n + lat; start += Block)
         {
-            buf.L[i] = stereo[2 * (i + lat)];
-            if (buf.R != null) buf.R[i] = stereo[2 * (i + lat) + 1];
+            int count = Math.Min(Block, n + lat - start);
+            for (int f = 0; f < count; f++)
+            {
+                int i = start + f;
+                float l = i < n ? buf.L[i] : 0f;
+                stereo[2 * f] = l;
+                stereo[2 * f + 1] = i < n ? buf.R?[i] ?? l : 0f;
+            }
+            limiter.Process(stereo, count);
+            for (int f = 0; f < count; f++)
+            {
+                int o = start + f - lat;
+                if (o < 0 || o >= n) continue;
+                buf.L[o] = stereo[2 * f];
+                if (buf.R != null) buf.R[o] = stereo[2 * f + 1];
+            }
         }
     }
 
