@@ -25,8 +25,9 @@ internal static class MusicTracks
         public readonly SoundBuffer Send;
         public Mixer(Song song) { Song = song; Send = song.NewBus(); }
 
-        public void Play(float beat, Func<Synth, float[]> make, float gain, float pan, float send)
-            => Song.Add(beat, make, gain, pan, null, send > 0 ? Send : null, send);
+        /// <summary>A note; an equal <paramref name="key"/> marks the same sound played again (rendered once).</summary>
+        public void Play(float beat, Func<Synth, float[]> make, float gain, float pan, float send, object? key = null)
+            => Song.Add(beat, make, gain, pan, null, send > 0 ? Send : null, send, key);
 
         public void Render() => Song.Render();
 
@@ -83,7 +84,7 @@ internal static class MusicTracks
                 while (k + len < stepsPerBar && pattern[(bar * stepsPerBar + k + len) % pattern.Length] == '-') len++;
                 float beat = (firstBar + bar) * s.BeatsPerBar + k * stepBeats;
                 float hz = Song.Hz(midi), dur = len * stepBeats * s.Beat * 0.9f;
-                m.Play(beat, x => note(x, hz, dur), gain, 0f, send);
+                m.Play(beat, x => note(x, hz, dur), gain, 0f, send, (note, hz, dur));
             }
         }
     }
@@ -94,7 +95,7 @@ internal static class MusicTracks
             Song.Notes(bars[b], stepBeats, (fromBar + b) * m.Song.BeatsPerBar, (beat, midi, len) =>
                 {
                     float hz = Song.Hz(midi + transpose), dur = len * m.Song.Beat * 0.92f;
-                    m.Play(beat, x => note(x, hz, dur), gain, pan, send);
+                    m.Play(beat, x => note(x, hz, dur), gain, pan, send, (note, hz, dur));
                 });
     }
 
@@ -149,66 +150,106 @@ internal static class MusicTracks
 
     // ------------------------------------------------------------------ battle
 
+    /// <summary>
+    /// Two minutes before it repeats: the theme (A), the theme again lifted an octave on bells and plucks (A2), a
+    /// second theme in D minor with a pushing kick (B), the half-time bridge, and the theme's second half as a lighter
+    /// coda that turns back into the top.
+    /// </summary>
     static SoundBuffer Battle(Synth s)
     {
-        // Sixteen driving bars, then an eight-bar half-time bridge that builds back into the top.
-        var g = new Song(s, 128f, 24, seed: "battle");
+        const int A1 = 0, A2 = 16, B = 32, Bridge = 48, Coda = 56, Total = 64;
+        var g = new Song(s, 128f, Total, seed: "battle");
         var m = new Mixer(g);
-        var bars = Bars("Am F C G | Am F C G | F G Em Am | F G E7 E7 | Dm Am F G | Dm Am E7 E7");
+        var theme = Bars("Am F C G | Am F C G | F G Em Am | F G E7 E7");
+        var second = Bars("Dm F C G | Dm F Am E7 | Bb C Am Dm | Bb C E7 E7");
+        var bridgeBars = Bars("Dm Am F G | Dm Am E7 E7");
         float bar = g.BeatsPerBar;
-        const int Bridge = 16;
 
-        g.Pattern("x...x...x...x...", 0.25f, (x, v) => Kick(x, v, 1.05f, 0.2f), 0.75f, toBar: Bridge);
-        g.Pattern("....x.......x...", 0.25f, (x, v) => Snare(x, v, 1f, 0.13f), 0.45f, 0f, null, toBar: Bridge);
-        g.Pattern("....x.......x...", 0.25f, (x, v) => Clap(x, v), 0.25f, 0.05f, m.Send, toBar: Bridge);
-        g.Pattern("xoxoxoxoxoxoxoxo", 0.25f, (x, v) => Hat(x, v * 0.7f), 0.18f, 0.3f, toBar: Bridge);
-        g.Pattern("..x...x...x...x.", 0.25f, (x, v) => Hat(x, v * 0.6f, open: true), 0.12f, -0.3f, toBar: Bridge);
-        // The bridge: half-time kick and snare, lighter hats, a snare build in its last bar.
-        g.Pattern("x.........x.....", 0.25f, (x, v) => Kick(x, v, 1.05f, 0.25f), 0.75f, fromBar: Bridge, toBar: 23);
-        g.Pattern("........x.......", 0.25f, (x, v) => Snare(x, v, 0.95f, 0.2f), 0.5f, 0f, m.Send, fromBar: Bridge, toBar: 23, sendGain: 0.6f);
-        g.Pattern("o.x.o.x.o.x.o.x.", 0.25f, (x, v) => Hat(x, v * 0.5f), 0.15f, 0.3f, fromBar: Bridge);
+        // Each sound made once, so a note played again in a later section is the same rendering.
+        Func<Synth, float, float[]> kick = (x, v) => Kick(x, v, 1.05f, 0.2f), snare = (x, v) => Snare(x, v, 1f, 0.13f),
+            clap = (x, v) => Clap(x, v), hat = (x, v) => Hat(x, v * 0.7f), openHat = (x, v) => Hat(x, v * 0.6f, open: true),
+            halfKick = (x, v) => Kick(x, v, 1.05f, 0.25f), halfSnare = (x, v) => Snare(x, v, 0.95f, 0.2f), softHat = (x, v) => Hat(x, v * 0.5f);
+        Func<Synth, float, float, float[]> bass = (x, f, d) => Bass(x, f, d, 0.9f, 0.9f, 0.05f), bridgeBass = (x, f, d) => Bass(x, f, d, 0.85f, 0.6f, 0.1f),
+            lead = (x, f, d) => Lead(x, f, d, 0.85f, 0.9f), pluck = (x, f, d) => Pluck(x, f, d, 0.7f, 0.5f, 0.9f),
+            bell = (x, f, d) => Bell(x, f, 0.45f, 0.5f, 1f, 0.8f);
+
+        void DrivingDrums(int from, int to, string kickPattern)
+        {
+            g.Pattern(kickPattern, 0.25f, kick, 0.75f, fromBar: from, toBar: to);
+            g.Pattern("....x.......x...", 0.25f, snare, 0.45f, 0f, null, fromBar: from, toBar: to);
+            g.Pattern("....x.......x...", 0.25f, clap, 0.25f, 0.05f, m.Send, fromBar: from, toBar: to);
+            g.Pattern("xoxoxoxoxoxoxoxo", 0.25f, hat, 0.18f, 0.3f, fromBar: from, toBar: to);
+            g.Pattern("..x...x...x...x.", 0.25f, openHat, 0.12f, -0.3f, fromBar: from, toBar: to);
+            // A snare roll into every fourth bar's turnaround.
+            for (int b = from + 3; b < to; b += 4)
+                for (int k = 0; k < 4; k++)
+                {
+                    float vel = 0.45f + 0.15f * k;
+                    g.Add(b * bar + 3f + k * 0.25f, x => Snare(x, vel, 1.1f, 0.07f), 0.35f, 0.1f, key: ("roll", k));
+                }
+        }
+
+        void Chords(Chord[] chords, int at, int stabCenter)
+        {
+            for (int b = 0; b < chords.Length; b++)
+            {
+                foreach (var (n, i) in chords[b].Voicing(stabCenter).Select((n, i) => (n, i)))
+                {
+                    float hz = Song.Hz(n), dur = 0.2f * g.Beat;
+                    for (int k = 0; k < 4; k++)
+                        m.Play((at + b) * bar + k + 0.5f, x => Pluck(x, hz, dur, 0.7f, 0.8f, 0.9f), 0.24f, -0.4f + 0.4f * i, 0.3f, ("stab", n));
+                }
+                PadBar(chords[b], at + b);
+            }
+        }
+
+        void PadBar(Chord chord, int atBar)
+        {
+            foreach (var n in chord.Voicing(57))
+            {
+                float hz = Song.Hz(n), dur = bar * g.Beat;
+                m.Play(atBar * bar, x => Pad(x, hz, dur, 0.6f, 1800f, 0.15f, 0.3f), 0.16f, 0f, 0.4f, ("pad", n));
+            }
+        }
+
+        // The theme, twice, and the coda (its second half).
+        DrivingDrums(A1, B, "x...x...x...x...");
+        DrivingDrums(Coda, Total, "x...x...x...x...");
+        BassLine(m, theme, "RRORRROR", 0.5f, 33, bass, 0.5f, 0f, A1);
+        BassLine(m, theme, "RRORRROR", 0.5f, 33, bass, 0.5f, 0f, A2);
+        BassLine(m, theme[8..], "RRORRROR", 0.5f, 33, bass, 0.5f, 0f, Coda);
+        Chords(theme, A1, 64);
+        Chords(theme, A2, 64);
+        Chords(theme[8..], Coda, 64);
+
+        // The second theme: the kick pushes into every bar's last beat, the bass walks in octaves and fifths.
+        DrivingDrums(B, Bridge, "x...x...x...x.x.");
+        BassLine(m, second, "ROFOROFO", 0.5f, 33, bass, 0.5f, 0f, B);
+        Chords(second, B, 67);
+
+        // The bridge: half-time kick and snare, lighter hats, strings, a snare build in its last bar.
+        g.Pattern("x.........x.....", 0.25f, halfKick, 0.75f, fromBar: Bridge, toBar: Coda - 1);
+        g.Pattern("........x.......", 0.25f, halfSnare, 0.5f, 0f, m.Send, fromBar: Bridge, toBar: Coda - 1, sendGain: 0.6f);
+        g.Pattern("o.x.o.x.o.x.o.x.", 0.25f, softHat, 0.15f, 0.3f, fromBar: Bridge, toBar: Coda);
         for (int k = 0; k < 16; k++)
         {
             float vel = 0.3f + 0.045f * k;
-            g.Add(23 * bar + k * 0.25f, x => Snare(x, vel, 1.05f, 0.08f), 0.4f, 0.05f);
+            g.Add((Coda - 1) * bar + k * 0.25f, x => Snare(x, vel, 1.05f, 0.08f), 0.4f, 0.05f);
         }
-        g.Add(23 * bar, x => Kick(x, 1f, 1.05f, 0.2f), 0.75f);
-        g.Add(Bridge * bar, x => Crash(x, 0.6f, 1.6f), 0.3f, 0.2f);
-        // A snare roll into every fourth bar's turnaround.
-        for (int b = 3; b < Bridge; b += 4)
-            for (int k = 0; k < 4; k++)
-            {
-                float vel = 0.45f + 0.15f * k;
-                g.Add(b * bar + 3f + k * 0.25f, x => Snare(x, vel, 1.1f, 0.07f), 0.35f, 0.1f);
-            }
-        g.Add(0f, x => Crash(x, 0.6f, 1.2f), 0.3f, 0.3f);
-        g.Add(8 * bar, x => Crash(x, 0.6f, 1.2f), 0.3f, -0.3f);
-
-        BassLine(m, bars[..Bridge], "RRORRROR", 0.5f, 33, (x, f, d) => Bass(x, f, d, 0.9f, 0.9f, 0.05f), 0.5f, 0f);
-        BassLine(m, bars[Bridge..], "R-----F-R---O-R-", 0.25f, 33, (x, f, d) => Bass(x, f, d, 0.85f, 0.6f, 0.1f), 0.5f, 0f, Bridge);
-
-        // Off-beat synth stabs (strings in the bridge) and a pad underneath.
-        for (int b = 0; b < bars.Length; b++)
+        g.Add((Coda - 1) * bar, x => Kick(x, 1f, 1.05f, 0.2f), 0.75f);
+        BassLine(m, bridgeBars, "R-----F-R---O-R-", 0.25f, 33, bridgeBass, 0.5f, 0f, Bridge);
+        for (int b = 0; b < bridgeBars.Length; b++)
         {
-            var v = bars[b].Voicing(64);
-            if (b >= Bridge)
-                foreach (var n in bars[b].Voicing(67))
-                {
-                    float hz = Song.Hz(n), dur = bar * g.Beat * 0.95f;
-                    m.Play(b * bar, x => Strings(x, hz, dur, 0.7f, 0.3f, 0.5f), 0.14f, 0.3f, 0.6f);
-                }
-            for (int k = 0; k < 4 && b < Bridge; k++)
-                foreach (var (n, i) in v.Select((n, i) => (n, i)))
-                {
-                    float hz = Song.Hz(n), dur = 0.2f * g.Beat;
-                    m.Play(b * bar + k + 0.5f, x => Pluck(x, hz, dur, 0.7f, 0.8f, 0.9f), 0.24f, -0.4f + 0.4f * i, 0.3f);
-                }
-            foreach (var n in bars[b].Voicing(57))
+            foreach (var n in bridgeBars[b].Voicing(67))
             {
-                float hz = Song.Hz(n), dur = bar * g.Beat;
-                m.Play(b * bar, x => Pad(x, hz, dur, 0.6f, 1800f, 0.15f, 0.3f), 0.16f, 0f, 0.4f);
+                float hz = Song.Hz(n), dur = bar * g.Beat * 0.95f;
+                m.Play((Bridge + b) * bar, x => Strings(x, hz, dur, 0.7f, 0.3f, 0.5f), 0.14f, 0.3f, 0.6f, ("strings", n));
             }
+            PadBar(bridgeBars[b], Bridge + b);
         }
+
+        foreach (var (at, pan) in new[] { (A1, 0.3f), (8, -0.3f), (A2, -0.3f), (B, 0.3f), (40, -0.3f), (Bridge, 0.2f), (Coda, -0.2f) })
+            g.Add(at * bar, x => Crash(x, 0.6f, at == Bridge ? 1.6f : 1.2f), 0.3f, pan, key: ("crash", at == Bridge));
 
         var melody = new[]
         {
@@ -216,11 +257,30 @@ internal static class MusicTracks
             "A5 A5 C6 A5 E6:2 D6 C6", "C6:2 D6:2 F6:2 E6 D6", "E6:2 G6:2 E6 D6 C6 D6", "B5:4 D6:2 B5:2",
             "A5:2 C6:2 F6:2 E6 F6", "G6:2 F6 E6 D6:2 B5:2", "E6:2 B5:2 G5 B5 E6 G6", "A6:6 r:2",
             "F6:2 E6 D6 C6:2 A5:2", "B5:2 D6:2 G6:2 F6 D6", "E6:2 G#5:2 B5:2 D6:2", "E6:4 B5:2 G#5:2",
-            "F5:4 A5:4", "E5:4 C6:4", "A5:3 G5 F5:2 A5:2", "B5:6 D6:2",
-            "F6:4 E6:2 D6:2", "C6:4 A5:2 C6:2", "B5:4 G#5:4", "E5:2 G#5:2 B5:2 D6:2",
         };
-        Melody(m, melody, 0.5f, 0, (x, f, d) => Lead(x, f, d, 0.85f, 0.9f), 0.36f, 0.1f, 0.35f, -12);
-        Melody(m, melody, 0.5f, 0, (x, f, d) => Pluck(x, f, d, 0.7f, 0.5f, 0.9f), 0.2f, -0.15f, 0.4f);
+        var secondMelody = new[]
+        {
+            "D6:2 F6:2 A6:2 F6 E6", "F6:3 E6 C6:2 A5:2", "G5:2 C6:2 E6:2 D6 C6", "D6:4 B5:2 G5:2",
+            "A5 D6 F6 D6 A6:2 G6 F6", "F6:2 A6:2 C7:2 A6 F6", "E6:2 C6:2 A5:2 C6 E6", "G#6:4 E6:2 B5:2",
+            "F6:2 D6:2 Bb5:2 D6 F6", "G6:2 E6:2 C6:2 E6 G6", "A6:3 G6 E6:2 C6:2", "D6:2 F6:2 A6:4",
+            "Bb6:2 A6 G6 F6:2 D6:2", "E6:2 G6:2 C7:2 B6 G6", "G#6:2 B6:2 E6:2 D6:2", "E6:4 r:4",
+        };
+        var bridgeMelody = new[] { "F5:4 A5:4", "E5:4 C6:4", "A5:3 G5 F5:2 A5:2", "B5:6 D6:2", "F6:4 E6:2 D6:2", "C6:4 A5:2 C6:2", "B5:4 G#5:4", "E5:2 G#5:2 B5:2 D6:2" };
+
+        Melody(m, melody, 0.5f, A1, lead, 0.36f, 0.1f, 0.35f, -12);
+        Melody(m, melody, 0.5f, A1, pluck, 0.2f, -0.15f, 0.4f);
+        // Again, lifted: bells and plucks an octave up take the first half, the lead returns for the second.
+        Melody(m, melody[..8], 0.5f, A2, pluck, 0.2f, -0.15f, 0.4f, 12);
+        Melody(m, melody[..8], 0.5f, A2, bell, 0.16f, 0.25f, 0.5f);
+        Melody(m, melody[8..], 0.5f, A2 + 8, lead, 0.36f, 0.1f, 0.35f, -12);
+        Melody(m, melody[8..], 0.5f, A2 + 8, pluck, 0.2f, -0.15f, 0.4f);
+        Melody(m, secondMelody, 0.5f, B, lead, 0.34f, -0.1f, 0.35f, -12);
+        Melody(m, secondMelody, 0.5f, B, bell, 0.12f, 0.2f, 0.5f, -12);
+        Melody(m, bridgeMelody, 0.5f, Bridge, lead, 0.36f, 0.1f, 0.35f, -12);
+        Melody(m, bridgeMelody, 0.5f, Bridge, pluck, 0.2f, -0.15f, 0.4f);
+        // The coda: the theme's answer on plucks and bells only, thinning out into the top.
+        Melody(m, melody[8..], 0.5f, Coda, pluck, 0.22f, -0.15f, 0.4f);
+        Melody(m, melody[8..], 0.5f, Coda, bell, 0.14f, 0.25f, 0.5f);
         m.Render();
         Echo.Apply(g.Mix, g.Beat * 0.75f, 0.2f, 0.08f);
         return m.Finish(0.6f, 0.5f, 0.7f);

@@ -57,23 +57,53 @@ public sealed class Reverb
         outL = l; outR = r;
     }
 
-    /// <summary>Adds the room's answer to the buffer (wet level <paramref name="mix"/>); width 1 = full stereo.</summary>
+    /// <summary>A long loop is reverberated in pieces of this many seconds at once, each warmed on what comes before it.</summary>
+    const float PieceSeconds = 8f;
+
+    /// <summary>
+    /// Adds the room's answer to the buffer (wet level <paramref name="mix"/>); width 1 = full stereo. A long loop is
+    /// done in pieces across the cores: each piece's room is first filled with the <paramref name="warmSeconds"/>
+    /// before it, by which time what came earlier has died 100 dB away, so the pieces join like one pass.
+    /// </summary>
     public static void Apply(SoundBuffer buf, float mix, float roomSize = 0.7f, float damping = 0.4f, float width = 1f, float warmSeconds = 3.5f, bool wetOnly = false)
+    {
+        int n = buf.Length, piece = (int)(PieceSeconds * buf.Rate), warm = Math.Min(n, (int)(warmSeconds * buf.Rate));
+        if (!buf.Loop || n < 2 * piece)
+        {
+            Run(buf, buf.L, buf.R, 0, n, buf.Loop ? warm : 0, mix, roomSize, damping, width, wetOnly);
+            return;
+        }
+        // Every piece reads the dry signal, so the pieces may write their answers at the same time.
+        var dryL = (float[])buf.L.Clone();
+        var dryR = (float[]?)buf.R?.Clone();
+        int pieces = (n + piece - 1) / piece;
+        void Piece(int k)
+        {
+            int from = k * piece;
+            Run(buf, dryL, dryR, from, Math.Min(n, from + piece) - from, warm, mix, roomSize, damping, width, wetOnly);
+        }
+        // The same pieces either way, so the result does not depend on where it runs.
+        if (Song.RenderOnThisThreadOnly) for (int k = 0; k < pieces; k++) Piece(k);
+        else Parallel.For(0, pieces, Piece);
+    }
+
+    /// <summary>Reverberates frames [from, from + count) of a buffer from the dry signal, after warming on the frames before.</summary>
+    static void Run(SoundBuffer buf, float[] dryL, float[]? dryR, int from, int count, int warm, float mix, float roomSize, float damping, float width, bool wetOnly)
     {
         var rev = new Reverb(buf.Rate, roomSize, damping);
         var L = buf.L; var R = buf.R;
         int n = buf.Length;
         float w1 = mix * (width * 0.5f + 0.5f), w2 = mix * ((1f - width) * 0.5f);
-        if (buf.Loop)
+        for (int j = from - warm; j < from; j++)
         {
-            int warm = Math.Min(n, (int)(warmSeconds * buf.Rate));
-            for (int i = n - warm; i < n; i++) rev.Process(L[i], R?[i] ?? L[i], out _, out _);
+            int i = ((j % n) + n) % n;
+            rev.Process(dryL[i], dryR?[i] ?? dryL[i], out _, out _);
         }
-        for (int i = 0; i < n; i++)
+        float keep = wetOnly ? 0f : 1f;
+        for (int i = from; i < from + count; i++)
         {
-            float dl = L[i], dr = R?[i] ?? dl;
+            float dl = dryL[i], dr = dryR?[i] ?? dl;
             rev.Process(dl, dr, out var wl, out var wr);
-            float keep = wetOnly ? 0f : 1f;
             if (R != null)
             {
                 L[i] = dl * keep + wl * w1 + wr * w2;

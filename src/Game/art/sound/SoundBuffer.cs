@@ -60,6 +60,39 @@ public sealed class SoundBuffer
         }
     }
 
+    /// <summary>
+    /// The part of <see cref="Mix(float[], int, float, float, int)"/> that lands on frames [<paramref name="lo"/>,
+    /// <paramref name="hi"/>) of this buffer: the same samples, so a note mixed in parts over disjoint ranges (at the
+    /// same time, one range per core) gives exactly the sum of one whole mix.
+    /// </summary>
+    public void MixPart(float[] src, int start, float gain, float pan, int lo, int hi)
+    {
+        int count = src.Length, n = Length;
+        int ease = Math.Min(count / 8, Rate * 6 / 1000);
+        int easeFrom = count - ease;
+        float gl = gain, gr = gain;
+        if (R != null)
+        {
+            float a = (Math.Clamp(pan, -1f, 1f) + 1f) * MathF.PI * 0.25f;
+            gl = gain * MathF.Cos(a) * 1.41421356f;
+            gr = gain * MathF.Sin(a) * 1.41421356f;
+        }
+        // The note's samples i land on start + i; on a loop, every lap of the buffer that meets [lo, hi) counts.
+        int firstLap = Loop ? (int)Math.Floor((double)(start - hi) / n) : 0;
+        int lastLap = Loop ? (int)Math.Ceiling((double)(start + count - lo) / n) : 0;
+        for (int lap = firstLap; lap <= lastLap; lap++)
+        {
+            int from = Math.Max(0, lo + lap * n - start), to = Math.Min(count, hi + lap * n - start);
+            for (int i = from; i < to; i++)
+            {
+                int j = start + i - lap * n;
+                float v = i < easeFrom ? src[i] : src[i] * ((float)(count - i) / (ease + 1));
+                L[j] += v * gl;
+                if (R != null) R[j] += v * gr;
+            }
+        }
+    }
+
     /// <summary>Adds a stereo pair at <paramref name="start"/>.</summary>
     public void MixStereo(float[] srcL, float[] srcR, int start, float gain = 1f)
     {
