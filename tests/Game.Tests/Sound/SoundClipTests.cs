@@ -23,7 +23,7 @@ public class SoundClipTests
             if (clip == null) { problems.Add($"{id}: no clip at '{row.ResPath}'"); continue; }
             var (minLen, maxLen) = row.VolumeType switch
             {
-                SoundInfo.TYPE.BGM => (15f, 180f),
+                SoundInfo.TYPE.BGM => (120f, 180f), // two minutes at least before a track repeats
                 SoundInfo.TYPE.VCE => (0.3f, 6f),
                 // Lengths include the tail ringing out to silence.
                 _ => id == SOUND_ID.SFX_BTNCLICK ? (0.03f, 0.5f) : (0.1f, 7.5f),
