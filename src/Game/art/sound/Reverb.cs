@@ -67,42 +67,45 @@ public sealed class Reverb
     /// </summary>
     public static void Apply(SoundBuffer buf, float mix, float roomSize = 0.7f, float damping = 0.4f, float width = 1f, float warmSeconds = 3.5f, bool wetOnly = false)
     {
-        int n = buf.Length, piece = (int)(PieceSeconds * buf.Rate), warm = Math.Min(n, (int)(warmSeconds * buf.Rate));
-        if (!buf.Loop || n < 2 * piece)
+        int n = buf.Length, piece = (int)(PieceSeconds * buf.Rate);
+        int warm = buf.Loop ? Math.Min(n, (int)(warmSeconds * buf.Rate)) : 0;
+        int pieces = buf.Loop && n >= 2 * piece ? (n + piece - 1) / piece : 1;
+        if (pieces == 1) piece = n;
+        // Each piece warms on the dry frames before it, copied first: the piece before may be writing over them.
+        var warmL = new float[pieces][];
+        var warmR = new float[pieces][];
+        for (int k = 0; k < pieces; k++)
         {
-            Run(buf, buf.L, buf.R, 0, n, buf.Loop ? warm : 0, mix, roomSize, damping, width, wetOnly);
-            return;
+            warmL[k] = new float[warm];
+            warmR[k] = new float[warm];
+            for (int j = 0; j < warm; j++)
+            {
+                int i = ((k * piece - warm + j) % n + n) % n;
+                warmL[k][j] = buf.L[i];
+                warmR[k][j] = buf.R?[i] ?? buf.L[i];
+            }
         }
-        // Every piece reads the dry signal, so the pieces may write their answers at the same time.
-        var dryL = (float[])buf.L.Clone();
-        var dryR = (float[]?)buf.R?.Clone();
-        int pieces = (n + piece - 1) / piece;
         void Piece(int k)
         {
             int from = k * piece;
-            Run(buf, dryL, dryR, from, Math.Min(n, from + piece) - from, warm, mix, roomSize, damping, width, wetOnly);
+            Run(buf, warmL[k], warmR[k], from, Math.Min(n, from + piece) - from, mix, roomSize, damping, width, wetOnly);
         }
         // The same pieces either way, so the result does not depend on where it runs.
-        if (Song.RenderOnThisThreadOnly) for (int k = 0; k < pieces; k++) Piece(k);
+        if (pieces == 1 || Song.RenderOnThisThreadOnly) for (int k = 0; k < pieces; k++) Piece(k);
         else Parallel.For(0, pieces, Piece);
     }
 
-    /// <summary>Reverberates frames [from, from + count) of a buffer from the dry signal, after warming on the frames before.</summary>
-    static void Run(SoundBuffer buf, float[] dryL, float[]? dryR, int from, int count, int warm, float mix, float roomSize, float damping, float width, bool wetOnly)
+    /// <summary>Reverberates frames [from, from + count) of a buffer in place, after warming the room on <paramref name="warmL"/>/<paramref name="warmR"/>.</summary>
+    static void Run(SoundBuffer buf, float[] warmL, float[] warmR, int from, int count, float mix, float roomSize, float damping, float width, bool wetOnly)
     {
         var rev = new Reverb(buf.Rate, roomSize, damping);
         var L = buf.L; var R = buf.R;
-        int n = buf.Length;
         float w1 = mix * (width * 0.5f + 0.5f), w2 = mix * ((1f - width) * 0.5f);
-        for (int j = from - warm; j < from; j++)
-        {
-            int i = ((j % n) + n) % n;
-            rev.Process(dryL[i], dryR?[i] ?? dryL[i], out _, out _);
-        }
+        for (int j = 0; j < warmL.Length; j++) rev.Process(warmL[j], warmR[j], out _, out _);
         float keep = wetOnly ? 0f : 1f;
         for (int i = from; i < from + count; i++)
         {
-            float dl = dryL[i], dr = dryR?[i] ?? dl;
+            float dl = L[i], dr = R?[i] ?? dl;
             rev.Process(dl, dr, out var wl, out var wr);
             if (R != null)
             {

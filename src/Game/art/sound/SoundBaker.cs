@@ -54,10 +54,8 @@ public static class SoundBaker
 
     static float Loudness(SoundBuffer buf, bool loop)
     {
-        // A mono buffer is measured in place; only stereo needs interleaving.
-        float[] interleaved = buf.Stereo ? buf.Interleaved() : buf.L;
-        int channels = buf.Stereo ? 2 : 1;
-        return loop ? SoundMeter.MedianLoudness(interleaved, channels, buf.Rate) : SoundMeter.MaxLoudness(interleaved, channels, buf.Rate);
+        var windows = SoundMeter.Windows(buf.L, buf.R, buf.Rate);
+        return loop ? SoundMeter.Median(windows) : windows.Max();
     }
 
     /// <summary>

@@ -18,21 +18,41 @@ public static class SoundMeter
     public static float[] Windows(ReadOnlySpan<float> interleaved, int channels, int rate)
     {
         int frames = interleaved.Length / channels;
-        int window = (int)(WindowSeconds * rate), hop = (int)(HopSeconds * rate);
-        // Per-hop sums of K-weighted power (channels summed), then sliding sums of the hops that make a window.
-        int hops = Math.Max(1, (frames + hop - 1) / hop);
-        var hopPower = new double[hops];
-        for (int c = 0; c < channels; c++)
+        var hopPower = new double[Hops(frames, rate)];
+        for (int c = 0; c < channels; c++) AddPower(interleaved, channels, c, frames, rate, hopPower);
+        return FromHops(hopPower, rate);
+    }
+
+    /// <summary>The same for a signal held as separate channels (no interleaved copy needed).</summary>
+    public static float[] Windows(float[] left, float[]? right, int rate)
+    {
+        var hopPower = new double[Hops(left.Length, rate)];
+        AddPower(left, 1, 0, left.Length, rate, hopPower);
+        if (right != null) AddPower(right, 1, 0, right.Length, rate, hopPower);
+        return FromHops(hopPower, rate);
+    }
+
+    static int Hop(int rate) => (int)(HopSeconds * rate);
+    static int Hops(int frames, int rate) => Math.Max(1, (frames + Hop(rate) - 1) / Hop(rate));
+
+    /// <summary>Adds one channel's K-weighted power to the per-hop sums.</summary>
+    static void AddPower(ReadOnlySpan<float> data, int stride, int offset, int frames, int rate, double[] hopPower)
+    {
+        int hop = Hop(rate);
+        var shelf = Biquad.HighShelf(rate, 1681.97f, 4f);
+        var rlb = Biquad.HighPass(rate, 38.14f, 0.5f);
+        for (int f = 0; f < frames; f++)
         {
-            var shelf = Biquad.HighShelf(rate, 1681.97f, 4f);
-            var rlb = Biquad.HighPass(rate, 38.14f, 0.5f);
-            for (int f = 0; f < frames; f++)
-            {
-                float y = rlb.Process(shelf.Process(interleaved[f * channels + c]));
-                hopPower[f / hop] += y * y;
-            }
+            float y = rlb.Process(shelf.Process(data[f * stride + offset]));
+            hopPower[f / hop] += y * y;
         }
-        int perWindow = window / hop;
+    }
+
+    /// <summary>Sliding sums of the hops that make a window, as loudness.</summary>
+    static float[] FromHops(double[] hopPower, int rate)
+    {
+        int window = (int)(WindowSeconds * rate), hops = hopPower.Length;
+        int perWindow = window / Hop(rate);
         int count = Math.Max(1, hops - perWindow + 1);
         var result = new float[count];
         for (int w = 0; w < count; w++)
