@@ -22,8 +22,14 @@ public static class Equalizer
 
     static void Apply(SoundBuffer buf, Biquad proto)
     {
-        Run(buf.L, buf.Loop, buf.Rate, proto);
-        if (buf.R != null) Run(buf.R, buf.Loop, buf.Rate, proto);
+        // The two sides of a long track are filtered at once (they share nothing).
+        if (buf.R != null && buf.Length > buf.Rate * 10 && !Song.RenderOnThisThreadOnly)
+            Parallel.Invoke(() => Run(buf.L, buf.Loop, buf.Rate, proto), () => Run(buf.R, buf.Loop, buf.Rate, proto));
+        else
+        {
+            Run(buf.L, buf.Loop, buf.Rate, proto);
+            if (buf.R != null) Run(buf.R, buf.Loop, buf.Rate, proto);
+        }
     }
 
     static void Run(float[] x, bool loop, int rate, Biquad f)

@@ -54,11 +54,9 @@ internal static class MusicTracks
         float peak = b.Peak();
         if (peak <= 0) return;
         float drive = 1.2f / peak;
-        for (int i = 0; i < b.Length; i++)
-        {
-            b.L[i] = Shape.Tanh(b.L[i] * drive);
-            if (b.R != null) b.R[i] = Shape.Tanh(b.R[i] * drive);
-        }
+        void Shape1(float[] x) { for (int i = 0; i < x.Length; i++) x[i] = Shape.Tanh(x[i] * drive); }
+        if (b.R != null && !Song.RenderOnThisThreadOnly) Parallel.Invoke(() => Shape1(b.L), () => Shape1(b.R));
+        else { Shape1(b.L); if (b.R != null) Shape1(b.R); }
     }
 
     static Chord[] Bars(string progression) => progression.Split(' ', StringSplitOptions.RemoveEmptyEntries).Where(t => t != "|").Select(Chord.Parse).ToArray();

@@ -83,14 +83,37 @@ public sealed class SoundBuffer
         for (int lap = firstLap; lap <= lastLap; lap++)
         {
             int from = Math.Max(0, lo + lap * n - start), to = Math.Min(count, hi + lap * n - start);
-            for (int i = from; i < to; i++)
+            int offset = start - lap * n; // sample i lands on frame i + offset
+            int bulk = Math.Min(to, easeFrom);
+            int i = from;
+            if (bulk > i)
             {
-                int j = start + i - lap * n;
+                AddScaled(L.AsSpan(i + offset, bulk - i), src.AsSpan(i, bulk - i), gl);
+                if (R != null) AddScaled(R.AsSpan(i + offset, bulk - i), src.AsSpan(i, bulk - i), gr);
+                i = bulk;
+            }
+            for (; i < to; i++)
+            {
                 float v = i < easeFrom ? src[i] : src[i] * ((float)(count - i) / (ease + 1));
-                L[j] += v * gl;
-                if (R != null) R[j] += v * gr;
+                L[i + offset] += v * gl;
+                if (R != null) R[i + offset] += v * gr;
             }
         }
+    }
+
+    /// <summary>dst += src × gain, several samples at a time (each sample rounds exactly as one at a time would).</summary>
+    static void AddScaled(Span<float> dst, ReadOnlySpan<float> src, float gain)
+    {
+        int i = 0;
+        if (System.Numerics.Vector.IsHardwareAccelerated && dst.Length >= System.Numerics.Vector<float>.Count)
+        {
+            var g = new System.Numerics.Vector<float>(gain);
+            var d = System.Runtime.InteropServices.MemoryMarshal.Cast<float, System.Numerics.Vector<float>>(dst);
+            var x = System.Runtime.InteropServices.MemoryMarshal.Cast<float, System.Numerics.Vector<float>>(src);
+            for (int k = 0; k < d.Length; k++) d[k] += x[k] * g;
+            i = d.Length * System.Numerics.Vector<float>.Count;
+        }
+        for (; i < dst.Length; i++) dst[i] += src[i] * gain;
     }
 
     /// <summary>Adds a stereo pair at <paramref name="start"/>.</summary>
