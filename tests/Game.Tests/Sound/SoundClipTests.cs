@@ -101,6 +101,26 @@ public class SoundClipTests
         Assert.True(Rms(0, quarterSecond) > whole * 0.3f && Rms(frames - quarterSecond, quarterSecond) > whole * 0.3f);
     }
 
+    [Theory]
+    [InlineData(SOUND_ID.BGM_LOBBY)]
+    [InlineData(SOUND_ID.BGM_GAME)]
+    [InlineData(SOUND_ID.BGM_BOSS)]
+    [InlineData(SOUND_ID.BGM_REVIVE)]
+    public void Every_section_of_a_track_plays_with_no_gap(SOUND_ID id)
+    {
+        // Two-second stretches across the whole loop: none falls far under the track's typical level.
+        using var f = new SoundFixture();
+        var clip = Resources.Load<AudioClip>(f.Manager.GetInfo(id)!.ResPath)!;
+        var windows = SoundMeter.Windows(clip);
+        float median = SoundMeter.Median(windows);
+        int perTwoSeconds = (int)(2f / SoundMeter.HopSeconds);
+        for (int w = 0; w + perTwoSeconds <= windows.Length; w += perTwoSeconds / 2)
+        {
+            float loudest = windows.Skip(w).Take(perTwoSeconds).Max();
+            Assert.True(loudest > median - 12f, $"{id}: {w * SoundMeter.HopSeconds:F0} s in, {loudest:F1} LUFS against a median of {median:F1}");
+        }
+    }
+
     [Fact]
     public void Music_has_a_beat_and_a_bass_and_a_melody()
     {
