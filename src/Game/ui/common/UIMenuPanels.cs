@@ -18,6 +18,10 @@ public static class UIMenuPanels
         (1, UIPanelSkillMain.Build),
         (UIMercPanelLayout.MenuIndex, UIMercPanelLayout.Build),
         (UIPanelRebirth.MenuIndex, UIPanelRebirth.Build),
+        (0, UIPanelMapMain2.Build),
+        (UIPanelArtifactMain.MenuIndex, UIPanelArtifactMain.Build),
+        (UIAchieveMain.MenuIndex, UIAchieveMain.Build),
+        (UIRelicMain.MenuIndex, UIRelicMain.Build),
     };
 
     /// <summary>Builds every panel on the panel canvas and hands each to the HUD under its menu index.</summary>

@@ -12,7 +12,7 @@ public static class UIMercPanelLayout
 
     static Vector2 V(float x, float y) => new(x, y);
 
-    public static readonly string[] BundleCaptions = { "x1", "x10", "x100", "MAX" };
+    static string[] BundleCaptions() => new[] { "x1", "x10", "x100", UIText.Get("UI/MERC_MAX") };
 
     public static UIPanel Build(Transform i_parent)
     {
@@ -21,7 +21,7 @@ public static class UIMercPanelLayout
         var frame = panel.GetComponent<UIPanelFrame>()!;
         var content = frame.Content;
 
-        var tabs = UIPanelFrame.Tabs(content, BundleCaptions, TabHeight);
+        var tabs = UIPanelFrame.Tabs(content, BundleCaptions(), TabHeight);
         tabs.OnSelect.AddListener(panel.SelectBundle);
         panel._tabBundle = tabs;
 
