@@ -53,6 +53,19 @@ public sealed class MercRebirthSmokeTests
         }
     }
 
+    /// <summary>A story that opened over the panels is read to its end with its next button.</summary>
+    void ReadStory()
+    {
+        var story = World.FindObjectOfType<UIPanelStoryMain>();
+        for (int i = 0; i < 80 && story != null && story.gameObject.ActiveInHierarchy; i++)
+        {
+            Step(1f);
+            if (story._objButton is { } next && next.ActiveInHierarchy) Click(next.GetComponent<Button>()!);
+            Step(0.2f);
+        }
+        Assert.True(story == null || !story.gameObject.ActiveInHierarchy, "the story can be read to its end");
+    }
+
     UIGameMenuButton MenuButton(int index) => World.FindObjectsOfType<UIGameMenuButton>().First(b => b._index == index);
 
     [Fact]
@@ -110,24 +123,27 @@ public sealed class MercRebirthSmokeTests
 
         // a hire: her story plays once, her damage per second reaches the HUD
         var squire = mercs.Get(first.Info!._id)!;
-        double gold = user.Gold;
+        // gold earned meanwhile (the lifetime total grows with it) is counted apart from the price
+        double Earned() => PlayData.Instance!._alltimeGold;
+        double gold = user.Gold, earned = Earned();
         Click(first._btnBuy!);
         Step(0.4f);
         Assert.Equal(0, squire.Level);
-        Assert.Equal(gold - Merc.GetPrice(squire.Info, -1), user.Gold, 6);
+        Assert.Equal(gold - Merc.GetPrice(squire.Info, -1) + Earned() - earned, user.Gold, 6);
         Shoot("merc-2-hired-story");
         Assert.Equal(1, stories);
+        ReadStory();
 
         // x10 at level 0 prices levels 0..9 and buys them
-        Click(panel._tabBundle._buttons[1]!);
+        Click(panel._tabBundle!._buttons[1]!);
         Step(0.3f);
         double ten = Merc.GetPrice(squire.Info, 0, 10);
         Assert.Equal(Util.GetMoneyString(ten), first._textPrice!.text);
-        gold = user.Gold;
-        Click(first._btnBuy);
+        gold = user.Gold; earned = Earned();
+        Click(first._btnBuy!);
         Step(0.4f);
         Assert.Equal(10, squire.Level);
-        Assert.Equal(gold - ten, user.Gold, 4);
+        Assert.Equal(gold - ten + Earned() - earned, user.Gold, 4);
         Shoot("merc-3-ten");
 
         // MAX buys what the gold pays for, at the price it showed
@@ -138,11 +154,11 @@ public sealed class MercRebirthSmokeTests
         double max = Merc.GetPrice(squire.Info, squire.Level, n);
         Assert.Equal(Util.GetMoneyString(max), first._textPrice.text);
         Shoot("merc-4-max");
-        gold = user.Gold;
-        Click(first._btnBuy);
+        gold = user.Gold; earned = Earned();
+        Click(first._btnBuy!);
         Step(0.4f);
         Assert.Equal(10 + n, squire.Level);
-        Assert.Equal(gold - max, user.Gold, 2);
+        Assert.Equal(gold - max + Earned() - earned, user.Gold, 2);
         Assert.Equal(1, stories);
 
         // Shift held over the buy button shows the price of ten levels; the click buys ten
@@ -150,12 +166,12 @@ public sealed class MercRebirthSmokeTests
         Click(panel._tabBundle._buttons[0]!);
         Step(0.2f);
         Input.FeedKey(Key.LeftShift, true);
-        _move = Centre(first._btnBuy);
+        _move = Centre(first._btnBuy!);
         Step(0.2f);
         int level = squire.Level;
         Assert.Equal(Util.GetMoneyString(Merc.GetPrice(squire.Info, level, 10)), first._textPrice.text);
         Shoot("merc-5-shift-hover");
-        Click(first._btnBuy);
+        Click(first._btnBuy!);
         Step(0.3f);
         Assert.Equal(level + 10, squire.Level);
         Input.FeedKey(Key.LeftShift, false);
@@ -169,16 +185,16 @@ public sealed class MercRebirthSmokeTests
         for (int i = 0; i < 12; i++) { _wheel = -1; Step(0.05f); }
         Step(0.5f);
         img = Shoot("merc-6-scrolled-locked");
-        var listBottom = ((RectTransform)panel._list.transform).ViewportBounds().max.Y;
+        var listBottom = ((RectTransform)panel._list!.transform).ViewportBounds().max.Y;
         var locked = panel.Rows.Last(r => !MercManager.IsUnlocked(r.Info!) && Centre(r._btnBuy!).Y < listBottom - 40 && r._objRoot!.ActiveSelf);
         Assert.False(locked._isBuyEnable);
         Assert.Contains(UIText.Get("TEXT_LEVELLIMIT"), locked._textLevelLimit!.text);
-        gold = user.Gold;
+        gold = user.Gold; earned = Earned();
         Click(locked._btnBuy!);
         Step(0.3f);
         Assert.True(UIPopupManager.Instance!.PanelAlert!.IsShow, "a locked hero says why");
         Assert.Equal(UIText.Get("Alert/TEXT_ALERT_NEEDLEVEL"), UIPopupManager.Instance.PanelAlert._textInfo!.text);
-        Assert.Equal(gold, user.Gold);
+        Assert.Equal(gold + Earned() - earned, user.Gold);
         Shoot("merc-7-locked-alert");
         DismissPopups();
         _move = null;
