@@ -76,23 +76,53 @@ public sealed class ClothData
     }
 
     /// <summary>
-    /// Buys a costume with crystals (every costume is paid in crystals, whatever its row's coin type says, and always
-    /// checked against them); the bought costume and its price are saved together. Buying does not put it on.
+    /// Buys a costume in its own currency (gold, crystals or rebirth coins), refused when the wallet holds less than
+    /// the price; the bought costume and its price are saved in one transaction, and when that cannot reach the disk
+    /// nothing is bought or paid (NOT_SAVED). Buying does not put it on.
     /// </summary>
-    public SHOPRESULT Purchase(ClothInfo? i_info)
+    public COSTUMEBUY Purchase(ClothInfo? i_info)
     {
         var user = UserData.Instance;
-        if (i_info == null || user == null || i_info._isPurchased) return SHOPRESULT.NOT_OFFERED;
-        if (!(i_info._price >= 0) || user.Crystal < i_info._price) return SHOPRESULT.LACK_CRYSTAL;
-        double crystal = user.Crystal;
-        user.Crystal = crystal - i_info._price;
+        if (i_info == null || user == null || i_info._isPurchased) return COSTUMEBUY.NOT_OFFERED;
+        double price = i_info._price;
+        if (!double.IsFinite(price) || price < 0) return COSTUMEBUY.NOT_OFFERED;
+        double balance = Balance(user, i_info._coinType);
+        if (balance < price) return COSTUMEBUY.LACK;
+        Charge(user, i_info._coinType, price);
         i_info._isPurchased = true;
         bool saved = PurchaseSave.Commit("Costume " + i_info._id, () => Save(), () =>
         {
             i_info._isPurchased = false;
-            user.Crystal = crystal;
+            SetBalance(user, i_info._coinType, balance);
         });
-        return saved ? SHOPRESULT.SUCCESS : SHOPRESULT.NOT_SAVED;
+        return saved ? COSTUMEBUY.SUCCESS : COSTUMEBUY.NOT_SAVED;
+    }
+
+    public static double Balance(UserData i_user, COINTYPE i_coin) => i_coin switch
+    {
+        COINTYPE.GOLD => i_user.Gold,
+        COINTYPE.REVIVE => i_user.RebirthCoin,
+        _ => i_user.Crystal,
+    };
+
+    static void SetBalance(UserData i_user, COINTYPE i_coin, double i_value)
+    {
+        switch (i_coin)
+        {
+            case COINTYPE.GOLD: i_user.Gold = i_value; break;
+            case COINTYPE.REVIVE: i_user.RebirthCoin = i_value; break;
+            default: i_user.Crystal = i_value; break;
+        }
+    }
+
+    static void Charge(UserData i_user, COINTYPE i_coin, double i_price)
+    {
+        switch (i_coin)
+        {
+            case COINTYPE.GOLD: i_user.Gold -= i_price; break;
+            case COINTYPE.REVIVE: i_user.RebirthCoin -= i_price; break;
+            default: i_user.Crystal -= i_price; break;
+        }
     }
 
     /// <summary>Slots and bought costumes in one transaction.</summary>

@@ -93,7 +93,7 @@ public sealed partial class UserData : MonoSingleton<UserData>
         set
         {
             if (!double.IsFinite(value)) { RefuseAmount("crystals", value); return; }
-            _crystal = value;
+            _crystal = value <= 0 ? 0 : value; // a wallet never goes below zero
             SaveGoldimmediately();
         }
     }
@@ -113,7 +113,7 @@ public sealed partial class UserData : MonoSingleton<UserData>
         set
         {
             if (!double.IsFinite(value)) { RefuseAmount("rebirth coins", value); return; }
-            _rebirthCoin = value;
+            _rebirthCoin = value <= 0 ? 0 : value;
             SaveGoldimmediately();
         }
     }
