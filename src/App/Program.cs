@@ -101,7 +101,7 @@ public sealed class AppRunner
             return 4;
         }
 
-        IBackend backend = _options.Headless ? new NullBackend() : new RaylibBackend();
+        IBackend backend = _options.Headless ? new NullBackend(buildOverlays: false) : new RaylibBackend();
         GameHost host;
         try { host = new GameHost(backend, new BackendOptions(), _options.Seed); }
         catch (WindowUnavailableException e)
