@@ -33,6 +33,7 @@ public sealed class GameHost : IDisposable
             PoolRegistry.Clear();
         }
         Application.IsHeadless = backend.IsHeadless;
+        Application.DrawsNothing = backend is NullBackend { BuildsOverlays: false };
         Time.Reset(_simulatedClock);
         if (seed.HasValue) Rand.InitState(seed.Value);
         backend.Open(options ?? new BackendOptions());

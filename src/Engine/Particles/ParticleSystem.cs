@@ -96,7 +96,7 @@ public sealed class ParticleSystem : Behaviour, IStepped
             p.Pos += p.Vel * dt;
             p.Angle += p.Spin * dt;
         }
-        BuildMesh();
+        if (!Application.DrawsNothing) BuildMesh();
     }
 
     float R(float a, float b) => a + (b - a) * (float)_rng.NextDouble();
