@@ -256,6 +256,7 @@ public sealed unsafe class RaylibBackend : IBackend
         _audio = new NullAudioDevice();
         _fonts?.Dispose();
         _world?.Dispose();
+        _overlays?.Dispose();
         _meshes?.Dispose();
         _textures?.Dispose();
         if (_batch != null)
