@@ -56,10 +56,13 @@ public class StageRulesTests
         var ex = model.GetComponent<TriangleExplosion>()!;
         ex.StartCoroutine(ex.SplitMesh(true, 0.1f, 100, 0, Vector3.One * 1.2f, 897));
         host.Step(Dt);
+        // A big burst comes out over a few frames, at most a frame's share at a time.
+        Assert.Equal(Math.Min(expected, TriangleExplosion.SpawnPerFrame), ex.LastFragmentCount);
+        host.StepFrames((expected - 1) / TriangleExplosion.SpawnPerFrame);
         Assert.Equal(expected, ex.LastFragmentCount);
         Assert.False(model.GetComponent<MeshRenderer>()!.Visible);
         var pool = TriangleManager.Instance!.Pool!;
-        Assert.Equal(expected, pool.CountAll);
+        Assert.Equal(expected, pool.CountAll - pool.CountInactive);
         host.StepSeconds(0.35f);
         Assert.True(holder.IsDestroyed);
         host.StepSeconds(1.6f);
@@ -68,7 +71,25 @@ public class StageRulesTests
         Assert.All(frags, f => Assert.True(f._rigidBody!.WorldCenterOfMass.Y > -0.05f, "fell through the floor"));
         Assert.Contains(frags, f => f._rigidBody!.IsGrounded || f._rigidBody.IsSleeping);
         host.StepSeconds(2.5f);
-        Assert.Equal(expected, pool.CountInactive);
+        Assert.Equal(pool.CountAll, pool.CountInactive);
+        Assert.Empty(World.FindObjectsOfType<TriangleObject>());
+    }
+
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, TriangleManager.PreparedFragments)]
+    public void The_fragment_pool_fills_ahead_a_frame_share_at_a_time_unless_nothing_is_drawn(bool drawsNothing, int prepared)
+    {
+        using var host = new GameHost(new NullBackend(buildOverlays: !drawsNothing));
+        StageRegistration.Register();
+        new GameObject("TriangleManager").AddComponent<TriangleManager>();
+        var pool = TriangleManager.Instance!.Pool!;
+        host.Step(Dt);
+        Assert.Equal(Math.Min(prepared, TriangleManager.PreparedPerFrame), pool.CountAll);
+        host.StepSeconds(TriangleManager.PreparedFragments / (float)TriangleManager.PreparedPerFrame / 60f + 1);
+        Assert.Equal(prepared, pool.CountAll);
+        Assert.Equal(prepared, pool.CountInactive);
+        Assert.Empty(World.FindObjectsOfType<TriangleObject>());
     }
 
     [Fact]
