@@ -118,7 +118,7 @@ public sealed class AppRunner
             host.LoadFirstScene(_options.Scene ?? (_options.SoundTest ? Shatterfist.SoundTest.SceneName : GameBoot.FirstScene));
             using var signals = QuitSignals.Install();
             int frames = host.Run(_options.Frames, _options.Screenshot);
-            Log.Info($"Shatterfist stopping after {frames} frames.");
+            Log.Info($"Shatterfist stopping after {frames} frames; memory: {MemoryUse.Describe()}.");
         }
         catch (Exception e)
         {
