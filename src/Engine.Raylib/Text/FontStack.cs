@@ -32,6 +32,7 @@ public sealed class FontStack : ITextMetrics, IDisposable
         {
             (FontLocator.Latin, FontLocator.LatinBold), (FontLocator.Hangul, FontLocator.HangulBold), (FontLocator.Cjk, FontLocator.CjkBold),
         };
+        FontLocator.Prefetch(roles.SelectMany(r => new[] { r.Regular, r.Bold }), cacheDir);
         var opened = new Dictionary<string, FontFace>();
         foreach (var (regularRole, boldRole) in roles)
         {
@@ -87,8 +88,8 @@ public sealed class FontStack : ITextMetrics, IDisposable
     /// <summary>Reads a face; a face of a collection is extracted once into the cache folder and reused.</summary>
     static SfntFile ReadFace(FontFile file, string cacheDir)
     {
-        var bytes = File.ReadAllBytes(file.Path);
-        if (!SfntFile.IsCollection(bytes)) return SfntFile.Parse(bytes);
+        // The extracted face is looked for first: a collection is tens of MB, read whole only to extract from it.
+        if (!StartsAsCollection(file.Path)) return SfntFile.Parse(File.ReadAllBytes(file.Path));
         var baseName = Path.GetFileNameWithoutExtension(file.Path);
         string? cached = null;
         try
@@ -106,6 +107,8 @@ public sealed class FontStack : ITextMetrics, IDisposable
         {
             Log.Warning($"Cached font '{cached}' unusable ({e.Message}); extracting again.");
         }
+        var bytes = File.ReadAllBytes(file.Path);
+        if (!SfntFile.IsCollection(bytes)) return SfntFile.Parse(bytes);
         var face = SfntFile.ExtractFace(bytes, file.Index);
         var sfnt = SfntFile.Parse(face);
         try
@@ -121,6 +124,14 @@ public sealed class FontStack : ITextMetrics, IDisposable
             Log.Warning($"Could not cache the extracted font face: {e.Message}");
         }
         return sfnt;
+    }
+
+    /// <summary>Whether the file begins with a collection's tag, from its first bytes.</summary>
+    static bool StartsAsCollection(string path)
+    {
+        Span<byte> head = stackalloc byte[4];
+        using var f = File.OpenRead(path);
+        return f.ReadAtLeast(head, 4, throwOnEndOfStream: false) == 4 && head[0] == (byte)'t' && head[1] == (byte)'t' && head[2] == (byte)'c' && head[3] == (byte)'f';
     }
 
     void MatchMetrics()
