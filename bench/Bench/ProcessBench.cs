@@ -9,7 +9,8 @@ namespace Shatterfist.Bench;
 /// <c>-- startup</c> times the built executable from process start to its first title frame with a fresh data folder
 /// (cold: no extracted fonts, no baked sounds) and again with the folder it left (warm), beside an empty console
 /// app; <c>-- memory</c> plays a first run in the window and reads its resident and peak memory, beside the same run's
-/// figure after its one compaction. Both need a display (xvfb-run -a) and a Release build of src/App.
+/// figure after its one compaction. Both need a display (xvfb-run -a) and a Release build of src/App, or the
+/// executable named by SF_BENCH_GAME (a published build).
 /// </summary>
 public static partial class ProcessBench
 {
@@ -90,8 +91,16 @@ public static partial class ProcessBench
         return $"{sorted[0]:0} / {sorted[sorted.Length / 2]:0} ms";
     }
 
+    /// <summary>The game to measure: SF_BENCH_GAME (e.g. a published build), else the Release build of src/App.</summary>
     static string? GameExecutable()
     {
+        var given = Environment.GetEnvironmentVariable("SF_BENCH_GAME");
+        if (!string.IsNullOrEmpty(given))
+        {
+            if (File.Exists(given)) return given;
+            Console.WriteLine($"SF_BENCH_GAME names no file: {given}");
+            return null;
+        }
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
             if (!File.Exists(Path.Combine(dir.FullName, "Shatterfist.slnx"))) continue;
