@@ -5,7 +5,8 @@ namespace Shatterfist.Engine.RaylibBackend;
 
 /// <summary>
 /// The frame's 2D stream: every overlay triangle and glyph quad is written into one vertex array, uploaded once, and
-/// drawn in runs that share a texture and a scissor rectangle, instead of being sent to rlgl a vertex at a time.
+/// drawn in runs that share a texture, a scissor rectangle and the colour mode (as is, or greyscale for
+/// <see cref="UIMaterial.Grayscale"/>), instead of being sent to rlgl a vertex at a time.
 /// </summary>
 public sealed unsafe class OverlayBatch : IDisposable
 {
@@ -30,15 +31,21 @@ public sealed unsafe class OverlayBatch : IDisposable
         in vec2 fragUV;
         in vec4 fragColor;
         uniform sampler2D texture0;
+        uniform int gray;
         out vec4 finalColor;
-        void main() { finalColor = texture(texture0, fragUV) * fragColor; }
+        void main()
+        {
+            vec4 c = texture(texture0, fragUV) * fragColor;
+            if (gray != 0) { float g = dot(c.rgb, vec3(0.299, 0.587, 0.114)); c = vec4(g, g, g, c.a); }
+            finalColor = c;
+        }
         """;
 
     /// <summary>A run of vertices drawn with one texture under one scissor rectangle (framebuffer pixels).</summary>
-    struct Run { public uint Texture; public int Start, Count; public int ScissorX, ScissorY, ScissorW, ScissorH; }
+    struct Run { public uint Texture; public bool Gray; public int Start, Count; public int ScissorX, ScissorY, ScissorW, ScissorH; }
 
     readonly Shader _shader;
-    readonly int _mvp, _texture;
+    readonly int _mvp, _texture, _gray;
     readonly GpuBuffer? _buffer;
     GpuVertex[] _vertices = new GpuVertex[16 * 1024];
     int _count;
@@ -58,6 +65,7 @@ public sealed unsafe class OverlayBatch : IDisposable
         if (!IsValid) { Log.Error("The 2D overlay shader did not compile; the interface is not drawn."); return; }
         _mvp = Raylib.GetShaderLocation(_shader, "mvp");
         _texture = Raylib.GetShaderLocation(_shader, "texture0");
+        _gray = Raylib.GetShaderLocation(_shader, "gray");
         _buffer = new GpuBuffer(_vertices.Length, dynamic: true);
     }
 
@@ -67,7 +75,7 @@ public sealed unsafe class OverlayBatch : IDisposable
     public void SetScissor(int x, int y, int w, int h) { _sx = x; _sy = y; _sw = w; _sh = h; }
 
     /// <summary>Room for <paramref name="vertices"/> more vertices drawn with <paramref name="texture"/>; fill the span returned.</summary>
-    public Span<GpuVertex> Reserve(uint texture, int vertices)
+    public Span<GpuVertex> Reserve(uint texture, int vertices, bool gray = false)
     {
         if (_count + vertices > _vertices.Length)
         {
@@ -76,13 +84,13 @@ public sealed unsafe class OverlayBatch : IDisposable
             Array.Resize(ref _vertices, cap);
         }
         ref var last = ref _runs[Math.Max(0, _runCount - 1)];
-        if (_runCount > 0 && last.Texture == texture && last.ScissorX == _sx && last.ScissorY == _sy && last.ScissorW == _sw && last.ScissorH == _sh
+        if (_runCount > 0 && last.Texture == texture && last.Gray == gray && last.ScissorX == _sx && last.ScissorY == _sy && last.ScissorW == _sw && last.ScissorH == _sh
             && last.Start + last.Count == _count)
             last.Count += vertices;
         else
         {
             if (_runCount == _runs.Length) Array.Resize(ref _runs, _runs.Length * 2);
-            _runs[_runCount++] = new Run { Texture = texture, Start = _count, Count = vertices, ScissorX = _sx, ScissorY = _sy, ScissorW = _sw, ScissorH = _sh };
+            _runs[_runCount++] = new Run { Texture = texture, Gray = gray, Start = _count, Count = vertices, ScissorX = _sx, ScissorY = _sy, ScissorW = _sw, ScissorH = _sh };
         }
         var span = _vertices.AsSpan(_count, vertices);
         _count += vertices;
@@ -117,7 +125,8 @@ public sealed unsafe class OverlayBatch : IDisposable
         Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, width, height, 0, -1, 1)));
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableScissorTest();
-        int sx = int.MinValue, sy = 0, sw = 0, sh = 0;
+        int sx = int.MinValue, sy = 0, sw = 0, sh = 0, grayNow = 0;
+        Rlgl.SetUniform(_gray, &grayNow, (int)ShaderUniformDataType.Int, 1);
         for (int i = 0; i < _runCount; i++)
         {
             ref readonly var r = ref _runs[i];
@@ -127,6 +136,8 @@ public sealed unsafe class OverlayBatch : IDisposable
                 sx = r.ScissorX; sy = r.ScissorY; sw = r.ScissorW; sh = r.ScissorH;
                 Rlgl.Scissor(sx, sy, sw, sh);
             }
+            int g = r.Gray ? 1 : 0;
+            if (g != grayNow) { grayNow = g; Rlgl.SetUniform(_gray, &grayNow, (int)ShaderUniformDataType.Int, 1); }
             Rlgl.EnableTexture(r.Texture);
             _buffer.Draw(r.Start, r.Count);
             LastDrawCalls++;

@@ -138,7 +138,7 @@ public sealed class OverlayRenderer : IDisposable
         int count = (end - start) / 3 * 3;
         if (count <= 0) return;
         uint tex = _textures.Get(cmd.Texture);
-        var d = _batch.Reserve(tex, count);
+        var d = _batch.Reserve(tex, count, gray: cmd.Material == UIMaterial.Grayscale);
         for (int i = 0; i < count; i++)
         {
             ref readonly var v = ref verts[start + i];
