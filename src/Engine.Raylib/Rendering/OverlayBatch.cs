@@ -46,7 +46,10 @@ public sealed unsafe class OverlayBatch : IDisposable
 
     readonly Shader _shader;
     readonly int _mvp, _texture, _gray;
-    readonly GpuBuffer? _buffer;
+    // Frames take turns over a few buffers: writing the one the GPU may still be reading from the frame before would
+    // make software GL wait for that frame to finish rasterising.
+    readonly GpuBuffer[] _buffers = Array.Empty<GpuBuffer>();
+    int _turn;
     GpuVertex[] _vertices = new GpuVertex[16 * 1024];
     int _count;
     Run[] _runs = new Run[256];
@@ -66,7 +69,8 @@ public sealed unsafe class OverlayBatch : IDisposable
         _mvp = Raylib.GetShaderLocation(_shader, "mvp");
         _texture = Raylib.GetShaderLocation(_shader, "texture0");
         _gray = Raylib.GetShaderLocation(_shader, "gray");
-        _buffer = new GpuBuffer(_vertices.Length, dynamic: true);
+        _buffers = new GpuBuffer[3];
+        for (int i = 0; i < _buffers.Length; i++) _buffers[i] = new GpuBuffer(_vertices.Length, dynamic: true);
     }
 
     public void Begin() { _count = 0; _runCount = 0; }
@@ -112,12 +116,14 @@ public sealed unsafe class OverlayBatch : IDisposable
     public void Flush(float width, float height)
     {
         LastDrawCalls = 0; LastVertices = _count;
-        if (!IsValid || _count == 0 || _buffer == null) return;
+        if (!IsValid || _count == 0 || _buffers.Length == 0) return;
+        var buffer = _buffers[_turn];
+        _turn = (_turn + 1) % _buffers.Length;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        _buffer.Upload(_vertices.AsSpan(0, _count));
+        buffer.Upload(_vertices.AsSpan(0, _count));
         Rlgl.EnableShader(_shader.Id);
         int unit = 0;
         Rlgl.SetUniform(_texture, &unit, (int)ShaderUniformDataType.Int, 1);
@@ -139,7 +145,7 @@ public sealed unsafe class OverlayBatch : IDisposable
             int g = r.Gray ? 1 : 0;
             if (g != grayNow) { grayNow = g; Rlgl.SetUniform(_gray, &grayNow, (int)ShaderUniformDataType.Int, 1); }
             Rlgl.EnableTexture(r.Texture);
-            _buffer.Draw(r.Start, r.Count);
+            buffer.Draw(r.Start, r.Count);
             LastDrawCalls++;
         }
         Rlgl.DisableTexture();
@@ -149,7 +155,7 @@ public sealed unsafe class OverlayBatch : IDisposable
 
     public void Dispose()
     {
-        _buffer?.Dispose();
+        foreach (var b in _buffers) b.Dispose();
         if (IsValid) Raylib.UnloadShader(_shader);
     }
 }
