@@ -42,6 +42,8 @@ public static class FrameHarness
             s.Setup();
             for (int i = 0; i < 120; i++) s.Frame();
             var times = new double[frames];
+            using var sampler = Environment.GetEnvironmentVariable("SF_BENCH_ALLOC_TYPES") == "1" ? new AllocationSampler() : null;
+            sampler?.Start();
             long before = GC.GetAllocatedBytesForCurrentThread();
             var sw = new Stopwatch();
             for (int i = 0; i < frames; i++)
@@ -51,7 +53,9 @@ public static class FrameHarness
                 times[i] = sw.Elapsed.TotalMilliseconds;
             }
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            sampler?.Stop();
             Report(s.Name, times, bytes);
+            sampler?.Print(frames);
         }
         return 0;
     }

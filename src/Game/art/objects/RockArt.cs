@@ -101,6 +101,9 @@ public static class RockArt
         });
     }
 
+    /// <summary>Whether the geometry of the named model is built (a spawn of it then builds none).</summary>
+    public static bool HasShape(string name) { lock (Built) return Built.ContainsKey(name); }
+
     /// <summary>A model instance: the geometry is built once per name and shared; materials are the instance's own.</summary>
     public static GameObject Build(string name)
     {
