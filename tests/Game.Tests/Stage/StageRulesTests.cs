@@ -76,13 +76,15 @@ public class StageRulesTests
     }
 
     [Theory]
-    [InlineData(true, 0)]
-    [InlineData(false, TriangleManager.PreparedFragments)]
-    public void The_fragment_pool_fills_ahead_a_frame_share_at_a_time_unless_nothing_is_drawn(bool drawsNothing, int prepared)
+    [InlineData(false, 0)]
+    [InlineData(true, TriangleManager.PreparedFragments)]
+    public void The_fragment_pool_fills_ahead_a_frame_share_at_a_time_when_fragments_can_be_seen(bool prepareAhead, int prepared)
     {
-        using var host = new GameHost(new NullBackend(buildOverlays: !drawsNothing));
+        using var host = GameHost.Headless();
         StageRegistration.Register();
-        new GameObject("TriangleManager").AddComponent<TriangleManager>();
+        var manager = new GameObject("TriangleManager").AddComponent<TriangleManager>();
+        Assert.False(manager._prepareAhead); // headless: nobody sees fragments
+        manager._prepareAhead = prepareAhead;
         var pool = TriangleManager.Instance!.Pool!;
         host.Step(Dt);
         Assert.Equal(Math.Min(prepared, TriangleManager.PreparedPerFrame), pool.CountAll);

@@ -33,10 +33,12 @@ public sealed class TriangleManager : MonoBehaviour
     /// <summary>Fragments made ready per frame while fewer are prepared: a frame's small share, never a stall.</summary>
     public const int PreparedPerFrame = 24;
 
+    /// <summary>Whether fragments are made ready ahead; headless runs show none, so they prepare none unless asked.</summary>
+    public bool _prepareAhead = !Application.IsHeadless;
+
     protected override void Update()
     {
-        // Nothing is drawn headless, and the fragments of a headless run are none at all.
-        if (_pool == null || Application.DrawsNothing) return;
+        if (_pool == null || !_prepareAhead) return;
         _pool.Prepare(PreparedFragments, PreparedPerFrame);
     }
 
