@@ -30,8 +30,9 @@ public sealed class RegistryList<T> : IReadOnlyList<T>, ICollection<T> where T :
 
     public void Add(T item)
     {
-        if (!_index.TryAdd(item, _end)) return;
-        if (_end == _items.Length) Grow();
+        if (_index.ContainsKey(item)) return;
+        if (_end == _items.Length) Grow(); // may close holes, which moves the end
+        _index.Add(item, _end);
         _items[_end++] = item;
     }
 

@@ -10,10 +10,11 @@ public class RegistryListTests
     static void ModelAdd(List<Item> model, Item item) { if (!model.Contains(item)) model.Add(item); }
 
     [Theory]
-    [InlineData(1, 40, 500)]
-    [InlineData(2, 5, 300)]     // few items: many re-adds of the same ones
-    [InlineData(3, 300, 3000)]  // a shatter's worth
-    public void Keeps_the_order_and_indices_a_plain_list_gives_after_the_same_calls(int seed, int pool, int steps)
+    [InlineData(1, 40, 500, 3)]
+    [InlineData(2, 5, 300, 3)]      // few items: many re-adds of the same ones
+    [InlineData(3, 300, 3000, 3)]   // a shatter's worth
+    [InlineData(4, 200, 3000, 400)] // reads rare: the storage fills up while holes are still open
+    public void Keeps_the_order_and_indices_a_plain_list_gives_after_the_same_calls(int seed, int pool, int steps, int readOneIn)
     {
         var rand = new Random(seed);
         var items = Enumerable.Range(0, pool).Select(i => new Item(i)).ToArray();
@@ -30,7 +31,7 @@ public class RegistryListTests
                     for (int k = 0; k < 10; k++) { var x = items[rand.Next(pool)]; model.Remove(x); list.Remove(x); }
                     break;
             }
-            if (rand.Next(3) == 0)
+            if (rand.Next(readOneIn) == 0)
             {
                 Assert.Equal(model.Count, list.Count);
                 for (int i = 0; i < model.Count; i++) Assert.Same(model[i], list[i]);
