@@ -52,6 +52,7 @@ sealed class BattleFrame : IFrameScenario
         _host.StepSeconds(1);
         var user = UserData.Instance!;
         user.ValueFragment = _fragments ? FRAGMENT.HIGH : FRAGMENT.NONE;
+        BattleView.FragmentsWhenHeadless = _fragments;
         if (_stress)
         {
             user.CharData.SetLevelDirect(60, 0);
@@ -71,6 +72,9 @@ sealed class BattleFrame : IFrameScenario
     public void Frame()
     {
         var game = GameManager.Instance!;
+        // Stories of a new game cover the battle now and then, and a covered battle shatters nothing: the bench plays
+        // uncovered, as a player who has read them.
+        while (game.OpenPanelCount > 0) game.PanelOpen(false);
         if (_stress || _frame % 8 == 0) game.Attack();
         var missions = MissionManager.Instance!;
         // Stay in the first areas so rocks keep coming; a boss area is never entered.
