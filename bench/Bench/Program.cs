@@ -8,7 +8,8 @@ namespace Shatterfist.Bench;
 /// <summary>
 /// Benchmarks. `dotnet run -c Release --project bench/Bench -- --filter '*Money*'` runs BenchmarkDotNet classes;
 /// `-- frames [name]` runs the frame-time harnesses (see <see cref="FrameHarness"/>); `-- sound` the sound start-up harness;
-/// `-- startup` and `-- memory` time and measure the built game (see <see cref="ProcessBench"/>); bench/report.sh runs them all.
+/// `-- sound-mix` the mix report; `-- startup` and `-- memory` time and measure the built game (see
+/// <see cref="ProcessBench"/>); bench/report.sh runs the performance figures.
 /// </summary>
 public static class Program
 {
@@ -16,6 +17,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "frames") return FrameHarness.Run(args.Skip(1).ToArray());
         if (args.Length > 0 && args[0] == "sound") return SoundBench.Run(args.Skip(1).ToArray());
+        if (args.Length > 0 && args[0] == "sound-mix") return SoundMixReport.Run(args.Skip(1).ToArray());
         if (args.Length > 0 && args[0] == "startup") return ProcessBench.Startup(args.Skip(1).ToArray());
         if (args.Length > 0 && args[0] == "memory") return ProcessBench.Memory(args.Skip(1).ToArray());
         if (args.Length > 0 && args[0] == "noop") return 0;
