@@ -87,7 +87,7 @@ public sealed class MenuColumnTests : IDisposable
         user.CharData.SetLevelDirect(3, 0);
         menu.OnEventLevelUp(user.CharData);
         _world.Step(3f);
-        Assert.True(Button(2)._objNotice.ActiveSelf);
+        Assert.True(Button(2)._objNotice!.ActiveSelf);
         Assert.True(menu._mercCount >= 1);
     }
 }
