@@ -97,10 +97,7 @@ public sealed class MapStorySmokeTests
         Assert.True(page._listMap[5]._btn!.Interactable);
         Assert.False(page._listMap[20]._btn!.Interactable);
 
-        // choosing area 6 moves the battle there: its label and rocks (the page is scrolled a little first: the
-        // panel ends above the banner advert, so area 6 sits at the lower edge of the view)
-        map._scrolls[0]!.ScrollBy(new Vector2(0, 150));
-        Step(0.1f);
+        // choosing area 6 moves the battle there: its label and rocks
         Click(page._listMap[5]._imageAreaIcon!);
         Assert.Equal(5, MissionManager.Instance!.CurMission);
         Step(0.5f);
