@@ -70,4 +70,24 @@ public sealed class MenuColumnTests : IDisposable
         Assert.Equal(1, menu._mercCount);
         Assert.Equal(0, menu._artifactCount);
     }
+
+    [Fact]
+    public void A_locked_button_shows_no_badge_until_its_level_is_reached()
+    {
+        _world.StartPlay();
+        var user = _world.User;
+        user.CharData.SetLevelDirect(1, 0); // heroes unlock at 3, though Bruno can be hired from level 1
+        user.Gold = 1000;
+        var menu = World.FindObjectOfType<UIPanelGameMenu>()!;
+        menu.OnEventLevelUp(user.CharData);
+        _world.Step(4f);
+        Assert.False(Button(2)._isEnable);
+        Assert.Equal(0, menu._mercCount);
+        Assert.False(Button(2)._objNotice!.ActiveSelf);
+        user.CharData.SetLevelDirect(3, 0);
+        menu.OnEventLevelUp(user.CharData);
+        _world.Step(3f);
+        Assert.True(Button(2)._objNotice!.ActiveSelf);
+        Assert.True(menu._mercCount >= 1);
+    }
 }

@@ -94,10 +94,20 @@ public sealed class UIPanelGameMenu : MonoBehaviour
         if (i_entry >= 0 && i_entry < _objMenuButton.Length) _objMenuButton[i_entry]?._btn?.SetNoticeCount(i_count);
     }
 
+    /// <summary>
+    /// A locked button shows no badge: it would promise something its button cannot open yet (heroes, for one,
+    /// unlock at a higher level than the first hero's own).
+    /// </summary>
+    int Visible(int i_entry, int i_count)
+    {
+        var m = i_entry >= 0 && i_entry < _objMenuButton.Length ? _objMenuButton[i_entry] : null;
+        return m == null || m.IsUnlocked(UserData.Instance?.CharData.Level ?? 0) ? i_count : 0;
+    }
+
     /// <summary>Skills the skill panel lists whose next level would be sold now (each priced in its own currency).</summary>
     public void CheckPowerUp()
     {
-        int n = UISkillRules.CountPowerUp();
+        int n = Visible(EntrySkill, UISkillRules.CountPowerUp());
         if (n == _skillCount) return;
         _skillCount = n;
         Send(EntrySkill, n);
@@ -116,6 +126,7 @@ public sealed class UIPanelGameMenu : MonoBehaviour
             var merc = list[i];
             if (merc.Info.levelLimit <= level && Merc.GetPrice(merc.Info, merc.Level) <= user.Gold) n++;
         }
+        n = Visible(EntryMerc, n);
         if (n == _mercCount) return;
         _mercCount = n;
         Send(EntryMerc, n);
@@ -135,6 +146,7 @@ public sealed class UIPanelGameMenu : MonoBehaviour
         if (AchieveInfoManager.Instance?.Dic is not Dictionary<int, AchieveInfo> all) return;
         int n = 0;
         foreach (var pair in all) if (!pair.Value.IsLevelMax && pair.Value.IsComplete) n++;
+        n = Visible(EntryAchieve, n);
         if (n == _achieveCount) return;
         _achieveCount = n;
         Send(EntryAchieve, n);
@@ -144,7 +156,7 @@ public sealed class UIPanelGameMenu : MonoBehaviour
     public void CheckRevive()
     {
         double gold = PlayData.HasInstance ? PlayData.Instance!._totalGold : 0;
-        Send(EntryRebirth, RebirthBadge(UserData.GetRebirthCoin(gold)));
+        Send(EntryRebirth, Visible(EntryRebirth, RebirthBadge(UserData.GetRebirthCoin(gold))));
     }
 
     public static int RebirthBadge(double i_coins)
