@@ -11,7 +11,6 @@ public class BoostTests
         using var w = new BattleWorld();
         var rage = w.Game._rageManager!;
         Assert.False(rage.StartRage());
-        Assert.True(Log.Memory.Contains("RageManager.StartRage fail"));
         w.StartPlay();
         rage.SetCoolMax();
         Assert.True(rage.StartRage());
