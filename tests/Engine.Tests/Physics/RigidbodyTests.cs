@@ -13,12 +13,12 @@ public class RigidbodyTests
 {
     const float Dt = 1 / 60f;
 
-    static Rigidbody Body(Vector3 position, bool box = true, int layer = 0, float bounciness = 0.3f, Transform? parent = null)
+    static Rigidbody Body(Vector3 position, int layer = 0, float bounciness = 0.3f, Transform? parent = null)
     {
         var go = new GameObject("body") { Layer = layer };
         if (parent != null) go.transform.SetParent(parent, false);
         go.transform.Position = position;
-        if (box) go.AddComponent<BoxCollider>().Size = new Vector3(0.5f);
+        go.AddComponent<BoxCollider>().Size = new Vector3(0.5f);
         var body = go.AddComponent<Rigidbody>();
         body.Drag = 0;
         body.AngularDrag = 0;
@@ -52,7 +52,7 @@ public class RigidbodyTests
 
     [Theory]
     [InlineData(false, true, false)] // gravity switched off on the body
-    [InlineData(true, false, true)]  // kinematic: moved by the game, never by physics
+    [InlineData(true, true, true)]   // kinematic: moved by the game, never by physics
     [InlineData(true, false, false)] // no gravity in the world
     public void A_body_that_gravity_does_not_reach_stays_where_it_is(bool useGravity, bool worldGravity, bool kinematic)
     {
@@ -81,7 +81,7 @@ public class RigidbodyTests
     }
 
     /// <summary>Drops a body and records its fastest fall before the first touch and its fastest rise after it.</summary>
-    static (float impact, float rebound, float lowest) Drop(GameHost host, Rigidbody body, float floor)
+    static (float impact, float rebound, float lowest) Drop(GameHost host, Rigidbody body)
     {
         float impact = 0, rebound = 0, lowest = float.MaxValue;
         bool touched = false;
@@ -107,7 +107,7 @@ public class RigidbodyTests
         using var host = GameHost.Headless();
         Engine.Physics.FloorHeight = floor;
         var body = Body(new Vector3(0, floor + 2, 0), bounciness: bounciness);
-        var (impact, rebound, lowest) = Drop(host, body, floor);
+        var (impact, rebound, lowest) = Drop(host, body);
         Assert.InRange(impact, 5f, 7f); // a fall of 1.75 m
         Assert.InRange(rebound, 0.05f * impact, 0.95f * impact);
         Assert.True(lowest >= floor - 0.02f, $"sank to {lowest} below the floor at {floor}");
@@ -119,7 +119,7 @@ public class RigidbodyTests
         float Rebound(float bounciness)
         {
             using var host = GameHost.Headless();
-            return Drop(host, Body(new Vector3(0, 2, 0), bounciness: bounciness), 0).rebound;
+            return Drop(host, Body(new Vector3(0, 2, 0), bounciness: bounciness)).rebound;
         }
         float dead = Rebound(0), soft = Rebound(0.3f), lively = Rebound(0.8f);
         Assert.True(dead < 0.5f, $"a body without bounce rose at {dead}");
@@ -160,15 +160,21 @@ public class RigidbodyTests
         Assert.Equal(0f, Bottom(body), 0.02f);
     }
 
-    [Fact]
-    public void A_body_under_a_moved_parent_falls_and_rests_on_the_world_floor()
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(1f, 90f)]  // a turned parent
+    [InlineData(2f, 30f)]  // a scaled, turned parent: the box is twice as tall in the world
+    public void A_body_under_a_moved_parent_falls_and_rests_on_the_world_floor(float parentScale, float parentYaw)
     {
         using var host = GameHost.Headless();
         var holder = new GameObject("holder");
         holder.transform.Position = new Vector3(3, 0.5f, -1);
-        var body = Body(new Vector3(3, 1.25f, -1), parent: holder.transform);
+        holder.transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, parentYaw * MathF.PI / 180);
+        holder.transform.LocalScale = new Vector3(parentScale);
+        var body = Body(new Vector3(3, 0.25f + parentScale * 0.25f, -1), parent: holder.transform); // a short drop
         host.StepSeconds(4f);
-        Assert.Equal(0f, Bottom(body), 0.03f);
+        Assert.True(body.IsSleeping, $"still moving at {body.Velocity}");
+        Assert.Equal(0f, body.transform.Position.Y - 0.25f * parentScale, 0.03f * parentScale);
         Assert.Equal(3f, body.transform.Position.X, 0.35f);
         Assert.Equal(-1f, body.transform.Position.Z, 0.35f);
         Assert.Equal(new Vector3(3, 0.5f, -1), holder.transform.Position); // the parent is not moved by its child
