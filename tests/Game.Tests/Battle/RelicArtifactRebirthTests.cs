@@ -141,12 +141,12 @@ public class RelicArtifactRebirthTests
         LocalGameServices.Current = services;
         w.LoadBattle();
         string board = SocialManager.BoardId(SocialManager.BOARD_RELIC);
-        Assert.Empty(services.Reports.Where(r => r.board == board)); // no relics yet: nothing to report
+        Assert.DoesNotContain(services.Reports, r => r.board == board); // no relics yet: nothing to report
         var relics = w.Game._relicManager!;
         for (int i = 0; i < 200 && relics.NewRelicCount == 0; i++) relics.ItemDrop(true, 0, false);
         Assert.Equal(1, relics.NewRelicCount);
         w.Step(0.2f);
-        Assert.Empty(services.Reports.Where(r => r.board == board));
+        Assert.DoesNotContain(services.Reports, r => r.board == board);
 
         w.Restart(load: false);
         LocalGameServices.Current = services;
