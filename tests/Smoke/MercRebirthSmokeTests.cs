@@ -13,45 +13,18 @@ namespace Shatterfist.Tests;
 [Collection("World")]
 public sealed class MercRebirthSmokeTests
 {
-    const float Dt = 1 / 60f;
-    GameHost _host = null!;
-    RaylibBackend _backend = null!;
-    Vector2? _click, _move;
-    float _wheel;
+    WindowPlay _play = null!;
 
-    void Step(float seconds) => _host.StepSeconds(seconds, Dt);
-    void Click(Vector2 p) { _click = p; _host.Step(Dt); }
-    void Click(Component c) => Click(Centre(c));
+    void Step(float seconds) => _play.Step(seconds);
+    void Click(Component c) => _play.Click(c);
+    PngImage Shoot(string name) => _play.Shoot(name);
+    static Region RegionOf(Component c) => WindowPlay.RegionOf(c);
     static Vector2 Centre(Component c) { var (min, max) = ((RectTransform)c.transform).ViewportBounds(); return (min + max) / 2; }
-
-    PngImage Shoot(string name)
-    {
-        var path = Path.Combine(SmokeApp.OutputFolder, name + ".png");
-        Assert.True(_backend.SaveScreenshot(path), "screenshot " + name);
-        var img = PngImage.Load(path);
-        Shot.AssertNotBlank(img);
-        return img;
-    }
-
-    static Region RegionOf(Component c)
-    {
-        var (min, max) = ((RectTransform)c.transform).ViewportBounds();
-        return new Region(min.X / Screen.Width, min.Y / Screen.Height, (max.X - min.X) / Screen.Width, (max.Y - min.Y) / Screen.Height);
-    }
+    void Hover(Vector2 p) => _play.Frame(() => Input.FeedPointer(new PointerEvent(PointerEventKind.Move, p)));
+    void Wheel(Vector2 p, float amount) => _play.Frame(() => Input.FeedPointer(new PointerEvent(PointerEventKind.Wheel, p, amount)));
 
     static bool IsGold(byte r, byte g, byte b) => r > 200 && g > 150 && g < 235 && b < 110;
     static bool IsPurple(byte r, byte g, byte b) => r > 110 && b > 170 && g < r && g < b;
-
-    void DismissPopups()
-    {
-        var popup = UIPopupManager.Instance!;
-        for (int i = 0; i < 4; i++)
-        {
-            if (popup.PanelAlert!.IsShow) { Click(popup.PanelAlert._btn[0]!); Step(0.3f); }
-            var notice = World.FindObjectsOfType<UINotice>().FirstOrDefault(n => n.gameObject.ActiveInHierarchy);
-            if (notice != null) { Click(notice.transform.Find("OK")!.gameObject.GetComponent<Button>()!); Step(0.3f); }
-        }
-    }
 
     /// <summary>A story that opened over the panels is read to its end with its next button.</summary>
     void ReadStory()
@@ -71,33 +44,9 @@ public sealed class MercRebirthSmokeTests
     [Fact]
     public void Heroes_are_hired_by_bundles_and_a_rebirth_goes_through_the_revive_scene_and_back()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "The smoke tests need a display: run them through test.sh (Xvfb).");
-        var data = Path.Combine(SmokeApp.OutputFolder, "merc-rebirth-data");
-        if (Directory.Exists(data)) Directory.Delete(data, true);
-        Directory.CreateDirectory(data);
-        _backend = new RaylibBackend(enableAudio: false);
-        using var host = new GameHost(_backend, seed: 31);
-        _host = host;
-        Application.PersistentDataPath = data;
-        Application.BatteryLevelSource = () => -1;
-        GameBoot.Configure(new GameBootOptions(Host: host));
-        host.BeforeFrame += () =>
-        {
-            if (_move is { } m) Input.FeedPointer(new PointerEvent(PointerEventKind.Move, m));
-            if (_wheel != 0) { Input.FeedPointer(new PointerEvent(PointerEventKind.Wheel, _move ?? Vector2.Zero, _wheel)); _wheel = 0; }
-            if (_click is { } c) Input.FeedClick(c);
-            _click = null;
-        };
-        host.LoadFirstScene("Game10");
-        Step(1.5f);
-        DismissPopups();
-        var start = World.FindObjectOfType<UIPanelStart>()!;
-        Step(2f);
-        DismissPopups();
-        Click(start._btnStart!);
-        Step(1.5f);
-        var gm = GameManager.Instance!;
-        Assert.True(gm.IsStart);
+        using var play = new WindowPlay("merc-rebirth", 31);
+        _play = play;
+        play.StartBattle();
         var game = World.FindObjectOfType<UIGame>()!;
         var user = UserData.Instance!;
         var mercs = MercManager.Instance!;
@@ -166,7 +115,7 @@ public sealed class MercRebirthSmokeTests
         Click(panel._tabBundle._buttons[0]!);
         Step(0.2f);
         Input.FeedKey(Key.LeftShift, true);
-        _move = Centre(first._btnBuy!);
+        Hover(Centre(first._btnBuy!));
         Step(0.2f);
         int level = squire.Level;
         Assert.Equal(Util.GetMoneyString(Merc.GetPrice(squire.Info, level, 10)), first._textPrice.text);
@@ -175,14 +124,14 @@ public sealed class MercRebirthSmokeTests
         Step(0.3f);
         Assert.Equal(level + 10, squire.Level);
         Input.FeedKey(Key.LeftShift, false);
-        _move = null;
         Step(0.2f);
 
         // the HUD shows the heroes' damage per second
         user.CharData.SetLevelDirect(6, 0);
         panel.Refresh();
-        _move = Centre(panel._list!);
-        for (int i = 0; i < 12; i++) { _wheel = -1; Step(0.05f); }
+        var listCentre = Centre(panel._list!);
+        Hover(listCentre);
+        for (int i = 0; i < 12; i++) { Wheel(listCentre, -1); Step(0.05f); }
         Step(0.5f);
         img = Shoot("merc-6-scrolled-locked");
         var listBottom = ((RectTransform)panel._list!.transform).ViewportBounds().max.Y;
@@ -196,8 +145,7 @@ public sealed class MercRebirthSmokeTests
         Assert.Equal(UIText.Get("Alert/TEXT_ALERT_NEEDLEVEL"), UIPopupManager.Instance.PanelAlert._textInfo!.text);
         Assert.Equal(gold + Earned() - earned, user.Gold);
         Shoot("merc-7-locked-alert");
-        DismissPopups();
-        _move = null;
+        _play.DismissNotices();
         user.CharData.SetLevelDirect(25, 0);
         Click(panel._closeButton!);
         Step(0.6f);
@@ -219,7 +167,7 @@ public sealed class MercRebirthSmokeTests
         Step(0.4f);
         Assert.Equal(UIText.Get("Alert/TEXT_ALERT_LACKOF_REVIVECOIN"), UIPopupManager.Instance.PanelAlert._textInfo!.text);
         Shoot("rebirth-0b-refused");
-        DismissPopups();
+        _play.DismissNotices();
         Click(rebirth._closeButton!);
         Step(0.6f);
 
@@ -276,8 +224,8 @@ public sealed class MercRebirthSmokeTests
         // REVIVE once; the battle comes back at the first area with the coin and the skill
         Click(revive._btnRevive!);
         Click(revive._btnRevive!);
-        Step(0.8f);
-        Shoot("rebirth-7-revive-fade");
+        Step(0.3f);
+        Shoot("rebirth-7-revive-fade"); // half way into the fade
         for (int w = 0; SceneManager.ActiveSceneName != "Game10" && w < 100; w++) Step(0.1f);
         Assert.Equal("Game10", SceneManager.ActiveSceneName);
         Step(1.5f);

@@ -200,17 +200,18 @@ public class MercTests
         using var w = new BattleWorld();
         var mercs = MercManager.Instance!;
         w.User.Gold = 1e9;
-        Log.Memory.Clear();
+        int requests = w.Game.StoryRequestCount;
         Assert.True(mercs.Purchase(mercs.Get(1), MERCBUNDLE.ONE));
-        Assert.True(Log.Memory.Contains("StartStory : 60"));
+        Assert.Equal(requests + 1, w.Game.StoryRequestCount);
+        Assert.Equal(60, w.Game.LastRequestedStory);
         RebirthRules.Rebirth(1, i_changeScene: false);
         Assert.Equal(-1, mercs.Get(1)!.Level);
         w.Restart();
         mercs = MercManager.Instance!;
         w.User.Gold = 1e9;
-        Log.Memory.Clear();
+        requests = w.Game.StoryRequestCount;
         Assert.True(mercs.Purchase(mercs.Get(1), MERCBUNDLE.ONE));
-        Assert.False(Log.Memory.Contains("StartStory : 60"));
+        Assert.Equal(requests, w.Game.StoryRequestCount);
         Assert.Equal(0, mercs.Get(1)!.Level);
     }
 }

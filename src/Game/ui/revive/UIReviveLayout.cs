@@ -97,7 +97,7 @@ public static class UIReviveLayout
     static UIPanelReviveSkill BuildRevivePanel(RectTransform root)
     {
         // the pages end above the shrine's gate, which shines between them and the REVIVE button
-        var box = UIBuilder.Rect(root, "RevivePanel").Stretch(22, 296 + BannerRoom, 22, 214);
+        var box = UIBuilder.Rect(root, "RevivePanel").Stretch(12, 296 + BannerRoom, 12, 214);
         UIBuilder.Panel(box, UIStyle.Panel.WithAlpha(0.75f));
         var inner = UIBuilder.Rect(box, "Inner").Stretch(8, 8, 8, 8);
         UIBuilder.Image(inner, UIStyle.SpritePanel, UIStyle.PanelDark.WithAlpha(0.4f));
@@ -131,7 +131,7 @@ public static class UIReviveLayout
         UIBuilder.Image(page, UIStyle.SpritePill, UIStyle.Plate);
         list._textPage = UIBuilder.Label(page, "Text", "1 / 6", UIStyle.SizeBody, UIStyle.Text, TextAnchor.MiddleCenter, true);
 
-        var view = UIBuilder.Rect(box, "List").Stretch(20, 70, 20, 182);
+        var view = UIBuilder.Rect(box, "List").Stretch(10, 70, 8, 182);
         view.gameObject.AddComponent<RectMask2D>();
         var scroll = UIScrollList.Create(view, UIPanelSkill.RowHeight, 10);
         list._list = scroll;
