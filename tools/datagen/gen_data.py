@@ -6,6 +6,7 @@ Outputs (the committed files are what the game loads; re-run this after a change
 Table files are written without a trailing line break (an empty last line would be read as a data row).
 assets/Localization/Interface.tsv is edited by hand and not touched here.
 """
+import argparse
 import os
 import random
 from xml.sax.saxutils import escape
@@ -282,6 +283,12 @@ def write_terms(name, terms):
 
 
 def main():
+    global ASSETS
+    parser = argparse.ArgumentParser(description="Writes the shipped game data.")
+    parser.add_argument("--out", help="write into this folder instead of assets/ (the data test compares the two)")
+    args = parser.parse_args()
+    if args.out:
+        ASSETS = os.path.abspath(args.out)
     os.makedirs(os.path.join(ASSETS, "Tables"), exist_ok=True)
     gen_objects()
     gen_backs()
