@@ -67,6 +67,7 @@ public static class Program
 
         if (o.Play) return new SeedRun(o).Run();
         if (o.Report) return Report(o, o.Journals.Select((path, i) => (Label: Path.GetFileName(Path.GetDirectoryName(Path.GetFullPath(path))) ?? "run " + (i + 1), Path: path)).ToList());
+        o.Plots ??= "docs/balance";
         var journals = SeedPool.PlayAll(o);
         return journals == null ? 1 : Report(o, journals);
     }
@@ -94,6 +95,6 @@ public sealed class Options
     public bool TapsOnly, NoRebirth, Play, Report;
     public string? Assets, Journal, Title;
     public string Out = Path.Combine(Path.GetTempPath(), "shatterfist-balance");
-    public string? Plots = "docs/balance";
+    public string? Plots;
     public readonly List<string> Journals = new();
 }

@@ -254,6 +254,11 @@ public sealed class AutoplayBot : MonoBehaviour
         return cheapest;
     }
 
+    /// <summary>
+    /// Buys what adds the most damage per gold: a mercenary level by the damage it adds (level steps included), a
+    /// gold skill level as if it added a twentieth of the current damage. Artifacts are bought when they cost at
+    /// most half the gold at hand.
+    /// </summary>
     void Buy(GameManager i_game)
     {
         var userData = UserData.Instance;
@@ -267,20 +272,21 @@ public sealed class AutoplayBot : MonoBehaviour
                 foreach (var merc in mercs.Mercs)
                 {
                     double price = Merc.GetPrice(merc.Info, merc.Level);
-                    // Cheap mercenaries first; a stronger one is worth a slightly higher price.
-                    double score = price / Math.Max(1e-9, merc.Info._damageSlope);
+                    double score = price / Math.Max(1e-9, MercLevelGain(merc));
                     if (price <= userData.Gold && score < best) { best = score; var m = merc; buy = () => mercs.Purchase(m, MERCBUNDLE.ONE); }
                 }
             var skills = SkillManager.Instance;
             if (skills != null)
+            {
+                double skillWorth = Math.Max(1, Math.Max(mercs?.DPS ?? 0, (i_game.Player?.Core.Power ?? 1) * Math.Min(_tapsPerSecond, i_game.Player?.Core.AttackSpeed ?? 1))) * SkillShare;
                 foreach (var skill in skills.Skills)
                 {
                     if (skill.Info._coinType != COINTYPE.GOLD) continue;
                     if (SkillManager.CheckPurchase(skill.Info) != SkillManager.BUYRESULT.SUCCESS) continue;
-                    double price = skill.Info.GetPrice(skill.Level + 1);
-                    double score = price / Math.Max(1e-9, mercs != null ? CheapestMercDamage(mercs) : 1) * 0.8;
+                    double score = skill.Info.GetPrice(skill.Level + 1) / skillWorth;
                     if (score < best) { best = score; var s = skill; buy = () => skills.Purchase(s.Info); }
                 }
+            }
             if (buy == null) break;
             buy();
         }
@@ -290,22 +296,34 @@ public sealed class AutoplayBot : MonoBehaviour
                 if (art._price <= userData.Gold * 0.5) artifacts.Purchase(art);
     }
 
-    static double CheapestMercDamage(MercManager i_mercs)
+    /// <summary>What a gold skill level is taken to be worth, as a share of the damage per second.</summary>
+    const double SkillShare = 0.05;
+
+    /// <summary>Damage per second one more level of a mercenary adds, with its level step and its relic and artifact rates.</summary>
+    static double MercLevelGain(Merc i_merc)
     {
-        double d = 1;
-        foreach (var merc in i_mercs.Mercs) { d = Math.Max(1, merc.Info._damageSlope); break; }
-        return d;
+        int level = i_merc.Level;
+        double now = level < 0 ? 0 : Merc.GetDamage(i_merc.Info, level) * Skill.CheckDPSRate(level);
+        double next = Merc.GetDamage(i_merc.Info, level + 1) * Skill.CheckDPSRate(level + 1);
+        return (next - now) * i_merc._relicRate * i_merc._artifactRate;
     }
 
-    /// <summary>Spends rebirth coins on revive skills, cheapest first.</summary>
+    /// <summary>Spends every rebirth coin it can on revive skills, one level at a time, always the cheapest level next.</summary>
     static void SkillForRevive(UserData i_user)
     {
         var skills = SkillManager.Instance;
-        if (skills == null || i_user.RebirthCoin < 1) return;
-        foreach (var skill in skills.Skills)
+        if (skills == null) return;
+        for (int guard = 0; guard < 10000 && i_user.RebirthCoin >= 1; guard++)
         {
-            if (skill.Info._coinType != COINTYPE.REVIVE) continue;
-            if (SkillManager.CheckPurchase(skill.Info) == SkillManager.BUYRESULT.SUCCESS) skills.Purchase(skill.Info);
+            Skill? cheapest = null;
+            double price = double.MaxValue;
+            foreach (var skill in skills.Skills)
+            {
+                if (skill.Info._coinType != COINTYPE.REVIVE || SkillManager.CheckPurchase(skill.Info) != SkillManager.BUYRESULT.SUCCESS) continue;
+                double p = skill.Info.GetPrice(skill.Level + 1);
+                if (p < price) { price = p; cheapest = skill; }
+            }
+            if (cheapest == null || skills.Purchase(cheapest.Info) != SkillManager.BUYRESULT.SUCCESS) return;
         }
     }
 
@@ -354,6 +372,9 @@ public sealed class AutoplayBot : MonoBehaviour
         }
         SceneChanger.Instance?.ChangeScene(SCENETAG.GAME, 3f);
     }
+
+    /// <summary>The journal's clock must not lose the time since its last line when the app stops.</summary>
+    protected override void OnApplicationQuit() => _journal?.Write(AutoplayJournal.SessionEnd);
 
     protected override void OnDestroy()
     {

@@ -15,7 +15,7 @@ public sealed class AutoplayJournal
     public const string FileName = "autoplay.tsv";
 
     /// <summary>Event names, in the second column.</summary>
-    public const string Session = "session", Sample = "sample", Area = "area", BossFail = "bossfail", BossWin = "bosswin",
+    public const string Session = "session", SessionEnd = "end", Sample = "sample", Area = "area", BossFail = "bossfail", BossWin = "bosswin",
         MercsAhead = "mercs", RebirthPays = "pays", Dry = "dry", Rebirth = "rebirth";
 
     /// <summary>Stretches with nothing affordable shorter than this are not written (every purchase starts one).</summary>
