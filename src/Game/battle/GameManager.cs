@@ -17,7 +17,7 @@ public sealed class GameManager : MonoBehaviour
     public const double OfflineCapSeconds = 7200;
     public const string KeyLeaveTime = "sysString";
     public const int AlertIdOfflineGold = 100;
-    public const string CoinTemplatePath = "Prefabs/Effect/Coin";
+    public const string CoinPrefabPath = "Prefabs/Effect/Coin";
 
     static GameManager? _instance;
     static GameManager() { StaticState.Register(() => _instance = null); }
@@ -150,7 +150,7 @@ public sealed class GameManager : MonoBehaviour
     }
 
     /// <summary>The layer on which fragments and coins live; they never collide with each other.</summary>
-    public const int LayerParticle = TriangleObject.FragmentLayer;
+    public const int LayerParticle = BattleView.FragmentLayer;
 
     protected override void OnDestroy()
     {
@@ -211,8 +211,7 @@ public sealed class GameManager : MonoBehaviour
         ArtifactInfoManager.Instance?.Process();
         SaveManager.Instance?.Process();
         BattleView.CameraProcess();
-        var userData = UserData.Instance;
-        if (userData != null && userData.CoolTimeReward > 0) userData.CoolTimeReward -= Time.DeltaTime;
+        ShopAdReward.Tick(Time.DeltaTime);
         float battery = Application.BatteryLevel;
         if (battery >= 0 && battery <= 0.03f)
         {
@@ -290,23 +289,22 @@ public sealed class GameManager : MonoBehaviour
         missions?.SaveData();
         bool isStillHere = MissionManager.Instance is { } here && here.CurMission == cur._id;
         _player?.SetRootMotion(false);
-        var sound = SoundManager.Instance;
         if (cur._idBoss < 0)
         {
-            sound?.Play(SOUND_ID.VOICE_MSNCLEAR);
-            sound?.Play(SOUND_ID.SFX_MSNCLEAR);
+            BattleView.PlaySound(SOUND_ID.VOICE_MSNCLEAR);
+            BattleView.PlaySound(SOUND_ID.SFX_MSNCLEAR);
         }
         else
         {
-            sound?.Play(Rand.Range(0, 2) == 0 ? SOUND_ID.VOICE_BOSSWIN1 : SOUND_ID.VOICE_BOSSWIN2);
-            sound?.Play(SOUND_ID.SFX_BOSS_WIN);
-            sound?.FadeOut(SOUND_ID.BGM_BOSS);
+            BattleView.PlaySound(Rand.Range(0, 2) == 0 ? SOUND_ID.VOICE_BOSSWIN1 : SOUND_ID.VOICE_BOSSWIN2);
+            BattleView.PlaySound(SOUND_ID.SFX_BOSS_WIN);
+            BattleView.FadeOutMusic(SOUND_ID.BGM_BOSS);
             BattleView.SpawnEffect("Prefabs\\Effect\\Eff_Victory", new Vector3(-20, 3.7f, 0), false);
         }
         if (i_rock.IsBoss)
         {
             _player?.Salute();
-            StartCoroutine(ItemDrop(true, i_rock.Level));
+            StartRoutine(ItemDrop(true, i_rock.Level));
             // Spawning pauses until the reward's way onward; an area already left keeps spawning.
             if (_rockManager != null && isStillHere) _rockManager._isStart = false;
             // Beaten while kneeling after a lost fight (the mercenaries strike on): the win stands, no walk back.
@@ -333,10 +331,9 @@ public sealed class GameManager : MonoBehaviour
             _rockManager._isBossCreate = true;
             _rockManager._isAttackEnable = false;
         }
-        var sound = SoundManager.Instance;
-        sound?.Play(SOUND_ID.SFX_BOSS_FALL);
-        sound?.PlayBGM(SOUND_ID.BGM_BOSS);
-        sound?.Play(Rand.Range(0, 2) == 0 ? SOUND_ID.VOICE_BOSSENCOUNTER1 : SOUND_ID.VOICE_BOSSENCOUNTER2);
+        BattleView.PlaySound(SOUND_ID.SFX_BOSS_FALL);
+        BattleView.PlayMusic(SOUND_ID.BGM_BOSS);
+        BattleView.PlaySound(Rand.Range(0, 2) == 0 ? SOUND_ID.VOICE_BOSSENCOUNTER1 : SOUND_ID.VOICE_BOSSENCOUNTER2);
         _player?.SetFace(FACE_TYPE.SURPRISE, 0);
         _player?.SetRootMotion(true);
         _delBossEncounter?.Invoke();
@@ -347,7 +344,7 @@ public sealed class GameManager : MonoBehaviour
         Log.Info("GameManager.BossLand");
         BattleView.CameraOnBossLand();
         _player?.SetFace(FACE_TYPE.DAMAGED, 1f);
-        SoundManager.Instance?.Play(SOUND_ID.VOICE_BOSSLAND);
+        BattleView.PlaySound(SOUND_ID.VOICE_BOSSLAND);
         if (_rockManager != null)
         {
             _rockManager._isAttackEnable = true;
@@ -360,10 +357,9 @@ public sealed class GameManager : MonoBehaviour
     public void BossFail()
     {
         Log.Info("BossFail !");
-        var sound = SoundManager.Instance;
-        sound?.Play(Rand.Range(0, 2) == 0 ? SOUND_ID.VOICE_BOSSFAIL1 : SOUND_ID.VOICE_BOSSFAIL2);
-        sound?.Play(SOUND_ID.SFX_BOSS_LOSE);
-        sound?.FadeOut(SOUND_ID.BGM_BOSS);
+        BattleView.PlaySound(Rand.Range(0, 2) == 0 ? SOUND_ID.VOICE_BOSSFAIL1 : SOUND_ID.VOICE_BOSSFAIL2);
+        BattleView.PlaySound(SOUND_ID.SFX_BOSS_LOSE);
+        BattleView.FadeOutMusic(SOUND_ID.BGM_BOSS);
         _player?.KneelDown(5f);
         _delBossFail?.Invoke();
         Invoke(nameof(GotoPrevAreaInvoke), 5f);
@@ -403,7 +399,7 @@ public sealed class GameManager : MonoBehaviour
         else
         {
             if (left._idBoss < 0) BattleView.GoNextScene();
-            SoundManager.Instance?.Play(SOUND_ID.VOICE_START, false, 0.5f);
+            BattleView.PlaySound(SOUND_ID.VOICE_START, 0.5f);
         }
         return next;
     }
@@ -436,8 +432,20 @@ public sealed class GameManager : MonoBehaviour
         if (info != null) BattleView.ChangeMission(info, GetBackInfo(info._idBack + 1));
     }
 
-    /// <summary>A menu panel covers (true) or uncovers (false) the battle.</summary>
-    public void PanelOpen(bool i_isPanelOpen) => _isBreakable = !i_isPanelOpen;
+    int _openPanelCount;
+
+    /// <summary>
+    /// A menu panel covers (true) or uncovers (false) the battle. Open panels are counted, so closing one panel
+    /// while another (or a story) is still open keeps the rocks from shattering; a stray extra close is ignored.
+    /// </summary>
+    public void PanelOpen(bool i_isPanelOpen)
+    {
+        _openPanelCount = Math.Max(0, _openPanelCount + (i_isPanelOpen ? 1 : -1));
+        _isBreakable = _openPanelCount == 0;
+    }
+
+    /// <summary>How many panels cover the battle now.</summary>
+    public int OpenPanelCount => _openPanelCount;
 
     /// <summary>Rebuilds the fighter's bonuses: reset, skills, relics, then the statistics.</summary>
     public void InitPowerEffect()
@@ -476,7 +484,7 @@ public sealed class GameManager : MonoBehaviour
 
     public GameObject? CreateCoin()
     {
-        _coinPool ??= _prefCoin != null ? PoolRegistry.For(_prefCoin.Path) : PoolRegistry.For(CoinTemplatePath);
+        _coinPool ??= _prefCoin != null ? PoolRegistry.For(_prefCoin.Path) : PoolRegistry.For(CoinPrefabPath);
         var coin = _coinPool?.Get();
         if (coin != null) coin.transform.LocalScale = Vector3.One;
         return coin;
@@ -486,7 +494,7 @@ public sealed class GameManager : MonoBehaviour
 
     public void PlayGameBGM() => Invoke(nameof(PlayInGameBGM), 3f);
 
-    void PlayInGameBGM() => SoundManager.Instance?.PlayBGM(SOUND_ID.BGM_GAME);
+    void PlayInGameBGM() => BattleView.PlayMusic(SOUND_ID.BGM_GAME);
 
     public void SetRotStatus(ROT_STATUS i_status)
     {
@@ -523,9 +531,8 @@ public sealed class GameManager : MonoBehaviour
     {
         // A controller of an earlier battle scene never reacts: only the live one does.
         if (IsDestroyed || Instance != this) return;
-        var sound = SoundManager.Instance;
-        sound?.Play(SOUND_ID.SFX_LEVELUP);
-        sound?.Play(SOUND_ID.VOICE_LEVELUP);
+        BattleView.PlaySound(SOUND_ID.SFX_LEVELUP);
+        BattleView.PlaySound(SOUND_ID.VOICE_LEVELUP);
         BattleView.SpawnEffect("Prefabs\\Effect\\Eff_LevelUP", new Vector3(-20, 3.7f, 0), false);
         _player?.Salute();
         BattleServices.ReportLevelUp(i_data.Level);
@@ -610,12 +617,12 @@ public sealed class GameManager : MonoBehaviour
     public double PayOffline(double i_elapsed)
     {
         _rageManager?.AddCoolTime((float)i_elapsed);
+        ShopAdReward.ApplyTimeAway(i_elapsed);
         var userData = UserData.Instance;
-        if (userData != null) userData.CoolTimeReward = (float)Math.Max(0, userData.CoolTimeReward - i_elapsed);
         int payouts = (int)Math.Floor(Math.Min(i_elapsed, OfflineCapSeconds) / _timeNotConnect);
         if (payouts < 1 || userData == null) return 0;
         int area = MissionManager.Instance?.CurMission ?? 0;
-        double rockGold = _rockManager != null ? _rockManager.GetGold(area) : Util.GetSlopeExp(area, 10, 1.45, 1);
+        double rockGold = RockCurves.Gold(_rockManager, area);
         double gold = payouts * rockGold;
         userData.Gold = userData.Gold + gold;
         BattleServices.ShowAlert(AlertIdOfflineGold, BattleServices.Term("TEXT_INFO"),
