@@ -256,7 +256,7 @@ public sealed class AutoplayBot : MonoBehaviour
 
     /// <summary>
     /// Buys what adds the most damage per gold: a mercenary level by the damage it adds (level steps included), a
-    /// gold skill level as if it added a twentieth of the current damage. Artifacts are bought when they cost at
+    /// gold skill level as if it added a fiftieth of the current damage. Artifacts are bought when they cost at
     /// most half the gold at hand.
     /// </summary>
     void Buy(GameManager i_game)
@@ -297,7 +297,7 @@ public sealed class AutoplayBot : MonoBehaviour
     }
 
     /// <summary>What a gold skill level is taken to be worth, as a share of the damage per second.</summary>
-    const double SkillShare = 0.05;
+    const double SkillShare = 0.02;
 
     /// <summary>Damage per second one more level of a mercenary adds, with its level step and its relic and artifact rates.</summary>
     static double MercLevelGain(Merc i_merc)

@@ -14,7 +14,7 @@ public sealed class AutoplayRebirthRule
     /// <summary>Areas past the previous run's best that a later run aims for before it is given up.</summary>
     public int _aheadAreas = 5;
     /// <summary>Minutes without a new best area after which a run is given up even short of that aim.</summary>
-    public float _giveUpMinutes = 20f;
+    public float _giveUpMinutes = 10f;
 
     /// <summary>The character level at which the game menu opens the rebirth button.</summary>
     public static int ButtonLevel
