@@ -14,7 +14,8 @@ public sealed class SeedRun
         var folder = Path.Combine(Path.GetTempPath(), "sf-balance-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         Log.MinimumLevel = LogLevel.Warning;
-        var host = GameHost.Headless(_o.Seed);
+        // Nothing is drawn: the null backend skips building the interface overlays.
+        var host = new GameHost(new NullBackend(buildOverlays: false), seed: _o.Seed);
         var clock = Stopwatch.StartNew();
         try
         {

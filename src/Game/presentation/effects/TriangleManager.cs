@@ -36,6 +36,20 @@ public sealed class TriangleManager : MonoBehaviour
 
     public ObjectPool? Pool => _pool;
 
+    /// <summary>Fragments kept ready: a few shatters' worth at the highest setting.</summary>
+    public const int PreparedFragments = 1200;
+    /// <summary>Fragments made ready per frame while fewer are prepared: a frame's small share, never a stall.</summary>
+    public const int PreparedPerFrame = 24;
+
+    /// <summary>Whether fragments are made ready ahead; headless runs show none, so they prepare none unless asked.</summary>
+    public bool _prepareAhead = !Application.IsHeadless;
+
+    protected override void Update()
+    {
+        if (_pool == null || !_prepareAhead) return;
+        _pool.Prepare(PreparedFragments, PreparedPerFrame);
+    }
+
     /// <summary>
     /// Where the blast comes from: just below the model's pivot, on the viewer's side, so the fragments fly up and
     /// away into the scene instead of into the lens.
