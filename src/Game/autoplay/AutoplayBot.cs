@@ -73,6 +73,7 @@ public sealed class AutoplayBot : MonoBehaviour
             if (_startTimer > 1.5f) game.StartGame();
             return;
         }
+        HandleStory(dt);
         Tap(game, dt);
         HandleBoss(game, dt);
         HandleGemBox(game, dt);
@@ -97,6 +98,19 @@ public sealed class AutoplayBot : MonoBehaviour
             Journal.Write(AutoplayJournal.BossFail, MissionManager.Instance?.CurMission ?? -1);
         };
         i_game.OnBreak += rock => { if (rock.IsBoss) Journal.Write(AutoplayJournal.BossWin, rock.Level); };
+    }
+
+    float _storyTimer;
+
+    /// <summary>A story over the battle: read each line for a moment, then press on, as a player does.</summary>
+    void HandleStory(float i_dt)
+    {
+        var story = UIGame.Instance?._panelStory;
+        if (story == null || !story.gameObject.ActiveSelf || story._objButton is not { ActiveSelf: true }) { _storyTimer = 0; return; }
+        _storyTimer += i_dt;
+        if (story.IsTyping || _storyTimer < 1.2f) return;
+        _storyTimer = 0;
+        story.OnClickNext();
     }
 
     void Tap(GameManager i_game, float i_dt)
