@@ -569,12 +569,12 @@ public sealed class GameManager : MonoBehaviour
     }
 
     /// <summary>
-    /// Quitting: on a phone the app always went to the background first, which stored the leave moment. A desktop
-    /// window can be closed straight away, so a battle in play stores it here too; then no later notice stores one.
+    /// Quitting stores the moment of leaving, from the lobby as well as from play: the battle scene's start has used
+    /// up the last stored moment, so without a new one the next start would pay nothing for the time away.
     /// </summary>
     protected override void OnApplicationQuit()
     {
-        if (_isStart) SaveCurrentTime();
+        SaveCurrentTime();
         _isPause = true;
     }
 
