@@ -45,6 +45,17 @@ public static unsafe class NativeButtonHook
         }
     }
 
+    /// <summary>
+    /// Hands one button event to the installed hook exactly as the window system does (through the native entry, on
+    /// to raylib's handler): lets a test press and release between two frames, which no scripted pointer can.
+    /// </summary>
+    public static void Deliver(int button, bool pressed)
+    {
+        if (!Installed) return;
+        var entry = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)&OnButton;
+        entry((IntPtr)Raylib.GetWindowHandle(), button, pressed ? 1 : 0, 0);
+    }
+
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     static void OnButton(IntPtr window, int button, int action, int mods)
     {
