@@ -16,6 +16,13 @@ public static class BattleView
 
     public static GameObject? SpawnEffect(string i_path, Vector3 i_position, bool i_isPooled) => EffectBase.SpawnEffect(i_path, i_position, i_isPooled);
 
+    /// <summary>An effect that celebrates the fighter (level-up, boss win), standing at her feet raised by the given height.</summary>
+    public static GameObject? SpawnEffectAtFighter(string i_path, CharMain? i_fighter, float i_height)
+    {
+        var at = i_fighter != null ? i_fighter.transform.Position : StageRig.Instance?._trPlayerRoot?.Position ?? Vector3.Zero;
+        return EffectBase.SpawnEffect(i_path, at + new Vector3(0, i_height, 0), false);
+    }
+
     /// <summary>Coins launched since start, for observers.</summary>
     public static int CoinsLaunched { get; private set; }
 
@@ -52,6 +59,15 @@ public static class BattleView
         if (panel == null || text == null) return;
         var p = panel.ScreenToLayer(i_screenPos);
         text.transform.LocalPosition = new Vector3(p.X, p.Y, 0);
+    }
+
+    /// <summary>The screen position (pixels, origin bottom-left) of an interface element's centre; null for none.</summary>
+    public static Vector2? ScreenPointOf(Transform? i_element)
+    {
+        if (i_element is not RectTransform rt || Screen.Height <= 0) return null;
+        var (min, max) = rt.ViewportBounds();
+        var centre = (min + max) * 0.5f;
+        return new Vector2(centre.X, Screen.Height - centre.Y);
     }
 
     static CamManager? Cam => CamManager.Instance;

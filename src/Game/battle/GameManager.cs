@@ -117,7 +117,7 @@ public sealed class GameManager : MonoBehaviour
             _charDataListened = charData;
         }
 
-        _gemboxManager._vMoneyPos = new Vector3(-10, Screen.Height / 1920 * -140, 0);
+        _gemboxManager._vMoneyPos = GemBoxManager.MoneyOffset();
         BattleView.CameraInit();
 
         _relicManager = new RelicManager();
@@ -301,7 +301,7 @@ public sealed class GameManager : MonoBehaviour
             sound?.Play(Rand.Range(0, 2) == 0 ? SOUND_ID.VOICE_BOSSWIN1 : SOUND_ID.VOICE_BOSSWIN2);
             sound?.Play(SOUND_ID.SFX_BOSS_WIN);
             sound?.FadeOut(SOUND_ID.BGM_BOSS);
-            BattleView.SpawnEffect("Prefabs\\Effect\\Eff_Victory", new Vector3(-20, 3.7f, 0), false);
+            BattleView.SpawnEffectAtFighter("Prefabs\\Effect\\Eff_Victory", _player, 1.2f);
         }
         if (i_rock.IsBoss)
         {
@@ -526,7 +526,7 @@ public sealed class GameManager : MonoBehaviour
         var sound = SoundManager.Instance;
         sound?.Play(SOUND_ID.SFX_LEVELUP);
         sound?.Play(SOUND_ID.VOICE_LEVELUP);
-        BattleView.SpawnEffect("Prefabs\\Effect\\Eff_LevelUP", new Vector3(-20, 3.7f, 0), false);
+        BattleView.SpawnEffectAtFighter("Prefabs\\Effect\\Eff_LevelUP", _player, 0.3f);
         _player?.Salute();
         BattleServices.ReportLevelUp(i_data.Level);
         Invoke(nameof(ActivateLevelEvent), 5f);
