@@ -99,7 +99,10 @@ public static class RockArt
 
     static (Mesh, Material[]) BuildShape(string name)
     {
-        var kind = KindOf(name);
+        // The general builder's kind follows the shape the name stands for (a boss keeps its whole name: its material picks the giant).
+        var key = RockShapes.ShapeKey(name);
+        bool boss = name.StartsWith("Boss", StringComparison.OrdinalIgnoreCase);
+        var kind = KindOf(boss || key.Length == 0 ? name : key);
         int seed = ArtKit.Seed(name);
         var rng = new System.Random(seed);
         float F(float a, float b) => a + (b - a) * (float)rng.NextDouble();
@@ -193,7 +196,7 @@ public static class RockArt
                 }
             case Kind.Toy:
                 {
-                    if (seed % 2 == 0 || name.Contains("Duck", StringComparison.OrdinalIgnoreCase))
+                    if (key is "duck" or "" && (key == "duck" || seed % 2 == 0))
                     { // rubber duck
                         mats.Add(Mat(ArtKit.Hex("FFD23F"))); mats.Add(Mat(ArtKit.Hex("FF8C1A"))); mats.Add(Mat(ArtKit.Hex("222222")));
                         mb.Sphere(new Vector3(0, 0.8f, 0.15f), new Vector3(1.1f, 0.8f, 1.3f), 6, 10, 0);
