@@ -81,7 +81,9 @@ public static class BattleView
     /// rig 1 once the battle has started is the play view.
     /// </summary>
     public static void ActiveStartRig(int i_rig) => Cam?.ActiveCineCam(i_rig == 1 && GameManager.Instance is { IsStart: true } ? 0 : 2);
-    public static void CameraOnDamage() => Cam?.OnDamage();
+    public static void CameraOnDamage(bool i_isCritical = false) => Cam?.OnDamage(i_isCritical);
+    /// <summary>Holds the picture for a heavy blow (no stage, no hold).</summary>
+    public static void HitStop(float i_seconds) => StageRig.Instance?.Stop?.Hold(i_seconds);
     public static void CameraOnBreak() => Cam?.OnBreak();
     public static void CameraOnBossLand() => Cam?.OnBossLand();
     public static bool IsQuakeBreak => Cam?.IsQuakeBreak ?? true;

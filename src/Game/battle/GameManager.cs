@@ -231,7 +231,8 @@ public sealed class GameManager : MonoBehaviour
 
     public void OnDamage(Rock i_rock, double i_damage, bool i_isCritical)
     {
-        BattleView.CameraOnDamage();
+        BattleView.CameraOnDamage(i_isCritical);
+        if (i_isCritical) BattleView.HitStop(HitStop.Critical);
         _delDamaged?.Invoke(i_rock, i_damage, i_isCritical);
     }
 
@@ -269,6 +270,7 @@ public sealed class GameManager : MonoBehaviour
         yield return YieldInstructionCache.WaitForEndOfFrame;
 
         if (_isBreakable && BattleView.IsQuakeBreak) BattleView.CameraOnBreak();
+        BattleView.HitStop(HitStop.Shatter);
         _delBreak?.Invoke(i_rock);
         // The shatter counts for the area the rock belongs to, even when the player has moved on meanwhile.
         var missions = MissionInfoManager.Instance;

@@ -138,8 +138,10 @@ public sealed class Rock : MonoBehaviour
         var material = _info?._materialType ?? MATERIALTYPE.DEFAULT;
         SoundManager.Instance?.Play(i_isCritical ? MaterialSounds.HitCritical(material) : MaterialSounds.HitNormal(material));
 
-        var pos = (_rockManager != null ? _rockManager.HitEffectPosition : transform.Position) + Rand.InsideUnitSphere * 0.5f;
-        if (_isBoss) pos += new Vector3(0, 3, -6);
+        var contact = _rockManager != null ? _rockManager.HitEffectPosition : transform.Position;
+        if (_isBoss) contact += new Vector3(0, 3, -6);
+        BattleView.SpawnEffect(EffectArt.HitSpark, contact, true);
+        var pos = contact + Rand.InsideUnitSphere * 0.5f;
         BattleView.SpawnEffect(i_isCritical ? "Prefabs/Effect/EffPunchHit" : "Prefabs/Effect/CFX2_RockHit", pos, true);
     }
 

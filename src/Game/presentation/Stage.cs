@@ -91,8 +91,14 @@ public sealed class CamManager
     }
 
     public void Quake(float seconds, float amplitude) { Noise(amplitude, _quakeFreq); _quakeTime = seconds; }
-    public void OnDamage() { Noise(_quakePowerHit, _quakeFreq); _quakeTime = 0.2f; }
-    public void OnBreak() { if (!_isQuakeBreak) return; Noise(_quakePowerBreak, _quakeFreq); _quakeTime = 0.5f; }
+    public void OnDamage() => OnDamage(false);
+    /// <summary>A strike shakes the view; a critical one twice as hard and a little longer.</summary>
+    public void OnDamage(bool i_isCritical)
+    {
+        Noise(_quakePowerHit * (i_isCritical ? 2f : 1f), _quakeFreq);
+        _quakeTime = i_isCritical ? 0.3f : 0.2f;
+    }
+    public void OnBreak() { if (!_isQuakeBreak) return; Noise(_quakePowerBreak * 1.6f, _quakeFreq); _quakeTime = 0.5f; }
     public void OnBossLand() { ActiveCineCam(1); Noise(_quakePowerBossStart, _quakeFreq); _quakeTime = 1f; }
 
     public void Process()

@@ -20,6 +20,7 @@ public sealed class StageRig : MonoBehaviour
     public Animator? _gameCamAnim;
     public CamManager? Cameras;
     public FloorManager? Floor;
+    public HitStop? Stop;
 
     protected override void Awake() { Instance = this; }
 
@@ -61,6 +62,7 @@ public sealed class StageRig : MonoBehaviour
     {
         var rigGo = new GameObject("Stage");
         var rig = rigGo.AddComponent<StageRig>();
+        rig.Stop = rigGo.AddComponent<HitStop>();
         RenderSettings.Fog = true; RenderSettings.FogStart = 22; RenderSettings.FogEnd = 75;
         RenderSettings.AmbientLight = new Color(0.62f, 0.6f, 0.68f);
 
