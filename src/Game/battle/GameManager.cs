@@ -620,8 +620,12 @@ public sealed class GameManager : MonoBehaviour
         double rockGold = _rockManager != null ? _rockManager.GetGold(area) : Util.GetSlopeExp(area, 10, 1.45, 1);
         double gold = payouts * rockGold;
         userData.Gold = userData.Gold + gold;
+        // Only a player who has hired someone hears that the mercenaries did the work.
+        bool hasMercs = false;
+        if (MercManager.Instance is { } mercs)
+            foreach (var merc in mercs.Mercs) hasMercs |= merc.Level >= 0;
         BattleServices.ShowAlert(AlertIdOfflineGold, BattleServices.Term("TEXT_INFO"),
-            BattleServices.Term("TEXT_NOTCONNECT_GOLD_INFO") + "\n" + string.Format(CultureInfo.InvariantCulture, "{0} Gold", Util.GetMoneyString(gold)));
+            BattleServices.Term(hasMercs ? "TEXT_NOTCONNECT_GOLD_INFO" : "TEXT_NOTCONNECT_GOLD_INFO_ALONE") + "\n" + string.Format(CultureInfo.InvariantCulture, "{0} Gold", Util.GetMoneyString(gold)));
         return gold;
     }
 }

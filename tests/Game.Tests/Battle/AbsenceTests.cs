@@ -89,3 +89,26 @@ public class AbsenceTests
         Assert.Equal(gold + payouts * w.Rocks.GetGold(w.Missions.CurMission), w.User.Gold, 3);
     }
 }
+
+[Collection("World")]
+public class OfflineAlertTests
+{
+    [Theory]
+    [InlineData(false, "TEXT_NOTCONNECT_GOLD_INFO_ALONE")]
+    [InlineData(true, "TEXT_NOTCONNECT_GOLD_INFO")]
+    public void The_offline_gold_alert_credits_mercenaries_only_when_there_are_some(bool hired, string term)
+    {
+        using var w = new BattleWorld(withStage: true);
+        var t0 = new DateTime(2026, 12, 24, 12, 0, 0, DateTimeKind.Utc);
+        Application.UtcNowSource = () => t0;
+        w.StartPlay();
+        if (hired) { MercManager.Instance!.Get(1)!.Level = 0; MercManager.Instance.SaveLevel(); }
+        w.Restart(load: false);
+        Application.UtcNowSource = () => t0.AddHours(1);
+        w.LoadBattle();
+        if (hired) Assert.True(MercManager.Instance!.Get(1)!.Level >= 0, "the hire was saved");
+        var alert = UIPopupManager.Instance!.PanelAlert!;
+        Assert.True(alert.IsShow, "the offline gold is announced");
+        Assert.StartsWith(BattleServices.Term(term) + "\n", alert._textInfo!.text);
+    }
+}
