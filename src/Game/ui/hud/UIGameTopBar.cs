@@ -27,6 +27,8 @@ public sealed class UIGameTopBar : MonoBehaviour
 
     protected override void Start()
     {
+        // A launch shows the saved amounts at once; only what is earned from here on counts up.
+        if (UserData.Instance is { } user) { _curGold = user.Gold; _curCrystal = user.Crystal; }
         SetLabel(_textGold, _curGold);
         SetLabel(_textCrystal, _curCrystal);
         _xMinGold = Target(_textGold);
