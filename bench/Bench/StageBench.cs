@@ -76,7 +76,7 @@ sealed class StageBattleShatter : IFrameScenario
         model.transform.Position = rig._trRockRoot.Position + new Vector3(0, 0, -1.5f);
         var ex = model.GetComponent<TriangleExplosion>()!;
         ex._holder = model;
-        ex.StartCoroutine(ex.SplitMesh(true, 0, 110, 0, model.transform.LocalScale * 1.2f, 897));
+        ex.StartRoutine(ex.SplitMesh(true, 0, 110, 0, model.transform.LocalScale * 1.2f, 897));
     }
 
     public void Dispose()
@@ -141,7 +141,7 @@ sealed class StageOnlyShatter : IFrameScenario
             model.transform.Position = rig._trRockRoot!.Position;
             var ex = model.GetComponent<TriangleExplosion>()!;
             ex._holder = model;
-            ex.StartCoroutine(ex.SplitMesh(true, 0, 110, 0, model.transform.LocalScale * 1.2f, 897));
+            ex.StartRoutine(ex.SplitMesh(true, 0, 110, 0, model.transform.LocalScale * 1.2f, 897));
         }
         _host.Step(1 / 60f);
     }

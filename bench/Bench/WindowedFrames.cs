@@ -87,7 +87,7 @@ static class WindowedFrames
 }
 
 /// <summary>Spins its object and bobs it, like a tumbling fragment.</summary>
-sealed class Tumble : Behaviour
+sealed class Tumble : MonoBehaviour
 {
     public Vector3 Centre; public float Phase;
     protected override void Update()

@@ -2,12 +2,6 @@ using Raylib_cs;
 
 namespace Shatterfist.Engine.RaylibBackend;
 
-/// <summary>The window could not be opened (no display, no GL).</summary>
-public sealed class WindowUnavailableException : Exception
-{
-    public WindowUnavailableException(string message) : base(message) { }
-}
-
 /// <summary>
 /// The desktop window through raylib: a portrait 9:16 picture letterboxed in a resizable window, the world renderer,
 /// the overlays with the font stack, input in picture pixels, focus and minimising (the game plays on), frame rate and vertical sync,
@@ -93,6 +87,7 @@ public sealed unsafe class RaylibBackend : IBackend
         {
             Log.Exception(e, "Font stack");
         }
+        Clipboard.Source = static () => Raylib.GetClipboardText_();
         if (_enableAudio) _audio = new RaylibAudioDevice();
         ApplyFrameSettings();
         UpdatePicture();
@@ -251,6 +246,7 @@ public sealed unsafe class RaylibBackend : IBackend
         _audio.Dispose();
         _audio = new NullAudioDevice();
         _fonts?.Dispose();
+        _overlays?.Dispose();
         _world?.Dispose();
         _meshes?.Dispose();
         _textures?.Dispose();

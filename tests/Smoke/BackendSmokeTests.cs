@@ -15,6 +15,27 @@ public sealed class BackendSmokeTests
     }
 
     [Fact]
+    public void An_unknown_start_scene_is_refused_with_the_known_names_and_exit_code_2()
+    {
+        var run = SmokeApp.Run("unknown-scene", frames: 10, scene: "Gmae10", timeout: TimeSpan.FromMinutes(1));
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("Unknown scene 'Gmae10'", run.Output);
+        Assert.Contains("Game10", run.Output);
+        Assert.DoesNotContain("   at ", run.Output);
+    }
+
+    [Fact]
+    public void Exporting_the_sounds_needs_no_display()
+    {
+        var dir = Path.Combine(SmokeApp.OutputFolder, "exported-sounds");
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        var run = SmokeApp.Run("export-sounds", frames: 5, withoutDisplay: true, extraArgs: new[] { "--export-sounds", dir },
+            timeout: TimeSpan.FromMinutes(3));
+        run.AssertSuccess();
+        Assert.NotEmpty(Directory.GetFiles(dir, "*.wav"));
+    }
+
+    [Fact]
     public void The_sound_device_opens_on_the_silent_alsa_device_and_mixes_while_the_game_runs()
     {
         if (!OperatingSystem.IsLinux() || SmokeApp.FindRepoFile(".ci/alsa-null.conf") == null) return;

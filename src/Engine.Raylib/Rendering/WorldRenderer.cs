@@ -3,16 +3,6 @@ using Raylib_cs;
 
 namespace Shatterfist.Engine.RaylibBackend;
 
-public enum BlendKind { Opaque, Alpha, Additive }
-
-/// <summary>Counters of the last frame, for benchmarks and the debug overlay.</summary>
-public struct RenderStats
-{
-    public int DrawCalls, Triangles, BatchedObjects, Cameras;
-    /// <summary>Milliseconds spent preparing the 3D draws on the CPU (collect, sort, batch, upload).</summary>
-    public double PrepareMs;
-}
-
 /// <summary>
 /// Draws the 3D world for every camera: opaque surfaces grouped by state, then transparent ones back to front.
 /// Small meshes (fragments, coins, sparks) are transformed on the CPU and drawn together from one stream buffer,

@@ -3,9 +3,6 @@ using Raylib_cs;
 
 namespace Shatterfist.Engine.RaylibBackend;
 
-/// <summary>How a material's surface is shaded; one program covers all of them (a uniform picks the branch).</summary>
-public enum ShadeMode { Lit = 0, Unlit = 1, Additive = 2, Flash = 3 }
-
 /// <summary>The world shader: flat lighting from face normals, vertex colour × material colour × texture, emission, linear fog.</summary>
 public sealed unsafe class WorldShader : IDisposable
 {
@@ -77,7 +74,7 @@ public sealed unsafe class WorldShader : IDisposable
         }
         """;
 
-    const string FragmentTemplate = """
+    const string FragmentPrefab = """
         #version 330
         in vec3 fragWorld;
         in vec2 fragUV;
@@ -127,7 +124,7 @@ public sealed unsafe class WorldShader : IDisposable
     /// which keeps the early depth test of software GL.</param>
     public WorldShader(bool alphaTest)
     {
-        var fragment = alphaTest ? FragmentTemplate.Replace("//ALPHATEST", "") : FragmentTemplate;
+        var fragment = alphaTest ? FragmentPrefab.Replace("//ALPHATEST", "") : FragmentPrefab;
         _shader = Raylib.LoadShaderFromMemory(Vertex, fragment);
         IsValid = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
         _mvp = Loc("mvp"); _model = Loc("matModel"); _normal = Loc("matNormal"); _uv = Loc("uvTransform");

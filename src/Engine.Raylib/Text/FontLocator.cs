@@ -2,9 +2,6 @@ using System.Diagnostics;
 
 namespace Shatterfist.Engine.RaylibBackend;
 
-/// <summary>A font file and the face inside it (collections hold several).</summary>
-public readonly record struct FontFile(string Path, int Index);
-
 /// <summary>Finds font files through fontconfig (<c>fc-match</c>) and well-known install paths.</summary>
 public static class FontLocator
 {

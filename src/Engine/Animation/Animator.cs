@@ -491,10 +491,3 @@ public sealed class Animator : Behaviour, IStepped
         return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(d));
     }
 }
-
-/// <summary>A behaviour beside an <see cref="Animator"/> that sets look-at and limb goals after each posing.</summary>
-public interface IAnimatorIK
-{
-    void OnAnimatorIK(int layerIndex);
-}
-

@@ -42,7 +42,7 @@ public abstract class Behaviour : Component
     // ---- routines ----
 
     /// <summary>Starts a routine that resumes after each yielded wait. Ignored (returns null) when inactive.</summary>
-    public Routine? StartCoroutine(IEnumerator routine)
+    public Routine? StartRoutine(IEnumerator routine)
     {
         if (!IsActiveAndEnabled && Awoken)
         {
@@ -55,9 +55,9 @@ public abstract class Behaviour : Component
         return r;
     }
 
-    public void StopCoroutine(Routine? routine) { if (routine != null) routine.Stop(); }
+    public void StopRoutine(Routine? routine) { if (routine != null) routine.Stop(); }
 
-    public void StopAllCoroutines() { foreach (var r in Routines) r.Stop(); }
+    public void StopAllRoutines() { foreach (var r in Routines) r.Stop(); }
 
     // ---- timed calls by operation name ----
 
@@ -93,9 +93,6 @@ public abstract class Behaviour : Component
         TimedCalls.Clear();
     }
 }
-
-/// <summary>The engine's name for a plain scripted component; game code derives from it.</summary>
-public abstract class MonoBehaviour : Behaviour { }
 
 internal sealed class TimedCall
 {

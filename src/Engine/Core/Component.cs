@@ -7,10 +7,8 @@ public abstract class Component
 {
     GameObject? _gameObject;
 
-#pragma warning disable IDE1006 // engine-style lower-case accessors read naturally in game code
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
     public Transform transform => gameObject.transform;
-#pragma warning restore IDE1006
 
     public string Name { get => gameObject.Name; set => gameObject.Name = value; }
     public bool IsDestroyed { get; internal set; }
@@ -27,8 +25,8 @@ public abstract class Component
     public void BroadcastMessage(string method, object? arg = null) => gameObject.BroadcastMessage(method, arg);
 
     // Static object operations, available unqualified inside every component.
-    public static GameObject Instantiate(Prefab template, Transform? parent = null) => World.Instantiate(template, parent);
-    public static GameObject Instantiate(Prefab template, Vector3 position, Quaternion rotation, Transform? parent = null) => World.Instantiate(template, position, rotation, parent);
+    public static GameObject Instantiate(Prefab prefab, Transform? parent = null) => World.Instantiate(prefab, parent);
+    public static GameObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent = null) => World.Instantiate(prefab, position, rotation, parent);
     public static void Destroy(GameObject? go, float delay = 0) => World.Destroy(go, delay);
     public static void Destroy(Component? c) => World.Destroy(c);
     public static void DontDestroyOnLoad(GameObject go) => World.DontDestroyOnLoad(go);

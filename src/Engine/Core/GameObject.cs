@@ -13,12 +13,10 @@ public sealed class GameObject
     public string Name { get; set; }
     public int Layer { get; set; }
     public string Tag { get; set; } = "Untagged";
-#pragma warning disable IDE1006
     public Transform transform { get; }
-#pragma warning restore IDE1006
     public bool IsDestroyed { get; internal set; }
-    /// <summary>The resource path of the template this object was made from, if any.</summary>
-    public string? TemplatePath { get; internal set; }
+    /// <summary>The resource path of the prefab this object was made from, if any.</summary>
+    public string? PrefabPath { get; internal set; }
 
     public GameObject(string name = "GameObject") : this(name, new Transform()) { }
 

@@ -44,7 +44,7 @@ public static class World
 
     // ---- construction ----
 
-    /// <summary>While open, new components wait for their Awake until the outermost scope closes (templates set fields first).</summary>
+    /// <summary>While open, new components wait for their Awake until the outermost scope closes (prefabs set fields first).</summary>
     public static IDisposable BeginConstruction() { _constructionDepth++; return new ConstructionScope(); }
 
     sealed class ConstructionScope : IDisposable
@@ -124,25 +124,25 @@ public static class World
 
     // ---- creation and destruction ----
 
-    public static GameObject Instantiate(Prefab template, Transform? parent = null)
+    public static GameObject Instantiate(Prefab prefab, Transform? parent = null)
     {
         GameObject go;
         using (BeginConstruction())
         {
-            go = template.Build();
-            go.TemplatePath = template.Path;
+            go = prefab.Build();
+            go.PrefabPath = prefab.Path;
             if (parent != null) go.transform.SetParent(parent, false);
         }
         return go;
     }
 
-    public static GameObject Instantiate(Prefab template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    public static GameObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         GameObject go;
         using (BeginConstruction())
         {
-            go = template.Build();
-            go.TemplatePath = template.Path;
+            go = prefab.Build();
+            go.PrefabPath = prefab.Path;
             if (parent != null) go.transform.SetParent(parent, false);
             go.transform.Position = position;
             go.transform.Rotation = rotation;

@@ -1,11 +1,5 @@
 namespace Shatterfist.Engine;
 
-/// <summary>A component the frame loop advances once per frame from its module's stepper.</summary>
-public interface IStepped
-{
-    void Step(float deltaTime);
-}
-
 /// <summary>
 /// Steps every enabled component of one kind once per frame at a stage of the frame (see <see cref="IFrameSystem"/>),
 /// over a scratch copy of the registry so components may enable or disable others while stepping.

@@ -2,19 +2,6 @@ using System.Numerics;
 
 namespace Shatterfist.Engine;
 
-public enum Key
-{
-    None = 0, Escape, Space, Enter, Backspace, Tab, Up, Down, Left, Right,
-    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
-    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
-    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12, BackQuote, LeftShift, LeftControl,
-}
-
-public enum PointerEventKind { Down, Up, Move, Wheel }
-
-/// <summary>One raw pointer event in window pixels, as delivered by the backend.</summary>
-public readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Position, float Wheel = 0);
-
 /// <summary>
 /// Input state for this frame. The backend (or a test, or the autoplay bot) feeds events before the update phase;
 /// positions are in window pixels with the origin at the top left. The back key is Escape.

@@ -153,14 +153,3 @@ public static class Application
         catch (Exception e) { Log.Warning($"Could not open '{url}': {e.Message}"); }
     }
 }
-
-/// <summary>The window as the game sees it: size in pixels and density.</summary>
-public static class Screen
-{
-    public static int Width { get; set; } = 540;
-    public static int Height { get; set; } = 960;
-    public static float Dpi { get; set; } = 96;
-    /// <summary>Seconds of no input before the device sleeps; "never" is -1.</summary>
-    public static int SleepTimeout { get; set; } = -2;
-    public const int NeverSleep = -1;
-}

@@ -2,34 +2,6 @@ using System.Numerics;
 
 namespace Shatterfist.Engine;
 
-/// <summary>A vertex of 2D drawing, in viewport pixels (origin top-left).</summary>
-public struct Vertex2D
-{
-    public Vector2 Position;
-    public Vector2 UV;
-    public Color32 Color;
-    public Vertex2D(Vector2 p, Vector2 uv, Color32 c) { Position = p; UV = uv; Color = c; }
-}
-
-public enum DrawCommandKind { Triangles, Text, PushClip, PopClip }
-
-/// <summary>One recorded drawing step. Triangles reference a range of <see cref="DrawList2D.Vertices"/>.</summary>
-public struct DrawCommand
-{
-    public DrawCommandKind Kind;
-    public Texture2D? Texture;
-    public int VertexStart, VertexCount;
-    // Text
-    public string? Text;
-    public int TextStart, TextLength;
-    public Vector2 Position;
-    public float FontSize;
-    public Color32 Color;
-    public bool Bold;
-    // Clip rectangle: x, y, width, height in viewport pixels
-    public Vector4 Clip;
-}
-
 /// <summary>
 /// Recorded 2D drawing (the UI and overlays), rebuilt every frame without allocating once warmed up.
 /// Coordinates are viewport pixels with the origin at the top left. Triangles with no texture are solid colour.
@@ -60,14 +32,16 @@ public sealed class DrawList2D
         if (_vertexCount + more > _vertices.Length) Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _vertexCount + more));
     }
 
-    /// <summary>Appends triangles (every three vertices one triangle), merging with the previous batch of the same texture.</summary>
-    public Span<Vertex2D> AddTriangles(Texture2D? texture, int vertexCount)
+    /// <summary>Appends triangles (every three vertices one triangle), merging with the previous batch of the same texture and material.</summary>
+    public Span<Vertex2D> AddTriangles(Texture2D? texture, int vertexCount) => AddTriangles(texture, vertexCount, UIMaterial.Default);
+
+    public Span<Vertex2D> AddTriangles(Texture2D? texture, int vertexCount, UIMaterial material)
     {
         EnsureVertices(vertexCount);
         if (_commandCount > 0)
         {
             ref var last = ref _commands[_commandCount - 1];
-            if (last.Kind == DrawCommandKind.Triangles && last.Texture == texture && last.VertexStart + last.VertexCount == _vertexCount)
+            if (last.Kind == DrawCommandKind.Triangles && last.Texture == texture && last.Material == material && last.VertexStart + last.VertexCount == _vertexCount)
             {
                 var span = _vertices.AsSpan(_vertexCount, vertexCount);
                 last.VertexCount += vertexCount;
@@ -77,6 +51,7 @@ public sealed class DrawList2D
         }
         ref var c = ref NewCommand(DrawCommandKind.Triangles);
         c.Texture = texture;
+        c.Material = material;
         c.VertexStart = _vertexCount;
         c.VertexCount = vertexCount;
         var result = _vertices.AsSpan(_vertexCount, vertexCount);
@@ -113,45 +88,4 @@ public sealed class DrawList2D
     }
 
     public void PopClip() => NewCommand(DrawCommandKind.PopClip);
-}
-
-/// <summary>Measures text as the backend's fonts will draw it.</summary>
-public interface ITextMetrics
-{
-    /// <summary>Advance width in pixels of the text at the size.</summary>
-    float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold = false);
-    /// <summary>Distance between baselines of two lines.</summary>
-    float LineHeight(float fontSize);
-}
-
-/// <summary>Metrics without a font (headless): Latin glyphs about half the size wide, Hangul and CJK a full size.</summary>
-public sealed class ApproximateTextMetrics : ITextMetrics
-{
-    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold = false)
-    {
-        float w = 0;
-        foreach (var ch in text)
-            w += ch >= 0x1100 ? fontSize : ch == ' ' ? fontSize * 0.3f : char.IsUpper(ch) || char.IsDigit(ch) ? fontSize * 0.6f : fontSize * 0.52f;
-        return bold ? w * 1.05f : w;
-    }
-
-    public float LineHeight(float fontSize) => fontSize * 1.2f;
-}
-
-public static class TextMetrics
-{
-    /// <summary>The active metrics; the window backend installs its font stack's.</summary>
-    public static ITextMetrics Current { get; set; } = new ApproximateTextMetrics();
-}
-
-/// <summary>
-/// Something drawn in 2D over the 3D view each frame (the UI canvas, overlays). Higher <see cref="SortOrder"/> draws later.
-/// </summary>
-public abstract class Overlay2D : Behaviour
-{
-    public int SortOrder { get; set; }
-    /// <summary>Record this frame's drawing for a viewport of the given size in pixels.</summary>
-    public abstract void Build(DrawList2D list, Vector2 viewportSize);
-    protected internal override void OnEnable() => ComponentRegistry<Overlay2D>.Add(this);
-    protected internal override void OnDisable() => ComponentRegistry<Overlay2D>.Remove(this);
 }

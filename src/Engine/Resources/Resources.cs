@@ -2,34 +2,16 @@ using System.Collections.Concurrent;
 
 namespace Shatterfist.Engine;
 
-/// <summary>A text file under the assets folder.</summary>
-public sealed class TextAsset
-{
-    public string Name { get; }
-    public string Text { get; }
-    public TextAsset(string name, string text) { Name = name; Text = text; }
-    public override string ToString() => Text;
-}
-
-/// <summary>An object template: a factory registered under a resource path.</summary>
-public sealed class Prefab
-{
-    readonly Func<GameObject> _factory;
-    public string Path { get; }
-    public Prefab(string path, Func<GameObject> factory) { Path = path; _factory = factory; }
-    internal GameObject Build() => _factory();
-}
-
 /// <summary>
 /// Resources by path. Paths use slashes or backslashes alike and no extension. Text assets are files under the assets
-/// folder; templates, textures, sprites, clips and other generated kinds come from providers registered in code.
+/// folder; prefabs, textures, sprites, clips and other generated kinds come from providers registered in code.
 /// A missing path logs a warning once and yields null.
 /// </summary>
 public static class Resources
 {
     static readonly ConcurrentDictionary<string, object?> Cache = new();
     static readonly Dictionary<Type, List<Func<string, object?>>> Providers = new();
-    static readonly Dictionary<string, Prefab> Templates = new();
+    static readonly Dictionary<string, Prefab> Prefabs = new();
     static readonly HashSet<string> Missing = new();
     static readonly string[] TextExtensions = { ".txt", ".xml", ".tsv", ".json", ".bytes", "" };
 
@@ -44,10 +26,10 @@ public static class Resources
         return p;
     }
 
-    public static void RegisterTemplate(string path, Func<GameObject> factory)
+    public static void RegisterPrefab(string path, Func<GameObject> factory)
     {
         var key = Normalize(path);
-        lock (Templates) Templates[key] = new Prefab(key, factory);
+        lock (Prefabs) Prefabs[key] = new Prefab(key, factory);
     }
 
     /// <summary>Registers a generator for resources of type <typeparamref name="T"/>; it returns null for paths it does not know.</summary>
@@ -66,7 +48,7 @@ public static class Resources
         var cacheKey = typeof(T).FullName + "|" + key;
         if (Cache.TryGetValue(cacheKey, out var hit)) return hit as T;
         object? result = null;
-        if (typeof(T) == typeof(Prefab)) { lock (Templates) result = Templates.GetValueOrDefault(key); }
+        if (typeof(T) == typeof(Prefab)) { lock (Prefabs) result = Prefabs.GetValueOrDefault(key); }
         else if (typeof(T) == typeof(TextAsset)) result = LoadText(key);
         if (result == null)
         {
@@ -127,63 +109,4 @@ public static class Resources
         }
         return beside;
     }
-}
-
-/// <summary>A pool of objects made from one template: reuse instead of create and destroy.</summary>
-public sealed class ObjectPool
-{
-    readonly Stack<GameObject> _free = new();
-    readonly HashSet<GameObject> _isFree = new(); // a release is checked against it without walking the stack
-    readonly Func<GameObject> _create;
-    public string Name { get; }
-    public int CountInactive => _free.Count;
-    public int CountAll { get; private set; }
-
-    public ObjectPool(Prefab template) : this(template.Path, () => World.Instantiate(template)) { }
-    public ObjectPool(string name, Func<GameObject> create) { Name = name; _create = create; }
-
-    public GameObject Get()
-    {
-        while (_free.Count > 0)
-        {
-            var go = _free.Pop();
-            _isFree.Remove(go);
-            if (go.IsDestroyed) { CountAll--; continue; }
-            go.SetActive(true);
-            return go;
-        }
-        CountAll++;
-        return _create();
-    }
-
-    public void Release(GameObject go)
-    {
-        if (go.IsDestroyed) return;
-        go.SetActive(false);
-        if (_isFree.Add(go)) _free.Push(go);
-    }
-}
-
-/// <summary>Pools by template path, shared by effects, coins and fragments.</summary>
-public static class PoolRegistry
-{
-    static readonly Dictionary<string, ObjectPool> Pools = new();
-
-    public static ObjectPool? For(string path)
-    {
-        // The path as given is remembered too, so a spawn by a backslash path does not normalise it every time.
-        if (Pools.TryGetValue(path, out var pool)) return pool;
-        var key = Resources.Normalize(path);
-        if (!Pools.TryGetValue(key, out pool))
-        {
-            var template = Resources.Load<Prefab>(key);
-            if (template == null) return null;
-            pool = new ObjectPool(template);
-            Pools[key] = pool;
-        }
-        Pools[path] = pool;
-        return pool;
-    }
-
-    public static void Clear() => Pools.Clear();
 }

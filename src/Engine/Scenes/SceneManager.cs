@@ -15,6 +15,7 @@ public static class SceneManager
 
     public static void Register(string name, Action builder) => Builders[name] = builder;
     public static bool IsRegistered(string name) => Builders.ContainsKey(name);
+    public static IEnumerable<string> RegisteredNames => Builders.Keys;
 
     /// <summary>Loads the scene as the only open scene at the end of this frame.</summary>
     public static void LoadScene(string name)
@@ -26,6 +27,7 @@ public static class SceneManager
     /// <summary>Loads at once (start-up and tests).</summary>
     public static void LoadSceneNow(string name)
     {
+        if (!Builders.ContainsKey(name)) { Log.Error($"Scene '{name}' is not registered."); return; }
         _pending = name;
         ProcessPendingLoad();
     }

@@ -2,23 +2,6 @@ using System.Globalization;
 
 namespace Shatterfist.Engine;
 
-/// <summary>Where preferences persist. The game installs a durable store at start-up; tests may use the memory one.</summary>
-public interface IPreferenceStore
-{
-    /// <summary>Every stored key and its value text.</summary>
-    IReadOnlyDictionary<string, string> LoadAll();
-    /// <summary>Replaces the stored set with <paramref name="values"/> in one atomic step.</summary>
-    void SaveAll(IReadOnlyDictionary<string, string> values);
-}
-
-public sealed class MemoryPreferenceStore : IPreferenceStore
-{
-    Dictionary<string, string> _data = new();
-    public int SaveCount { get; private set; }
-    public IReadOnlyDictionary<string, string> LoadAll() => new Dictionary<string, string>(_data);
-    public void SaveAll(IReadOnlyDictionary<string, string> values) { _data = new Dictionary<string, string>(values); SaveCount++; }
-}
-
 /// <summary>
 /// Typed key-value preferences, held in memory until <see cref="Save"/> flushes them to the store.
 /// Values are kept as invariant text: ints and floats as numbers, bools as 1/0 (written by callers as ints).

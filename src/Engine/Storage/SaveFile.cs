@@ -3,9 +3,6 @@ using Microsoft.Data.Sqlite;
 
 namespace Shatterfist.Engine;
 
-/// <summary>How a value was written; a read of another kind converts where that is lossless in meaning, else gives the default.</summary>
-public enum SaveValueKind { Float = 1, Double = 2, Int = 3, Bool = 4, String = 5 }
-
 /// <summary>
 /// One save file: a SQLite database of typed values under string keys, kept open for the whole run.
 /// Every write outside a <see cref="Batch"/> is its own durable transaction; inside a batch all writes commit together.
@@ -487,12 +484,4 @@ public sealed class SaveFile : IDisposable
             else _recheckAfterBatch = true; // the transaction ends first
         }
     }
-}
-
-/// <summary>The scope of one transaction on a save file; dispose commits (or rolls back when a write failed).</summary>
-public readonly struct SaveBatch : IDisposable
-{
-    readonly SaveFile? _file;
-    internal SaveBatch(SaveFile? file) { _file = file; }
-    public void Dispose() => _file?.EndBatch();
 }

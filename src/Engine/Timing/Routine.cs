@@ -2,36 +2,6 @@ using System.Collections;
 
 namespace Shatterfist.Engine;
 
-/// <summary>Base of every wait a routine can yield.</summary>
-public abstract class YieldInstruction { }
-
-/// <summary>Resume after a number of seconds of (scaled) game time.</summary>
-public sealed class WaitForSeconds : YieldInstruction
-{
-    public float Seconds { get; }
-    public WaitForSeconds(float seconds) { Seconds = seconds; }
-}
-
-/// <summary>Resume after a number of real seconds, ignoring the time scale.</summary>
-public sealed class WaitForSecondsRealtime : YieldInstruction
-{
-    public float Seconds { get; }
-    public WaitForSecondsRealtime(float seconds) { Seconds = seconds; }
-}
-
-/// <summary>Resume at the end of the current frame, after rendering. Share one instance.</summary>
-public sealed class WaitForEndOfFrame : YieldInstruction { }
-
-/// <summary>Resume after the next fixed physics step.</summary>
-public sealed class WaitForFixedUpdate : YieldInstruction { }
-
-/// <summary>Resume on the first frame the condition holds.</summary>
-public sealed class WaitUntil : YieldInstruction
-{
-    public Func<bool> Condition { get; }
-    public WaitUntil(Func<bool> condition) { Condition = condition; }
-}
-
 /// <summary>
 /// A running routine: a C# iterator that yields waits (null = next frame, a wait object, another iterator or routine to run nested).
 /// </summary>

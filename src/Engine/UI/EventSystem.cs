@@ -2,29 +2,6 @@ using System.Numerics;
 
 namespace Shatterfist.Engine;
 
-/// <summary>The pointer as a UI handler sees it, in viewport pixels.</summary>
-public sealed class PointerEventData
-{
-    public Vector2 Position { get; internal set; }
-    public Vector2 PressPosition { get; internal set; }
-    public Vector2 Delta { get; internal set; }
-    public float ScrollDelta { get; internal set; }
-    public bool Dragging { get; internal set; }
-    /// <summary>The object under the pointer when it went down.</summary>
-    public GameObject? PressTarget { get; internal set; }
-    public Canvas? Canvas { get; internal set; }
-}
-
-public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
-public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }
-public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }
-public interface IPointerEnterHandler { void OnPointerEnter(PointerEventData e); }
-public interface IPointerExitHandler { void OnPointerExit(PointerEventData e); }
-public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
-public interface IDragHandler { void OnDrag(PointerEventData e); }
-public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
-public interface IScrollHandler { void OnScroll(PointerEventData e); }
-
 /// <summary>
 /// Routes this frame's pointer events (<see cref="Input.PointerEvents"/>, viewport pixels) to the topmost UI element
 /// under the pointer, before the frame's updates: down/up/click to the nearest handler from the hit object up, drags

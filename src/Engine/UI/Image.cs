@@ -2,11 +2,6 @@ using System.Numerics;
 
 namespace Shatterfist.Engine;
 
-public enum ImageType { Simple, Sliced, Filled }
-public enum FillMethod { Horizontal, Vertical, Radial360 }
-/// <summary>Where a fill starts: Horizontal 0 left / 1 right; Vertical 0 bottom / 1 top; Radial 0 bottom, 1 right, 2 top, 3 left.</summary>
-public enum FillOrigin { Origin0 = 0, Origin1 = 1, Origin2 = 2, Origin3 = 3 }
-
 /// <summary>
 /// A sprite (or a plain colour without one) stretched over the rectangle, nine-sliced by the sprite's borders,
 /// or filled partially (horizontal, vertical, radial) by <see cref="FillAmount"/>.
@@ -21,6 +16,8 @@ public class Image : Graphic
     public bool FillClockwise { get; set; } = true;
     public float FillAmount { get => _fillAmount; set => _fillAmount = Mathf.Clamp01(value); }
     public bool PreserveAspect { get; set; }
+    /// <summary>Default draws the sprite as painted; Grayscale draws it in grey (a locked or unaffordable item's icon).</summary>
+    public UIMaterial Material { get; set; }
     /// <summary>Canvas units per sprite border pixel when sliced (borders drawn larger above 1).</summary>
     public float BorderScale { get; set; } = 1f;
 
@@ -45,6 +42,7 @@ public class Image : Graphic
         }
         var color = DrawColor(ctx);
         var tex = Sprite?.Texture;
+        ctx.Material = Material;
         SpriteUV(out var u0, out var v0, out var u1, out var v1);
         switch (Type)
         {

@@ -41,7 +41,7 @@ public static class ArtKit
         return go.transform;
     }
 
-    /// <summary>A stable seed from a text (names of templates).</summary>
+    /// <summary>A stable seed from a text (names of prefabs).</summary>
     public static int Seed(string text)
     {
         unchecked

@@ -45,7 +45,7 @@ public static class BackgroundArt
         };
         float sat = n.Contains("snow") ? 0.25f : n.Contains("cave") || n.Contains("city") ? 0.35f : 1f;
         const int W = 512, H = 256;
-        var cv = new Canvas(W, H, "back_" + name, new Color32(0, 0, 0, 0));
+        var cv = new PixelCanvas(W, H, "back_" + name, new Color32(0, 0, 0, 0));
         // Distant ranges, lighter and hazier further back, painted bottom-up as polygons.
         for (int layer = 0; layer < 3; layer++)
         {
@@ -94,7 +94,7 @@ public static class BackgroundArt
             _ when n.Contains("grass") => (ArtKit.Hex("7CCB5B"), ArtKit.Hex("67B84A")),
             _ => (Color.HSV((seed % 1000) / 1000f, 0.45f, 0.85f), Color.HSV((seed % 1000) / 1000f + 0.03f, 0.5f, 0.72f)),
         };
-        var cv = new Canvas(64, 64, "floor_" + name);
+        var cv = new PixelCanvas(64, 64, "floor_" + name);
         for (int y = 0; y < 64; y++)
             for (int x = 0; x < 64; x++)
             {

@@ -5,7 +5,7 @@ namespace Shatterfist;
 
 /// <summary>
 /// The battle's part of the "Game10" scene: the controller, the rock manager and the fighter's rules, plus the
-/// skills in play on the "Prefabs/SkillManager" template and, with --autoplay, the bot.
+/// skills in play on the "Prefabs/SkillManager" prefab and, with --autoplay, the bot.
 /// </summary>
 public static class BattleRegistration
 {
@@ -13,7 +13,7 @@ public static class BattleRegistration
     /// <summary>Names of the scene objects the stage part may already have made; the battle fills in what is missing.</summary>
     public const string GameRootName = "GameRoot";
     public const string FighterName = "Player";
-    public const string FighterTemplatePath = FighterArt.PlayerPath;
+    public const string FighterPrefabPath = FighterArt.PlayerPath;
     public const string StoneRootName = "StoneRoot";
     public const string HitEffectName = "HitEffectPoint";
     public const string EffectRootName = "EffectRoot";
@@ -79,8 +79,8 @@ public static class BattleRegistration
     {
         var existing = GameObject.Find(FighterName);
         if (existing != null) return existing;
-        var template = Resources.Load<Prefab>(FighterTemplatePath);
-        var fighter = template != null ? World.Instantiate(template, i_gameRoot) : new GameObject(FighterName);
+        var prefab = Resources.Load<Prefab>(FighterPrefabPath);
+        var fighter = prefab != null ? World.Instantiate(prefab, i_gameRoot) : new GameObject(FighterName);
         fighter.Name = FighterName;
         if (fighter.transform.Parent == null) fighter.transform.SetParent(i_gameRoot, false);
         return fighter;

@@ -14,6 +14,14 @@ public static class BattleView
     /// <summary>The stage's camera and floor managers for this battle (the stage part of the scene made them).</summary>
     public static void CreateStageManagers(GameManager i_game) => StageRig.Instance?.Attach(i_game);
 
+    /// <summary>The physics layer of shatter fragments, which does not collide with itself.</summary>
+    public const int FragmentLayer = TriangleObject.FragmentLayer;
+
+    /// <summary>A sound effect or voice line, after <paramref name="i_delay"/> seconds.</summary>
+    public static void PlaySound(SOUND_ID i_id, float i_delay = 0f) => SoundManager.Instance?.Play(i_id, false, i_delay);
+    public static void PlayMusic(SOUND_ID i_id) => SoundManager.Instance?.PlayBGM(i_id);
+    public static void FadeOutMusic(SOUND_ID i_id) => SoundManager.Instance?.FadeOut(i_id);
+
     public static GameObject? SpawnEffect(string i_path, Vector3 i_position, bool i_isPooled) => EffectBase.SpawnEffect(i_path, i_position, i_isPooled);
 
     /// <summary>An effect that celebrates the fighter (level-up, boss win), standing at her feet raised by the given height.</summary>
@@ -42,7 +50,7 @@ public static class BattleView
         if (ex == null || !ex.IsActiveAndEnabled || TriangleManager.Instance == null) return false;
         ex._holder = i_holder;
         ex._removeDelay = i_removeDelay;
-        return ex.StartCoroutine(ex.SplitMesh(true, 0, i_force, i_height, i_pieceScale, i_limit)) != null;
+        return ex.StartRoutine(ex.SplitMesh(true, 0, i_force, i_height, i_pieceScale, i_limit)) != null;
     }
 
     public static void DropRelicItem(int i_idRelic) => StageRig.Instance?.DropItem(i_idRelic);

@@ -303,5 +303,5 @@ public sealed class CharMain : MonoBehaviour
 
     void Trigger(string i_name) => _anim?.SetTrigger(i_name);
 
-    static void PlayVoice(SOUND_ID i_id) => SoundManager.Instance?.Play(i_id);
+    static void PlayVoice(SOUND_ID i_id) => BattleView.PlaySound(i_id);
 }

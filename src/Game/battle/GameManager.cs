@@ -17,7 +17,7 @@ public sealed class GameManager : MonoBehaviour
     public const double OfflineCapSeconds = 7200;
     public const string KeyLeaveTime = "sysString";
     public const int AlertIdOfflineGold = 100;
-    public const string CoinTemplatePath = "Prefabs/Effect/Coin";
+    public const string CoinPrefabPath = "Prefabs/Effect/Coin";
 
     static GameManager? _instance;
     static GameManager() { StaticState.Register(() => _instance = null); }
@@ -150,7 +150,7 @@ public sealed class GameManager : MonoBehaviour
     }
 
     /// <summary>The layer on which fragments and coins live; they never collide with each other.</summary>
-    public const int LayerParticle = TriangleObject.FragmentLayer;
+    public const int LayerParticle = BattleView.FragmentLayer;
 
     protected override void OnDestroy()
     {
@@ -211,8 +211,7 @@ public sealed class GameManager : MonoBehaviour
         ArtifactInfoManager.Instance?.Process();
         SaveManager.Instance?.Process();
         BattleView.CameraProcess();
-        var userData = UserData.Instance;
-        if (userData != null && userData.CoolTimeReward > 0) userData.CoolTimeReward -= Time.DeltaTime;
+        ShopAdReward.Tick(Time.DeltaTime);
         float battery = Application.BatteryLevel;
         if (battery >= 0 && battery <= 0.03f)
         {
@@ -292,23 +291,22 @@ public sealed class GameManager : MonoBehaviour
         missions?.SaveData();
         bool isStillHere = MissionManager.Instance is { } here && here.CurMission == cur._id;
         _player?.SetRootMotion(false);
-        var sound = SoundManager.Instance;
         if (cur._idBoss < 0)
         {
-            sound?.Play(SOUND_ID.VOICE_MSNCLEAR);
-            sound?.Play(SOUND_ID.SFX_MSNCLEAR);
+            BattleView.PlaySound(SOUND_ID.VOICE_MSNCLEAR);
+            BattleView.PlaySound(SOUND_ID.SFX_MSNCLEAR);
         }
         else
         {
-            sound?.Play(Rand.Range(0, 2) == 0 ? SOUND_ID.VOICE_BOSSWIN1 : SOUND_ID.VOICE_BOSSWIN2);
-            sound?.Play(SOUND_ID.SFX_BOSS_WIN);
-            sound?.FadeOut(SOUND_ID.BGM_BOSS);
+            BattleView.PlaySound(Rand.Range(0, 2) == 0 ? SOUND_ID.VOICE_BOSSWIN1 : SOUND_ID.VOICE_BOSSWIN2);
+            BattleView.PlaySound(SOUND_ID.SFX_BOSS_WIN);
+            BattleView.FadeOutMusic(SOUND_ID.BGM_BOSS);
             BattleView.SpawnEffectAtFighter("Prefabs\\Effect\\Eff_Victory", _player, 1.2f);
         }
         if (i_rock.IsBoss)
         {
             _player?.Salute();
-            StartCoroutine(ItemDrop(true, i_rock.Level));
+            StartRoutine(ItemDrop(true, i_rock.Level));
             // Spawning pauses until the reward's way onward; an area already left keeps spawning.
             if (_rockManager != null && isStillHere) _rockManager._isStart = false;
             // Beaten while kneeling after a lost fight (the mercenaries strike on): the win stands, no walk back.
@@ -335,10 +333,9 @@ public sealed class GameManager : MonoBehaviour
             _rockManager._isBossCreate = true;
             _rockManager._isAttackEnable = false;
         }
-        var sound = SoundManager.Instance;
-        sound?.Play(SOUND_ID.SFX_BOSS_FALL);
-        sound?.PlayBGM(SOUND_ID.BGM_BOSS);
-        sound?.Play(Rand.Range(0, 2) == 0 ? SOUND_ID.VOICE_BOSSENCOUNTER1 : SOUND_ID.VOICE_BOSSENCOUNTER2);
+        BattleView.PlaySound(SOUND_ID.SFX_BOSS_FALL);
+        BattleView.PlayMusic(SOUND_ID.BGM_BOSS);
+        BattleView.PlaySound(Rand.Range(0, 2) == 0 ? SOUND_ID.VOICE_BOSSENCOUNTER1 : SOUND_ID.VOICE_BOSSENCOUNTER2);
         _player?.SetFace(FACE_TYPE.SURPRISE, 0);
         _player?.SetRootMotion(true);
         _delBossEncounter?.Invoke();
@@ -349,7 +346,7 @@ public sealed class GameManager : MonoBehaviour
         Log.Info("GameManager.BossLand");
         BattleView.CameraOnBossLand();
         _player?.SetFace(FACE_TYPE.DAMAGED, 1f);
-        SoundManager.Instance?.Play(SOUND_ID.VOICE_BOSSLAND);
+        BattleView.PlaySound(SOUND_ID.VOICE_BOSSLAND);
         if (_rockManager != null)
         {
             _rockManager._isAttackEnable = true;
@@ -362,10 +359,9 @@ public sealed class GameManager : MonoBehaviour
     public void BossFail()
     {
         Log.Info("BossFail !");
-        var sound = SoundManager.Instance;
-        sound?.Play(Rand.Range(0, 2) == 0 ? SOUND_ID.VOICE_BOSSFAIL1 : SOUND_ID.VOICE_BOSSFAIL2);
-        sound?.Play(SOUND_ID.SFX_BOSS_LOSE);
-        sound?.FadeOut(SOUND_ID.BGM_BOSS);
+        BattleView.PlaySound(Rand.Range(0, 2) == 0 ? SOUND_ID.VOICE_BOSSFAIL1 : SOUND_ID.VOICE_BOSSFAIL2);
+        BattleView.PlaySound(SOUND_ID.SFX_BOSS_LOSE);
+        BattleView.FadeOutMusic(SOUND_ID.BGM_BOSS);
         _player?.KneelDown(5f);
         _delBossFail?.Invoke();
         Invoke(nameof(GotoPrevAreaInvoke), 5f);
@@ -405,7 +401,7 @@ public sealed class GameManager : MonoBehaviour
         else
         {
             if (left._idBoss < 0) BattleView.GoNextScene();
-            SoundManager.Instance?.Play(SOUND_ID.VOICE_START, false, 0.5f);
+            BattleView.PlaySound(SOUND_ID.VOICE_START, 0.5f);
         }
         return next;
     }
@@ -438,8 +434,20 @@ public sealed class GameManager : MonoBehaviour
         if (info != null) BattleView.ChangeMission(info, GetBackInfo(info._idBack + 1));
     }
 
-    /// <summary>A menu panel covers (true) or uncovers (false) the battle.</summary>
-    public void PanelOpen(bool i_isPanelOpen) => _isBreakable = !i_isPanelOpen;
+    int _openPanelCount;
+
+    /// <summary>
+    /// A menu panel covers (true) or uncovers (false) the battle. Open panels are counted, so closing one panel
+    /// while another (or a story) is still open keeps the rocks from shattering; a stray extra close is ignored.
+    /// </summary>
+    public void PanelOpen(bool i_isPanelOpen)
+    {
+        _openPanelCount = Math.Max(0, _openPanelCount + (i_isPanelOpen ? 1 : -1));
+        _isBreakable = _openPanelCount == 0;
+    }
+
+    /// <summary>How many panels cover the battle now.</summary>
+    public int OpenPanelCount => _openPanelCount;
 
     /// <summary>Rebuilds the fighter's bonuses: reset, skills, relics, then the statistics.</summary>
     public void InitPowerEffect()
@@ -478,7 +486,7 @@ public sealed class GameManager : MonoBehaviour
 
     public GameObject? CreateCoin()
     {
-        _coinPool ??= _prefCoin != null ? PoolRegistry.For(_prefCoin.Path) : PoolRegistry.For(CoinTemplatePath);
+        _coinPool ??= _prefCoin != null ? PoolRegistry.For(_prefCoin.Path) : PoolRegistry.For(CoinPrefabPath);
         var coin = _coinPool?.Get();
         if (coin != null) coin.transform.LocalScale = Vector3.One;
         return coin;
@@ -488,7 +496,7 @@ public sealed class GameManager : MonoBehaviour
 
     public void PlayGameBGM() => Invoke(nameof(PlayInGameBGM), 3f);
 
-    void PlayInGameBGM() => SoundManager.Instance?.PlayBGM(SOUND_ID.BGM_GAME);
+    void PlayInGameBGM() => BattleView.PlayMusic(SOUND_ID.BGM_GAME);
 
     public void SetRotStatus(ROT_STATUS i_status)
     {
@@ -525,9 +533,8 @@ public sealed class GameManager : MonoBehaviour
     {
         // A controller of an earlier battle scene never reacts: only the live one does.
         if (IsDestroyed || Instance != this) return;
-        var sound = SoundManager.Instance;
-        sound?.Play(SOUND_ID.SFX_LEVELUP);
-        sound?.Play(SOUND_ID.VOICE_LEVELUP);
+        BattleView.PlaySound(SOUND_ID.SFX_LEVELUP);
+        BattleView.PlaySound(SOUND_ID.VOICE_LEVELUP);
         BattleView.SpawnEffectAtFighter("Prefabs\\Effect\\Eff_LevelUP", _player, 0.3f);
         _player?.Salute();
         BattleServices.ReportLevelUp(i_data.Level);
@@ -612,12 +619,12 @@ public sealed class GameManager : MonoBehaviour
     public double PayOffline(double i_elapsed)
     {
         _rageManager?.AddCoolTime((float)i_elapsed);
+        ShopAdReward.ApplyTimeAway(i_elapsed);
         var userData = UserData.Instance;
-        if (userData != null) userData.CoolTimeReward = (float)Math.Max(0, userData.CoolTimeReward - i_elapsed);
         int payouts = (int)Math.Floor(Math.Min(i_elapsed, OfflineCapSeconds) / _timeNotConnect);
         if (payouts < 1 || userData == null) return 0;
         int area = MissionManager.Instance?.CurMission ?? 0;
-        double rockGold = _rockManager != null ? _rockManager.GetGold(area) : Util.GetSlopeExp(area, 10, 1.45, 1);
+        double rockGold = RockCurves.Gold(_rockManager, area);
         double gold = payouts * rockGold;
         userData.Gold = userData.Gold + gold;
         // Only a player who has hired someone hears that the mercenaries did the work.

@@ -81,9 +81,8 @@ public sealed class GemBoxManager
                     new Vector3(Rand.Range(-2.5f, 2.5f), Rand.Range(0.3f, 0.5f), Rand.Range(-1.2f, -0.3f)), Rand.Range(2.4f, 3.8f));
             }
         }
-        var sound = SoundManager.Instance;
-        sound?.Play(SOUND_ID.SFX_GEM_PICKUP);
-        sound?.Play(Rand.Range(0, 2) == 0 ? SOUND_ID.VOICE_GETBUG01 : SOUND_ID.VOICE_GETBUG02);
+        BattleView.PlaySound(SOUND_ID.SFX_GEM_PICKUP);
+        BattleView.PlaySound(Rand.Range(0, 2) == 0 ? SOUND_ID.VOICE_GETBUG01 : SOUND_ID.VOICE_GETBUG02);
         return reward;
     }
 
@@ -91,7 +90,7 @@ public sealed class GemBoxManager
     public double GetCurRockGold()
     {
         int area = MissionManager.Instance?.CurMission ?? 0;
-        double gold = _rockManager != null ? _rockManager.GetGold(area) : Util.GetSlopeExp(area, 10, 1.45, 1);
+        double gold = RockCurves.Gold(_rockManager, area);
         return gold * (_gameManager?._goldRate ?? 1f);
     }
 

@@ -3,8 +3,6 @@ using Shatterfist.Engine;
 
 namespace Shatterfist;
 
-public enum MERCBUNDLE { ONE = 0, TEN = 1, HUNDRED = 2 }
-
 /// <summary>
 /// The hired companions: one <see cref="Merc"/> per sheet row, their saved levels in "merc.dat", and the group's
 /// damage dealt to the current rock once a second.

@@ -3,20 +3,6 @@ using Shatterfist.Engine;
 
 namespace Shatterfist;
 
-/// <summary>One rolled boss reward shown in the drop list.</summary>
-public sealed class DropItem
-{
-    public enum TYPE { NONE = 0, GOLD = 1, RELIC = 2, POTION = 3 }
-
-    public TYPE _type;
-    public int _id;
-    public double _value;
-
-    public void Set(TYPE i_type, int i_id, double i_value) { _type = i_type; _id = i_id; _value = i_value; }
-}
-
-public delegate void OnItemDrop();
-
 /// <summary>
 /// The collected relics and their share of the stat pass, the relic count on the leaderboard, and the rewards
 /// that drop when a boss is shattered, including (our design) a chance of a relic that flies out and is picked up.
@@ -165,7 +151,7 @@ public sealed class RelicManager
         {
             var game = GameManager.Instance;
             int area = MissionManager.Instance?.CurMission ?? 0;
-            double rockGold = game?.RockManager != null ? game.RockManager.GetGold(area) : Util.GetSlopeExp(area, 10, 1.45, 1);
+            double rockGold = RockCurves.Gold(game?.RockManager, area);
             double gold = 2 * rockGold;
             if (userData != null) userData.Gold = userData.Gold + gold;
             i_item.Set(DropItem.TYPE.GOLD, 0, gold);
@@ -192,7 +178,7 @@ public sealed class RelicManager
         _countNewDrop++;
         _countNewRelic++;
         Log.Info("Item Drop : RELIC " + relic._id);
-        SoundManager.Instance?.Play(SOUND_ID.SFX_RELIC_DROP);
+        BattleView.PlaySound(SOUND_ID.SFX_RELIC_DROP);
         BattleView.DropRelicItem(relic._id);
     }
 

@@ -44,7 +44,7 @@ public sealed class Rock : MonoBehaviour
     /// <summary>True once the shatter has begun (the payout routine runs or ran).</summary>
     public bool IsBreakStarted => _isBreakStarted;
 
-    /// <summary>The part that scales and wobbles: the holder's "Root" (under its animated part), made when the template has none.</summary>
+    /// <summary>The part that scales and wobbles: the holder's "Root" (under its animated part), made when the prefab has none.</summary>
     public Transform RootTransform
     {
         get
@@ -84,22 +84,22 @@ public sealed class Rock : MonoBehaviour
         _level = i_mission._id;
         _isBoss = i_isBoss;
         var manager = _rockManager;
-        double health = manager != null ? manager.GetHealth(_level) : Util.GetSlopeExp(_level, 10, 1.55, 10);
+        double health = RockCurves.Health(manager, _level);
         if (i_isBoss) health *= i_mission._bossRate;
         _hp.Set(health, health);
-        _gold = manager != null ? manager.GetGold(_level) : Util.GetSlopeExp(_level, 10, 1.45, 1);
+        _gold = RockCurves.Gold(manager, _level);
         if (i_isBoss) _gold *= 2;
         _exp = (float)i_info.GetExp(_level);
         _targetScale = i_isBoss ? 1.5f : 1f;
 
         var path = ObjFolder + "\\" + i_info._prefPath;
-        var template = Resources.Load<Prefab>(path);
-        if (template == null)
+        var prefab = Resources.Load<Prefab>(path);
+        if (prefab == null)
         {
-            Log.Error($"Rock: no model template '{path}' for object {i_info._id}.");
+            Log.Error($"Rock: no model prefab '{path}' for object {i_info._id}.");
             return;
         }
-        _rockObj = World.Instantiate(template, RootTransform);
+        _rockObj = World.Instantiate(prefab, RootTransform);
         _trRock = _rockObj.transform;
         _trRock.LocalPosition = new Vector3(0, i_info._localYPos, 0);
     }
@@ -108,7 +108,7 @@ public sealed class Rock : MonoBehaviour
     public void OnAniEventLand()
     {
         BattleView.SpawnEffect("Prefabs/Effect/EffBossDown", RootTransform.Position + new Vector3(0, 3, -3), true);
-        SoundManager.Instance?.Play(SOUND_ID.SFX_STONE_LAND);
+        BattleView.PlaySound(SOUND_ID.SFX_STONE_LAND);
         if (_isBoss) GameManager.Instance?.BossLand();
     }
 
@@ -136,7 +136,7 @@ public sealed class Rock : MonoBehaviour
 
         GameManager.Instance?.OnDamage(this, i_power, i_isCritical);
         var material = _info?._materialType ?? MATERIALTYPE.DEFAULT;
-        SoundManager.Instance?.Play(i_isCritical ? MaterialSounds.HitCritical(material) : MaterialSounds.HitNormal(material));
+        BattleView.PlaySound(i_isCritical ? MaterialSounds.HitCritical(material) : MaterialSounds.HitNormal(material));
 
         var contact = _rockManager != null ? _rockManager.HitEffectPosition : transform.Position;
         if (_isBoss) contact += new Vector3(0, 3, -6);
@@ -168,13 +168,13 @@ public sealed class Rock : MonoBehaviour
         if (_isBreakStarted) return;
         _isBreakStarted = true;
         var material = _info?._materialType ?? MATERIALTYPE.DEFAULT;
-        SoundManager.Instance?.Play(MaterialSounds.Crush(material));
+        BattleView.PlaySound(MaterialSounds.Crush(material));
         var hitPos = _rockManager != null ? _rockManager.HitEffectPosition : transform.Position;
         BattleView.SpawnEffect("Prefabs/Effect/CFX2_RockHit", hitPos, true);
 
         var gameManager = GameManager.Instance;
         // The payout runs on the controller so that removing the holder can never cut it short on slow frames.
-        if (gameManager != null) gameManager.StartCoroutine(gameManager.Break(this));
+        if (gameManager != null) gameManager.StartRoutine(gameManager.Break(this));
 
         var fragment = UserData.Instance?.ValueFragment ?? FRAGMENT.HIGH;
         int limit = fragment switch { FRAGMENT.LOW => 147, FRAGMENT.MIDDLE => 387, FRAGMENT.HIGH => 897, _ => 0 };
@@ -229,30 +229,4 @@ public sealed class Rock : MonoBehaviour
             }
         }
     }
-}
-
-/// <summary>Hit and crush sounds by surface material, looked up once by their names.</summary>
-public static class MaterialSounds
-{
-    static readonly SOUND_ID[] Normal, Critical, CrushIds;
-
-    static MaterialSounds()
-    {
-        var materials = Enum.GetValues<MATERIALTYPE>();
-        int n = materials.Max(m => (int)m) + 1;
-        Normal = new SOUND_ID[n]; Critical = new SOUND_ID[n]; CrushIds = new SOUND_ID[n];
-        foreach (var m in materials)
-        {
-            Normal[(int)m] = Find("SFX_" + m + "_HITNORM");
-            Critical[(int)m] = Find("SFX_" + m + "_HITCRI");
-            CrushIds[(int)m] = Find("SFX_" + m + "_CRUSH");
-        }
-    }
-
-    static SOUND_ID Find(string name) => Enum.TryParse<SOUND_ID>(name, out var id) ? id : SOUND_ID.NONE;
-    static SOUND_ID Pick(SOUND_ID[] table, MATERIALTYPE m) => (int)m >= 0 && (int)m < table.Length ? table[(int)m] : SOUND_ID.NONE;
-
-    public static SOUND_ID HitNormal(MATERIALTYPE m) => Pick(Normal, m);
-    public static SOUND_ID HitCritical(MATERIALTYPE m) => Pick(Critical, m);
-    public static SOUND_ID Crush(MATERIALTYPE m) => Pick(CrushIds, m);
 }

@@ -9,8 +9,8 @@ namespace Shatterfist;
 /// </summary>
 public sealed class RockManager : MonoBehaviour
 {
-    /// <summary>Resource path of the rock holder template (it carries the animator and the landing signal).</summary>
-    public const string StoneTemplatePath = "Prefabs/Stone";
+    /// <summary>Resource path of the rock holder prefab (it carries the animator and the landing signal).</summary>
+    public const string StonePrefabPath = "Prefabs/Stone";
     public const int RandomRockCount = 52;
 
     public Prefab? _prefStone;
@@ -23,8 +23,8 @@ public sealed class RockManager : MonoBehaviour
     public Vector3[] _rootPos = { new(0, 0, 0), new(0, 0, 0) };
     public Transform? _trHitEffect;
     public object? _shaderHit;
-    public double _hpSlope = 10, _hpExp = 1.55;
-    public double _goldSlope = 10, _goldExp = 1.45;
+    public double _hpSlope = RockCurves.HealthSlope, _hpExp = RockCurves.HealthExp;
+    public double _goldSlope = RockCurves.GoldSlope, _goldExp = RockCurves.GoldExp;
 
     /// <summary>The current target; a removed rock counts as none.</summary>
     public Rock? GetRock() => _rock != null && !_rock.IsDestroyed && !_rock.gameObject.IsDestroyed ? _rock : null;
@@ -54,9 +54,9 @@ public sealed class RockManager : MonoBehaviour
     {
         var row = ObjInfoManager.Instance?.Get(i_id);
         if (row == null) return;
-        var template = _prefStone ?? Resources.Load<Prefab>(StoneTemplatePath);
-        GameObject holder = template != null ? World.Instantiate(template, _trRoot) : new GameObject("Stone");
-        if (template == null && _trRoot != null) holder.transform.SetParent(_trRoot, false);
+        var prefab = _prefStone ?? Resources.Load<Prefab>(StonePrefabPath);
+        GameObject holder = prefab != null ? World.Instantiate(prefab, _trRoot) : new GameObject("Stone");
+        if (prefab == null && _trRoot != null) holder.transform.SetParent(_trRoot, false);
         var rock = holder.GetComponent<Rock>() ?? holder.AddComponent<Rock>();
         _rock = rock;
         rock._rockManager = this;

@@ -8,7 +8,7 @@ namespace Shatterfist;
 /// </summary>
 public sealed class SkillManager : MonoSingleton<SkillManager>
 {
-    public const string TemplatePath = "Prefabs/SkillManager";
+    public const string PrefabPath = "Prefabs/SkillManager";
 
     readonly Dictionary<int, Skill> _dicSkill = new();
     readonly List<Skill> _listSkill = new();

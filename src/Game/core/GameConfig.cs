@@ -3,8 +3,6 @@ using Shatterfist.Engine;
 
 namespace Shatterfist;
 
-public enum GAMELANGUAGE { English = 0, Korean = 1 }
-
 /// <summary>
 /// The configuration asset "GameConfig": a text asset of "field&lt;TAB&gt;value" lines. Fields it does not set keep
 /// their defaults. Colours are written "r,g,b,a" (floats) or "#rrggbb[aa]".

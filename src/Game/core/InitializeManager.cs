@@ -28,8 +28,8 @@ public static class InitializeManager
         PlayData.Instance!.CheckInstance();
         PlayData.Instance.gameObject.Name = "PlayData";
 
-        if (!CreateKept(DataRegistration.InfoManagerTemplate, "InfoManager")) return;
-        if (!CreateKept(DataRegistration.SkillManagerTemplate, "SkillManager")) return;
+        if (!CreateKept(DataRegistration.InfoManagerPrefab, "InfoManager")) return;
+        if (!CreateKept(DataRegistration.SkillManagerPrefab, "SkillManager")) return;
 
         UserData.Instance.Init();
         _isInit = true;
@@ -44,15 +44,15 @@ public static class InitializeManager
         Log.Info("InitializeManager Init Complete");
     }
 
-    static bool CreateKept(string templatePath, string name)
+    static bool CreateKept(string prefabPath, string name)
     {
-        var template = Resources.Load<Prefab>(templatePath);
-        if (template == null)
+        var prefab = Resources.Load<Prefab>(prefabPath);
+        if (prefab == null)
         {
-            Log.Error($"InitializeManager: the template '{templatePath}' cannot be loaded; start-up stops here.");
+            Log.Error($"InitializeManager: the prefab '{prefabPath}' cannot be loaded; start-up stops here.");
             return false;
         }
-        var go = World.Instantiate(template);
+        var go = World.Instantiate(prefab);
         World.DontDestroyOnLoad(go);
         go.Name = name;
         return true;

@@ -121,38 +121,3 @@ public static class Util
         foreach (var child in children) World.Destroy(child);
     }
 }
-
-/// <summary>A value with its ceiling (health and similar).</summary>
-public sealed class ValueMax
-{
-    double _value, _max;
-
-    public ValueMax() { }
-    public ValueMax(double value, double max) { _value = value; _max = max; }
-
-    /// <summary>Stored, then lowered to the maximum if above; no floor.</summary>
-    public double Value { get => _value; set => _value = value > _max ? _max : value; }
-    public double Max { get => _max; set => _max = value; }
-    public double Rate => _max > 0 ? _value / _max : 0;
-    public void Set(double value, double max) { _value = value; _max = max; }
-}
-
-/// <summary>An (id, level) pair; a new one holds (-1, -1).</summary>
-public sealed class DataLevel
-{
-    public int _id = -1;
-    public int _level = -1;
-    public DataLevel() { }
-    public DataLevel(int id, int level) { _id = id; _level = level; }
-}
-
-/// <summary>The character's experience curve.</summary>
-public sealed class CharInfo
-{
-    public float _levelSlope = 60f;
-    public float _levelExp = 1.2f;
-    public float _levelAdd = -62f;
-
-    /// <summary>Experience needed at <paramref name="level"/> to reach the next level (single precision).</summary>
-    public float LevelLimit(float level) => _levelAdd + _levelSlope * MathF.Pow(_levelExp, level);
-}

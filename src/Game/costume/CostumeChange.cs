@@ -60,19 +60,19 @@ public sealed class CostumeChange : MonoBehaviour
         }
     }
 
-    /// <summary>Puts on one part from a template (a routine over two frames). Nothing happens without a template.</summary>
-    public void CreateCostume(PARTTYPE part, Prefab? template)
+    /// <summary>Puts on one part from a prefab (a routine over two frames). Nothing happens without a prefab.</summary>
+    public void CreateCostume(PARTTYPE part, Prefab? prefab)
     {
-        if (template == null) return;
-        if (!IsActiveAndEnabled) { CreateNow(part, template); return; }
-        StartCoroutine(CreateCostumeCourutine(part, template));
+        if (prefab == null) return;
+        if (!IsActiveAndEnabled) { CreateNow(part, prefab); return; }
+        StartRoutine(CreateCostumeCourutine(part, prefab));
     }
 
-    IEnumerator CreateCostumeCourutine(PARTTYPE part, Prefab template)
+    IEnumerator CreateCostumeCourutine(PARTTYPE part, Prefab prefab)
     {
         int slot = SlotOf(part);
         GameObject? obj = null;
-        try { obj = Instantiate(template, _trRoot ?? transform); }
+        try { obj = Instantiate(prefab, _trRoot ?? transform); }
         catch (Exception e) { Log.Exception(e, "CreateCostume"); }
         if (obj == null && part is PARTTYPE.BODY or PARTTYPE.HAIR)
         {
@@ -106,10 +106,10 @@ public sealed class CostumeChange : MonoBehaviour
         Destroy(old);
     }
 
-    void CreateNow(PARTTYPE part, Prefab template)
+    void CreateNow(PARTTYPE part, Prefab prefab)
     {
         int slot = SlotOf(part);
-        var obj = Instantiate(template, _trRoot ?? transform);
+        var obj = Instantiate(prefab, _trRoot ?? transform);
         obj.GetComponent<MeshAssembler>()?.Assemble();
         TakeOff(_objParts[slot]);
         _objParts[slot] = obj;

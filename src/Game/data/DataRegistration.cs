@@ -2,19 +2,19 @@ using Shatterfist.Engine;
 
 namespace Shatterfist;
 
-/// <summary>The game data templates: "Prefabs/InfoManager" carries the seven table managers, "Prefabs/SkillManager" the skill definitions.</summary>
+/// <summary>The game data prefabs: "Prefabs/InfoManager" carries the seven table managers, "Prefabs/SkillManager" the skill definitions.</summary>
 internal static class DataRegistration
 {
-    public const string InfoManagerTemplate = "Prefabs/InfoManager";
-    public const string SkillManagerTemplate = "Prefabs/SkillManager";
+    public const string InfoManagerPrefab = "Prefabs/InfoManager";
+    public const string SkillManagerPrefab = "Prefabs/SkillManager";
 
-    /// <summary>More components for the skill-manager template (the skills in play add theirs here).</summary>
+    /// <summary>More components for the skill-manager prefab (the skills in play add theirs here).</summary>
     public static readonly List<Action<GameObject>> SkillManagerParts = new();
 
     public static void Register()
     {
-        Resources.RegisterTemplate(InfoManagerTemplate, BuildInfoManager);
-        Resources.RegisterTemplate(SkillManagerTemplate, BuildSkillManager);
+        Resources.RegisterPrefab(InfoManagerPrefab, BuildInfoManager);
+        Resources.RegisterPrefab(SkillManagerPrefab, BuildSkillManager);
     }
 
     /// <summary>The table managers; none depends on another when created.</summary>

@@ -49,19 +49,3 @@ public partial class MissionInfo : InfoBase
     /// <summary>An entry of the enemy list chosen at random, or 0 when the list is empty.</summary>
     public int GetRandomEnemy() => _idEnemy.Length == 0 ? 0 : _idEnemy[Rand.Range(0, _idEnemy.Length)];
 }
-
-/// <summary>Areas, numbered 0, 1, 2 … in file order.</summary>
-public partial class MissionInfoManager : InfoManager<MissionInfo>
-{
-    public const string Path = "Tables/MissionInfo";
-    public override string TablePath => Path;
-    public static new MissionInfoManager? Instance => InfoManager<MissionInfo>.Instance as MissionInfoManager;
-
-    public override bool Load() => Load(Path, true);
-
-    protected override void OnCreate()
-    {
-        Init();
-        if (_isInit) LoadData();
-    }
-}

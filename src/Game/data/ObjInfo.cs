@@ -5,7 +5,7 @@ namespace Shatterfist;
 /// <summary>A rock or boss of "Tables/ObjInfo".</summary>
 public partial class ObjInfo : InfoBase
 {
-    /// <summary>Model template name under "Prefabs\Obj\".</summary>
+    /// <summary>Model prefab name under "Prefabs\Obj\".</summary>
     public string _prefPath = "";
     public float _localYPos;
     public float _breakScale = 0.1f;
@@ -16,29 +16,9 @@ public partial class ObjInfo : InfoBase
     /// <summary>The same experience for every level.</summary>
     public double GetExp(int level) => _exp;
 
-    /// <summary>Resource path of the model template.</summary>
+    /// <summary>Resource path of the model prefab.</summary>
     public string ModelPath => "Prefabs\\Obj\\" + _prefPath;
 
     /// <summary>The name in the current language (the table name when the term is missing).</summary>
     public string DisplayName => LocalizationManager.GetTranslation("Object/OBJNAME_" + _id) ?? _name;
-}
-
-/// <summary>Rocks and bosses. Names come from the terms "Object/OBJNAME_" + id.</summary>
-public class ObjInfoManager : InfoManager<ObjInfo>
-{
-    public const string Path = "Tables/ObjInfo";
-    public override string TablePath => Path;
-    public static new ObjInfoManager? Instance => InfoManager<ObjInfo>.Instance as ObjInfoManager;
-
-    public override bool Load() => Load(Path, true);
-
-    public override ObjInfo? LoadInfo(TableReader table, int rowIndex)
-    {
-        var info = base.LoadInfo(table, rowIndex)!;
-        info._materialType = TableConvert.Enum<MATERIALTYPE>(table, "_materialStr");
-        info._name = LocalizationManager.GetTranslation("Object/OBJNAME_" + info._id) ?? "";
-        info._exp = 3f;
-        Log.Info("ObjName : " + info._id + ", " + info._name);
-        return info;
-    }
 }

@@ -3,9 +3,6 @@ using Shatterfist.Engine;
 
 namespace Shatterfist;
 
-/// <summary>The type a column's values are read as, taken from the tags in its header cell.</summary>
-public enum TableColumnType { TEXT, FLOAT, INT, BOOL }
-
 /// <summary>
 /// A tab-separated table as the game ships it. Line 0 is the header: each cell is one column, keyed by its text up
 /// to the first comma and typed by the tags "[float]", "[int]" or "[bool]" (tested in that order). Every further
@@ -124,26 +121,5 @@ public sealed class TableReader
             default:
                 return text;
         }
-    }
-}
-
-/// <summary>Broken table data: the load of the table stops. Carries where the fault is.</summary>
-public sealed class TableDataException : Exception
-{
-    public string Table { get; }
-    /// <summary>Data row (1-based line after the header), or -1 when the fault is not in one row.</summary>
-    public int Row { get; }
-    public string? Column { get; }
-
-    public TableDataException(string table, int row, string? column, string message, Exception? inner = null)
-        : base(message, inner) { Table = table; Row = row; Column = column; }
-
-    /// <summary>The message with the table, row and column it concerns, for the log.</summary>
-    public string Describe()
-    {
-        var where = Table;
-        if (Row >= 0) where += ", row " + Row;
-        if (!string.IsNullOrEmpty(Column)) where += ", column " + Column;
-        return where + ": " + Message;
     }
 }

@@ -117,7 +117,7 @@ public sealed class StagePreview : MonoBehaviour
                 {
                     var ex = _holder.GetComponentInChildren<TriangleExplosion>()!;
                     ex._holder = _holder;
-                    ex.StartCoroutine(ex.SplitMesh(true, 0, 100, 0, Vector3.One * 1.2f, 897));
+                    ex.StartRoutine(ex.SplitMesh(true, 0, 100, 0, Vector3.One * 1.2f, 897));
                     EffectBase.SpawnEffect(EffectArt.RockHit, rig._trHitEffect!.Position, true);
                     _holder = null;
                     Freeze(0.35f);

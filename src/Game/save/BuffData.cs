@@ -1,7 +1,5 @@
 namespace Shatterfist;
 
-public enum BUFFTYPE { NONE = 0, POWER_POTION = 1, SPEED_POTION = 2, GOLD_POTION = 3, CRITICAL_POTION = 4 }
-
 /// <summary>One potion buff: its rate while active and the seconds it has left.</summary>
 public sealed class BuffData
 {

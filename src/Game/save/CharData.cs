@@ -3,8 +3,6 @@ using Shatterfist.Engine;
 
 namespace Shatterfist;
 
-public delegate void OnEventLevelUp(CharData i_data);
-
 /// <summary>
 /// The fighter's lasting record: level and experience (saved at every gain), the learned skills and their levels.
 /// Keys live in "pow.dat" under "char_0_".

@@ -2,9 +2,6 @@ using Shatterfist.Engine;
 
 namespace Shatterfist;
 
-/// <summary>Carries nothing; kept with the statistics for the shape of the record.</summary>
-public sealed class MissionData { }
-
 /// <summary>
 /// Lifetime statistics in the preferences, saved every 30 seconds (and when the app goes to the background or
 /// quits, so the last half-minute of play is not lost).

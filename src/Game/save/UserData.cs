@@ -2,8 +2,6 @@ using Shatterfist.Engine;
 
 namespace Shatterfist;
 
-public enum FRAGMENT { NONE = 0, LOW = 1, MIDDLE = 2, HIGH = 3 }
-
 /// <summary>
 /// The hub of saved state: wallet, settings, potion buffs, the rewarded-video cool-down, and the character and
 /// costume records. Settings are written at once, currencies after a short deferral, potions every 10 seconds while

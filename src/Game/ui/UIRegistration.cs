@@ -8,8 +8,8 @@ public static class UIRegistration
     public static void Register()
     {
         UIArt.Register();
-        Resources.RegisterTemplate(UIPopupManager.TemplatePath, UIPopupManager.BuildTemplate);
-        Resources.RegisterTemplate(UIPanelDamage.TemplatePath, UIPanelDamage.BuildTemplate);
+        Resources.RegisterPrefab(UIPopupManager.PrefabPath, UIPopupManager.BuildPrefab);
+        Resources.RegisterPrefab(UIPanelDamage.PrefabPath, UIPanelDamage.BuildPrefab);
         foreach (var scene in new[] { "Title", "Intro", "Game10", "Cloth2", "Revive2" })
             SceneComposer.AddPart(scene, 30, "popup", () => CreatePopupLayer());
         UIScenes.Register();

@@ -23,10 +23,10 @@ public class AnimatorTests
         var punch = new AnimationClip("punch");
         punch.Bone("Arm").Rot(0, Vector3.Zero).Rot(0.1f, new Vector3(90, 0, 0)).Rot(0.5f, Vector3.Zero);
         punch.Root(0, Vector3.Zero).Root(0.1f, new Vector3(0, 0, 1), KeyEase.Linear).Root(0.5f, new Vector3(0, 0, 1));
-        punch.AddEvent(0.1f, "OnAniEventHit");
+        punch.AddEvent(0.1f, nameof(HitCounter.OnAniEventHit));
         var twice = new AnimationClip("twice");
         twice.Bone("Arm").Rot(0.4f, Vector3.Zero);
-        twice.AddEvent(0.1f, "OnAniEventHit").AddEvent(0.25f, "OnAniEventHit").AddEvent(0.3f, "Said", "done");
+        twice.AddEvent(0.1f, nameof(HitCounter.OnAniEventHit)).AddEvent(0.25f, nameof(HitCounter.OnAniEventHit)).AddEvent(0.3f, "Said", "done");
         var c = new AnimatorController("test");
         c.AddState("idle", idle);
         c.AddState("punch", punch).AddExit("idle", 0.1f);

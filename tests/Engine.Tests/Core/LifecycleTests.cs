@@ -43,11 +43,11 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Template_fields_are_set_before_awake_and_inactive_objects_wait()
+    public void Prefab_fields_are_set_before_awake_and_inactive_objects_wait()
     {
         using var host = GameHost.Headless();
         Recorder.Journal.Clear();
-        Resources.RegisterTemplate("Prefabs\\Thing", () =>
+        Resources.RegisterPrefab("Prefabs\\Thing", () =>
         {
             var go = new GameObject("thing");
             go.AddComponent<Recorder>().Tag = "t";
@@ -79,7 +79,7 @@ public class LifecycleTests
         r.Tag = "c";
         int ticks = 0;
         IEnumerator Count() { while (true) { ticks++; yield return null; } }
-        r.StartCoroutine(Count());
+        r.StartRoutine(Count());
         r.Invoke(nameof(Recorder.Ping), 0.5f);
         host.StepFrames(3, Dt);
         int before = ticks;
@@ -110,9 +110,9 @@ public class LifecycleTests
             yield return Inner();
             log.Add("after-inner@" + Time.FrameCount);
         }
-        b.StartCoroutine(Outer());
+        b.StartRoutine(Outer());
         host.StepFrames(20, 0.02f);
-        // Runs to its first wait inside StartCoroutine, resumes the next frame, then after that frame's drawing.
+        // Runs to its first wait inside StartRoutine, resumes the next frame, then after that frame's drawing.
         Assert.Equal("start@0", log[0]);
         Assert.Equal("next@1", log[1]);
         Assert.Equal("eof@1:1", log[2]);
@@ -207,6 +207,11 @@ public class LifecycleTests
         Assert.Null(GameObject.Find("one-thing"));
         SceneManager.LoadScene("Nowhere");
         Assert.True(Log.Memory.Contains("Nowhere", LogLevel.Error));
+        int loads = SceneManager.LoadCount;
+        SceneManager.LoadSceneNow("Elsewhere");
+        Assert.Equal(loads, SceneManager.LoadCount);
+        Assert.Equal("Two", SceneManager.ActiveSceneName);
+        Assert.False(kept.IsDestroyed);
     }
 
     [Fact]

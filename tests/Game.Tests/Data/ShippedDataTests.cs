@@ -111,13 +111,13 @@ public class ShippedDataTests : IDisposable
         Check(objs.Values.Where(o => o.ID <= 51).Select(o => o._materialType).Distinct().Count() == 6, () => "Tables/ObjInfo.txt", "rocks 0-51 do not use all six materials");
         foreach (var o in objs.Values)
         {
-            Check(o._prefPath.Length > 0, () => At("ObjInfo", o.ID, "_prefPath"), "no model template");
+            Check(o._prefPath.Length > 0, () => At("ObjInfo", o.ID, "_prefPath"), "no model prefab");
             NeedTerm("Object/OBJNAME_" + o.ID, () => At("ObjInfo", o.ID, "_id"));
             foreach (var kind in new[] { "_HITNORM", "_HITCRI", "_CRUSH" })
                 Check(Enum.TryParse<SOUND_ID>("SFX_" + o._materialType + kind, out _), () => At("ObjInfo", o.ID, "_materialStr"), $"no sound SFX_{o._materialType}{kind}");
         }
 
-        // The generated models read the template name; their kind must agree with the table's material (sounds).
+        // The generated models read the prefab name; their kind must agree with the table's material (sounds).
         foreach (var o in objs.Values)
             Check(RockArt.MaterialOf(RockArt.KindOf(o._prefPath)) == o._materialType, () => At("ObjInfo", o.ID, "_prefPath"),
                 $"'{o._prefPath}' builds a {RockArt.KindOf(o._prefPath)} model, which is {RockArt.MaterialOf(RockArt.KindOf(o._prefPath))}, not {o._materialType}");
@@ -251,7 +251,7 @@ public class ShippedDataTests : IDisposable
         {
             NeedTerm("Cloth/CLOTHNAME_" + c.TermId, () => At("ClothInfo", c.ID, "_id"));
             NeedTerm("Cloth/CLOTHINFO_" + c.TermId, () => At("ClothInfo", c.ID, "_id"));
-            Check(c._prefPath.Length > 0, () => At("ClothInfo", c.ID, "_prefPath"), "no costume template");
+            Check(c._prefPath.Length > 0, () => At("ClothInfo", c.ID, "_prefPath"), "no costume prefab");
         }
 
         // Sounds: every sound id has a row with a clip path.
@@ -263,7 +263,7 @@ public class ShippedDataTests : IDisposable
             Check(row != null && row._resPath.Length > 0, () => "Tables/SoundInfo.txt", $"no row with a clip for {id} ({(int)id})");
         }
 
-        // Costume templates: the generator reads slot and style from the name; no two costumes of a slot look alike.
+        // Costume prefabs: the generator reads slot and style from the name; no two costumes of a slot look alike.
         foreach (var c in cloth.Values)
         {
             var name = c._prefPath[(c._prefPath.LastIndexOf('/') + 1)..];

@@ -58,13 +58,13 @@ public class StoryAndLocalizationTests : IDisposable
 }
 
 [Collection("World")]
-public class DataTemplateTests : IDisposable
+public class DataPrefabTests : IDisposable
 {
     readonly GameHost _host = GameHost.Headless();
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void InfoManager_template_carries_the_seven_loaded_managers_and_names_follow_the_language()
+    public void InfoManager_prefab_carries_the_seven_loaded_managers_and_names_follow_the_language()
     {
         DataRegistration.Register();
         var go = World.Instantiate(Resources.Load<Prefab>("Prefabs/InfoManager")!);

@@ -65,10 +65,11 @@ public class TableReaderTests
     {
         public int _id = -9;
         public string _text = "default";
-        public float _f;
-        public double _d;
-        public bool _b;
-        public MATERIALTYPE _mat;
+        // Filled by the table reader through reflection; the initialisers keep the compiler from calling them unused.
+        public float _f = 0f;
+        public double _d = 0d;
+        public bool _b = false;
+        public MATERIALTYPE _mat = default;
         public int _untouched = 77;
         public int Prop { get; set; }
     }

@@ -26,7 +26,7 @@ public class FighterTests
     }
 
     [Fact]
-    public void The_template_has_the_humanoid_bones_face_and_animator()
+    public void The_prefab_has_the_humanoid_bones_face_and_animator()
     {
         using var host = GameHost.Headless();
         var (player, anim, _) = Spawn(host);

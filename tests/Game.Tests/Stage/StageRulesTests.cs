@@ -54,7 +54,7 @@ public class StageRulesTests
         model.transform.SetParent(holder.transform, false);
         model.transform.Position = new Vector3(0, 1, 0);
         var ex = model.GetComponent<TriangleExplosion>()!;
-        ex.StartCoroutine(ex.SplitMesh(true, 0.1f, 100, 0, Vector3.One * 1.2f, 897));
+        ex.StartRoutine(ex.SplitMesh(true, 0.1f, 100, 0, Vector3.One * 1.2f, 897));
         host.Step(Dt);
         Assert.Equal(expected, ex.LastFragmentCount);
         Assert.False(model.GetComponent<MeshRenderer>()!.Visible);
@@ -83,7 +83,7 @@ public class StageRulesTests
         mb.Tri(Vector3.Zero, new Vector3(2, 0, 0), new Vector3(0, 0, 2));
         var model = Model(mb.Build());
         var ex = model.GetComponent<TriangleExplosion>()!;
-        ex.StartCoroutine(ex.SplitMesh(false, 0, 10, 0, Vector3.One, 897));
+        ex.StartRoutine(ex.SplitMesh(false, 0, 10, 0, Vector3.One, 897));
         host.Step(Dt);
         var scales = World.FindObjectsOfType<TriangleObject>().Select(t => t.transform.LocalScale.X).OrderBy(x => x).ToArray();
         Assert.Equal(new[] { 1.2f, 2f }, scales);
@@ -256,7 +256,7 @@ public class StageRulesTests
     [InlineData("Toy01", MATERIALTYPE.PLASTIC)]
     [InlineData("Bottle01", MATERIALTYPE.GLASS)]
     [InlineData("Boss_Golem", MATERIALTYPE.STONE)]
-    public void Object_templates_build_a_shatterable_model_of_their_kind(string name, MATERIALTYPE material)
+    public void Object_prefabs_build_a_shatterable_model_of_their_kind(string name, MATERIALTYPE material)
     {
         using var host = GameHost.Headless();
         StageRegistration.Register();
@@ -270,7 +270,7 @@ public class StageRulesTests
     }
 
     [Fact]
-    public void Every_template_of_the_object_table_builds_a_grounded_model_of_a_fair_size()
+    public void Every_prefab_of_the_object_table_builds_a_grounded_model_of_a_fair_size()
     {
         using var host = GameHost.Headless();
         StageRegistration.Register();

@@ -193,8 +193,9 @@ public class HudTests
         game.OnClickToolBar(Button(1, true));
         Assert.True(panel.ActiveSelf);
         Assert.False(popup.PanelAlert.IsShow);
-        game.OnClickToolBar(Button(2, true)); // no panel in this build: logged, nothing opens
-        Assert.True(Log.Memory.Contains("Menu 2"));
+        game.OnClickToolBar(Button(2, true)); // no panel in this build: "Coming soon!", nothing opens
+        Assert.True(popup.PanelAlert.IsShow);
+        Assert.Equal(UIText.Get("Alert/TEXT_ALERT_READY"), popup.PanelAlert._textInfo.text);
     }
 
     [Fact]
@@ -268,7 +269,7 @@ public class HudTests
         bug.OnClickTreasureBox();
         bug.OnClickTreasureBox();
         Assert.True(bug._isDie);
-        Assert.Single(Log.Memory.Snapshot().Where(e => e.Message == "UITreasureBox.OnClickTreasureBox" ));
+        Assert.Single(Log.Memory.Snapshot(), e => e.Message == "UITreasureBox.OnClickTreasureBox");
         host.StepSeconds(0.35f);
         Assert.False(rt.gameObject.ActiveSelf);
     }

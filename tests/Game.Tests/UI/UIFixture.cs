@@ -3,7 +3,7 @@ using Shatterfist.Engine;
 
 namespace Shatterfist.Tests.UI;
 
-/// <summary>A headless host with the interface's sprites and templates registered and a popup layer in the world.</summary>
+/// <summary>A headless host with the interface's sprites and prefabs registered and a popup layer in the world.</summary>
 static class UIFixture
 {
     public const float Dt = 1 / 60f;
@@ -12,8 +12,8 @@ static class UIFixture
     {
         var host = GameHost.Headless(seed);
         UIArt.Register();
-        Resources.RegisterTemplate(UIPopupManager.TemplatePath, UIPopupManager.BuildTemplate);
-        Resources.RegisterTemplate(UIPanelDamage.TemplatePath, UIPanelDamage.BuildTemplate);
+        Resources.RegisterPrefab(UIPopupManager.PrefabPath, UIPopupManager.BuildPrefab);
+        Resources.RegisterPrefab(UIPanelDamage.PrefabPath, UIPanelDamage.BuildPrefab);
         return host;
     }
 

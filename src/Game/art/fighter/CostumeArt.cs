@@ -5,7 +5,7 @@ namespace Shatterfist;
 
 /// <summary>
 /// Costume models for the fighter's three slots, built as assemblies of parts named after the bones they sit on.
-/// Styles are numbered; the cloth table's template paths pick them ("Prefabs/Cloth/Body_3", "Hair_2", "Acc_1" …).
+/// Styles are numbered; the cloth table's prefab paths pick them ("Prefabs/Cloth/Body_3", "Hair_2", "Acc_1" …).
 /// </summary>
 public static class CostumeArt
 {
@@ -37,7 +37,7 @@ public static class CostumeArt
         new("Silver twin tails", ArtKit.Hex("E4E8F5"), ArtKit.Hex("7C4DFF"), 0),
     };
 
-    /// <summary>Style number from a template name: its last run of digits (wrapped to the style count), else a hash.</summary>
+    /// <summary>Style number from a prefab name: its last run of digits (wrapped to the style count), else a hash.</summary>
     public static int StyleOf(string name, int count)
     {
         var digits = new string(name.Reverse().SkipWhile(c => !char.IsDigit(c)).TakeWhile(char.IsDigit).Reverse().ToArray());

@@ -3,14 +3,6 @@ using Shatterfist.Engine;
 
 namespace Shatterfist;
 
-/// <summary>The face-expression ids of the fighter's face.</summary>
-public enum FACE_TYPE
-{
-    DEFAULT = 0, SMILE = 1, ANGRY = 2, CONFUSE = 3, SAD = 4, SCOLD = 5, STRAIN = 6, SURPRISE = 7, DAMAGED = 8,
-    SMILE2 = 9, RELAX = 10, EYE_CLOSE = 11, MOUTH_A = 12, MOUTH_I = 13, MOUTH_U = 14, MOUTH_E = 15, MOUTH_O = 16,
-    MOUTH_L = 17, MOUTH_R = 18,
-}
-
 /// <summary>
 /// Paints the face atlases: one of eyes (with brows) and one of mouths. Every expression is a pair of cells,
 /// so blinking swaps only the eyes and the mouth shapes keep the open eyes.
@@ -75,7 +67,7 @@ public static class FaceArt
 
     static Texture2D PaintEyes()
     {
-        var cv = new Canvas(EyeCols * EyeCellW, EyeRows * EyeCellH, "FaceEyes");
+        var cv = new PixelCanvas(EyeCols * EyeCellW, EyeRows * EyeCellH, "FaceEyes");
         foreach (Eyes e in Enum.GetValues<Eyes>())
         {
             int i = (int)e;
@@ -85,7 +77,7 @@ public static class FaceArt
         return cv.Finish();
     }
 
-    static void PaintEyePair(Canvas cv, Vector2 o, Eyes e)
+    static void PaintEyePair(PixelCanvas cv, Vector2 o, Eyes e)
     {
         for (int side = 0; side < 2; side++)
         {
@@ -98,7 +90,7 @@ public static class FaceArt
         }
     }
 
-    static void PaintBrow(Canvas cv, Vector2 c, float sx, Eyes e)
+    static void PaintBrow(PixelCanvas cv, Vector2 c, float sx, Eyes e)
     {
         // Inner end at -sx*… toward the nose. Tilt by mood.
         float inner = e switch { Eyes.Angry or Eyes.Scold => 7, Eyes.Sad or Eyes.Damaged or Eyes.Strain => -6, Eyes.Surprise => -5, Eyes.Confuse => sx > 0 ? -5 : 4, _ => 0 };
@@ -108,19 +100,19 @@ public static class FaceArt
         cv.Polyline(new[] { a, c + new Vector2(0, (inner + outer) * 0.5f - 3), b }, 3.2f, Ink);
     }
 
-    static void PaintEye(Canvas cv, Vector2 c, float sx, Eyes e)
+    static void PaintEye(PixelCanvas cv, Vector2 c, float sx, Eyes e)
     {
         switch (e)
         {
             case Eyes.Happy:
-                cv.Polyline(Canvas.Arc(c + new Vector2(0, 6), new Vector2(13, 11), 200, 340), 4, Ink);
+                cv.Polyline(PixelCanvas.Arc(c + new Vector2(0, 6), new Vector2(13, 11), 200, 340), 4, Ink);
                 return;
             case Eyes.Smile2:
-                cv.Polyline(Canvas.Arc(c + new Vector2(0, 4), new Vector2(13, 9), 195, 345), 4.5f, Ink);
-                cv.Polyline(Canvas.Arc(c + new Vector2(0, 4), new Vector2(13, 9), 195, 345), 1.5f, Ink);
+                cv.Polyline(PixelCanvas.Arc(c + new Vector2(0, 4), new Vector2(13, 9), 195, 345), 4.5f, Ink);
+                cv.Polyline(PixelCanvas.Arc(c + new Vector2(0, 4), new Vector2(13, 9), 195, 345), 1.5f, Ink);
                 return;
             case Eyes.Closed:
-                cv.Polyline(Canvas.Arc(c + new Vector2(0, -2), new Vector2(13, 7), 20, 160), 4, Ink);
+                cv.Polyline(PixelCanvas.Arc(c + new Vector2(0, -2), new Vector2(13, 7), 20, 160), 4, Ink);
                 cv.Line(c + new Vector2(sx * 12, 3), c + new Vector2(sx * 17, 0), 2.5f, Ink);
                 return;
             case Eyes.Strain:
@@ -137,7 +129,7 @@ public static class FaceArt
         cv.Ellipse(eyeC, new Vector2(rx, ry), White);
         if (e == Eyes.Confuse && sx > 0)
         {
-            cv.Polyline(Canvas.Arc(eyeC, new Vector2(7, 7), 0, 600, 30).Select((p, k) => eyeC + (p - eyeC) * (k / 30f)).ToList(), 2.5f, Ink);
+            cv.Polyline(PixelCanvas.Arc(eyeC, new Vector2(7, 7), 0, 600, 30).Select((p, k) => eyeC + (p - eyeC) * (k / 30f)).ToList(), 2.5f, Ink);
         }
         else
         {
@@ -151,14 +143,14 @@ public static class FaceArt
         }
         // Upper lid and lash: a thick arc with a flick at the outer corner.
         float top = eyeC.Y - ry;
-        cv.Polyline(Canvas.Arc(new Vector2(eyeC.X, eyeC.Y + 2), new Vector2(rx + 2, ry + 2), 195, 345), 4.2f, Ink);
+        cv.Polyline(PixelCanvas.Arc(new Vector2(eyeC.X, eyeC.Y + 2), new Vector2(rx + 2, ry + 2), 195, 345), 4.2f, Ink);
         cv.Line(new Vector2(eyeC.X + sx * (rx + 1), top + ry * 0.45f), new Vector2(eyeC.X + sx * (rx + 6), top + ry * 0.2f), 3, Ink);
         if (e == Eyes.Scold || e == Eyes.Relax) cv.Line(new Vector2(eyeC.X - rx, top + 1), new Vector2(eyeC.X + rx, top + 1), 4, Ink);
     }
 
     static Texture2D PaintMouths()
     {
-        var cv = new Canvas(MouthCols * MouthCellW, MouthRows * MouthCellH, "FaceMouths");
+        var cv = new PixelCanvas(MouthCols * MouthCellW, MouthRows * MouthCellH, "FaceMouths");
         foreach (Mouth m in Enum.GetValues<Mouth>())
         {
             int i = (int)m;
@@ -168,21 +160,21 @@ public static class FaceArt
         return cv.Finish();
     }
 
-    static void Open(Canvas cv, Vector2 c, Vector2 r, bool tongue = true)
+    static void Open(PixelCanvas cv, Vector2 c, Vector2 r, bool tongue = true)
     {
         cv.Ellipse(c, r + new Vector2(1.8f, 1.8f), Ink);
         cv.Ellipse(c, r, MouthIn);
         if (tongue && r.Y > 4) cv.Ellipse(c + new Vector2(0, r.Y * 0.45f), new Vector2(r.X * 0.6f, r.Y * 0.45f), Tongue);
     }
 
-    static void PaintMouth(Canvas cv, Vector2 c, Mouth m)
+    static void PaintMouth(PixelCanvas cv, Vector2 c, Mouth m)
     {
         switch (m)
         {
-            case Mouth.Default: cv.Polyline(Canvas.Arc(c + new Vector2(0, -6), new Vector2(8, 6), 30, 150), 3, Ink); break;
+            case Mouth.Default: cv.Polyline(PixelCanvas.Arc(c + new Vector2(0, -6), new Vector2(8, 6), 30, 150), 3, Ink); break;
             case Mouth.Smile:
-                cv.Polygon(Canvas.Arc(c + new Vector2(0, -3), new Vector2(11, 10), 0, 180), Ink);
-                cv.Polygon(Canvas.Arc(c + new Vector2(0, -2), new Vector2(9, 8), 5, 175), MouthIn);
+                cv.Polygon(PixelCanvas.Arc(c + new Vector2(0, -3), new Vector2(11, 10), 0, 180), Ink);
+                cv.Polygon(PixelCanvas.Arc(c + new Vector2(0, -2), new Vector2(9, 8), 5, 175), MouthIn);
                 cv.Ellipse(c + new Vector2(0, 4), new Vector2(5, 2.5f), Tongue);
                 break;
             case Mouth.Angry:
@@ -192,7 +184,7 @@ public static class FaceArt
             case Mouth.Confuse:
                 cv.Polyline(Enumerable.Range(0, 13).Select(k => c + new Vector2(-10 + k * 20 / 12f, MathF.Sin(k * 0.9f) * 2.5f)).ToList(), 2.8f, Ink);
                 break;
-            case Mouth.Sad: cv.Polyline(Canvas.Arc(c + new Vector2(0, 6), new Vector2(8, 5), 210, 330), 3, Ink); break;
+            case Mouth.Sad: cv.Polyline(PixelCanvas.Arc(c + new Vector2(0, 6), new Vector2(8, 5), 210, 330), 3, Ink); break;
             case Mouth.Scold:
                 cv.Polyline(new[] { c + new Vector2(-7, 1), c + new Vector2(0, -2), c + new Vector2(7, 1) }, 3, Ink);
                 cv.Ellipse(c + new Vector2(0, 1), new Vector2(3, 2), MouthIn);
@@ -207,11 +199,11 @@ public static class FaceArt
                 cv.Polyline(Enumerable.Range(0, 9).Select(k => c + new Vector2(-10 + k * 2.5f, k % 2 == 0 ? -3 : 0)).ToList(), 2.2f, Ink);
                 break;
             case Mouth.Smile2:
-                cv.Polygon(Canvas.Arc(c + new Vector2(0, -5), new Vector2(14, 14), 0, 180), Ink);
-                cv.Polygon(Canvas.Arc(c + new Vector2(0, -4), new Vector2(12, 12), 5, 175), MouthIn);
+                cv.Polygon(PixelCanvas.Arc(c + new Vector2(0, -5), new Vector2(14, 14), 0, 180), Ink);
+                cv.Polygon(PixelCanvas.Arc(c + new Vector2(0, -4), new Vector2(12, 12), 5, 175), MouthIn);
                 cv.Ellipse(c + new Vector2(0, 5), new Vector2(7, 3.5f), Tongue);
                 break;
-            case Mouth.Relax: cv.Polyline(Canvas.Arc(c + new Vector2(0, -3), new Vector2(6, 3), 20, 160), 2.6f, Ink); break;
+            case Mouth.Relax: cv.Polyline(PixelCanvas.Arc(c + new Vector2(0, -3), new Vector2(6, 3), 20, 160), 2.6f, Ink); break;
             case Mouth.Closed: cv.Line(c + new Vector2(-5, 0), c + new Vector2(5, 0), 2.6f, Ink); break;
             case Mouth.A: Open(cv, c, new Vector2(9, 9)); break;
             case Mouth.I: Open(cv, c, new Vector2(11, 3.5f), false); cv.Line(c + new Vector2(-9, -1.5f), c + new Vector2(9, -1.5f), 2, White); break;

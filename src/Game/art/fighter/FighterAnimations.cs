@@ -5,13 +5,14 @@ namespace Shatterfist;
 
 /// <summary>
 /// The fighter's clips and controller. Strikes wind up briefly, snap out and follow through; every blow's hit signal
-/// ("OnAniEventHit") lands on impact before 0.2 s, so blows chained at the rage rate (one every 0.2 s) all land.
+/// (<see cref="CharLook.OnAniEventHit"/>) lands on impact before 0.2 s, so blows chained at the rage rate (one every 0.2 s) all land.
 /// Triggers: "idle", "punchNormal", "punchDouble", "kick", "kneeldown", "kneeldowntoup", "godown", "downtoup",
 /// "salute", "danceready", "dance" with the integer "danceindex" (0 to 3; others dance the first).
 /// </summary>
 public static class FighterAnimations
 {
-    public const string HitEvent = "OnAniEventHit";
+    /// <summary>The clip event a blow sends on impact; the fighter's <see cref="CharLook"/> receives it.</summary>
+    public const string HitEvent = nameof(CharLook.OnAniEventHit);
     public const float PunchImpact = 0.13f, JabImpact = 0.11f, CrossImpact = 0.19f, KickImpact = 0.15f;
     public const int DanceCount = 4;
 

@@ -4,7 +4,7 @@ using Shatterfist.Engine;
 namespace Shatterfist;
 
 /// <summary>
-/// Models of the things the fighter shatters, by template name under "Prefabs/Obj/": the name's words pick the kind
+/// Models of the things the fighter shatters, by prefab name under "Prefabs/Obj/": the name's words pick the kind
 /// (rock, crystal, crate, log, safe, anvil, toy, duck, bottle, barrel, gem, boss …), a hash of the name seeds the shape and
 /// colours. Each model has its mesh on its root with its own materials (so the hit flash affects only it), a hit flash
 /// and a fragment explosion. Model space: standing on y = 0, about 2.4 units tall, built facing -Z and turned to face the fighter.

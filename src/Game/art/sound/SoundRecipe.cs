@@ -1,8 +1,5 @@
 namespace Shatterfist.Art.Sound;
 
-/// <summary>What a recipe makes: it decides the channel count, the edge treatment and the loop handling.</summary>
-public enum SoundKind { Effect, Voice, Music }
-
 /// <summary>
 /// How to synthesise one clip. <see cref="Render"/> is pure: the same recipe always yields the same samples.
 /// Music recipes return a seamless loop (the renderer wraps every tail back to the start).

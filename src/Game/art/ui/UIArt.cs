@@ -33,13 +33,13 @@ public static class UIArt
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - r;
     }
 
-    static void RoundRect(Canvas c, float x, float y, float w, float h, float r, Color col)
+    static void RoundRect(PixelCanvas c, float x, float y, float w, float h, float r, Color col)
     {
         var centre = new Vector2(x + w / 2, y + h / 2); var half = new Vector2(w / 2, h / 2);
         c.Shape(x, y, x + w, y + h, col, p => RoundRectSdf(p, centre, half, r));
     }
 
-    static void RoundRectGradient(Canvas c, float x, float y, float w, float h, float r, Color top, Color bottom)
+    static void RoundRectGradient(PixelCanvas c, float x, float y, float w, float h, float r, Color top, Color bottom)
     {
         var centre = new Vector2(x + w / 2, y + h / 2); var half = new Vector2(w / 2, h / 2);
         int ax = Math.Max(0, (int)x - 1), ay = Math.Max(0, (int)y - 1), bx = Math.Min(c.Width - 1, (int)(x + w) + 1), by = Math.Min(c.Height - 1, (int)(y + h) + 1);
@@ -52,7 +52,7 @@ public static class UIArt
         }
     }
 
-    static void Ring(Canvas c, Vector2 centre, float radius, float width, Color col) =>
+    static void Ring(PixelCanvas c, Vector2 centre, float radius, float width, Color col) =>
         c.Shape(centre.X - radius - width, centre.Y - radius - width, centre.X + radius + width, centre.Y + radius + width, col,
             p => MathF.Abs((p - centre).Length() - radius) - width / 2);
 
@@ -61,7 +61,7 @@ public static class UIArt
     static Color C(string hex) => Color.FromHex(hex);
     static Vector2 V(float x, float y) => new(x, y);
 
-    static void Star(Canvas c, Vector2 centre, float outer, float inner, int points, Color col, float rotDeg = -90)
+    static void Star(PixelCanvas c, Vector2 centre, float outer, float inner, int points, Color col, float rotDeg = -90)
     {
         var pts = new List<Vector2>();
         for (int i = 0; i < points * 2; i++)
@@ -73,12 +73,12 @@ public static class UIArt
         c.Polygon(pts, col);
     }
 
-    static readonly Dictionary<string, Action<Canvas>> Glyphs = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, Action<PixelCanvas>> Glyphs = new(StringComparer.Ordinal);
 
-    static Sprite Icon(string name, Action<Canvas> paint, int size = 96)
+    static Sprite Icon(string name, Action<PixelCanvas> paint, int size = 96)
     {
         if (size == 96) Glyphs[name] = paint;
-        var c = new Canvas(size, size, name);
+        var c = new PixelCanvas(size, size, name);
         paint(c);
         return new Sprite(c.Finish(), name);
     }
@@ -89,7 +89,7 @@ public static class UIArt
     {
         Makers["UI/Panel"] = () =>
         {
-            var c = new Canvas(96, 96, "UI/Panel");
+            var c = new PixelCanvas(96, 96, "UI/Panel");
             RoundRect(c, 0, 0, 96, 96, 26, new Color(1, 1, 1));
             RoundRect(c, 3, 3, 90, 90, 23, new Color(0.86f, 0.86f, 0.9f));
             RoundRectGradient(c, 3, 3, 90, 90, 23, new Color(0.96f, 0.96f, 1f), new Color(0.84f, 0.84f, 0.9f));
@@ -97,7 +97,7 @@ public static class UIArt
         };
         Makers["UI/Button"] = () =>
         {
-            var c = new Canvas(96, 96, "UI/Button");
+            var c = new PixelCanvas(96, 96, "UI/Button");
             RoundRect(c, 0, 6, 96, 90, 24, new Color(0.55f, 0.55f, 0.6f)); // the lip under the face
             RoundRectGradient(c, 0, 0, 96, 88, 24, new Color(1, 1, 1), new Color(0.8f, 0.8f, 0.84f));
             RoundRect(c, 10, 6, 76, 14, 7, new Color(1, 1, 1, 0.35f)); // gloss
@@ -105,20 +105,20 @@ public static class UIArt
         };
         Makers["UI/Pill"] = () =>
         {
-            var c = new Canvas(64, 48, "UI/Pill");
+            var c = new PixelCanvas(64, 48, "UI/Pill");
             RoundRect(c, 0, 0, 64, 48, 24, new Color(1, 1, 1));
             return Sliced(c.Finish(), 24);
         };
         Makers["UI/PillOutline"] = () =>
         {
-            var c = new Canvas(64, 48, "UI/PillOutline");
+            var c = new PixelCanvas(64, 48, "UI/PillOutline");
             var centre = V(32, 24); var half = V(32, 24);
             c.Shape(0, 0, 64, 48, Color.White, p => MathF.Abs(RoundRectSdf(p, centre, half - V(1.5f, 1.5f), 22.5f)) - 1.5f);
             return Sliced(c.Finish(), 24);
         };
         Makers["UI/Bar"] = () =>
         {
-            var c = new Canvas(32, 24, "UI/Bar");
+            var c = new PixelCanvas(32, 24, "UI/Bar");
             RoundRect(c, 0, 0, 32, 24, 10, new Color(1, 1, 1));
             RoundRect(c, 3, 2, 26, 6, 3, new Color(1, 1, 1, 0.3f));
             return Sliced(c.Finish(), 11);
@@ -127,7 +127,7 @@ public static class UIArt
         Makers["UI/Ring"] = () => Icon("UI/Ring", c => Ring(c, V(32, 32), 28, 5, Color.White), 64);
         Makers["UI/Glow"] = () =>
         {
-            var c = new Canvas(64, 64, "UI/Glow");
+            var c = new PixelCanvas(64, 64, "UI/Glow");
             for (int y = 0; y < 64; y++) for (int x = 0; x < 64; x++)
             {
                 float d = (V(x + 0.5f, y + 0.5f) - V(32, 32)).Length() / 32f;
@@ -138,7 +138,7 @@ public static class UIArt
         };
         Makers["UI/Shadow"] = () =>
         {
-            var c = new Canvas(96, 96, "UI/Shadow");
+            var c = new PixelCanvas(96, 96, "UI/Shadow");
             var centre = V(48, 48); var half = V(30, 30);
             for (int y = 0; y < 96; y++) for (int x = 0; x < 96; x++)
             {
@@ -149,7 +149,7 @@ public static class UIArt
         };
         Makers["UI/Ray"] = () =>
         {
-            var c = new Canvas(128, 128, "UI/Ray");
+            var c = new PixelCanvas(128, 128, "UI/Ray");
             for (int i = 0; i < 12; i++)
             {
                 float a0 = i * 30 * Mathf.Deg2Rad, a1 = (i * 30 + 12) * Mathf.Deg2Rad;
@@ -160,7 +160,7 @@ public static class UIArt
         foreach (var (path, top, bottom) in new[] { ("Image/grad01", "FFE27A", "E08A1E"), ("Image/grad02", "C79BFF", "5B3BC2"), ("Image/grad03", "8CF0A8", "1F9A6A") })
             Makers[path] = () =>
             {
-                var c = new Canvas(96, 96, path);
+                var c = new PixelCanvas(96, 96, path);
                 RoundRectGradient(c, 0, 0, 96, 96, 22, C(top), C(bottom));
                 RoundRect(c, 8, 6, 80, 16, 8, new Color(1, 1, 1, 0.25f));
                 return Sliced(c.Finish(), 28);
@@ -339,8 +339,8 @@ public static class UIArt
         });
         Makers["UI/Icon/Whirl"] = () => Icon("UI/Icon/Whirl", c =>
         {
-            c.Polyline(Canvas.Arc(V(48, 48), V(34, 34), 0, 300, 20), 8, C("7FE0FF"));
-            c.Polyline(Canvas.Arc(V(48, 48), V(20, 20), 60, 330, 14), 6, C("C9F4FF"));
+            c.Polyline(PixelCanvas.Arc(V(48, 48), V(34, 34), 0, 300, 20), 8, C("7FE0FF"));
+            c.Polyline(PixelCanvas.Arc(V(48, 48), V(20, 20), 60, 330, 14), 6, C("C9F4FF"));
         });
         Makers["UI/Icon/Hammer"] = () => Icon("UI/Icon/Hammer", c =>
         {
@@ -355,7 +355,7 @@ public static class UIArt
 
         Makers["UI/Backdrop"] = () =>
         {
-            var c = new Canvas(180, 320, "UI/Backdrop");
+            var c = new PixelCanvas(180, 320, "UI/Backdrop");
             c.VerticalGradient(C("0E1030"), C("3A1F5C"));
             var rng = new Random(7);
             for (int i = 0; i < 110; i++)
@@ -411,7 +411,7 @@ public static class UIArt
         var colour = C(BadgeColours[(int)(h / 7 % (uint)BadgeColours.Length)]);
         if (!Glyphs.TryGetValue(glyph, out var paint)) Get(glyph);
         Glyphs.TryGetValue(glyph, out paint);
-        var c = new Canvas(96, 96, path);
+        var c = new PixelCanvas(96, 96, path);
         RoundRectGradient(c, 2, 2, 92, 92, 22, Color.Lerp(colour, Color.White, 0.25f), Color.Lerp(colour, Color.Black, 0.3f));
         Ring(c, V(48, 48), 40, 3, new Color(1, 1, 1, 0.35f));
         paint?.Invoke(c);
@@ -431,7 +431,7 @@ public static class UIArt
     /// <summary>The four insects: each its own body, colours and wings; frame 1 is the wing-down pose.</summary>
     public enum BugLook { MOSQUITO, BUMBLEBEE, LADYBUG, GADFLY }
 
-    static void PaintBug(Canvas c, BugLook look, int frame)
+    static void PaintBug(PixelCanvas c, BugLook look, int frame)
     {
         float flap = frame == 0 ? -1 : 1;
         var wing = new Color(0.85f, 0.95f, 1f, 0.7f);

@@ -8,7 +8,7 @@ public sealed class SoundInfo : InfoBase
     /// <summary>Volume channel of a sound.</summary>
     public enum TYPE { SFX = 0, BGM = 1, VCE = 2 }
 
-    public const string SoundObjectTemplate = "Prefabs/Effect/SoundObject";
+    public const string SoundObjectPrefab = "Prefabs/Effect/SoundObject";
 
     public string _resPath = "";
     public TYPE _volumeType;
@@ -27,17 +27,17 @@ public sealed class SoundInfo : InfoBase
             if (obj.IsDestroyed) { _listObj.RemoveAt(i--); continue; }
             if (!obj.IsBusy) return obj;
         }
-        var template = Resources.Load<Prefab>(SoundObjectTemplate);
-        if (template == null)
+        var prefab = Resources.Load<Prefab>(SoundObjectPrefab);
+        if (prefab == null)
         {
-            Log.Error($"SoundInfo {_id}: the template '{SoundObjectTemplate}' is missing.");
+            Log.Error($"SoundInfo {_id}: the prefab '{SoundObjectPrefab}' is missing.");
             return null;
         }
-        var go = World.Instantiate(template);
+        var go = World.Instantiate(prefab);
         var created = go.GetComponent<SoundObject>();
         if (created == null)
         {
-            Log.Error($"SoundInfo {_id}: the template '{SoundObjectTemplate}' has no SoundObject.");
+            Log.Error($"SoundInfo {_id}: the prefab '{SoundObjectPrefab}' has no SoundObject.");
             World.Destroy(go);
             return null;
         }

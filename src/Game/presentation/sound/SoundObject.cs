@@ -118,9 +118,9 @@ public sealed class SoundObject : MonoBehaviour
     {
         if (!IsPlaying || _isFadeOut) return;
         // A fade-in still running would fight the fade-out step by step; the newer intent wins.
-        if (_isFadeIn) { StopCoroutine(_fadeInRoutine); _fadeInRoutine = null; _isFadeIn = false; }
+        if (_isFadeIn) { StopRoutine(_fadeInRoutine); _fadeInRoutine = null; _isFadeIn = false; }
         _isFadeOut = true;
-        _fadeOutRoutine = StartCoroutine(FadeOutRoutine());
+        _fadeOutRoutine = StartRoutine(FadeOutRoutine());
         if (_fadeOutRoutine == null) _isFadeOut = false;
     }
 
@@ -131,7 +131,7 @@ public sealed class SoundObject : MonoBehaviour
         _targetVolume = i_volume;
         _isFadeIn = true;
         Log.Info("FadeIn : " + i_volume);
-        _fadeInRoutine = StartCoroutine(FadeInRoutine());
+        _fadeInRoutine = StartRoutine(FadeInRoutine());
         if (_fadeInRoutine == null) _isFadeIn = false;
     }
 
@@ -190,8 +190,8 @@ public sealed class SoundObject : MonoBehaviour
 
     void StopFades()
     {
-        if (_fadeOutRoutine != null) { StopCoroutine(_fadeOutRoutine); _fadeOutRoutine = null; }
-        if (_fadeInRoutine != null) { StopCoroutine(_fadeInRoutine); _fadeInRoutine = null; }
+        if (_fadeOutRoutine != null) { StopRoutine(_fadeOutRoutine); _fadeOutRoutine = null; }
+        if (_fadeInRoutine != null) { StopRoutine(_fadeInRoutine); _fadeInRoutine = null; }
     }
 
     protected override void Update()

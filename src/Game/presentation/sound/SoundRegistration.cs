@@ -3,14 +3,14 @@ using Shatterfist.Engine;
 
 namespace Shatterfist;
 
-/// <summary>Boot registration of sound: the sound-object template, the synthesised clips by path, and the listening tools.</summary>
+/// <summary>Boot registration of sound: the sound-object prefab, the synthesised clips by path, and the listening tools.</summary>
 internal static class SoundRegistration
 {
     static bool _providerRegistered;
 
     public static void Register()
     {
-        Resources.RegisterTemplate(SoundInfo.SoundObjectTemplate, BuildSoundObject);
+        Resources.RegisterPrefab(SoundInfo.SoundObjectPrefab, BuildSoundObject);
         if (!_providerRegistered)
         {
             _providerRegistered = true;

@@ -2,9 +2,6 @@ using Shatterfist.Engine;
 
 namespace Shatterfist;
 
-public enum ADSPLATFORM { PRIMARY = 0, SECONDARY = 1 }
-public enum ADSUNIT { BANNER = 0, INTERSTITIAL = 1, REWARDED = 2 }
-
 /// <summary>The ad configuration ("AdsOperator" asset) and the static entry points every screen calls.</summary>
 public sealed class AdsOperatorMain
 {

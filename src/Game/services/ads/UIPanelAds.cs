@@ -2,16 +2,6 @@ using Shatterfist.Engine;
 
 namespace Shatterfist;
 
-/// <summary>One cross-promotion entry.</summary>
-public sealed class ADSInfo
-{
-    public string _name = "";
-    public string _desc = "";
-    public string _URL = "";
-    public bool _isEnable = true;
-    public Sprite? _spriteBanner;
-}
-
 /// <summary>The cross-promotion panel: shows one enabled entry of the first two at random and opens its link.</summary>
 public sealed class UIPanelAds : MonoBehaviour
 {

@@ -3,40 +3,6 @@ using Shatterfist.Engine;
 
 namespace Shatterfist;
 
-/// <summary>One document of the cloud copy: how to write it as text, check a text, take it in and keep it on disk.</summary>
-public interface ICloudDocument
-{
-    string FileName { get; }
-    string SaveToString();
-    /// <summary>True when the text is a readable copy of this document.</summary>
-    bool CanLoad(string i_text);
-    bool LoadFromString(string i_text);
-    /// <summary>Writes what was taken in to the save files now.</summary>
-    void Persist();
-}
-
-/// <summary>Wallet, level, experience and skill levels ("pow").</summary>
-public sealed class UserDataCloudDocument : ICloudDocument
-{
-    public string FileName => "pow";
-    public string SaveToString() => UserData.Instance?.SaveToString() ?? "";
-    public bool CanLoad(string i_text) => UserDataToCloud.StringToObject(i_text) != null;
-    public bool LoadFromString(string i_text) => UserData.Instance?.LoadFromString(i_text) == true;
-    public void Persist() => UserData.Instance?.Save();
-}
-
-/// <summary>The claimed achievement tiers ("ach").</summary>
-public sealed class AchieveCloudDocument : ICloudDocument
-{
-    public string FileName => "ach";
-    public string SaveToString() => AchieveInfoManager.Instance?.SaveToString() ?? "";
-    public bool CanLoad(string i_text) => DataToCloudText.Read<AchieveToCloud>(i_text) != null;
-    public bool LoadFromString(string i_text) { AchieveInfoManager.Instance?.LoadFromString(i_text); return true; }
-    public void Persist() => AchieveInfoManager.Instance?.SaveAll();
-}
-
-public enum CLOUDMODE { NONE = 0, USERDATA = 1, ACHIEVE = 2 }
-
 /// <summary>
 /// The settings screen's cloud steps: confirm, then user data first and achievements second, for saving and for
 /// loading. A failed write or read, an empty read, or a text that cannot be parsed tells the player it failed and

@@ -3,9 +3,6 @@ using Shatterfist.Engine;
 
 namespace Shatterfist;
 
-public delegate void DelCloudWrite(SAVEDGAMESTATUS i_status, string i_slotDescription);
-public delegate void DelCloudRead(SAVEDGAMESTATUS i_status, byte[] i_data);
-
 /// <summary>The game-services facade: sign-in, leaderboard scores and screen, and the two cloud documents.</summary>
 public static class SocialManager
 {

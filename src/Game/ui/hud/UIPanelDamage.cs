@@ -9,7 +9,7 @@ namespace Shatterfist;
 /// </summary>
 public sealed class UIPanelDamage : MonoBehaviour
 {
-    public const string TemplatePath = "Prefabs/UI/TextDamage";
+    public const string PrefabPath = "Prefabs/UI/TextDamage";
     public static readonly Color ColorHit = new(1, 0, 0, 1);
     public static readonly Color ColorCritical = new(1, 0.92156863f, 0.015686275f, 1);
     public const int SizeHit = 70, SizeCritical = 100;
@@ -25,7 +25,7 @@ public sealed class UIPanelDamage : MonoBehaviour
     protected override void Awake()
     {
         _instance = this;
-        _prefDamageText ??= Resources.Load<Prefab>(TemplatePath);
+        _prefDamageText ??= Resources.Load<Prefab>(PrefabPath);
     }
 
     protected override void OnDestroy() { if (_instance == this) _instance = null; }
@@ -75,7 +75,7 @@ public sealed class UIPanelDamage : MonoBehaviour
     }
 
     /// <summary>The template of one floating text: a bold outlined label that pops, rises and fades over its two seconds.</summary>
-    public static GameObject BuildTemplate()
+    public static GameObject BuildPrefab()
     {
         var go = GameObject.Create<RectTransform>("TextDamage");
         var rt = ((RectTransform)go.transform).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 140));

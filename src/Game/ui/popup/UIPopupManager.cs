@@ -12,7 +12,7 @@ public delegate void DelEventFade(bool i_isFadeOn);
 /// </summary>
 public sealed class UIPopupManager : MonoBehaviour
 {
-    public const string TemplatePath = "Prefabs/UI/PopupCanvas";
+    public const string PrefabPath = "Prefabs/UI/PopupCanvas";
     public const int SortOrder = 100;
 
     static UIPopupManager? _instance;
@@ -36,13 +36,13 @@ public sealed class UIPopupManager : MonoBehaviour
         _instance = this;
         if (_canvas == null)
         {
-            var template = Resources.Load<Prefab>(TemplatePath);
+            var template = Resources.Load<Prefab>(PrefabPath);
             if (template != null)
             {
                 var go = Instantiate(template, transform);
                 _canvas = go.GetComponent<Engine.Canvas>();
             }
-            else Log.Error("UIPopupManager: no popup canvas template at " + TemplatePath);
+            else Log.Error("UIPopupManager: no popup canvas template at " + PrefabPath);
         }
         if (_canvas != null && _canvas.transform.ChildCount >= 2)
         {
@@ -84,7 +84,7 @@ public sealed class UIPopupManager : MonoBehaviour
     }
 
     /// <summary>The popup canvas template: the alert (child 0) and the fade (child 1).</summary>
-    public static GameObject BuildTemplate()
+    public static GameObject BuildPrefab()
     {
         var canvas = UIBuilder.CreateCanvas("PopupCanvas", SortOrder);
         var root = canvas.RectTransform;

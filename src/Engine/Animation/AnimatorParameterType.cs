@@ -1,0 +1,3 @@
+namespace Shatterfist.Engine;
+
+public enum AnimatorParameterType { Trigger, Bool, Int, Float }

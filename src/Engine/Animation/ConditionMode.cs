@@ -1,0 +1,3 @@
+namespace Shatterfist.Engine;
+
+public enum ConditionMode { If, IfNot, Equals, NotEqual, Greater, Less }

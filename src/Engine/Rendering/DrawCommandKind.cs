@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Shatterfist.Engine;
+
+public enum DrawCommandKind { Triangles, Text, PushClip, PopClip }

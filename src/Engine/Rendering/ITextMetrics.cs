@@ -1,0 +1,12 @@
+using System.Numerics;
+
+namespace Shatterfist.Engine;
+
+/// <summary>Measures text as the backend's fonts will draw it.</summary>
+public interface ITextMetrics
+{
+    /// <summary>Advance width in pixels of the text at the size.</summary>
+    float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold = false);
+    /// <summary>Distance between baselines of two lines.</summary>
+    float LineHeight(float fontSize);
+}

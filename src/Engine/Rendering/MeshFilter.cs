@@ -1,0 +1,8 @@
+using System.Numerics;
+
+namespace Shatterfist.Engine;
+
+public class MeshFilter : Component
+{
+    public Mesh? Mesh { get; set; }
+}

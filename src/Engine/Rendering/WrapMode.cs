@@ -1,0 +1,3 @@
+namespace Shatterfist.Engine;
+
+public enum WrapMode { Repeat, Clamp }

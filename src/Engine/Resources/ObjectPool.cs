@@ -1,0 +1,38 @@
+using System.Collections.Concurrent;
+
+namespace Shatterfist.Engine;
+
+/// <summary>A pool of objects made from one prefab: reuse instead of create and destroy.</summary>
+public sealed class ObjectPool
+{
+    readonly Stack<GameObject> _free = new();
+    readonly HashSet<GameObject> _isFree = new(); // a release is checked against it without walking the stack
+    readonly Func<GameObject> _create;
+    public string Name { get; }
+    public int CountInactive => _free.Count;
+    public int CountAll { get; private set; }
+
+    public ObjectPool(Prefab prefab) : this(prefab.Path, () => World.Instantiate(prefab)) { }
+    public ObjectPool(string name, Func<GameObject> create) { Name = name; _create = create; }
+
+    public GameObject Get()
+    {
+        while (_free.Count > 0)
+        {
+            var go = _free.Pop();
+            _isFree.Remove(go);
+            if (go.IsDestroyed) { CountAll--; continue; }
+            go.SetActive(true);
+            return go;
+        }
+        CountAll++;
+        return _create();
+    }
+
+    public void Release(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        go.SetActive(false);
+        if (_isFree.Add(go)) _free.Push(go);
+    }
+}

@@ -1,0 +1,12 @@
+using System.Numerics;
+
+namespace Shatterfist.Engine;
+
+/// <summary>A span of characters drawn with one style.</summary>
+public struct RichRun
+{
+    public int Start, Length;
+    public float Size;
+    public bool Bold, HasColor;
+    public Color Color;
+}

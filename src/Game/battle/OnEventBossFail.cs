@@ -1,0 +1,5 @@
+using Shatterfist.Engine;
+
+namespace Shatterfist;
+
+public delegate void OnEventBossFail();

@@ -1,0 +1,6 @@
+using System.Numerics;
+using Shatterfist.Engine;
+
+namespace Shatterfist;
+
+public delegate void OnItemDrop();

@@ -1,0 +1,116 @@
+using System.Collections;
+using System.Numerics;
+using Shatterfist.Engine;
+
+namespace Shatterfist;
+
+
+/// <summary>Background picture, sky colour and floor of the area.</summary>
+public sealed class FloorManager
+{
+    public SpriteRenderer? _sprRedner;
+    public MeshRenderer? _meshRender;
+    /// <summary>The opaque ground under the see-through floor tiles (ours; follows the floor's picture).</summary>
+    public MeshRenderer? _ground;
+    static readonly WaitForEndOfFrame EndOfFrame = new();
+    readonly MonoBehaviour? _runner;
+
+    public FloorManager(SpriteRenderer? back, MeshRenderer? floor, MonoBehaviour? runner) { _sprRedner = back; _meshRender = floor; _runner = runner; }
+
+    public void ChangeMission(MissionInfo area, BackInfo? back)
+    {
+        Log.Info("ChangeMission : " + area._id);
+        ChangeFloor(area._floorMaterial);
+        if (back == null) return;
+        ChangeBackColor(back._backcolor, 0.04f);
+        ChangeBackSprite(back);
+    }
+
+    public void ChangeFloor(string material)
+    {
+        if (_meshRender == null) return;
+        var m = Resources.Load<Material>("Image/Floor/Material/" + material);
+        if (m == null) return;
+        m.TextureScale = new Vector2(14, 14);
+        m.Color = Color.White.WithAlpha(0.5f);
+        _meshRender.Material = m;
+        if (_ground != null) _ground.Material = new Material("Unlit", "ground") { Color = AverageColour(m.MainTexture) * 0.9f + new Color(0, 0, 0, 0.1f) }; // flat and cheap to fill
+    }
+
+    static Color AverageColour(Texture2D? t)
+    {
+        if (t == null) return new Color(0.5f, 0.6f, 0.4f);
+        float r = 0, g = 0, b = 0;
+        foreach (var p in t.Pixels) { r += p.R; g += p.G; b += p.B; }
+        float n = t.Pixels.Length * 255f;
+        return new Color(r / n, g / n, b / n);
+    }
+
+    public void ChangeBackSprite(BackInfo back)
+    {
+        if (_sprRedner == null) return;
+        _sprRedner.Sprite = Resources.Load<Sprite>("Image/Back/" + back._backSprite) ?? _sprRedner.Sprite;
+        var t = _sprRedner.transform;
+        t.LocalScale = new Vector3(back._width, back._height, 1);
+        t.LocalPosition = new Vector3(back._tx, back._ty, t.LocalPosition.Z);
+    }
+
+    Routine? _colorFade, _backFade;
+
+    public void ChangeBackColor(string hex, float rate)
+    {
+        if (_runner == null || !_runner.IsActiveAndEnabled) { SetBackColor(Color.FromHex(hex)); return; }
+        if (_colorFade != null) _runner.StopRoutine(_colorFade);
+        _colorFade = _runner.StartRoutine(BackColorFade(hex, rate));
+    }
+
+    public void ChangeMissionColor(BackInfo back, float rate) => ChangeBackColor(back._backcolor, rate);
+
+    /// <summary>Steps the sky toward the colour by the rate each frame until every colour step is below 0.0001, then sets it exactly.</summary>
+    public IEnumerator BackColorFade(string hex, float rate)
+    {
+        Log.Info("GameManager.SetBackColor Start : " + hex);
+        var target = Color.FromHex("#" + hex);
+        var cur = Camera.Main?.BackgroundColor ?? Color.Black;
+        while (true)
+        {
+            var step = new Color((target.R - cur.R) * rate, (target.G - cur.G) * rate, (target.B - cur.B) * rate, (target.A - cur.A) * rate);
+            if (MathF.Abs(step.R) < 0.0001f && MathF.Abs(step.G) < 0.0001f && MathF.Abs(step.B) < 0.0001f) break;
+            cur = cur + step;
+            SetBackColor(cur);
+            FadeSteps++;
+            yield return EndOfFrame;
+        }
+        SetBackColor(target);
+    }
+
+    /// <summary>Colour steps taken by fades so far (tests).</summary>
+    public int FadeSteps { get; set; }
+
+    static void SetBackColor(Color c)
+    {
+        var cam = Camera.Main;
+        if (cam != null) cam.BackgroundColor = c;
+        RenderSettings.FogColor = c;
+    }
+
+    public void ActiveBackSprite(bool active)
+    {
+        if (_sprRedner == null) return;
+        if (!active || _runner == null || !_runner.IsActiveAndEnabled) { _sprRedner.Color = Color.White.WithAlpha(active ? 1 : 0); return; }
+        if (_backFade != null) _runner.StopRoutine(_backFade);
+        _backFade = _runner.StartRoutine(BackFadeIn());
+    }
+
+    IEnumerator BackFadeIn()
+    {
+        float a = 0;
+        _sprRedner!.Color = Color.White.WithAlpha(0);
+        while (1 - a > 0.001f)
+        {
+            a += (1 - a) * 0.02f;
+            _sprRedner.Color = Color.White.WithAlpha(a);
+            yield return new WaitForEndOfFrame();
+        }
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Shatterfist.Engine;
+
+namespace Shatterfist;
+
+/// <summary>A coin that pops out, bounces on the floor (per-frame flight), spins, fades and goes back to its pool.</summary>
+public class EffectCoin : MonoBehaviour
+{
+    public const string CoinPath = "Prefabs/Effect/Coin";
+    public Transform? _trRoot;
+    public Transform? _trCoin;
+    public Vector3 _vSpeed;
+    public bool _isRotateEnable = true;
+    public bool _isFadeEnable = true;
+    public float _friction = 0.5f;
+    public float _timeDrop = 3;
+    public float _timeFade = 1;
+    public bool _isDropSound;
+    public float _rotSpeed = 25;
+    public SpriteRenderer? _coinRenderer;
+    public SOUND_ID _dropSound = SOUND_ID.SFX_COIN_DROP;
+    internal ObjectPool? Pool;
+
+    protected override void OnEnable() => OnTakenFromPool();
+
+    /// <summary>Reset when taken from the pool; the spawner then sets position, speed and drop time.</summary>
+    public virtual void OnTakenFromPool()
+    {
+        _isDropSound = false;
+        _timeFade = 1;
+        _rotSpeed = Rand.Range(24f, 26f);
+        _vSpeed = new Vector3(-0.5f, 0.3f, -0.5f);
+        if (_coinRenderer != null) _coinRenderer.Color = Color.White;
+    }
+
+    /// <summary>One frame of flight: per-frame vertical steps, bounce with friction, landing sound once.</summary>
+    public void Fly(float dt)
+    {
+        var root = _trRoot ?? transform;
+        if (_timeDrop >= 0)
+        {
+            _timeDrop -= dt;
+            _vSpeed.Y -= dt;
+            var p = root.LocalPosition;
+            float y = p.Y + _vSpeed.Y;
+            var before = _vSpeed;
+            if (y <= 0)
+            {
+                _vSpeed.X *= _friction; _vSpeed.Z *= _friction;
+                _vSpeed.Y = -_vSpeed.Y * _friction;
+                if (!_isDropSound) { _isDropSound = true; OnLanded(); }
+                if (MathF.Abs(_vSpeed.Y) <= 0.1f) _timeDrop = 0;
+                y = 0;
+            }
+            root.LocalPosition = new Vector3(p.X + before.X * dt, y, p.Z + before.Z * dt);
+        }
+        else if (_isFadeEnable)
+        {
+            _timeFade -= dt;
+            if (_coinRenderer != null) _coinRenderer.Color = Color.White.WithAlpha(MathF.Max(0, _timeFade * 0.5f));
+            if (_timeFade <= 0) Release();
+        }
+        if (_isRotateEnable && _trCoin != null) _trCoin.LocalRotation *= VMath.Euler(0, _rotSpeed, 0);
+    }
+
+    protected virtual void OnLanded() => SoundManager.Instance?.Play(_dropSound);
+
+    protected void Release()
+    {
+        var pool = Pool ?? PoolRegistry.For(gameObject.PrefabPath ?? CoinPath);
+        if (pool != null) pool.Release(gameObject); else Destroy(gameObject);
+    }
+
+    protected override void Update() => Fly(Time.DeltaTime);
+
+    public static GameObject BuildPrefab() => Build<EffectCoin>("Coin", CoinArt.Gold);
+
+    protected static GameObject Build<T>(string name, Sprite sprite) where T : EffectCoin, new()
+    {
+        var go = new GameObject(name);
+        var spin = new GameObject("Spin"); spin.transform.SetParent(go.transform, false);
+        spin.transform.LocalPosition = new Vector3(0, 0.35f, 0);
+        var face = new GameObject("Face"); face.transform.SetParent(spin.transform, false);
+        var sr = face.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite; sr.Billboard = false; sr.Size = 0.7f;
+        var c = go.AddComponent<T>();
+        c._trRoot = go.transform; c._trCoin = spin.transform; c._coinRenderer = sr;
+        return go;
+    }
+}

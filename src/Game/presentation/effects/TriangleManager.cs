@@ -1,0 +1,89 @@
+using System.Collections;
+using System.Numerics;
+using Shatterfist.Engine;
+
+namespace Shatterfist;
+
+/// <summary>Makes and pools the single-triangle fragments of shattered models.</summary>
+public sealed class TriangleManager : MonoBehaviour
+{
+    public const string FragmentPath = "Prefabs/Effect/Triangle";
+    public static TriangleManager? Instance { get; private set; }
+    static TriangleManager() { StaticState.Register(() => Instance = null); }
+
+    public Prefab? _prefTriangle;
+    public Vector3 _vMin = new(1000000, 1000000, 1000000);
+    public Vector3 _vMax = new(-1000000, -1000000, -1000000);
+    public readonly int[] _triangles = { 0, 1, 2, 2, 1, 0 };
+    ObjectPool? _pool;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        _prefTriangle ??= Resources.Load<Prefab>(FragmentPath);
+        if (_prefTriangle != null) _pool = new ObjectPool(_prefTriangle);
+    }
+
+    protected override void OnDestroy() { if (Instance == this) Instance = null; }
+
+    public ObjectPool? Pool => _pool;
+
+    /// <summary>
+    /// Where the blast comes from: just below the model's pivot, on the viewer's side, so the fragments fly up and
+    /// away into the scene instead of into the lens.
+    /// </summary>
+    static Vector3 BlastCentre(Transform source)
+    {
+        var p = source.Position;
+        var cam = Camera.Main;
+        var toCam = cam != null ? cam.transform.Position - p : Vector3.Zero;
+        toCam.Y = 0;
+        if (toCam.LengthSquared() > 1e-4f) p += Vector3.Normalize(toCam) * 1.2f;
+        return p - new Vector3(0, 0.4f, 0);
+    }
+
+    public GameObject? Create(Transform i_tr, Material i_mat, float i_scale, Vector3 i_vecScale, float i_expForce, float i_localYPos,
+        int[] indices, int i, Vector3[] verts, Vector3[] normals, Vector2[] uvs) => Allocate(i_tr, i_mat, i_vecScale, i_expForce, i_localYPos, indices, i, verts, normals, uvs);
+
+    public GameObject? Allocate(Transform i_tr, Material i_mat, Vector3 i_vecScale, float i_expForce, float i_localYPos,
+        int[] indices, int i, Vector3[] verts, Vector3[] normals, Vector2[] uvs)
+    {
+        if (_pool == null) return null;
+        var go = _pool.Get();
+        var tri = go.GetComponent<TriangleObject>();
+        if (tri == null) return go;
+        var mesh = tri._meshFilter!.Mesh ??= new Mesh { Name = "fragment" };
+        var v = mesh.Vertices.Length == 3 ? mesh.Vertices : new Vector3[3];
+        var n = mesh.Normals.Length == 3 ? mesh.Normals : new Vector3[3];
+        var u = mesh.UV.Length == 3 ? mesh.UV : new Vector2[3];
+        var min = _vMax; var max = _vMin; // start from the opposite extremes
+        min = _vMin; max = _vMax;
+        for (int k = 0; k < 3; k++)
+        {
+            int idx = indices[i + k];
+            v[k] = verts[idx];
+            n[k] = idx < normals.Length ? normals[idx] : Vector3.UnitY;
+            u[k] = idx < uvs.Length ? uvs[idx] : Vector2.Zero;
+            min = Vector3.Min(min, v[k]); max = Vector3.Max(max, v[k]);
+        }
+        mesh.Vertices = v; mesh.Normals = n; mesh.UV = u;
+        mesh.SetTriangles(_triangles, 0);
+        tri._boxCollider!.Center = (min + max) * 0.5f;
+        tri._boxCollider.Size = Vector3.Max(max - min, new Vector3(0.02f));
+        tri._meshRenderer!.Material = i_mat;
+        tri._meshRenderer.Visible = true;
+
+        // Where the model was, turned like it (the model sits at (0, localYPos, 0) in its holder).
+        go.transform.SetParent(transform, false);
+        go.transform.Position = i_tr.Position;
+        go.transform.Rotation = i_tr.Rotation;
+        go.transform.LocalScale = (max - min).Length() < 0.3f ? i_vecScale * 2f : i_vecScale * 1.2f;
+
+        var body = tri._rigidBody!;
+        body.Velocity = Vector3.Zero; body.AngularVelocity = Vector3.Zero; body.WakeUp();
+        body.AddExplosionForce(Rand.Range(0.6f * i_expForce, i_expForce), BlastCentre(i_tr), i_expForce);
+        tri._lifeTime = 2 + Rand.Range(0f, 2f);
+        tri.Pool = _pool;
+        return go;
+    }
+}

@@ -1,0 +1,43 @@
+using System.Collections;
+using System.Numerics;
+using Shatterfist.Engine;
+
+namespace Shatterfist;
+
+/// <summary>One fragment: a triangle drawn from both sides with a box collider and a rigid body, back to the pool when its life ends.</summary>
+public sealed class TriangleObject : MonoBehaviour
+{
+    public MeshFilter? _meshFilter;
+    public MeshRenderer? _meshRenderer;
+    public BoxCollider? _boxCollider;
+    public Rigidbody? _rigidBody;
+    public float _lifeTime = 10;
+    internal ObjectPool? Pool;
+
+    protected override void Update()
+    {
+        if (_lifeTime <= 0) return;
+        _lifeTime -= Time.DeltaTime;
+        if (_lifeTime > 0) return;
+        _lifeTime = 0;
+        if (Pool != null) Pool.Release(gameObject); else Destroy(gameObject);
+    }
+
+    /// <summary>The battle's particle layer, which does not collide with itself.</summary>
+    public const int FragmentLayer = 8;
+
+    public static GameObject BuildPrefab()
+    {
+        var go = new GameObject("Triangle") { Layer = FragmentLayer };
+        var t = go.AddComponent<TriangleObject>();
+        t._meshFilter = go.AddComponent<MeshFilter>();
+        t._meshFilter.Mesh = new Mesh { Name = "fragment" };
+        t._meshRenderer = go.AddComponent<MeshRenderer>();
+        t._boxCollider = go.AddComponent<BoxCollider>();
+        t._rigidBody = go.AddComponent<Rigidbody>();
+        t._rigidBody.Mass = 0.4f;
+        t._rigidBody.Bounciness = 0.35f;
+        t._rigidBody.AngularDrag = 0.4f;
+        return go;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Shatterfist;
+
+public interface IInterstitialAd
+{
+    string ResponseInfo { get; }
+    void Destroy();
+}

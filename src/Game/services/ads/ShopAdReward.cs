@@ -1,0 +1,53 @@
+using Shatterfist.Engine;
+
+namespace Shatterfist;
+
+/// <summary>The shop's rewarded video (ten crystals at most once per cool-down) and the cool-down's clock.</summary>
+public static class ShopAdReward
+{
+    public const int RewardCrystal = 10;
+
+    public static bool IsReady => (UserData.Instance?.CoolTimeReward ?? 0) <= 0;
+
+    /// <summary>Asks for a video; on completion grants the crystals, starts the cool-down and says so.</summary>
+    public static void Request()
+    {
+        if (!IsReady) return;
+        AdsOperatorMain.RequestRewarded(OnRewarded);
+    }
+
+    public static void OnRewarded(bool i_success)
+    {
+        var user = UserData.Instance;
+        if (!i_success || user == null) return;
+        user.Crystal += RewardCrystal;
+        MainThread.Post(() => UserData.Instance?.SaveGoldES()); // the next frame
+        user.CoolTimeReward = GameConfig.Instance._adsRewardTime;
+        UIPopupManager.Instance?.ShowAlert(0, UIPanelAlert.TYPE.CLOSE, UIText.Get("TEXT_SHOP"),
+            string.Format(UIText.Get("Alert/TEXT_ALERT_GIVE_RUBY"), RewardCrystal));
+    }
+
+    /// <summary>Battle-loop tick: drops by the frame time while above 0 (it may end slightly below).</summary>
+    public static void Tick(float i_deltaTime)
+    {
+        var user = UserData.Instance;
+        if (user != null && user.CoolTimeReward > 0) user.CoolTimeReward -= i_deltaTime;
+    }
+
+    /// <summary>Seconds spent away come off the cool-down, down to 0.</summary>
+    public static void ApplyTimeAway(double i_seconds)
+    {
+        var user = UserData.Instance;
+        if (user == null || i_seconds <= 0) return;
+        user.CoolTimeReward = (float)Math.Max(0, user.CoolTimeReward - i_seconds);
+    }
+
+    /// <summary>The reward button's text: the wait as "mm : ss" while cooling down, else the ready text.</summary>
+    public static string ButtonText()
+    {
+        float left = UserData.Instance?.CoolTimeReward ?? 0;
+        if (left <= 0) return UIText.Get("TEXT_VIEWENABLE");
+        int total = (int)MathF.Ceiling(left);
+        return UIText.Get("TEXT_NEXTADS") + " " + (total / 60).ToString("00") + " : " + (total % 60).ToString("00");
+    }
+}

@@ -1,0 +1,211 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Shatterfist.Engine;
+
+namespace Shatterfist;
+
+/// <summary>
+/// Game services on the desktop: a local player profile, local leaderboards with a screen, and saved-game slots kept
+/// as files in a cloud folder (a setting; point it at a synced folder for a real cloud). Files are written atomically.
+/// </summary>
+public sealed class LocalGameServices : IGameServices
+{
+    public const string FolderName = "services";
+    public const string ProfileFile = "profile.json";
+    public const string BoardsFile = "leaderboards.json";
+    static readonly Regex SlotName = new("^[A-Za-z0-9_-]{1,120}$", RegexOptions.CultureInvariant);
+
+    readonly string _folder;
+    readonly Dictionary<string, long> _boards = new(StringComparer.Ordinal);
+    bool _authenticated;
+    Profile _profile = new();
+
+    /// <summary>The services in use; tests replace them.</summary>
+    public static IGameServices Current { get; set; } = null!;
+    static LocalGameServices() { StaticState.Register(() => Current = null!); }
+
+    /// <summary>
+    /// Where the saved-game slots live: the player's own choice (kept in the profile, e.g. a synced folder), else the
+    /// configured folder, else "cloud" in the data folder.
+    /// </summary>
+    public string CloudFolder { get; set; }
+    /// <summary>Makes the next cloud write or read fail (an offline folder, a full disk), for tests.</summary>
+    public bool FailNextCloudStep { get; set; }
+    public bool FailSignIn { get; set; }
+
+    public bool IsAuthenticated => _authenticated;
+    public string PlayerId => _profile.Id;
+    public string PlayerName => _profile.Name;
+
+    public LocalGameServices(string i_dataFolder, string? i_cloudFolder)
+    {
+        _folder = Path.Combine(i_dataFolder, FolderName);
+        CloudFolder = string.IsNullOrWhiteSpace(i_cloudFolder) ? Path.Combine(i_dataFolder, "cloud") : i_cloudFolder!;
+        LoadProfile();
+        if (!string.IsNullOrWhiteSpace(_profile.CloudFolder))
+        {
+            if (Path.IsPathFullyQualified(_profile.CloudFolder)) CloudFolder = _profile.CloudFolder;
+            else Log.Warning($"Cloud folder '{_profile.CloudFolder}' in the profile is not a full path; using '{CloudFolder}'.");
+        }
+        LoadBoards();
+    }
+
+    /// <summary>
+    /// Points the saved-game slots at another folder (a synced folder makes a real cloud) and keeps the choice.
+    /// The folder must be a full path that can be created and written; otherwise nothing changes (false).
+    /// </summary>
+    public bool SetCloudFolder(string i_folder)
+    {
+        var folder = (i_folder ?? "").Trim();
+        if (folder.Length == 0 || !Path.IsPathFullyQualified(folder))
+        {
+            Log.Warning($"Cloud folder '{folder}' refused: it must be a full path.");
+            return false;
+        }
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var probe = Path.Combine(folder, ".shatterfist-probe");
+            File.WriteAllBytes(probe, Array.Empty<byte>());
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Warning($"Cloud folder '{folder}' refused: {e.Message}");
+            return false;
+        }
+        CloudFolder = folder;
+        _profile.CloudFolder = folder;
+        SaveProfile();
+        return true;
+    }
+
+    sealed class Profile
+    {
+        public string Id { get; set; } = "";
+        public string Name { get; set; } = "";
+        /// <summary>The player's cloud folder; empty for the default.</summary>
+        public string CloudFolder { get; set; } = "";
+    }
+
+    void LoadProfile()
+    {
+        var path = Path.Combine(_folder, ProfileFile);
+        try
+        {
+            if (File.Exists(path)) _profile = JsonSerializer.Deserialize<Profile>(File.ReadAllText(path)) ?? new Profile();
+        }
+        catch (Exception e) when (e is JsonException or IOException) { Log.Error($"Player profile '{path}' is unreadable ({e.Message}); a new one is made."); _profile = new Profile(); }
+        if (!SlotName.IsMatch(_profile.Id))
+        {
+            _profile.Id = "P" + Guid.NewGuid().ToString("N")[..16];
+            if (string.IsNullOrWhiteSpace(_profile.Name)) _profile.Name = "Fighter " + _profile.Id[1..5].ToUpperInvariant();
+            SaveProfile();
+        }
+    }
+
+    /// <summary>Renames the player (the settings screen offers it).</summary>
+    public void SetPlayerName(string i_name)
+    {
+        var name = (i_name ?? "").Trim();
+        if (name.Length == 0 || name.Length > 24) return;
+        _profile.Name = name;
+        SaveProfile();
+    }
+
+    void SaveProfile() => AtomicWrite(Path.Combine(_folder, ProfileFile), Encoding.UTF8.GetBytes(JsonSerializer.Serialize(_profile)));
+
+    void LoadBoards()
+    {
+        var path = Path.Combine(_folder, BoardsFile);
+        try
+        {
+            if (!File.Exists(path)) return;
+            var data = JsonSerializer.Deserialize<Dictionary<string, long>>(File.ReadAllText(path));
+            if (data != null) foreach (var kv in data) _boards[kv.Key] = kv.Value;
+        }
+        catch (Exception e) when (e is JsonException or IOException) { Log.Error($"Leaderboards '{path}' are unreadable ({e.Message}); starting empty."); }
+    }
+
+    public void Authenticate(Action<bool> i_onDone)
+    {
+        bool ok = !FailSignIn;
+        MainThread.Post(() => { _authenticated = ok; i_onDone(ok); });
+    }
+
+    public void ReportScore(long i_score, string i_board, Action<bool> i_onDone)
+    {
+        bool ok = _authenticated && !string.IsNullOrEmpty(i_board);
+        if (ok && (!_boards.TryGetValue(i_board, out var best) || i_score > best))
+        {
+            _boards[i_board] = i_score;
+            AtomicWrite(Path.Combine(_folder, BoardsFile), Encoding.UTF8.GetBytes(JsonSerializer.Serialize(_boards)));
+        }
+        MainThread.Post(() => i_onDone(ok));
+    }
+
+    public long? BestScore(string i_board) => _boards.TryGetValue(i_board, out var v) ? v : null;
+
+    public void ShowLeaderboardUI() => LeaderboardScreen.Show(this);
+
+    public void WriteSlot(string i_slot, byte[] i_data, TimeSpan i_playTime, Action<SAVEDGAMESTATUS> i_onDone)
+    {
+        var status = !_authenticated ? SAVEDGAMESTATUS.NotAuthenticated : WriteSlotFile(i_slot, i_data);
+        MainThread.Post(() => i_onDone(status));
+    }
+
+    public void ReadSlot(string i_slot, Action<SAVEDGAMESTATUS, byte[]> i_onDone)
+    {
+        var status = SAVEDGAMESTATUS.Success;
+        byte[] data = Array.Empty<byte>();
+        if (!_authenticated) status = SAVEDGAMESTATUS.NotAuthenticated;
+        else if (!SlotName.IsMatch(i_slot)) { Log.Error($"Cloud slot name '{i_slot}' refused."); status = SAVEDGAMESTATUS.Failed; }
+        else if (TakeFailure()) status = SAVEDGAMESTATUS.Failed;
+        else
+        {
+            var path = SlotPath(i_slot);
+            try
+            {
+                if (!File.Exists(path)) status = SAVEDGAMESTATUS.NotFound;
+                else data = File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"Cloud slot '{path}' unreadable: {e.Message}"); status = SAVEDGAMESTATUS.Failed; }
+        }
+        MainThread.Post(() => i_onDone(status, data));
+    }
+
+    bool TakeFailure() { bool f = FailNextCloudStep; FailNextCloudStep = false; return f; }
+
+    string SlotPath(string i_slot) => Path.Combine(CloudFolder, i_slot + ".sav");
+
+    SAVEDGAMESTATUS WriteSlotFile(string i_slot, byte[] i_data)
+    {
+        if (!SlotName.IsMatch(i_slot)) { Log.Error($"Cloud slot name '{i_slot}' refused."); return SAVEDGAMESTATUS.Failed; }
+        if (TakeFailure()) return SAVEDGAMESTATUS.Failed;
+        return AtomicWrite(SlotPath(i_slot), i_data) ? SAVEDGAMESTATUS.Success : SAVEDGAMESTATUS.Failed;
+    }
+
+    /// <summary>Writes to a temporary file, flushes it to disk, then renames it over the target.</summary>
+    static bool AtomicWrite(string i_path, byte[] i_data)
+    {
+        var tmp = i_path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(i_path)!);
+            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                f.Write(i_data);
+                f.Flush(true);
+            }
+            File.Move(tmp, i_path, true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not write '{i_path}': {e.Message}");
+            try { File.Delete(tmp); } catch (IOException) { }
+            return false;
+        }
+    }
+}
