@@ -90,3 +90,30 @@ public class TapFeedbackTests
         Assert.Equal(1f, Time.TimeScale);
     }
 }
+
+[Collection("World")]
+public class SaluteTests
+{
+    [Fact]
+    public void A_level_up_in_the_middle_of_a_strike_still_gets_its_salute_and_taps_wait_for_it()
+    {
+        using var w = new Battle.BattleWorld(seed: 9, withStage: true);
+        w.StartPlay();
+        w.Step(1f);
+        var fighter = w.Player;
+        Assert.NotNull(fighter._anim);
+        w.Game.Attack();
+        w.Step(0.05f); // the strike is running
+        Assert.False(fighter.AttackEnable);
+        w.User.CharData.Exp = w.User.CharData.LevelLimit + 1;
+        for (int i = 0; i < 90; i++)
+        {
+            w.Game.Attack(); // a player tapping on through the level-up
+            w.Host.Step(1 / 60f);
+        }
+        Assert.True(fighter._anim!.IsInState("salute"), "she salutes, state " + fighter._anim.GetCurrentStateName());
+        Assert.False(fighter.AttackEnable, "taps wait for the salute");
+        w.Step(4f);
+        Assert.True(fighter.AttackEnable, "the salute hands the taps back");
+    }
+}
