@@ -93,7 +93,24 @@ public static class BattleView
     /// <summary>Holds the picture for a heavy blow (no stage, no hold).</summary>
     public static void HitStop(float i_seconds) => StageRig.Instance?.Stop?.Hold(i_seconds);
     public static void CameraOnBreak() => Cam?.OnBreak();
-    public static void CameraOnBossLand() => Cam?.OnBossLand();
+    /// <summary>How much farther back than a rock this boss model stands (see <see cref="BossFraming.StandBack"/>).</summary>
+    public static float BossStandBack(GameObject i_model, float i_scale) => BossFraming.StandBack(BossFraming.Size(i_model, i_scale).radius);
+
+    /// <summary>The boss has landed: the boss view frames her and this boss side by side, then goes live with its shake.</summary>
+    public static void CameraOnBossLand()
+    {
+        var cam = Cam;
+        if (cam == null) return;
+        var game = GameManager.Instance;
+        var boss = game?.RockManager?.GetRock();
+        var fighter = game?.Player;
+        if (boss != null && fighter != null)
+        {
+            var (radius, height) = BossFraming.Size(boss._rockObj, boss._targetScale);
+            cam.FrameBoss(fighter.transform.Position, boss.RootTransform.Position, radius, height);
+        }
+        cam.OnBossLand();
+    }
     public static bool IsQuakeBreak => Cam?.IsQuakeBreak ?? true;
     public static void StopShake() => Cam?.Noise(0, Cam._quakeFreq);
     public static void GoNextScene() => Cam?.GoNextScene();

@@ -344,6 +344,8 @@ public sealed class GameManager : MonoBehaviour
     public void BossLand()
     {
         Log.Info("GameManager.BossLand");
+        // The stage turns to face the camera first, so the boss view frames the pair where they now stand.
+        SetRotStatus(ROT_STATUS.CENTER_BACK);
         BattleView.CameraOnBossLand();
         _player?.SetFace(FACE_TYPE.DAMAGED, 1f);
         BattleView.PlaySound(SOUND_ID.VOICE_BOSSLAND);
@@ -353,7 +355,6 @@ public sealed class GameManager : MonoBehaviour
             _rockManager._isBossCreate = false;
         }
         _delBossLand?.Invoke();
-        SetRotStatus(ROT_STATUS.CENTER_BACK);
     }
 
     public void BossFail()
