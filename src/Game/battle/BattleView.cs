@@ -93,6 +93,13 @@ public static class BattleView
     /// <summary>Holds the picture for a heavy blow (no stage, no hold).</summary>
     public static void HitStop(float i_seconds) => StageRig.Instance?.Stop?.Hold(i_seconds);
     public static void CameraOnBreak() => Cam?.OnBreak();
+    /// <summary>Sizes a holder's floor shadow to the model it now holds.</summary>
+    public static void FitShadow(GameObject i_holder, GameObject i_model, float i_scale)
+    {
+        var shadow = i_holder.GetComponentInChildren<ContactShadow>();
+        if (shadow != null) shadow.Radius = BossFraming.Size(i_model, i_scale).radius * 1.1f;
+    }
+
     /// <summary>How much farther back than a rock this boss model stands (see <see cref="BossFraming.StandBack"/>).</summary>
     public static float BossStandBack(GameObject i_model, float i_scale) => BossFraming.StandBack(BossFraming.Size(i_model, i_scale).radius);
 

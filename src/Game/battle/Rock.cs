@@ -102,6 +102,7 @@ public sealed class Rock : MonoBehaviour
         _rockObj = World.Instantiate(prefab, RootTransform);
         _trRock = _rockObj.transform;
         _trRock.LocalPosition = new Vector3(0, i_info._localYPos, 0);
+        BattleView.FitShadow(gameObject, _rockObj, _targetScale);
         // A giant stands back by its own size, beside her rather than on top of her.
         if (i_isBoss) transform.LocalPosition = new Vector3(0, 0, -BattleView.BossStandBack(_rockObj, _targetScale));
     }

@@ -81,6 +81,8 @@ public sealed class StageRig : MonoBehaviour
         // Names the battle part looks for: "Player", "StoneRoot", "HitEffectPoint", "EffectRoot".
         var player = World.Instantiate(Resources.Load<Prefab>(FighterArt.PlayerPath)!, root);
         player.Name = "Player";
+        var hips = player.transform.FindDeep("Hips");
+        ContactShadow.Attach(player.transform, hips, 0.95f, hips != null ? hips.Position.Y : 0);
         rig._trPlayerRoot = player.transform;
         var place = ArtKit.Bone("StonePlace", root, new Vector3(0, 0, -3.6f));
         rig._trRockRoot = ArtKit.Bone("StoneRoot", place, Vector3.Zero);
