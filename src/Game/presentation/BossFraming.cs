@@ -33,7 +33,12 @@ public static class BossFraming
         float height = MathF.Max(i_bossHeight, FighterHeight);
         float tanV = MathF.Tan(i_fov * Mathf.Deg2Rad * 0.5f), tanH = tanV * MathF.Max(0.2f, i_aspect);
         // The HUD covers the top and the bottom of the portrait picture: the pair fills the middle band.
-        float distance = MathF.Max(halfSpan / tanH, height * 0.5f * 2.6f / tanV);
+        // The skill column covers the left edge: the pair fills the part of the width right of it.
+        const float marginLeft = 0.19f, marginRight = 0.04f, band = 1 - marginLeft - marginRight;
+        float frameHalf = halfSpan / band;
+        float distance = MathF.Max(frameHalf / tanH, height * 0.5f * 2.6f / tanV);
+        frameHalf = distance * tanH;
+        centre -= axis * ((marginLeft + band / 2 - 0.5f) * 2 * frameHalf);
         var look = new Vector3(centre.X, i_fighter.Y + height * 0.62f, centre.Z);
         var position = look - forward * distance + new Vector3(0, distance * 0.22f, 0);
         return (position, look);

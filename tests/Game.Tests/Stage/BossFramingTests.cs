@@ -43,7 +43,7 @@ public class BossFramingTests
         Assert.True(her.x1 <= it.x0 + 0.02f, $"the boss covers her: her {her.x0:0.00}..{her.x1:0.00}, boss {it.x0:0.00}..{it.x1:0.00}");
         foreach (var (x0, x1, y0, y1) in new[] { her, it })
         {
-            Assert.True(x0 >= 0 && x1 <= 1, $"cut at the sides: {x0:0.00}..{x1:0.00}");
+            Assert.True(x0 >= 0.17f && x1 <= 1, $"cut at the sides or under the skill column: {x0:0.00}..{x1:0.00}");
             Assert.True(y0 >= 0.2f && y1 <= 0.72f, $"under the HUD: {y0:0.00}..{y1:0.00}"); // clear of the menu below and the top bar and plate above
         }
     }
