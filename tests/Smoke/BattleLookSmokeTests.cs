@@ -87,9 +87,13 @@ public sealed class BattleLookSmokeTests
         var first = WaitForRock();
         Step(0.6f);
         Click(tapAt);
-        var tapFrames = new List<PngImage>();
-        for (int f = 0; f < 8; f++) { _host.Step(Dt); tapFrames.Add(Shoot("tap-" + f)); }
+        for (int f = 0; f < 60 && first.HP.Value >= first.HP.Max && !first.IsDestroyed; f++) _host.Step(Dt);
         Assert.True(first.HP.Value < first.HP.Max || first.IsDestroyed, "the tap struck the rock");
+        // from the frame of the blow: flash, squash and spark, then the rock settles
+        var tapFrames = new List<PngImage>();
+        for (int f = 0; f < 6; f++) { tapFrames.Add(Shoot("tap-" + f)); _host.Step(Dt); }
+        var rockArea = new Region(0.46f, 0.43f, 0.38f, 0.2f);
+        Assert.True(Shot.Mean(tapFrames[0], rockArea).Length() > Shot.Mean(tapFrames[5], rockArea).Length() + 8, "the struck rock flashes bright");
 
         // areas 1, 11, 21, 31 and 41 (boss areas are skipped to the area before them by the area change)
         var areaMeans = new List<Vector3>();

@@ -52,12 +52,14 @@ public sealed class EffectPlacementTests
         var amount = texts.Single(t => t.Label!.text.StartsWith('+'));
         var screen = (min: Vector2.Zero, max: new Vector2(Screen.Width, Screen.Height));
         var menu = Bounds(game._gameMenu!);
+        var side = game.transform.FindDeep("SideMenu")!.Children.Select(c => Bounds(c)).ToList();
         foreach (var t in new[] { title, amount })
         {
             var box = TextBox(t.Label!);
             Assert.True(box.min.X >= 0 && box.max.X <= screen.max.X && box.min.Y >= 0 && box.max.Y <= screen.max.Y,
                 $"'{t.Label!.text}' leaves the screen: {box.min} – {box.max}");
             Assert.False(Overlap(box, menu), $"'{t.Label!.text}' lies on the menu");
+            Assert.DoesNotContain(side, b => Overlap(box, b));
         }
         var tb = TextBox(title.Label!); var ab = TextBox(amount.Label!);
         Assert.False(Overlap(tb, ab), "the title and the amount lie on top of each other");
