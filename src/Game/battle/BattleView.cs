@@ -34,11 +34,13 @@ public static class BattleView
     /// <summary>Coins launched since start, for observers.</summary>
     public static int CoinsLaunched { get; private set; }
 
-    public static void LaunchCoin(GameObject i_coin, Vector3 i_speed, float i_timeDrop)
+    public static void LaunchCoin(GameObject i_coin, Vector3 i_speed, float i_timeDrop, double i_goldShare = 0)
     {
         CoinsLaunched++;
         var coin = i_coin.GetComponent<EffectCoin>();
         if (coin == null) return;
+        // the counter holds this share back until the coin reaches it
+        if (coin._toCounter && i_goldShare > 0) { coin._goldShare = i_goldShare; UIGoldInFlight.Hold(i_goldShare); }
         coin._vSpeed = i_speed;
         coin._timeDrop = i_timeDrop;
     }

@@ -263,7 +263,7 @@ public sealed class GameManager : MonoBehaviour
                 if (coin == null) break;
                 if (_trEffRoot != null) coin.transform.SetParent(_trEffRoot, true);
                 coin.transform.Position = _rockManager.HitEffectPosition;
-                BattleView.LaunchCoin(coin, new Vector3(Rand.Range(-2.2f, 2.2f), Rand.Range(0.3f, 0.5f), Rand.Range(-1.2f, -0.3f)), Rand.Range(1f, 2.8f));
+                BattleView.LaunchCoin(coin, new Vector3(Rand.Range(-2.2f, 2.2f), Rand.Range(0.3f, 0.5f), Rand.Range(-1.2f, -0.3f)), Rand.Range(1f, 2.8f), gold / count);
             }
         }
         yield return YieldInstructionCache.WaitForEndOfFrame;

@@ -101,3 +101,53 @@ public sealed class EffectPlacementTests
         AssertInView(win!, "the boss-win burst");
     }
 }
+
+/// <summary>Coins of a shatter fly to the gold counter on the screen, and the counter ticks up as they land.</summary>
+[Collection("World")]
+public sealed class CoinFlightTests
+{
+    [Fact]
+    public void Shatter_coins_fly_to_the_gold_plate_and_the_counter_ticks_as_they_land()
+    {
+        using var w = new Battle.BattleWorld(seed: 14, load: false, withInterface: true);
+        Resources.RegisterPrefab(GameManager.CoinPrefabPath, EffectCoin.BuildPrefab); // the real coins, not the fixture's stand-ins
+        var host = w.Host;
+        var game = GameFlowTests.EnterBattle(host);
+        host.StepSeconds(3f);
+        var top = World.FindObjectOfType<UIGameTopBar>()!;
+        var flight = UICoinFlight.Instance!;
+        double before = w.User.Gold;
+        var rock = w.Rocks.GetRock()!;
+        rock.DPSHit(rock.HP.Max);
+        for (int i = 0; i < 120 && w.User.Gold == before; i++) host.Step(UIFixture.Dt);
+        host.StepSeconds(0.1f);
+        double paid = w.User.Gold - before;
+        Assert.True(paid > 0);
+        Assert.True(UIGoldInFlight.Held > 0, "the coins' gold is held back while they fly");
+        host.StepSeconds(0.6f);
+        Assert.True(top.CurGold < w.User.Gold - paid * 0.1, "the counter waits for the coins");
+
+        var target = flight.Target();
+        var seen = new List<double>();
+        float closest = float.MaxValue;
+        bool flew = false;
+        for (int i = 0; i < 300 && (UIGoldInFlight.Held > 0 || flight.Flying > 0); i++)
+        {
+            host.Step(UIFixture.Dt);
+            foreach (var img in flight._coins)
+                if (img!.gameObject.ActiveSelf)
+                {
+                    flew = true;
+                    var (min, max) = ((RectTransform)img.transform).ViewportBounds();
+                    closest = MathF.Min(closest, Vector2.Distance((min + max) / 2, target));
+                }
+            if (seen.Count == 0 || top.CurGold != seen[^1]) seen.Add(top.CurGold);
+        }
+        Assert.True(flew, "coins rise from the stage into the HUD");
+        Assert.True(closest < 30, $"the coins reach the gold plate (closest {closest:0} px)");
+        Assert.Equal(0, UIGoldInFlight.Held);
+        Assert.True(seen.Count >= 3, "the counter ticks up in steps as coins land");
+        host.StepSeconds(3f);
+        Assert.Equal(w.User.Gold, top.CurGold, 0);
+    }
+}

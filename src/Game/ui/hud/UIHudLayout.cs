@@ -40,7 +40,7 @@ public static class UIHudLayout
         var dmg = UIBuilder.Rect(root, "PanelDamage", V(0.5f, 0.56f), Vector2.Zero, V(10, 10));
         game._panelDamage = dmg.gameObject.AddComponent<UIPanelDamage>();
 
-        BuildTopBar(root);
+        var topBar = BuildTopBar(root);
         BuildTarget(root, game);
         BuildCountdown(root, game);
         BuildLeftColumn(root, game);
@@ -52,10 +52,11 @@ public static class UIHudLayout
         BuildGemBox(root, game);
         BuildDropPopup(root, game);
         BuildTestDrop(root, game);
+        UICoinFlight.Build(root, topBar); // over the menus: a coin on its way is never hidden
         return game;
     }
 
-    static void BuildTopBar(RectTransform root)
+    static UIGameTopBar BuildTopBar(RectTransform root)
     {
         var bar = UIBuilder.Stretch(root, "TopBar");
         var top = bar.gameObject.AddComponent<UIGameTopBar>();
@@ -81,6 +82,7 @@ public static class UIHudLayout
         UIBuilder.Image(UIBuilder.Rect(reb, "Icon", V(0, 0.5f), V(4, 0), V(32, 32), V(0, 0.5f)), "Image/CoinRevive", Color.White);
         top._textRebirthCoin = UIBuilder.Label(UIBuilder.Rect(reb, "Value").Stretch(40, 0, 14, 0), "0", UIStyle.SizeBody, UIStyle.Purple, TextAnchor.MiddleRight, true);
         reb.gameObject.SetActive(false);
+        return top;
     }
 
     static Text Stat(RectTransform bar, string name, float y, string icon)
