@@ -40,6 +40,7 @@ public class EffectCoin : MonoBehaviour
     public void Fly(float dt)
     {
         var root = _trRoot ?? transform;
+        if (_toCounter && LensGuard.TooClose(transform.Position)) { ToCounter(); return; }
         if (_timeDrop >= 0)
         {
             _timeDrop -= dt;
