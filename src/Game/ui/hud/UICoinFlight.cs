@@ -99,13 +99,12 @@ public sealed class UICoinFlight : MonoBehaviour
     static void Arrive(UIGameTopBar? i_bar, double i_share)
     {
         UIGoldInFlight.Release(i_share);
-        (i_bar ?? World.FindObjectOfType<UIGameTopBar>())?.OnCoinArrived();
+        (i_bar ?? UIGameTopBar.Current)?.OnCoinArrived();
     }
 
     void Place(RectTransform i_rt, Vector2 i_viewport, float i_scale)
     {
-        var canvas = GetComponentInParent<Engine.Canvas>();
-        if (canvas == null || transform is not RectTransform layer) return;
+        if (transform is not RectTransform layer) return;
         var local = layer.ViewportToLocal(i_viewport);
         i_rt.AnchoredPosition = local;
         i_rt.LocalScale = new Vector3(i_scale, i_scale, 1);

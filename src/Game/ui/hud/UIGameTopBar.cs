@@ -25,6 +25,14 @@ public sealed class UIGameTopBar : MonoBehaviour
 
     public double CurGold => _curGold;
 
+    static UIGameTopBar? _current;
+    static UIGameTopBar() { StaticState.Register(() => _current = null); }
+    /// <summary>The battle's top bar, when the HUD is up.</summary>
+    public static UIGameTopBar? Current => _current != null && !_current.IsDestroyed ? _current : null;
+
+    protected override void Awake() { _current = this; }
+    protected override void OnDestroy() { if (_current == this) _current = null; }
+
     protected override void Start()
     {
         // A launch shows the saved amounts at once; only what is earned from here on counts up.
