@@ -9,7 +9,7 @@ namespace Shatterfist;
 public sealed class HitStop : MonoBehaviour
 {
     /// <summary>The crawl of time while held.</summary>
-    public const float HeldScale = 0.05f;
+    public const float HeldScale = 0.15f;
     public const float Critical = 0.06f, Shatter = 0.09f;
 
     float _left;

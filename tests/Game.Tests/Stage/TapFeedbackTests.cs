@@ -58,7 +58,7 @@ public class TapFeedbackTests
         rock.Hit(w.Player, 0.1, true);
         Assert.True(cams._cineNoise[0]!.AmplitudeGain > normalShake * 1.5f, "a critical shakes harder");
         Assert.True(stop.IsHolding);
-        Assert.True(Time.TimeScale < 0.1f, "a critical holds the picture");
+        Assert.True(Time.TimeScale <= HitStop.HeldScale, "a critical holds the picture");
         w.Step(HitStop.Critical + 0.05f);
         Assert.False(stop.IsHolding);
         Assert.Equal(1f, Time.TimeScale);
