@@ -104,7 +104,7 @@ public sealed class OverlayRenderer : IDisposable
                     {
                         int start = Math.Clamp(cmd.TextStart, 0, cmd.Text.Length);
                         int len = Math.Clamp(cmd.TextLength, 0, cmd.Text.Length - start);
-                        _fonts.Draw(cmd.Text.AsSpan(start, len), cmd.Position, cmd.FontSize, cmd.Color, cmd.Bold);
+                        _fonts.Draw(cmd.Text.AsSpan(start, len), cmd.Position, cmd.FontSize, cmd.Color, cmd.Bold, cmd.Display);
                     }
                     break;
                 case DrawCommandKind.PushClip:

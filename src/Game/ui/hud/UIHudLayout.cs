@@ -104,6 +104,8 @@ public static class UIHudLayout
         UIBuilder.Image(UIBuilder.Rect(rt, "Icon", V(0, 0.5f), V(2, 0), V(34, 34), V(0, 0.5f)), icon, Color.White);
         label = UIBuilder.Label(UIBuilder.Rect(rt, "Value").Stretch(36, 0, 14, 0), " 0", 28, color, TextAnchor.MiddleRight, true);
         label.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        label.Display = true; // the wallet's numbers in the display face
+
         return rt;
     }
 
