@@ -102,7 +102,7 @@ public sealed class BattleLookSmokeTests
             missions.CurMission = Math.Max(0, area - 1);
             if (area == 0) { missions.CurMission = 1; game.GotoPrevArea(); }
             else game.GotoNextArea();
-            Step(1.5f);
+            Step(2.6f); // past the area banner
             WaitForRock();
             for (int i = 0; i < 3; i++) { Click(tapAt); Step(0.15f); }
             var img = Shoot("area-" + (area + 1));

@@ -21,6 +21,7 @@ public sealed class StageRig : MonoBehaviour
     public CamManager? Cameras;
     public FloorManager? Floor;
     public HitStop? Stop;
+    public StageAtmosphere? Atmosphere;
 
     protected override void Awake() { Instance = this; }
 
@@ -63,6 +64,7 @@ public sealed class StageRig : MonoBehaviour
         var rigGo = new GameObject("Stage");
         var rig = rigGo.AddComponent<StageRig>();
         rig.Stop = rigGo.AddComponent<HitStop>();
+        rig.Atmosphere = StageAtmosphere.Build(rigGo.transform);
         RenderSettings.Fog = true; RenderSettings.FogStart = 22; RenderSettings.FogEnd = 75;
         RenderSettings.AmbientLight = new Color(0.62f, 0.6f, 0.68f);
 
