@@ -72,9 +72,14 @@ public static class Application
     /// </summary>
     public static void SetWindowState(bool focused, bool minimized)
     {
+        bool changed = focused != IsFocused;
         IsFocused = focused;
         IsMinimized = minimized;
+        if (changed) FocusChanged?.Invoke(focused);
     }
+
+    /// <summary>The window gained (true) or lost (false) the keyboard focus; listeners may, for example, lower the sound.</summary>
+    public static event Action<bool>? FocusChanged;
 
     /// <summary>The app went to the background and stopped (a platform that suspends apps); false when it is back.</summary>
     public static void SetPaused(bool paused)
@@ -95,7 +100,7 @@ public static class Application
     public static void ResetState()
     {
         QuitRequested = false; IsPaused = false; IsFocused = true; IsMinimized = false; TargetFrameRate = 60; VSyncCount = 1; KeepScreenOn = false;
-        PauseChanged = null; Quitting = null;
+        PauseChanged = null; Quitting = null; FocusChanged = null;
         UtcNowSource = static () => DateTime.UtcNow;
         BatteryLevelSource = CachedBattery;
     }
