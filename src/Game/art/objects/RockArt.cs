@@ -218,7 +218,7 @@ public static class RockArt
                 }
             case Kind.Bottle:
                 {
-                    var g = Color.HSV(0.3f + hue * 0.3f, 0.6f, 0.9f);
+                    var g = Color.HSV(0.3f + hue * 0.3f, 0.6f, 0.9f).WithAlpha(RockShapes.GlassAlpha);
                     mats.Add(Mat(g, 0.15f)); mats.Add(Mat(ArtKit.Hex("F4E9D8"))); mats.Add(Mat(ArtKit.Hex("B5651D")));
                     mb.Cylinder(new Vector3(0, 0, 0), new Vector3(0, 1.5f, 0), 0.7f, 0.7f, 10, 0);
                     mb.Cylinder(new Vector3(0, 1.5f, 0), new Vector3(0, 2.0f, 0), 0.7f, 0.25f, 10, 0, false);

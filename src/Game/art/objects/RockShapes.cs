@@ -9,6 +9,9 @@ namespace Shatterfist;
 /// </summary>
 public static class RockShapes
 {
+    /// <summary>How opaque glass is drawn.</summary>
+    public const float GlassAlpha = 0.62f;
+
     static Material M(Color c, float glow = 0) => new("Lit", "Obj") { Color = c, Emission = c * glow };
     static Color H(string hex) => ArtKit.Hex(hex);
 
@@ -463,7 +466,8 @@ public static class RockShapes
             // ------------------------------------------------ glass
             case "vase": case "jar": case "potion": case "hourglass": case "aquarium": case "dome": case "chandelier":
                 {
-                    var c = Color.HSV(hue, 0.45f, 1f);
+                    // glass lets the stage show through; the label, cork and metal parts stay solid
+                    var c = Color.HSV(hue, 0.45f, 1f).WithAlpha(GlassAlpha);
                     mats.AddRange(new[] { M(c, 0.3f), M(H("F4E9D8")), M(shape == "potion" ? H("B5651D") : H("D9B44A")) });
                     switch (shape)
                     {
