@@ -58,7 +58,8 @@ public sealed class ContactShadow : MonoBehaviour
         var parentScale = transform.Parent?.LossyScale ?? Vector3.One;
         float s = _radius * (0.6f + 0.4f * k);
         transform.LocalScale = new Vector3(s / MathF.Max(parentScale.X, 1e-3f), 1, s / MathF.Max(parentScale.Z, 1e-3f));
-        if (_material != null) _material.Color = _material.Color.WithAlpha(Darkness * k);
+        // only a real change touches the material (a changed material is re-prepared by the renderer)
+        if (_material != null && MathF.Abs(_material.Color.A - Darkness * k) > 0.002f) _material.Color = _material.Color.WithAlpha(Darkness * k);
     }
 
     /// <summary>A flat unit disc facing up.</summary>

@@ -157,7 +157,6 @@ public sealed class UITextDamage : MonoBehaviour
     {
         if (_text == null) return;
         _text.Bold = true;
-        _text.Display = true;
         _text.EffectDistance = i_font == UIFont.Damage ? new Vector2(4, 4) : new Vector2(3, 3);
     }
 
