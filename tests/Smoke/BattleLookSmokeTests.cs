@@ -161,8 +161,15 @@ public sealed class BattleLookSmokeTests
         Step(2.4f);
         var ui = World.FindObjectOfType<UIGame>()!;
         Assert.True(ui._objBossEncounterButton!.ActiveSelf, "the boss button appears");
-        Click(ui._objBossEncounterButton.GetComponent<Button>()!);
-        for (int w = 0; !ui._objCountPanel!.ActiveSelf && w < 100; w++) Step(0.1f);
+        // a level story may open over the battle first: it is closed, then the boss button pressed
+        for (int attempt = 0; attempt < 4 && !ui._objCountPanel!.ActiveSelf; attempt++)
+        {
+            foreach (var story in World.FindObjectsOfType<UIPanelStoryMain>()) if (story.gameObject.ActiveInHierarchy) story.Close();
+            Step(0.5f);
+            if (ui._objBossEncounterButton.ActiveSelf) Click(ui._objBossEncounterButton.GetComponent<Button>()!);
+            for (int w = 0; !ui._objCountPanel.ActiveSelf && w < 60; w++) Step(0.1f);
+        }
+        Assert.True(ui._objCountPanel!.ActiveSelf, "the boss fight's countdown runs");
         for (int i = 0; i < 6; i++) { Click(tapAt); Step(0.12f); }
         Shoot("boss-fight");
         var boss = game.RockManager!.GetRock();
