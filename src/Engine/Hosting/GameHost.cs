@@ -15,7 +15,7 @@ public sealed class GameHost : IDisposable
     Action? _reboot;
 
     public IBackend Backend => _backend;
-    public bool Running => !_shutDown && !Application.QuitRequested && !_backend.ShouldClose;
+    public bool Running => !_shutDown && !Application.QuitRequested && !(_backend.ShouldClose && Application.CloseGuard?.Invoke() != false);
     /// <summary>Called every frame after input is read and before updates (the autoplay bot, scripted tests).</summary>
     public event Action? BeforeFrame;
 
@@ -25,6 +25,7 @@ public sealed class GameHost : IDisposable
         _simulatedClock = backend.IsHeadless;
         if (resetWorld) ResetWorld();
         Application.IsHeadless = backend.IsHeadless;
+        Application.DrawsNothing = backend is NullBackend { BuildsOverlays: false };
         Time.Reset(_simulatedClock);
         if (seed.HasValue) Rand.InitState(seed.Value);
         backend.Open(options ?? new BackendOptions());

@@ -13,6 +13,11 @@ public static class Application
     public static bool IsPaused { get; private set; }
     public static bool QuitRequested { get; private set; }
     public static bool IsHeadless { get; set; } = true;
+    /// <summary>
+    /// Nothing is drawn from this run (the headless game, the balance simulator): work that only feeds the picture,
+    /// such as particle meshes, is skipped.
+    /// </summary>
+    public static bool DrawsNothing { get; set; }
     public static string Version { get; set; } = "1.0.0";
     /// <summary>Keep the screen awake (the title screen turns sleep off).</summary>
     public static bool KeepScreenOn { get; set; }
@@ -34,6 +39,9 @@ public static class Application
 
     /// <summary>Where links are opened; replaced in tests.</summary>
     public static Action<string> UrlOpener { get; set; } = OpenInBrowser;
+
+    /// <summary>Asked when the window's close button is pressed; false keeps the game running (it asks the player first).</summary>
+    public static Func<bool>? CloseGuard { get; set; }
 
     public static event Action<bool>? PauseChanged;
     public static event Action? Quitting;
@@ -100,7 +108,7 @@ public static class Application
     public static void ResetState()
     {
         QuitRequested = false; IsPaused = false; IsFocused = true; IsMinimized = false; TargetFrameRate = 60; VSyncCount = 1; KeepScreenOn = false;
-        PauseChanged = null; Quitting = null; FocusChanged = null;
+        PauseChanged = null; Quitting = null; CloseGuard = null; FocusChanged = null;
         UtcNowSource = static () => DateTime.UtcNow;
         BatteryLevelSource = CachedBattery;
     }
