@@ -125,14 +125,14 @@ public sealed class GemBoxManager
     public static Vector3 MoneyOffset() => new(-10 * Screen.Height / 1920f, Screen.Height / 1920f * -140, 0);
 
     /// <summary>
-    /// Where the reward's title stands: where the insect was caught, kept clear of the screen's edges, of the side menu, of the top bar
+    /// Where the reward's title stands: where the insect was caught, kept clear of the screen's edges, of the side menu, of the top bar and the target's health bar
     /// and of the menu and banner below, so both lines and their rise stay in view (pixels, origin bottom-left).
     /// </summary>
     public static Vector3 RewardTextPosition(Vector2? i_caught)
     {
         float w = Screen.Width, h = Screen.Height;
         var at = i_caught ?? new Vector2(w * 0.5f, h * 0.55f);
-        return new Vector3(Math.Clamp(at.X, w * 0.3f, w * 0.56f), Math.Clamp(at.Y, h * 0.42f, h * 0.66f), 0);
+        return new Vector3(Math.Clamp(at.X, w * 0.3f, w * 0.56f), Math.Clamp(at.Y, h * 0.4f, h * 0.54f), 0);
     }
 
     /// <summary>A white reward text at a screen position of the HUD.</summary>
