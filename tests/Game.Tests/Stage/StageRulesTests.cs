@@ -95,6 +95,37 @@ public class StageRulesTests
     }
 
     [Fact]
+    public void A_second_shatter_reuses_the_rested_fragments_and_sends_them_flying_again()
+    {
+        using var host = GameHost.Headless();
+        StageRegistration.Register();
+        new GameObject("TriangleManager").AddComponent<TriangleManager>();
+        var pool = TriangleManager.Instance!.Pool!;
+        TriangleObject[] Shatter()
+        {
+            var model = Model(Triangles(100));
+            model.transform.Position = new Vector3(0, 1, 0);
+            var ex = model.GetComponent<TriangleExplosion>()!;
+            ex.StartRoutine(ex.SplitMesh(false, 0.1f, 100, 0, Vector3.One * 1.2f, 897));
+            host.Step(Dt);
+            return World.FindObjectsOfType<TriangleObject>().Where(t => t.gameObject.ActiveSelf).ToArray();
+        }
+
+        var first = Shatter();
+        host.StepSeconds(4.5f); // every fragment has lived out its time and gone back
+        Assert.Equal(first.Length, pool.CountInactive);
+        Assert.All(first, f => Assert.False(f.gameObject.ActiveSelf));
+
+        var second = Shatter();
+        Assert.Equal(first.Length, pool.CountAll); // nothing new was made
+        Assert.Equal(first.OrderBy(f => f.GetHashCode()), second.OrderBy(f => f.GetHashCode()));
+        var start = second.Select(f => f.transform.Position).ToArray();
+        host.StepSeconds(0.2f);
+        Assert.All(second, f => Assert.False(f._rigidBody!.IsSleeping));
+        Assert.All(second.Zip(start), p => Assert.True(Vector3.Distance(p.First.transform.Position, p.Second) > 0.05f, "a reused fragment stayed put"));
+    }
+
+    [Fact]
     public void Fragments_of_a_small_triangle_are_scaled_twice_larger_ones_1_2()
     {
         using var host = GameHost.Headless();
