@@ -60,6 +60,7 @@ public sealed class EffectPlacementTests
                 $"'{t.Label!.text}' leaves the screen: {box.min} – {box.max}");
             Assert.False(Overlap(box, menu), $"'{t.Label!.text}' lies on the menu");
             Assert.DoesNotContain(side, b => Overlap(box, b));
+            Assert.False(Overlap(box, Bounds(game._sliderHP!)), $"'{t.Label!.text}' lies on the health bar");
         }
         var tb = TextBox(title.Label!); var ab = TextBox(amount.Label!);
         Assert.False(Overlap(tb, ab), "the title and the amount lie on top of each other");
