@@ -10,6 +10,7 @@ command -v xvfb-run >/dev/null 2>&1 || missing=1
 fc-list 2>/dev/null | grep -qi nanum || missing=1
 fc-list 2>/dev/null | grep -qi 'noto.*cjk' || missing=1
 fc-list 2>/dev/null | grep -qi dejavu || missing=1
+fc-list 2>/dev/null | grep -qi 'cherry bomb' || missing=1
 if [ "$missing" -eq 1 ] && command -v apt-get >/dev/null 2>&1; then
   sudo_cmd=""; [ "$(id -u)" -ne 0 ] && sudo_cmd="sudo"
   $sudo_cmd apt-get update -qq

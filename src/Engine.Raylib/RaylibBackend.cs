@@ -4,7 +4,7 @@ namespace Shatterfist.Engine.RaylibBackend;
 
 /// <summary>
 /// The desktop window through raylib: a portrait 9:16 picture letterboxed in a resizable window, the world renderer,
-/// the overlays with the font stack, input in picture pixels, focus as pause, frame rate and vertical sync,
+/// the overlays with the font stack, input in picture pixels, focus and minimising (the game plays on), frame rate and vertical sync,
 /// screenshots and the sound device.
 /// </summary>
 public sealed unsafe class RaylibBackend : IBackend
@@ -24,7 +24,7 @@ public sealed unsafe class RaylibBackend : IBackend
     IAudioDevice _audio = new NullAudioDevice();
     Letterbox _box = new(0, 0, 540, 960);
     int _appliedFps = int.MinValue, _appliedVSync = int.MinValue;
-    bool _open, _everFocused, _wasFocused = true, _wasMinimized;
+    bool _open, _everFocused, _wasFocused = true;
     int _lastWindowW, _lastWindowH;
     readonly bool _enableAudio;
     readonly System.Diagnostics.Stopwatch _frameWatch = new();
@@ -65,6 +65,7 @@ public sealed unsafe class RaylibBackend : IBackend
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("The window could not be opened (no usable display or OpenGL 3.3).");
         _open = true;
+        _input.Attach();
         _appliedVSync = Application.VSyncCount > 0 ? 1 : 0;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(90, 160);
@@ -98,7 +99,7 @@ public sealed unsafe class RaylibBackend : IBackend
     {
         int fps = Application.TargetFrameRate;
         // Minimised, nobody sees the frames: a few a second keep the game ticking without burning a core.
-        if (_wasMinimized) fps = fps <= 0 ? 10 : Math.Min(fps, 10);
+        if (Application.IsMinimized) fps = fps <= 0 ? 10 : Math.Min(fps, 10);
         if (fps != _appliedFps)
         {
             _appliedFps = fps;
@@ -145,12 +146,7 @@ public sealed unsafe class RaylibBackend : IBackend
         bool lostFocus = _everFocused && !focused;
         if (lostFocus && _wasFocused) _input.ReleaseAll();
         _wasFocused = focused;
-        bool paused = minimized || lostFocus;
-        if (paused != Application.IsPaused || minimized != _wasMinimized)
-        {
-            _wasMinimized = minimized;
-            Application.SetPaused(paused);
-        }
+        Application.SetWindowState(!lostFocus, minimized);
         _input.Poll(_box);
         // Desktop extra: F11 (or Alt+Enter) switches between the window and borderless full screen.
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))

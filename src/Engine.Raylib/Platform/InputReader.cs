@@ -3,11 +3,17 @@ using Raylib_cs;
 
 namespace Shatterfist.Engine.RaylibBackend;
 
-/// <summary>Turns raylib's keyboard and mouse state into the engine's input events, in viewport pixels.</summary>
+/// <summary>
+/// Turns raylib's keyboard and mouse input into the engine's input events, in viewport pixels. Presses come from
+/// queues, not from the per-frame state alone: a key or button pressed and released between two frames still counts
+/// as a press and a release.
+/// </summary>
 public sealed class InputReader
 {
     static readonly (KeyboardKey Native, Key Key)[] KeyMap = BuildKeyMap();
     readonly bool[] _held = new bool[KeyMap.Length];
+    readonly ButtonEventQueue _buttons = new();
+    bool _hooked;
     Vector2 _lastPointer = new(float.NaN);
     bool _pointerCaptured;
 
@@ -27,9 +33,26 @@ public sealed class InputReader
         return map.ToArray();
     }
 
+    /// <summary>Starts hearing button events as they arrive; called once the window is open.</summary>
+    public void Attach()
+    {
+        _hooked = NativeButtonHook.TryInstall(_buttons);
+        Log.Info(_hooked ? "Input: mouse buttons queued as they arrive." : "Input: mouse buttons read once a frame.");
+    }
+
     /// <summary>Reads this frame's input. <paramref name="box"/> is the picture in window (screen) coordinates.</summary>
     public void Poll(Letterbox box)
     {
+        // Keys pressed since the last frame, in order, including those already released again.
+        for (int guard = 0; guard < 64; guard++)
+        {
+            int native = Raylib.GetKeyPressed();
+            if (native <= 0) break;
+            int i = IndexOf((KeyboardKey)native);
+            if (i < 0 || Raylib.IsKeyDown(KeyMap[i].Native) || _held[i]) continue;
+            Input.FeedKey(KeyMap[i].Key, true);
+            Input.FeedKey(KeyMap[i].Key, false);
+        }
         for (int i = 0; i < KeyMap.Length; i++)
         {
             bool down = Raylib.IsKeyDown(KeyMap[i].Native);
@@ -61,18 +84,40 @@ public sealed class InputReader
             _lastPointer = local;
             Input.FeedPointer(new PointerEvent(PointerEventKind.Move, clamped));
         }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && inside)
+        if (_hooked)
         {
-            _pointerCaptured = true;
-            Input.FeedPointer(new PointerEvent(PointerEventKind.Down, clamped));
+            for (int k = 0; k < _buttons.Count; k++) Button(_buttons[k], inside, clamped);
+            _buttons.Clear();
         }
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left) && _pointerCaptured)
+        else
         {
-            _pointerCaptured = false;
-            Input.FeedPointer(new PointerEvent(PointerEventKind.Up, clamped));
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) Button(true, inside, clamped);
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) Button(false, inside, clamped);
         }
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0 && inside) Input.FeedPointer(new PointerEvent(PointerEventKind.Wheel, clamped, wheel));
+    }
+
+    /// <summary>A press starts a capture only inside the picture; the release of a captured press always arrives.</summary>
+    void Button(bool pressed, bool inside, System.Numerics.Vector2 at)
+    {
+        if (pressed && inside && !_pointerCaptured)
+        {
+            _pointerCaptured = true;
+            Input.FeedPointer(new PointerEvent(PointerEventKind.Down, at));
+        }
+        else if (!pressed && _pointerCaptured)
+        {
+            _pointerCaptured = false;
+            Input.FeedPointer(new PointerEvent(PointerEventKind.Up, at));
+        }
+    }
+
+    static int IndexOf(KeyboardKey native)
+    {
+        for (int i = 0; i < KeyMap.Length; i++)
+            if (KeyMap[i].Native == native) return i;
+        return -1;
     }
 
     bool AnyOtherHeld(int index)
@@ -87,6 +132,7 @@ public sealed class InputReader
     {
         for (int i = 0; i < KeyMap.Length; i++)
             if (_held[i]) { _held[i] = false; Input.FeedKey(KeyMap[i].Key, false); }
+        _buttons.Clear();
         if (_pointerCaptured)
         {
             _pointerCaptured = false;

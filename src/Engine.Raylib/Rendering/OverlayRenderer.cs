@@ -83,7 +83,7 @@ public sealed class OverlayRenderer : IDisposable
             if (cmd.Kind != DrawCommandKind.Text || cmd.Text == null) continue;
             int start = Math.Clamp(cmd.TextStart, 0, cmd.Text.Length);
             int len = Math.Clamp(cmd.TextLength, 0, cmd.Text.Length - start);
-            _fonts!.Prepare(cmd.Text.AsSpan(start, len), cmd.Bold);
+            _fonts!.Prepare(cmd.Text.AsSpan(start, len), cmd.Bold, cmd.Display);
         }
     }
 
@@ -114,7 +114,7 @@ public sealed class OverlayRenderer : IDisposable
                     {
                         int start = Math.Clamp(cmd.TextStart, 0, cmd.Text.Length);
                         int len = Math.Clamp(cmd.TextLength, 0, cmd.Text.Length - start);
-                        _fonts.Draw(cmd.Text.AsSpan(start, len), cmd.Position, cmd.FontSize, cmd.Color, cmd.Bold, _batch);
+                        _fonts.Draw(cmd.Text.AsSpan(start, len), cmd.Position, cmd.FontSize, cmd.Color, cmd.Bold, _batch, cmd.Display);
                     }
                     break;
                 case DrawCommandKind.PushClip:

@@ -6,7 +6,8 @@ namespace Shatterfist.Engine.RaylibBackend;
 public static class FontLocator
 {
     /// <summary>What the stack wants: a role, fontconfig patterns to ask, known paths, and a code point the face must cover.</summary>
-    public sealed record Wanted(string Role, string[] Patterns, string[] KnownPaths, int MustCover);
+    /// <param name="FileNameHas">When set, only files whose name holds this count (fontconfig answers an unknown family with its best guess).</param>
+    public sealed record Wanted(string Role, string[] Patterns, string[] KnownPaths, int MustCover, string? FileNameHas = null);
 
     public static readonly Wanted Latin = new("Latin", new[] { "DejaVu Sans", "sans:lang=en" },
         new[] { "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans.ttf", @"C:\Windows\Fonts\segoeui.ttf", @"C:\Windows\Fonts\arial.ttf", "/System/Library/Fonts/Supplemental/Arial.ttf" }, 'A');
@@ -20,6 +21,10 @@ public static class FontLocator
         new[] { "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc", "/usr/share/fonts/noto-cjk/NotoSansCJK-Regular.ttc", "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf", @"C:\Windows\Fonts\msyh.ttc" }, 0x4E00);
     public static readonly Wanted CjkBold = new("CJK bold", new[] { "Noto Sans CJK SC:bold", "sans:lang=zh-cn:bold" },
         new[] { "/usr/share/fonts/opentype/noto/NotoSansCJK-Bold.ttc", "/usr/share/fonts/noto-cjk/NotoSansCJK-Bold.ttc", @"C:\Windows\Fonts\msyhbd.ttc" }, 0x4E00);
+
+    /// <summary>The display face of titles and big numbers: Cherry Bomb One (Debian's fonts-cherrybomb, SIL Open Font Licence).</summary>
+    public static readonly Wanted Display = new("Display", new[] { "Cherry Bomb One", "Cherry Bomb" },
+        new[] { "/usr/share/fonts/opentype/cherrybomb/CherryBomb-Regular.otf", "/usr/share/fonts/truetype/cherrybomb/CherryBomb-Regular.ttf", "/usr/share/fonts/OTF/CherryBomb-Regular.otf" }, '0', "CherryBomb");
 
     static readonly Dictionary<string, FontFile?> Answers = new();
     static string? _answersFile;
@@ -115,11 +120,14 @@ public static class FontLocator
         foreach (var pattern in w.Patterns)
         {
             var found = Ask(pattern);
-            if (found is { } f && File.Exists(f.Path) && seen.Add(f.Path + "|" + f.Index)) yield return f;
+            if (found is { } f && File.Exists(f.Path) && Accepts(w, f.Path) && seen.Add(f.Path + "|" + f.Index)) yield return f;
         }
         foreach (var p in w.KnownPaths)
             if (File.Exists(p) && seen.Add(p + "|0")) yield return new FontFile(p, 0);
     }
+
+    static bool Accepts(Wanted w, string path) =>
+        w.FileNameHas == null || Path.GetFileName(path).Contains(w.FileNameHas, StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Asks fontconfig for the best file of a pattern; null when fontconfig is missing or silent.</summary>
     public static FontFile? FcMatch(string pattern)

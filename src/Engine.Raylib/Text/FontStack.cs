@@ -13,6 +13,9 @@ public sealed class FontStack : ITextMetrics, IDisposable
 {
     readonly List<FontFace> _regular = new();
     readonly List<FontFace> _bold = new();
+    FontFace? _display;
+    /// <summary>The display face for titles and big numbers; null when none is installed (the bold faces stand in).</summary>
+    public FontFace? DisplayFace => _display;
     readonly List<FontFace> _all = new();
     readonly FontFace _builtIn;
     readonly HashSet<int> _reportedMissing = new();
@@ -32,7 +35,7 @@ public sealed class FontStack : ITextMetrics, IDisposable
         {
             (FontLocator.Latin, FontLocator.LatinBold), (FontLocator.Hangul, FontLocator.HangulBold), (FontLocator.Cjk, FontLocator.CjkBold),
         };
-        FontLocator.Prefetch(roles.SelectMany(r => new[] { r.Regular, r.Bold }), cacheDir);
+        FontLocator.Prefetch(roles.SelectMany(r => new[] { r.Regular, r.Bold }).Append(FontLocator.Display), cacheDir);
         var opened = new Dictionary<string, FontFace>();
         foreach (var (regularRole, boldRole) in roles)
         {
@@ -43,6 +46,10 @@ public sealed class FontStack : ITextMetrics, IDisposable
             var b = bold != null && bold != regular ? bold : regular;
             if (!stack._bold.Contains(b)) stack._bold.Add(b);
         }
+        var display = Open(FontLocator.Display, true, cacheDir, opened);
+        if (display != null && !stack._regular.Contains(display) && !stack._bold.Contains(display))
+            stack._display = display;
+        else Log.Info("Fonts: no display face installed (fonts-cherrybomb); titles use the bold faces.");
         foreach (var f in opened.Values) stack._all.Add(f);
         if (stack._regular.Count == 0)
         {
@@ -53,8 +60,9 @@ public sealed class FontStack : ITextMetrics, IDisposable
         // The common characters go into the first atlas at once.
         for (int c = 32; c < 127; c++) stack.Request(c, false);
         for (int c = 32; c < 127; c++) stack.Request(c, true);
+        for (int c = 32; c < 127; c++) stack.Request(c, true, true);
         stack.FlushAll();
-        Log.Info("Fonts: " + string.Join(", ", stack._regular.Select(f => f.Name)) + " | bold: " + string.Join(", ", stack._bold.Select(f => f.Name)));
+        Log.Info("Fonts: " + string.Join(", ", stack._regular.Select(f => f.Name)) + " | bold: " + string.Join(", ", stack._bold.Select(f => f.Name)) + " | display: " + (stack._display?.Name ?? "-"));
         return stack;
     }
 
@@ -140,9 +148,17 @@ public sealed class FontStack : ITextMetrics, IDisposable
         _primaryBaseline = primary.BaselineRatio;
         foreach (var f in _regular.Concat(_bold).Distinct())
             f.SizeRatio = f.IsBuiltIn ? 1 : f.HeightPerEm / primary.HeightPerEm;
+        if (_display != null) _display.SizeRatio = _display.HeightPerEm / primary.HeightPerEm;
     }
 
     /// <summary>The face that draws the code point, and whether bold must be imitated.</summary>
+    FontFace Resolve(int cp, bool bold, bool display, out bool fauxBold)
+    {
+        // the display face is heavy by design: it never needs imitated bold
+        if (display && _display != null && _display.Covers(cp)) { fauxBold = false; return _display; }
+        return Resolve(cp, bold, out fauxBold);
+    }
+
     FontFace Resolve(int cp, bool bold, out bool fauxBold)
     {
         var list = bold ? _bold : _regular;
@@ -185,9 +201,9 @@ public sealed class FontStack : ITextMetrics, IDisposable
         Log.Info($"Fonts: {seen.Count} characters of the game's texts preloaded in {sw.ElapsedMilliseconds} ms.");
     }
 
-    void Request(int cp, bool bold)
+    void Request(int cp, bool bold, bool display = false)
     {
-        var f = Resolve(cp, bold, out _);
+        var f = Resolve(cp, bold, display, out _);
         f?.Request(cp);
     }
 
@@ -195,17 +211,18 @@ public sealed class FontStack : ITextMetrics, IDisposable
     {
         for (int i = 0; i < _regular.Count; i++) _regular[i].Flush();
         for (int i = 0; i < _bold.Count; i++) _bold[i].Flush();
+        _display?.Flush();
     }
 
     /// <summary>Makes sure every glyph of the text is in its face's atlas (one rebuild per face at most).</summary>
-    public void Prepare(ReadOnlySpan<char> text, bool bold)
+    public void Prepare(ReadOnlySpan<char> text, bool bold, bool display = false)
     {
         bool any = false;
         for (int i = 0; i < text.Length; i++)
         {
             int cp = NextCodepoint(text, ref i);
             if (cp < 32) continue;
-            var f = Resolve(cp, bold, out _);
+            var f = Resolve(cp, bold, display, out _);
             if (f == null) { f = Resolve(Substitute, bold, out _); if (f == null) continue; cp = Substitute; ReportMissing(text, i); }
             if (!f.TryGetGlyph(cp, out _)) { f.Request(cp); any = true; }
         }
@@ -234,23 +251,23 @@ public sealed class FontStack : ITextMetrics, IDisposable
 
     public float LineHeight(float fontSize) => fontSize * 1.2f;
 
-    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold = false)
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold = false, bool display = false)
     {
-        Prepare(text, bold);
+        Prepare(text, bold, display);
         float w = 0;
         for (int i = 0; i < text.Length; i++)
         {
             int cp = NextCodepoint(text, ref i);
-            w += Advance(cp, fontSize, bold);
+            w += Advance(cp, fontSize, bold, display);
         }
         return w;
     }
 
-    float Advance(int cp, float size, bool bold)
+    float Advance(int cp, float size, bool bold, bool display)
     {
-        if (cp == '\t') return Advance(' ', size, bold) * 4;
+        if (cp == '\t') return Advance(' ', size, bold, display) * 4;
         if (cp < 32) return 0;
-        var f = Resolve(cp, bold, out bool faux);
+        var f = Resolve(cp, bold, display, out bool faux);
         if (f == null) { cp = Substitute; f = Resolve(cp, bold, out faux); if (f == null) return 0; }
         if (!f.TryGetGlyph(cp, out var g)) return 0;
         float drawSize = size * f.SizeRatio;
@@ -260,17 +277,17 @@ public sealed class FontStack : ITextMetrics, IDisposable
     static float FauxBoldOffset(float size) => MathF.Max(0.75f, size * 0.045f);
 
     /// <summary>Adds a run with its top-left at <paramref name="position"/> to the frame's 2D stream.</summary>
-    public void Draw(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color32 color, bool bold, OverlayBatch batch)
+    public void Draw(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color32 color, bool bold, OverlayBatch batch, bool display = false)
     {
         if (fontSize <= 0.5f || text.Length == 0) return;
-        Prepare(text, bold);
+        Prepare(text, bold, display);
         float pen = position.X;
         for (int i = 0; i < text.Length; i++)
         {
             int cp = NextCodepoint(text, ref i);
-            if (cp == '\t') { pen += Advance(' ', fontSize, bold) * 4; continue; }
+            if (cp == '\t') { pen += Advance(' ', fontSize, bold, display) * 4; continue; }
             if (cp < 32) continue;
-            var f = Resolve(cp, bold, out bool faux);
+            var f = Resolve(cp, bold, display, out bool faux);
             if (f == null) { cp = Substitute; f = Resolve(cp, bold, out faux); if (f == null) continue; }
             if (!f.TryGetGlyph(cp, out var g)) continue;
             float drawSize = fontSize * f.SizeRatio;

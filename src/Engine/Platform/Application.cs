@@ -69,7 +69,27 @@ public static class Application
         Log.Info("Application quit requested.");
     }
 
-    /// <summary>Called by the host when the window loses or regains the foreground.</summary>
+    /// <summary>Whether the window has the keyboard focus, and whether it is minimised (see <see cref="SetWindowState"/>).</summary>
+    public static bool IsFocused { get; private set; } = true;
+    public static bool IsMinimized { get; private set; }
+
+    /// <summary>
+    /// The desktop window's state, reported by the backend every frame. A window in the background or minimised is
+    /// not a paused app: the battle plays on at full speed, so nothing is stored as time away and nothing is paid
+    /// for it on return. Only time the game was not running at all counts as an absence.
+    /// </summary>
+    public static void SetWindowState(bool focused, bool minimized)
+    {
+        bool changed = focused != IsFocused;
+        IsFocused = focused;
+        IsMinimized = minimized;
+        if (changed) FocusChanged?.Invoke(focused);
+    }
+
+    /// <summary>The window gained (true) or lost (false) the keyboard focus; listeners may, for example, lower the sound.</summary>
+    public static event Action<bool>? FocusChanged;
+
+    /// <summary>The app went to the background and stopped (a platform that suspends apps); false when it is back.</summary>
     public static void SetPaused(bool paused)
     {
         if (paused == IsPaused) return;
@@ -87,8 +107,8 @@ public static class Application
 
     public static void ResetState()
     {
-        QuitRequested = false; IsPaused = false; TargetFrameRate = 60; VSyncCount = 1; KeepScreenOn = false;
-        PauseChanged = null; Quitting = null; CloseGuard = null;
+        QuitRequested = false; IsPaused = false; IsFocused = true; IsMinimized = false; TargetFrameRate = 60; VSyncCount = 1; KeepScreenOn = false;
+        PauseChanged = null; Quitting = null; CloseGuard = null; FocusChanged = null;
         UtcNowSource = static () => DateTime.UtcNow;
         BatteryLevelSource = CachedBattery;
     }

@@ -5,7 +5,7 @@ namespace Shatterfist.Engine;
 /// <summary>Metrics without a font (headless): Latin glyphs about half the size wide, Hangul and CJK a full size.</summary>
 public sealed class ApproximateTextMetrics : ITextMetrics
 {
-    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold = false)
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold = false, bool display = false)
     {
         float w = 0;
         foreach (var ch in text)

@@ -16,6 +16,7 @@ public struct DrawCommand
     public float FontSize;
     public Color32 Color;
     public bool Bold;
+    public bool Display;
     // Clip rectangle: x, y, width, height in viewport pixels
     public Vector4 Clip;
 }

@@ -73,12 +73,12 @@ public sealed class DrawList2D
     }
 
     /// <summary>A run of text with its top-left at <paramref name="position"/>; the backend draws it with the font stack.</summary>
-    public void AddText(string text, int start, int length, Vector2 position, float fontSize, Color color, bool bold = false)
+    public void AddText(string text, int start, int length, Vector2 position, float fontSize, Color color, bool bold = false, bool display = false)
     {
         if (length <= 0) return;
         ref var c = ref NewCommand(DrawCommandKind.Text);
         c.Text = text; c.TextStart = start; c.TextLength = length;
-        c.Position = position; c.FontSize = fontSize; c.Color = color.ToColor32(); c.Bold = bold;
+        c.Position = position; c.FontSize = fontSize; c.Color = color.ToColor32(); c.Bold = bold; c.Display = display;
     }
 
     public void PushClip(Vector2 min, Vector2 max)

@@ -8,5 +8,7 @@ public struct RichRun
     public int Start, Length;
     public float Size;
     public bool Bold, HasColor;
+    /// <summary>Drawn in the display face (titles, big numbers) where it has the glyphs.</summary>
+    public bool Display;
     public Color Color;
 }

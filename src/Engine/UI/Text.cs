@@ -11,7 +11,7 @@ public class Text : Graphic
 {
     string _text = "";
     int _fontSize = 28;
-    bool _bold, _richText = true;
+    bool _bold, _display, _richText = true;
     float _lineSpacing = 1f;
     HorizontalWrapMode _wrap = HorizontalWrapMode.Wrap;
 
@@ -32,6 +32,8 @@ public class Text : Graphic
     }
     public int FontSize { get => _fontSize; set { if (value != _fontSize) { _fontSize = Math.Max(1, value); Invalidate(); } } }
     public bool Bold { get => _bold; set { if (value != _bold) { _bold = value; Invalidate(); } } }
+    /// <summary>Titles and big numbers: drawn in the display face where it has the glyphs, else as before.</summary>
+    public bool Display { get => _display; set { if (value != _display) { _display = value; Invalidate(); } } }
     public bool SupportRichText { get => _richText; set { if (value != _richText) { _richText = value; Invalidate(); } } }
     public float LineSpacing { get => _lineSpacing; set { _lineSpacing = value; _laidOut = false; } }
     public HorizontalWrapMode HorizontalOverflow { get => _wrap; set { _wrap = value; _laidOut = false; } }
@@ -95,13 +97,14 @@ public class Text : Graphic
     RectTransform? RectTransformOrNull => transform as RectTransform;
 
     float Measure(int start, int length, in RichRun run) =>
-        length <= 0 ? 0 : TextMetrics.Current.MeasureWidth(_text.AsSpan(start, length), run.Size, run.Bold);
+        length <= 0 ? 0 : TextMetrics.Current.MeasureWidth(_text.AsSpan(start, length), run.Size, run.Bold, run.Display);
 
     void EnsureParsed()
     {
         if (_parsed) return;
         _parsed = true;
         RichTextParser.Parse(_text, _richText, _fontSize, _bold, _runs);
+        if (_display) for (int i = 0; i < _runs.Count; i++) { var r = _runs[i]; r.Display = true; _runs[i] = r; }
     }
 
     void EnsureLayout(float width)
@@ -153,7 +156,7 @@ public class Text : Graphic
                 var run = _runs[p.Run];
                 var c = !flat && run.HasColor ? new Color(run.Color.R, run.Color.G, run.Color.B, run.Color.A * color.A) : color;
                 float pieceTop = y - (line.Height - TextMetrics.Current.LineHeight(run.Size) * _lineSpacing) * 0.75f;
-                ctx.TextRun(_text, p.Start, p.Length, new Vector2(x + p.X, pieceTop) + offset, run.Size, c, run.Bold);
+                ctx.TextRun(_text, p.Start, p.Length, new Vector2(x + p.X, pieceTop) + offset, run.Size, c, run.Bold, run.Display);
             }
             y -= line.Height;
         }
@@ -220,8 +223,8 @@ internal static class TextLayout
                     if (j == i) j = i + 1;
                 }
                 var span = text.AsSpan(i, j - i);
-                float w = m.MeasureWidth(span, run.Size, run.Bold);
-                float wTrim = m.MeasureWidth(span.TrimEnd(' '), run.Size, run.Bold);
+                float w = m.MeasureWidth(span, run.Size, run.Bold, run.Display);
+                float wTrim = m.MeasureWidth(span.TrimEnd(' '), run.Size, run.Bold, run.Display);
                 if (x > 0 && x + wTrim > maxWidth + 0.5f) EndLine(run.Size);
                 // a single word wider than the line is broken by characters
                 if (x == 0 && wTrim > maxWidth + 0.5f && j - i > 1)
@@ -229,7 +232,7 @@ internal static class TextLayout
                     int k = i; float acc = 0;
                     while (k < j)
                     {
-                        float cw = m.MeasureWidth(text.AsSpan(k, 1), run.Size, run.Bold);
+                        float cw = m.MeasureWidth(text.AsSpan(k, 1), run.Size, run.Bold, run.Display);
                         if (acc + cw > maxWidth && k > i) { Add(ri, i, k - i, acc, run.Size); EndLine(run.Size); i = k; acc = 0; }
                         acc += cw; k++;
                     }
@@ -251,7 +254,7 @@ internal static class TextLayout
             if (trim > 0)
             {
                 var run = runs[p.Run];
-                l.Width -= m.MeasureWidth(text.AsSpan(p.Start + p.Length - trim, trim), run.Size, run.Bold);
+                l.Width -= m.MeasureWidth(text.AsSpan(p.Start + p.Length - trim, trim), run.Size, run.Bold, run.Display);
                 lines[li] = l;
             }
         }

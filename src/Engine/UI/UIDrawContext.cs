@@ -74,10 +74,10 @@ public sealed class UIDrawContext
     }
 
     /// <summary>A text run whose top-left is at a local point; the size is in local units.</summary>
-    public void TextRun(string text, int start, int length, Vector2 localTopLeft, float size, Color color, bool bold)
+    public void TextRun(string text, int start, int length, Vector2 localTopLeft, float size, Color color, bool bold, bool display = false)
     {
         if (List == null) return;
         var p = Vector2.Transform(localTopLeft, Matrix);
-        List.AddText(text, start, length, p, size * PixelScale, color, bold);
+        List.AddText(text, start, length, p, size * PixelScale, color, bold, display);
     }
 }

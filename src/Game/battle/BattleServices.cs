@@ -38,11 +38,14 @@ public static class BattleServices
         AnalyticsManager.Instance?.LogEvent("levelup_" + i_level);
     }
 
-    /// <summary>The player moved on to area <paramref name="i_mission"/>: the area leaderboard, then "nextmission_" + area.</summary>
+    /// <summary>
+    /// The player moved on to area <paramref name="i_mission"/>: the area leaderboard, then "nextmission_" + area. The
+    /// board holds areas as the player counts them (the HUD's "1 - 2" is area 2), not the 0-based index.
+    /// </summary>
     public static void ReportMission(int i_mission)
     {
         Log.Info("nextmission_" + i_mission);
-        SocialManager.ReportScore(i_mission, SocialManager.BOARD_AREA);
+        SocialManager.ReportScore(i_mission + 1, SocialManager.BOARD_AREA);
         AnalyticsManager.Instance?.LogEvent("nextmission_" + i_mission);
     }
 

@@ -24,14 +24,23 @@ public static class BattleView
 
     public static GameObject? SpawnEffect(string i_path, Vector3 i_position, bool i_isPooled) => EffectBase.SpawnEffect(i_path, i_position, i_isPooled);
 
+    /// <summary>An effect that celebrates the fighter (level-up, boss win), standing at her feet raised by the given height.</summary>
+    public static GameObject? SpawnEffectAtFighter(string i_path, CharMain? i_fighter, float i_height)
+    {
+        var at = i_fighter != null ? i_fighter.transform.Position : StageRig.Instance?._trPlayerRoot?.Position ?? Vector3.Zero;
+        return EffectBase.SpawnEffect(i_path, at + new Vector3(0, i_height, 0), false);
+    }
+
     /// <summary>Coins launched since start, for observers.</summary>
     public static int CoinsLaunched { get; private set; }
 
-    public static void LaunchCoin(GameObject i_coin, Vector3 i_speed, float i_timeDrop)
+    public static void LaunchCoin(GameObject i_coin, Vector3 i_speed, float i_timeDrop, double i_goldShare = 0)
     {
         CoinsLaunched++;
         var coin = i_coin.GetComponent<EffectCoin>();
         if (coin == null) return;
+        // the counter holds this share back until the coin reaches it
+        if (coin._toCounter && i_goldShare > 0) { coin._goldShare = i_goldShare; UIGoldInFlight.Hold(i_goldShare); }
         coin._vSpeed = i_speed;
         coin._timeDrop = i_timeDrop;
     }
@@ -67,6 +76,15 @@ public static class BattleView
         text.transform.LocalPosition = new Vector3(p.X, p.Y, 0);
     }
 
+    /// <summary>The screen position (pixels, origin bottom-left) of an interface element's centre; null for none.</summary>
+    public static Vector2? ScreenPointOf(Transform? i_element)
+    {
+        if (i_element is not RectTransform rt || Screen.Height <= 0) return null;
+        var (min, max) = rt.ViewportBounds();
+        var centre = (min + max) * 0.5f;
+        return new Vector2(centre.X, Screen.Height - centre.Y);
+    }
+
     static CamManager? Cam => CamManager.Instance;
     static FloorManager? Floor => StageRig.Instance?.Floor;
 
@@ -78,9 +96,35 @@ public static class BattleView
     /// rig 1 once the battle has started is the play view.
     /// </summary>
     public static void ActiveStartRig(int i_rig) => Cam?.ActiveCineCam(i_rig == 1 && GameManager.Instance is { IsStart: true } ? 0 : 2);
-    public static void CameraOnDamage() => Cam?.OnDamage();
+    public static void CameraOnDamage(bool i_isCritical = false) => Cam?.OnDamage(i_isCritical);
+    /// <summary>Holds the picture for a heavy blow (no stage, no hold).</summary>
+    public static void HitStop(float i_seconds) => StageRig.Instance?.Stop?.Hold(i_seconds);
     public static void CameraOnBreak() => Cam?.OnBreak();
-    public static void CameraOnBossLand() => Cam?.OnBossLand();
+    /// <summary>Sizes a holder's floor shadow to the model it now holds.</summary>
+    public static void FitShadow(GameObject i_holder, GameObject i_model, float i_scale)
+    {
+        var shadow = i_holder.GetComponentInChildren<ContactShadow>();
+        if (shadow != null) shadow.Radius = BossFraming.Size(i_model, i_scale).radius * 1.1f;
+    }
+
+    /// <summary>How much farther back than a rock this boss model stands (see <see cref="BossFraming.StandBack"/>).</summary>
+    public static float BossStandBack(GameObject i_model, float i_scale) => BossFraming.StandBack(BossFraming.Size(i_model, i_scale).radius);
+
+    /// <summary>The boss has landed: the boss view frames her and this boss side by side, then goes live with its shake.</summary>
+    public static void CameraOnBossLand()
+    {
+        var cam = Cam;
+        if (cam == null) return;
+        var game = GameManager.Instance;
+        var boss = game?.RockManager?.GetRock();
+        var fighter = game?.Player;
+        if (boss != null && fighter != null)
+        {
+            var (radius, height) = BossFraming.Size(boss._rockObj, boss._targetScale);
+            cam.FrameBoss(fighter.transform.Position, boss.RootTransform.Position, radius, height);
+        }
+        cam.OnBossLand();
+    }
     public static bool IsQuakeBreak => Cam?.IsQuakeBreak ?? true;
     public static void StopShake() => Cam?.Noise(0, Cam._quakeFreq);
     public static void GoNextScene() => Cam?.GoNextScene();

@@ -252,6 +252,8 @@ public sealed class CharMain : MonoBehaviour
         _isLookAt = false;
         SetFace(FACE_TYPE.SMILE, 0);
         _attackEnable = false;
+        // A strike still cooling down must not hand the taps back before the salute ends.
+        _attackTime = 0;
         Invoke(nameof(SaluteEnd), 4f);
     }
 

@@ -124,7 +124,7 @@ public sealed class GameManager : MonoBehaviour
             _charDataListened = charData;
         }
 
-        _gemboxManager._vMoneyPos = new Vector3(-10, Screen.Height / 1920 * -140, 0);
+        _gemboxManager._vMoneyPos = GemBoxManager.MoneyOffset();
         BattleView.CameraInit();
 
         _relicManager = new RelicManager();
@@ -238,7 +238,8 @@ public sealed class GameManager : MonoBehaviour
 
     public void OnDamage(Rock i_rock, double i_damage, bool i_isCritical)
     {
-        BattleView.CameraOnDamage();
+        BattleView.CameraOnDamage(i_isCritical);
+        if (i_isCritical) BattleView.HitStop(HitStop.Critical);
         _delDamaged?.Invoke(i_rock, i_damage, i_isCritical);
     }
 
@@ -270,12 +271,13 @@ public sealed class GameManager : MonoBehaviour
                 if (coin == null) break;
                 if (_trEffRoot != null) coin.transform.SetParent(_trEffRoot, true);
                 coin.transform.Position = _rockManager.HitEffectPosition;
-                BattleView.LaunchCoin(coin, new Vector3(Rand.Range(-2.2f, 2.2f), Rand.Range(0.3f, 0.5f), Rand.Range(-1.2f, -0.3f)), Rand.Range(1f, 2.8f));
+                BattleView.LaunchCoin(coin, new Vector3(Rand.Range(-2.2f, 2.2f), Rand.Range(0.3f, 0.5f), Rand.Range(-1.2f, -0.3f)), Rand.Range(1f, 2.8f), gold / count);
             }
         }
         yield return YieldInstructionCache.WaitForEndOfFrame;
 
         if (_isBreakable && BattleView.IsQuakeBreak) BattleView.CameraOnBreak();
+        BattleView.HitStop(HitStop.Shatter);
         _delBreak?.Invoke(i_rock);
         // The shatter counts for the area the rock belongs to, even when the player has moved on meanwhile.
         var missions = MissionInfoManager.Instance;
@@ -307,7 +309,7 @@ public sealed class GameManager : MonoBehaviour
             BattleView.PlaySound(Rand.Range(0, 2) == 0 ? SOUND_ID.VOICE_BOSSWIN1 : SOUND_ID.VOICE_BOSSWIN2);
             BattleView.PlaySound(SOUND_ID.SFX_BOSS_WIN);
             BattleView.FadeOutMusic(SOUND_ID.BGM_BOSS);
-            BattleView.SpawnEffect("Prefabs\\Effect\\Eff_Victory", new Vector3(-20, 3.7f, 0), false);
+            BattleView.SpawnEffectAtFighter("Prefabs\\Effect\\Eff_Victory", _player, 1.2f);
         }
         if (i_rock.IsBoss)
         {
@@ -350,6 +352,8 @@ public sealed class GameManager : MonoBehaviour
     public void BossLand()
     {
         Log.Info("GameManager.BossLand");
+        // The stage turns to face the camera first, so the boss view frames the pair where they now stand.
+        SetRotStatus(ROT_STATUS.CENTER_BACK);
         BattleView.CameraOnBossLand();
         _player?.SetFace(FACE_TYPE.DAMAGED, 1f);
         BattleView.PlaySound(SOUND_ID.VOICE_BOSSLAND);
@@ -359,7 +363,6 @@ public sealed class GameManager : MonoBehaviour
             _rockManager._isBossCreate = false;
         }
         _delBossLand?.Invoke();
-        SetRotStatus(ROT_STATUS.CENTER_BACK);
     }
 
     public void BossFail()
@@ -542,7 +545,7 @@ public sealed class GameManager : MonoBehaviour
         if (IsDestroyed || Instance != this) return;
         BattleView.PlaySound(SOUND_ID.SFX_LEVELUP);
         BattleView.PlaySound(SOUND_ID.VOICE_LEVELUP);
-        BattleView.SpawnEffect("Prefabs\\Effect\\Eff_LevelUP", new Vector3(-20, 3.7f, 0), false);
+        BattleView.SpawnEffectAtFighter("Prefabs\\Effect\\Eff_LevelUP", _player, 0.3f);
         _player?.Salute();
         BattleServices.ReportLevelUp(i_data.Level);
         StartRoutine(LevelEvent(i_data.Level));
@@ -667,12 +670,12 @@ public sealed class GameManager : MonoBehaviour
     }
 
     /// <summary>
-    /// Quitting: on a phone the app always went to the background first, which stored the leave moment. A desktop
-    /// window can be closed straight away, so a battle in play stores it here too; then no later notice stores one.
+    /// Quitting stores the moment of leaving, from the lobby as well as from play: the battle scene's start has used
+    /// up the last stored moment, so without a new one the next start would pay nothing for the time away.
     /// </summary>
     protected override void OnApplicationQuit()
     {
-        if (_isStart) SaveCurrentTime();
+        SaveCurrentTime();
         _isPause = true;
     }
 
@@ -716,8 +719,12 @@ public sealed class GameManager : MonoBehaviour
         double rockGold = RockCurves.Gold(_rockManager, area);
         double gold = payouts * rockGold;
         userData.Gold = userData.Gold + gold;
+        // Only a player who has hired someone hears that the mercenaries did the work.
+        bool hasMercs = false;
+        if (MercManager.Instance is { } mercs)
+            foreach (var merc in mercs.Mercs) hasMercs |= merc.Level >= 0;
         BattleServices.ShowAlert(AlertIdOfflineGold, BattleServices.Term("TEXT_INFO"),
-            BattleServices.Term("TEXT_NOTCONNECT_GOLD_INFO") + "\n" + string.Format(CultureInfo.InvariantCulture, "{0} Gold", Util.GetMoneyString(gold)));
+            BattleServices.Term(hasMercs ? "TEXT_NOTCONNECT_GOLD_INFO" : "TEXT_NOTCONNECT_GOLD_INFO_ALONE") + "\n" + string.Format(CultureInfo.InvariantCulture, "{0} Gold", Util.GetMoneyString(gold)));
         return gold;
     }
 }

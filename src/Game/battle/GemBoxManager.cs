@@ -97,7 +97,8 @@ public sealed class GemBoxManager
     public void SetReward(BUGREWARD i_reward, Transform? i_insect)
     {
         var userData = UserData.Instance;
-        Vector3 pos = i_insect != null ? i_insect.Position : Vector3.Zero;
+        var pos = RewardTextPosition(BattleView.ScreenPointOf(i_insect));
+        _vMoneyPos = MoneyOffset();
         if (i_reward == BUGREWARD.CRYSTAL)
         {
             int count = Rand.Range(1, 3);
@@ -118,6 +119,20 @@ public sealed class GemBoxManager
         userData?.AddGold(gold);
         CreateTextDamage(title, pos, 70);
         CreateTextDamage(BattleServices.Format("UI/PAYOUT_GOLD", Util.GetMoneyString(gold)), pos + _vMoneyPos, 70);
+    }
+
+    /// <summary>The amount's line under the title: a line of the reward text lower, in screen pixels.</summary>
+    public static Vector3 MoneyOffset() => new(-10 * Screen.Height / 1920f, Screen.Height / 1920f * -140, 0);
+
+    /// <summary>
+    /// Where the reward's title stands: where the insect was caught, kept clear of the screen's edges, of the side menu, of the top bar and the target's health bar
+    /// and of the menu and banner below, so both lines and their rise stay in view (pixels, origin bottom-left).
+    /// </summary>
+    public static Vector3 RewardTextPosition(Vector2? i_caught)
+    {
+        float w = Screen.Width, h = Screen.Height;
+        var at = i_caught ?? new Vector2(w * 0.5f, h * 0.55f);
+        return new Vector3(Math.Clamp(at.X, w * 0.3f, w * 0.56f), Math.Clamp(at.Y, h * 0.4f, h * 0.54f), 0);
     }
 
     /// <summary>A white reward text at a screen position of the HUD.</summary>

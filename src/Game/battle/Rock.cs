@@ -102,6 +102,9 @@ public sealed class Rock : MonoBehaviour
         _rockObj = World.Instantiate(prefab, RootTransform);
         _trRock = _rockObj.transform;
         _trRock.LocalPosition = new Vector3(0, i_info._localYPos, 0);
+        BattleView.FitShadow(gameObject, _rockObj, _targetScale);
+        // A giant stands back by its own size, beside her rather than on top of her.
+        if (i_isBoss) transform.LocalPosition = new Vector3(0, 0, -BattleView.BossStandBack(_rockObj, _targetScale));
     }
 
     /// <summary>The holder's landing signal: dust, thud, and for a boss the start of the fight.</summary>
@@ -138,8 +141,10 @@ public sealed class Rock : MonoBehaviour
         var material = _info?._materialType ?? MATERIALTYPE.DEFAULT;
         BattleView.PlaySound(i_isCritical ? MaterialSounds.HitCritical(material) : MaterialSounds.HitNormal(material));
 
-        var pos = (_rockManager != null ? _rockManager.HitEffectPosition : transform.Position) + Rand.InsideUnitSphere * 0.5f;
-        if (_isBoss) pos += new Vector3(0, 3, -6);
+        var contact = _rockManager != null ? _rockManager.HitEffectPosition : transform.Position;
+        if (_isBoss) contact += new Vector3(0, 3, -6);
+        BattleView.SpawnEffect(EffectArt.HitSpark, contact, true);
+        var pos = contact + Rand.InsideUnitSphere * 0.5f;
         BattleView.SpawnEffect(i_isCritical ? "Prefabs/Effect/EffPunchHit" : "Prefabs/Effect/CFX2_RockHit", pos, true);
     }
 

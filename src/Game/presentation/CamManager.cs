@@ -53,8 +53,25 @@ public sealed class CamManager
     }
 
     public void Quake(float seconds, float amplitude) { Noise(amplitude, _quakeFreq); _quakeTime = seconds; }
-    public void OnDamage() { Noise(_quakePowerHit, _quakeFreq); _quakeTime = 0.2f; }
-    public void OnBreak() { if (!_isQuakeBreak) return; Noise(_quakePowerBreak, _quakeFreq); _quakeTime = 0.5f; }
+    public void OnDamage() => OnDamage(false);
+    /// <summary>A strike shakes the view; a critical one twice as hard and a little longer.</summary>
+    public void OnDamage(bool i_isCritical)
+    {
+        Noise(_quakePowerHit * (i_isCritical ? 2f : 1f), _quakeFreq);
+        _quakeTime = i_isCritical ? 0.3f : 0.2f;
+    }
+    public void OnBreak() { if (!_isQuakeBreak) return; Noise(_quakePowerBreak * 1.6f, _quakeFreq); _quakeTime = 0.5f; }
+    /// <summary>Poses the boss view for a boss of this size beside the fighter (see <see cref="BossFraming"/>).</summary>
+    public void FrameBoss(Vector3 i_fighter, Vector3 i_boss, float i_bossRadius, float i_bossHeight)
+    {
+        var vc = _cineCam.Length > 1 ? _cineCam[1] : null;
+        if (vc == null) return;
+        float aspect = Screen.Height > 0 ? (float)Screen.Width / Screen.Height : 0.5625f;
+        var (pos, look) = BossFraming.Pose(i_fighter, i_boss, i_bossRadius, i_bossHeight, vc.FieldOfView, aspect);
+        vc.transform.Position = pos;
+        vc.transform.LookAt(look);
+    }
+
     public void OnBossLand() { ActiveCineCam(1); Noise(_quakePowerBossStart, _quakeFreq); _quakeTime = 1f; }
 
     public void Process()

@@ -32,9 +32,22 @@ public sealed class FloorManager
         var m = Resources.Load<Material>("Image/Floor/Material/" + material);
         if (m == null) return;
         m.TextureScale = new Vector2(14, 14);
-        m.Color = Color.White.WithAlpha(0.5f);
+        var average = AverageColour(m.MainTexture);
+        // A bright floor (snow, white sand) is toned down so her white cloth and skin still stand out against it.
+        float k = FloorTone(average);
+        m.Color = new Color(k, k, k, 0.5f);
         _meshRender.Material = m;
-        if (_ground != null) _ground.Material = new Material("Unlit", "ground") { Color = AverageColour(m.MainTexture) * 0.9f + new Color(0, 0, 0, 0.1f) }; // flat and cheap to fill
+        if (_ground != null) _ground.Material = new Material("Unlit", "ground") { Color = average * (0.9f * k) + new Color(0, 0, 0, 0.1f) }; // flat and cheap to fill
+    }
+
+    /// <summary>Brightest a floor may look: floors above this brightness are scaled down to it.</summary>
+    public const float MaxFloorLuma = 0.72f;
+
+    /// <summary>The tone a floor of this average colour is drawn with (1 = as painted).</summary>
+    public static float FloorTone(Color i_average)
+    {
+        float luma = 0.299f * i_average.R + 0.587f * i_average.G + 0.114f * i_average.B;
+        return luma > MaxFloorLuma ? MaxFloorLuma / luma : 1f;
     }
 
     static Color AverageColour(Texture2D? t)
@@ -48,6 +61,7 @@ public sealed class FloorManager
 
     public void ChangeBackSprite(BackInfo back)
     {
+        StageRig.Instance?.Atmosphere?.SetTheme(back._backSprite ?? "", Color.FromHex("#" + back._backcolor));
         if (_sprRedner == null) return;
         _sprRedner.Sprite = Resources.Load<Sprite>("Image/Back/" + back._backSprite) ?? _sprRedner.Sprite;
         var t = _sprRedner.transform;

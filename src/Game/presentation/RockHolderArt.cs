@@ -19,6 +19,7 @@ public static class RockHolderArt
         var holder = new GameObject("Stone");
         var animT = ArtKit.Bone("Anim", holder.transform, Vector3.Zero);
         ArtKit.Bone("Root", animT, Vector3.Zero);
+        ContactShadow.Attach(holder.transform, animT, 1.5f);
         holder.AddComponent<Animator>().Controller = _controller ??= Controller();
         return holder;
     }

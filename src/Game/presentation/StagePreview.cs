@@ -132,6 +132,7 @@ public sealed class StagePreview : MonoBehaviour
                         coin.transform.SetParent(rig._trEffRoot, true);
                         coin.transform.Position = rig._trHitEffect!.Position;
                         var c = coin.GetComponent<EffectCoin>()!;
+                        c._toCounter = false; // this moment shows the coins on the floor
                         c._vSpeed = new Vector3(Rand.Range(-2.2f, 2.2f), Rand.Range(0.3f, 0.5f), Rand.Range(-1.2f, -0.3f)); c._timeDrop = Rand.Range(2f, 2.8f);
                     }
                     Freeze(1.4f);

@@ -20,6 +20,8 @@ public sealed class StageRig : MonoBehaviour
     public Animator? _gameCamAnim;
     public CamManager? Cameras;
     public FloorManager? Floor;
+    public HitStop? Stop;
+    public StageAtmosphere? Atmosphere;
 
     protected override void Awake() { Instance = this; }
 
@@ -61,6 +63,8 @@ public sealed class StageRig : MonoBehaviour
     {
         var rigGo = new GameObject("Stage");
         var rig = rigGo.AddComponent<StageRig>();
+        rig.Stop = rigGo.AddComponent<HitStop>();
+        rig.Atmosphere = StageAtmosphere.Build(rigGo.transform);
         RenderSettings.Fog = true; RenderSettings.FogStart = 22; RenderSettings.FogEnd = 75;
         RenderSettings.AmbientLight = new Color(0.62f, 0.6f, 0.68f);
 
@@ -79,6 +83,8 @@ public sealed class StageRig : MonoBehaviour
         // Names the battle part looks for: "Player", "StoneRoot", "HitEffectPoint", "EffectRoot".
         var player = World.Instantiate(Resources.Load<Prefab>(FighterArt.PlayerPath)!, root);
         player.Name = "Player";
+        var hips = player.transform.FindDeep("Hips");
+        ContactShadow.Attach(player.transform, hips, 0.95f, hips != null ? hips.Position.Y : 0);
         rig._trPlayerRoot = player.transform;
         var place = ArtKit.Bone("StonePlace", root, new Vector3(0, 0, -3.6f));
         rig._trRockRoot = ArtKit.Bone("StoneRoot", place, Vector3.Zero);

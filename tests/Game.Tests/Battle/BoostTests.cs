@@ -39,9 +39,14 @@ public class BoostTests
     public void The_rage_meter_is_saved_and_taken_back_at_the_next_battle()
     {
         using var w = new BattleWorld();
+        // Time away fills the meter too: the clock stands still here, so only the saved value comes back.
+        var now = new DateTime(2026, 12, 24, 12, 0, 0, DateTimeKind.Utc);
+        Application.UtcNowSource = () => now;
         w.Game._rageManager!._coolTime = 1000;
         w.Game._rageManager.Save();
-        w.Restart();
+        w.Restart(load: false);
+        Application.UtcNowSource = () => now;
+        w.LoadBattle();
         Assert.InRange(w.Game._rageManager!._coolTime, 1000, 1000.1f);
         Assert.Equal(0, PlayerPrefs.GetFloat(RageManager.KeyCoolTime, -1));
     }

@@ -46,7 +46,8 @@ public class ProgressReportTests
         for (int i = 0; i < 3; i++) w.BreakCurrentRock();
         Assert.Equal(1, w.Game.GotoNextArea()!._id);
         Assert.Contains(Events(w), e => e.service == "sdk" && e.name == "nextmission_1");
-        Assert.Equal(1, services.BestScore(SocialManager.BoardId(SocialManager.BOARD_AREA)));
+        // The board counts areas as the HUD shows them: area index 1 is "1 - 2", area 2.
+        Assert.Equal(2, services.BestScore(SocialManager.BoardId(SocialManager.BOARD_AREA)));
     }
 
     [Fact]

@@ -175,12 +175,33 @@ public class StageRulesTests
         var go = pool.Get();
         var coin = go.GetComponent<EffectCoin>()!;
         Assert.InRange(coin._rotSpeed, 24, 26);
+        coin._toCounter = false; // a coin that does not go to the counter lies and fades
         coin._vSpeed = new Vector3(0.5f, 0.3f, -0.5f); coin._timeDrop = 1.5f;
         host.StepSeconds(1.6f);
         Assert.True(go.ActiveSelf);
         host.StepSeconds(1.1f);
         Assert.False(go.ActiveSelf);
         Assert.Equal(1, pool.CountInactive);
+    }
+
+    [Fact]
+    public void A_gold_coin_at_rest_leaves_the_floor_for_the_counter_and_pays_its_share_into_it()
+    {
+        using var host = GameHost.Headless();
+        StageRegistration.Register();
+        var pool = PoolRegistry.For(EffectCoin.CoinPath)!;
+        var go = pool.Get();
+        var coin = go.GetComponent<EffectCoin>()!;
+        Assert.True(coin._toCounter);
+        BattleView.LaunchCoin(go, new Vector3(0.5f, 0.3f, -0.5f), 1.5f, 40);
+        Assert.Equal(40, UIGoldInFlight.Held);
+        host.StepSeconds(0.2f);
+        Assert.True(go.ActiveSelf, "still bouncing");
+        Assert.Equal(40, UIGoldInFlight.Held);
+        host.StepSeconds(1.5f);
+        Assert.False(go.ActiveSelf, "gone to the counter");
+        Assert.Equal(1, pool.CountInactive);
+        Assert.Equal(0, UIGoldInFlight.Held); // no HUD here: the share is paid in at once
     }
 
     [Fact]

@@ -74,4 +74,49 @@ public class DamageTextTests
         Assert.Equal(100, centre.X, 1);
         Assert.Equal(Screen.Height - 200, centre.Y, 1);
     }
+
+    [Fact]
+    public void Hits_in_quick_succession_add_up_in_one_number()
+    {
+        using var host = UIFixture.Host();
+        var layer = Layer();
+        host.Step(UIFixture.Dt);
+        layer.OnDamaged(100, false);
+        host.Step(UIFixture.Dt);
+        layer.OnDamaged(250, false);
+        host.Step(UIFixture.Dt);
+        layer.OnDamaged(50, false);
+        var text = layer.GetComponentsInChildren<UITextDamage>().Single();
+        Assert.Equal(Util.GetMoneyString(400), text.Label!.text);
+        layer.OnDamaged(1000, true); // a critical stands on its own
+        Assert.Equal(2, layer.GetComponentsInChildren<UITextDamage>().Length);
+    }
+
+    [Theory]
+    [InlineData(0.2f, 6)]   // fast taps
+    [InlineData(0.3f, 5)]
+    public void Fast_strikes_stack_in_a_column_that_never_overlaps(float interval, int hits)
+    {
+        using var host = UIFixture.Host();
+        var layer = Layer();
+        host.Step(UIFixture.Dt);
+        for (int i = 0; i < hits; i++)
+        {
+            layer.OnDamaged(1000 * (i + 1), i == 2);
+            host.StepSeconds(interval);
+        }
+        var texts = layer.GetComponentsInChildren<UITextDamage>().OrderBy(t => t.Age).ToList();
+        Assert.True(texts.Count >= 3, "several numbers are live at once");
+        for (int i = 0; i + 1 < texts.Count; i++)
+        {
+            var (amin, amax) = ((RectTransform)texts[i].Label!.transform).ViewportBounds();
+            var (bmin, bmax) = ((RectTransform)texts[i + 1].Label!.transform).ViewportBounds();
+            float ah = texts[i].Label!.FontSize * 0.5f * 0.9f, bh = texts[i + 1].Label!.FontSize * 0.5f * 0.9f;
+            float ay = (amin.Y + amax.Y) / 2, by = (bmin.Y + bmax.Y) / 2;
+            Assert.True(by + bh <= ay - ah + 1 || by - bh >= ay + ah - 1 || MathF.Abs(ay - by) >= ah + bh - 1,
+                $"numbers {i} and {i + 1} overlap: y {ay:0} and {by:0}");
+            Assert.True(by < ay, "the older number stands above the newer one");
+            Assert.Equal((amin.X + amax.X) / 2, (bmin.X + bmax.X) / 2, 0);
+        }
+    }
 }

@@ -65,4 +65,45 @@ public sealed class HudLayoutTests : IDisposable
         foreach (var skill in game._skillBar!._button)
             Assert.False(Overlap(game._sliderHP!, skill!), "health bar over " + skill!.gameObject.Name);
     }
+
+    [Fact]
+    public void Skill_names_stay_under_their_own_slot_and_the_key_badges_show_whole()
+    {
+        var game = GameFlowTests.EnterBattle(_world.Host);
+        var buttons = game._skillBar!._button;
+        string[] names = { "Whirlwind Hammer Fist", "Iron Will", "Thousand Palm Barrage", "Go" };
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            buttons[i]!.gameObject.SetActive(true);
+            UIActiveSkillButton.FitName(buttons[i]!._textName!, names[i]);
+        }
+        _world.Host.Step(1 / 60f);
+        var canvas = game.GetComponentInParent<Engine.Canvas>()!;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var label = buttons[i]!._textName!;
+            var (min, max) = Bounds(label);
+            float half = label.PreferredWidth * canvas.ScaleFactor / 2, centre = (min.X + max.X) / 2;
+            Assert.True(centre - half >= 0, $"'{names[i]}' runs off the left edge");
+            Assert.True(label.PreferredWidth <= ((RectTransform)label.transform).SizeDelta.X + 0.5f, $"'{names[i]}' is wider than its slot");
+            if (i + 1 < buttons.Length)
+                Assert.True(max.Y <= Bounds(buttons[i + 1]!).min.Y + 0.5f, $"'{names[i]}' runs under the next slot");
+            var key = buttons[i]!.transform.Find("Key")!;
+            Assert.True(Bounds(key).min.X >= 0, "the key badge of slot " + (i + 1) + " is cut by the left edge");
+        }
+    }
+
+    [Fact]
+    public void The_area_ribbon_leaves_the_side_menu_and_the_skill_column_uncovered()
+    {
+        var game = GameFlowTests.EnterBattle(_world.Host);
+        game.ActivateStartBanner();
+        _world.Host.StepSeconds(0.6f);
+        var ribbon = game._areaPanel!.transform.FindDeep("Ribbon")!;
+        var side = game.transform.FindDeep("SideMenu")!;
+        foreach (var menu in side.Children)
+            Assert.False(Overlap(ribbon, menu), "the area ribbon over " + menu.gameObject.Name);
+        foreach (var skill in game._skillBar!._button)
+            Assert.False(Overlap(ribbon, skill!), "the area ribbon over " + skill!.gameObject.Name);
+    }
 }

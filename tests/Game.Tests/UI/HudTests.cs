@@ -61,12 +61,13 @@ public class HudTests
     }
 
     [Theory]
-    [InlineData(3725f, BUFFTYPE.POWER_POTION, "P : 01:02:05")]
-    [InlineData(75f, BUFFTYPE.POWER_POTION, "P : 01:15")]
-    [InlineData(9f, BUFFTYPE.POWER_POTION, "P : 09")]
-    [InlineData(600f, BUFFTYPE.SPEED_POTION, "S : 10:00")]
-    [InlineData(59.7f, BUFFTYPE.GOLD_POTION, "G : 59")]
-    [InlineData(3600f, BUFFTYPE.CRITICAL_POTION, " : 01:00:00")]
+    [InlineData(3725f, BUFFTYPE.POWER_POTION, "1:02:05")]
+    [InlineData(75f, BUFFTYPE.POWER_POTION, "1:15")]
+    [InlineData(9f, BUFFTYPE.POWER_POTION, "0:09")]
+    [InlineData(600f, BUFFTYPE.SPEED_POTION, "10:00")]
+    [InlineData(59.7f, BUFFTYPE.GOLD_POTION, "0:59")]
+    [InlineData(3600f, BUFFTYPE.CRITICAL_POTION, "1:00:00")]
+    [InlineData(36000f, BUFFTYPE.GOLD_POTION, "10:00:00")]
     public void Potion_timers_read_hours_minutes_and_seconds(float seconds, BUFFTYPE type, string text) =>
         Assert.Equal(text, UIPanelBuff.Format(new StringBuilder(), type, seconds).ToString());
 
@@ -99,7 +100,7 @@ public class HudTests
         Assert.Equal(new Vector2(100, -60), list._rtBuff[2]!.AnchoredPosition);
         w.Step(3f);
         Assert.Equal(-250, skill.AnchoredPosition.Y, 1);
-        Assert.Equal(50, skill.AnchoredPosition.X);
+        Assert.Equal(UIHudLayout.SkillBarX, skill.AnchoredPosition.X);
     }
 
     [Fact]
@@ -120,6 +121,25 @@ public class HudTests
         // the plate's left edge eases toward the place the wider number asks for
         Assert.True(top._trPanelGold.OffsetMin.X < top._addPanelPos + 720);
         Assert.Equal(-39, top._trPanelGold.OffsetMin.Y);
+    }
+
+    [Fact]
+    public void A_launch_shows_the_saved_gold_and_crystals_at_once_and_counts_up_only_what_is_earned()
+    {
+        using var w = new Battle.BattleWorld(seed: 3, load: true);
+        w.User.Gold = 123456;
+        w.User.Crystal = 42;
+        var canvas = UIBuilder.CreateCanvas("c", 0);
+        var rt = UIBuilder.Rect(canvas.RectTransform, "top");
+        var top = rt.gameObject.AddComponent<UIGameTopBar>();
+        top._textGold = UIBuilder.Label(UIBuilder.Rect(rt, "g"), "", 30, Color.White);
+        top._textCrystal = UIBuilder.Label(UIBuilder.Rect(rt, "c"), "", 30, Color.White);
+        w.Step(0.05f);
+        Assert.Equal(" " + Util.GetMoneyString(123456), top._textGold.text);
+        Assert.Equal(" " + Util.GetMoneyString(42), top._textCrystal.text);
+        w.User.Gold = 123456 + 1000;
+        top.Refresh();
+        Assert.Equal(123456 + 100, Math.Floor(top.CurGold));
     }
 
     [Fact]

@@ -82,7 +82,7 @@ public static class CostumeArt
         var root = new GameObject("Costume_Body_" + style);
         var asm = root.AddComponent<MeshAssembler>();
         var top = ArtKit.Lit(s.Top); var trim = ArtKit.Lit(s.Trim); var bottom = ArtKit.Lit(s.Bottom);
-        var skin = FighterArt.SkinMaterial; var glove = ArtKit.Lit(s.Glove); var shoe = ArtKit.Lit(s.Shoe); var white = ArtKit.Lit(ArtKit.Hex("FFFFFF"));
+        var skin = FighterArt.SkinMaterial; var glove = ArtKit.Lit(s.Glove); var shoe = ArtKit.Lit(s.Shoe); var white = ArtKit.Lit(ArtKit.Hex("EDE9E4")); // cloth white: off-white, so the sun can still shade it
 
         // Torso: a rounded tapered body over spine and chest.
         var mb = new MeshBuilder();

@@ -17,11 +17,14 @@ public static class FighterArt
     public static readonly Vector3 HeadCentre = new(0, 0.82f, 0.04f);
     public static readonly Vector3 HeadRadii = new(0.98f, 0.9f, 0.9f);
 
-    static readonly Color Skin = ArtKit.Hex("FFDCC8");
+    static readonly Color Skin = ArtKit.Hex("E3B096");
     static Material? _skin;
     static FighterArt() { StaticState.Register(() => _skin = null); }
-    /// <summary>Skin glows a little so the face stays bright and soft on its facets.</summary>
-    public static Material SkinMaterial => _skin ??= new Material("Lit", "Skin") { Color = Skin, Emission = Skin * 0.28f };
+    /// <summary>
+    /// Skin is a warm peach a little under full brightness, so the sun leaves a soft ramp across her facets instead of
+    /// washing them white; a faint warm glow stands in for light scattered under the skin on the shadow side.
+    /// </summary>
+    public static Material SkinMaterial => _skin ??= new Material("Lit", "Skin") { Color = Skin, Emission = ArtKit.Hex("FFA585") * 0.12f };
 
     public static GameObject BuildPlayer()
     {

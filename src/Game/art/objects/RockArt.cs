@@ -131,7 +131,10 @@ public static class RockArt
 
     static (Mesh, Material[]) BuildShape(string name)
     {
-        var kind = KindOf(name);
+        // The general builder's kind follows the shape the name stands for (a boss keeps its whole name: its material picks the giant).
+        var key = RockShapes.ShapeKey(name);
+        bool boss = name.StartsWith("Boss", StringComparison.OrdinalIgnoreCase);
+        var kind = KindOf(boss || key.Length == 0 ? name : key);
         int seed = ArtKit.Seed(name);
         var rng = new System.Random(seed);
         float F(float a, float b) => a + (b - a) * (float)rng.NextDouble();
@@ -225,7 +228,7 @@ public static class RockArt
                 }
             case Kind.Toy:
                 {
-                    if (seed % 2 == 0 || name.Contains("Duck", StringComparison.OrdinalIgnoreCase))
+                    if (key is "duck" or "" && (key == "duck" || seed % 2 == 0))
                     { // rubber duck
                         mats.Add(Mat(ArtKit.Hex("FFD23F"))); mats.Add(Mat(ArtKit.Hex("FF8C1A"))); mats.Add(Mat(ArtKit.Hex("222222")));
                         mb.Sphere(new Vector3(0, 0.8f, 0.15f), new Vector3(1.1f, 0.8f, 1.3f), 6, 10, 0);
@@ -247,7 +250,7 @@ public static class RockArt
                 }
             case Kind.Bottle:
                 {
-                    var g = Color.HSV(0.3f + hue * 0.3f, 0.6f, 0.9f);
+                    var g = Color.HSV(0.3f + hue * 0.3f, 0.6f, 0.9f).WithAlpha(RockShapes.GlassAlpha);
                     mats.Add(Mat(g, 0.15f)); mats.Add(Mat(ArtKit.Hex("F4E9D8"))); mats.Add(Mat(ArtKit.Hex("B5651D")));
                     mb.Cylinder(new Vector3(0, 0, 0), new Vector3(0, 1.5f, 0), 0.7f, 0.7f, 10, 0);
                     mb.Cylinder(new Vector3(0, 1.5f, 0), new Vector3(0, 2.0f, 0), 0.7f, 0.25f, 10, 0, false);

@@ -9,6 +9,9 @@ namespace Shatterfist;
 /// </summary>
 public static class RockShapes
 {
+    /// <summary>How opaque glass is drawn.</summary>
+    public const float GlassAlpha = 0.62f;
+
     static Material M(Color c, float glow = 0) => new("Lit", "Obj") { Color = c, Emission = c * glow };
     static Color H(string hex) => ArtKit.Hex(hex);
 
@@ -25,17 +28,66 @@ public static class RockShapes
         if (top.r > 0) mb.Cylinder(c + new Vector3(0, top.y - 0.001f, 0), c + new Vector3(0, top.y, 0), top.r, top.r, segments, sub, true, squash);
     }
 
-    static string Shape(string name)
+    /// <summary>Every shape a model can take: the recipes here and the kinds the general builder makes.</summary>
+    public static readonly string[] Keys =
+    {
+        "boulder", "slab", "pillar", "menhir", "cairn", "geode", "arch", "head", "idol", "wheel", "turtle", "golem", "titan",
+        "cluster", "spire", "obelisk", "shard", "prism", "orb", "globe", "druse", "lotus", "crown", "gem",
+        "crate", "barrel", "log", "stump", "chest", "totem", "birdhouse", "dummy", "treant", "fortress",
+        "safe", "anvil", "bell", "drum", "robot", "mech", "kettle", "helmet", "gear", "lantern", "lamp", "vault",
+        "duck", "ball", "cone", "car", "bear", "dino", "kaiju", "bricks", "castle", "train",
+        "bottle", "vase", "jar", "potion", "hourglass", "aquarium", "dome", "chandelier",
+    };
+
+    /// <summary>Words of template names that mean one of the shapes.</summary>
+    static readonly Dictionary<string, string> Aliases = new()
+    {
+        ["rock"] = "boulder", ["stone"] = "boulder", ["mossy"] = "boulder", ["granite"] = "boulder", ["millstone"] = "wheel",
+        ["ruby"] = "gem", ["sapphire"] = "gem", ["emerald"] = "gem", ["topaz"] = "gem", ["amethyst"] = "gem", ["diamond"] = "gem",
+        ["opal"] = "gem", ["garnet"] = "gem", ["ore"] = "gem",
+        ["treasurebox"] = "chest", ["treasure"] = "chest", ["box"] = "crate", ["firewood"] = "log", ["wood"] = "log",
+        ["dinosaur"] = "dino", ["dragon"] = "kaiju", ["blocks"] = "bricks", ["block"] = "bricks", ["hoard"] = "safe", ["flask"] = "potion",
+    };
+
+    static readonly HashSet<string> KeySet = new(Keys);
+
+    /// <summary>
+    /// The shape a template name stands for ("Plastic_ToyRobot" → "robot", "Wood_TreasureBox" → "chest"): the last part of
+    /// the name, whole or by its capitalised words from the end, that names a shape; "" when none does.
+    /// </summary>
+    public static string ShapeKey(string name)
     {
         var parts = name.Split('_', StringSplitOptions.RemoveEmptyEntries);
-        return parts.Length == 0 ? "" : parts[^1].ToLowerInvariant();
+        for (int p = parts.Length - 1; p >= 0; p--)
+        {
+            if (Resolve(parts[p].ToLowerInvariant()) is { } whole) return whole;
+            var words = CamelWords(parts[p]);
+            for (int w = words.Count - 1; w >= 0; w--)
+                if (Resolve(words[w]) is { } key) return key;
+        }
+        return "";
+    }
+
+    static string? Resolve(string word) => KeySet.Contains(word) ? word : Aliases.TryGetValue(word, out var k) ? k : null;
+
+    static List<string> CamelWords(string part)
+    {
+        var words = new List<string>();
+        int start = 0;
+        for (int i = 1; i <= part.Length; i++)
+            if (i == part.Length || (char.IsUpper(part[i]) && !char.IsUpper(part[i - 1])))
+            {
+                words.Add(part[start..i].ToLowerInvariant());
+                start = i;
+            }
+        return words;
     }
 
     public static bool TryBuild(string name, MeshBuilder mb, List<Material> mats, System.Random rng)
     {
         float F(float a, float b) => a + (b - a) * (float)rng.NextDouble();
         bool boss = name.StartsWith("Boss", StringComparison.OrdinalIgnoreCase);
-        var shape = Shape(name);
+        var shape = ShapeKey(name);
         float hue = (float)rng.NextDouble();
         switch (shape)
         {
@@ -344,6 +396,23 @@ public static class RockShapes
                 foreach (var sx in new[] { -0.75f, 0.75f }) foreach (var sz in new[] { -0.85f, 0.85f }) mb.Cylinder(new Vector3(sx - 0.1f * MathF.Sign(sx), 0.4f, sz), new Vector3(sx + 0.1f * MathF.Sign(sx), 0.4f, sz), 0.4f, 0.4f, 10, 2);
                 foreach (var sx in new[] { -0.45f, 0.45f }) mb.Sphere(new Vector3(sx, 0.8f, -1.3f), new Vector3(0.15f, 0.12f, 0.05f), 2, 6, 1);
                 return true;
+            case "train":
+                {
+                    // a toy engine: boiler, cab, funnel, cow-catcher and six red wheels, with a little carriage behind
+                    mats.AddRange(new[] { M(Color.HSV(0.58f + hue * 0.1f, 0.7f, 0.85f)), M(H("FFD23F")), M(H("E63946")) });
+                    mb.Cylinder(new Vector3(0, 1.05f, -1.25f), new Vector3(0, 1.05f, 0.2f), 0.55f, 0.55f, 10, 0);
+                    mb.Cylinder(new Vector3(0, 1.05f, -1.3f), new Vector3(0, 1.05f, -1.25f), 0.45f, 0.45f, 10, 1, true);
+                    mb.Box(new Vector3(0, 1.35f, 0.75f), new Vector3(1.25f, 1.5f, 1.1f), 0, 0.08f);
+                    mb.Box(new Vector3(0, 2.18f, 0.75f), new Vector3(1.45f, 0.16f, 1.3f), 2, 0.04f);
+                    mb.Box(new Vector3(0, 1.55f, 0.19f), new Vector3(0.8f, 0.5f, 0.04f), 1);
+                    mb.Cylinder(new Vector3(0, 1.55f, -0.9f), new Vector3(0, 2.15f, -0.9f), 0.17f, 0.27f, 8, 2);
+                    mb.Cylinder(new Vector3(0, 0.45f, -1.55f), new Vector3(0, 0.95f, -1.3f), 0.55f, 0.05f, 4, 1);
+                    mb.Box(new Vector3(0, 0.5f, -0.3f), new Vector3(1.2f, 0.2f, 2.9f), 1, 0.03f);
+                    foreach (var sx in new[] { -0.62f, 0.62f })
+                        foreach (var sz in new[] { -1.0f, -0.25f, 0.75f })
+                            mb.Cylinder(new Vector3(sx - 0.08f * MathF.Sign(sx), 0.38f, sz), new Vector3(sx + 0.08f * MathF.Sign(sx), 0.38f, sz), sz > 0.5f ? 0.42f : 0.32f, sz > 0.5f ? 0.42f : 0.32f, 10, 2);
+                    return true;
+                }
             case "bear":
                 mats.AddRange(new[] { M(H("C68642")), M(H("F2D1A5")), M(H("2B1D14")) });
                 mb.Sphere(new Vector3(0, 0.9f, 0), new Vector3(0.95f, 0.9f, 0.85f), 6, 10, 0);
@@ -397,7 +466,8 @@ public static class RockShapes
             // ------------------------------------------------ glass
             case "vase": case "jar": case "potion": case "hourglass": case "aquarium": case "dome": case "chandelier":
                 {
-                    var c = Color.HSV(hue, 0.45f, 1f);
+                    // glass lets the stage show through; the label, cork and metal parts stay solid
+                    var c = Color.HSV(hue, 0.45f, 1f).WithAlpha(GlassAlpha);
                     mats.AddRange(new[] { M(c, 0.3f), M(H("F4E9D8")), M(shape == "potion" ? H("B5651D") : H("D9B44A")) });
                     switch (shape)
                     {

@@ -9,9 +9,9 @@ public static class EffectArt
 {
     public const string PunchHit = "Prefabs/Effect/EffPunchHit", RockHit = "Prefabs/Effect/CFX2_RockHit", BossDown = "Prefabs/Effect/EffBossDown",
         PunchSlash = "Prefabs/Effect/EffPunchSlash", KickSlash = "Prefabs/Effect/EffKickSlash", MagicHit = "Prefabs/Effect/EffMagicHit",
-        LevelUp = "Prefabs/Effect/Eff_LevelUP", Victory = "Prefabs/Effect/Eff_Victory";
+        LevelUp = "Prefabs/Effect/Eff_LevelUP", Victory = "Prefabs/Effect/Eff_Victory", HitSpark = "Prefabs/Effect/EffHitSpark";
 
-    public static readonly string[] Paths = { PunchHit, RockHit, BossDown, PunchSlash, KickSlash, MagicHit, LevelUp, Victory };
+    public static readonly string[] Paths = { PunchHit, RockHit, BossDown, PunchSlash, KickSlash, MagicHit, LevelUp, Victory, HitSpark };
 
     static Texture2D? _soft, _star, _spark;
     static EffectArt() { StaticState.Register(() => { _soft = _star = _spark = null; }); }
@@ -41,6 +41,10 @@ public static class EffectArt
         Resources.RegisterPrefab(PunchHit, () => Build("EffPunchHit", 0.6f,
             ps => { ps.Material = Add(Star); ps.Burst = 14; ps.SpeedMin = 4; ps.SpeedMax = 9; ps.SizeMin = 0.25f; ps.SizeMax = 0.5f; ps.LifeMin = 0.2f; ps.LifeMax = 0.45f; ps.Gravity = Vector3.Zero; ps.Drag = 4; ps.StartColor = ArtKit.Hex("FFF3A0"); ps.EndColor = new Color(1, 0.4f, 0.1f, 0); ps.SpinMax = 8; },
             ps => { ps.Material = Add(Soft); ps.Burst = 1; ps.SpeedMin = ps.SpeedMax = 0; ps.SizeMin = ps.SizeMax = 1.4f; ps.SizeEnd = 2f; ps.LifeMin = ps.LifeMax = 0.18f; ps.Gravity = Vector3.Zero; ps.StartColor = new Color(1, 1, 0.8f, 0.9f); ps.EndColor = new Color(1, 0.6f, 0.2f, 0); }));
+        // Every blow: a white-hot pop and a spray of short sparks right where the fist lands.
+        Resources.RegisterPrefab(HitSpark, () => Build("EffHitSpark", 0.35f,
+            ps => { ps.Material = Add(Spark); ps.Burst = 10; ps.Direction = new Vector3(0, 0.3f, -1); ps.ConeAngle = 70; ps.SpeedMin = 6; ps.SpeedMax = 11; ps.SizeMin = 0.1f; ps.SizeMax = 0.2f; ps.Stretch = 2.2f; ps.LifeMin = 0.08f; ps.LifeMax = 0.2f; ps.Gravity = new Vector3(0, -8, 0); ps.Drag = 3; ps.StartColor = ArtKit.Hex("FFFBE0"); ps.EndColor = new Color(1, 0.7f, 0.2f, 0); },
+            ps => { ps.Material = Add(Soft); ps.Burst = 1; ps.SpeedMin = ps.SpeedMax = 0; ps.SizeMin = ps.SizeMax = 0.9f; ps.SizeEnd = 1.5f; ps.LifeMin = ps.LifeMax = 0.09f; ps.Gravity = Vector3.Zero; ps.StartColor = new Color(1, 1, 0.95f, 1f); ps.EndColor = new Color(1, 0.9f, 0.6f, 0); }));
         Resources.RegisterPrefab(RockHit, () => Build("CFX2_RockHit", 0.9f,
             ps => { ps.Material = Blend(Soft); ps.Burst = 10; ps.SpeedMin = 1; ps.SpeedMax = 3; ps.SizeMin = 0.35f; ps.SizeMax = 0.7f; ps.SizeEnd = 1.8f; ps.LifeMin = 0.4f; ps.LifeMax = 0.8f; ps.Gravity = new Vector3(0, 0.5f, 0); ps.Drag = 3; ps.StartColor = new Color(0.85f, 0.8f, 0.72f, 0.6f); ps.EndColor = new Color(0.8f, 0.75f, 0.7f, 0); },
             ps => { ps.Material = Blend(Soft); ps.Burst = 12; ps.SpeedMin = 3; ps.SpeedMax = 7; ps.SizeMin = 0.08f; ps.SizeMax = 0.16f; ps.SizeEnd = 1; ps.LifeMin = 0.4f; ps.LifeMax = 0.7f; ps.Gravity = new Vector3(0, -14, 0); ps.Drag = 0.5f; ps.StartColor = ArtKit.Hex("8A7A6A"); ps.EndColor = ArtKit.Hex("8A7A6A").WithAlpha(0.6f); }));

@@ -20,6 +20,9 @@ public class EffectCoin : MonoBehaviour
     public SpriteRenderer? _coinRenderer;
     public SOUND_ID _dropSound = SOUND_ID.SFX_COIN_DROP;
     internal ObjectPool? Pool;
+    /// <summary>Gold coins fly to the gold counter once they come to rest, carrying this share of the shatter's gold.</summary>
+    public bool _toCounter;
+    public double _goldShare;
 
     protected override void OnEnable() => OnTakenFromPool();
 
@@ -37,6 +40,7 @@ public class EffectCoin : MonoBehaviour
     public void Fly(float dt)
     {
         var root = _trRoot ?? transform;
+        if (_toCounter && LensGuard.TooClose(transform.Position)) { ToCounter(); return; }
         if (_timeDrop >= 0)
         {
             _timeDrop -= dt;
@@ -54,6 +58,11 @@ public class EffectCoin : MonoBehaviour
             }
             root.LocalPosition = new Vector3(p.X + before.X * dt, y, p.Z + before.Z * dt);
         }
+        else if (_toCounter)
+        {
+            ToCounter();
+            return;
+        }
         else if (_isFadeEnable)
         {
             _timeFade -= dt;
@@ -61,6 +70,27 @@ public class EffectCoin : MonoBehaviour
             if (_timeFade <= 0) Release();
         }
         if (_isRotateEnable && _trCoin != null) _trCoin.LocalRotation *= VMath.Euler(0, _rotSpeed, 0);
+    }
+
+    /// <summary>The coin leaves the floor for the gold counter, as a coin of the HUD from where it lies on screen.</summary>
+    void ToCounter()
+    {
+        double share = _goldShare;
+        _goldShare = 0;
+        var cam = Camera.Main;
+        if (cam != null && Screen.Height > 0)
+        {
+            var v = cam.WorldToViewportPoint(transform.Position, (float)Screen.Width / Screen.Height);
+            UICoinFlight.Launch(new Vector2(v.X * Screen.Width, (1 - v.Y) * Screen.Height), share);
+        }
+        else UIGoldInFlight.Release(share);
+        Release();
+    }
+
+    protected override void OnDisable()
+    {
+        // a coin cleared away before it reached the counter still pays into it
+        if (_goldShare > 0) { UIGoldInFlight.Release(_goldShare); _goldShare = 0; }
     }
 
     protected virtual void OnLanded() => SoundManager.Instance?.Play(_dropSound);
@@ -73,7 +103,12 @@ public class EffectCoin : MonoBehaviour
 
     protected override void Update() => Fly(Time.DeltaTime);
 
-    public static GameObject BuildPrefab() => Build<EffectCoin>("Coin", CoinArt.Gold);
+    public static GameObject BuildPrefab()
+    {
+        var go = Build<EffectCoin>("Coin", CoinArt.Gold);
+        go.GetComponent<EffectCoin>()!._toCounter = true;
+        return go;
+    }
 
     protected static GameObject Build<T>(string name, Sprite sprite) where T : EffectCoin, new()
     {

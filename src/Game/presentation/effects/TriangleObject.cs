@@ -18,7 +18,7 @@ public sealed class TriangleObject : MonoBehaviour
     {
         if (_lifeTime <= 0) return;
         _lifeTime -= Time.DeltaTime;
-        if (_lifeTime > 0) return;
+        if (_lifeTime > 0 && !LensGuard.TooClose(transform.Position)) return;
         _lifeTime = 0;
         if (Pool != null) Pool.Release(gameObject); else Destroy(gameObject);
     }

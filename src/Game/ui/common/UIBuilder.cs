@@ -45,6 +45,8 @@ public static class UIBuilder
     {
         var t = rt.gameObject.AddComponent<Text>();
         t.text = text; t.FontSize = size; t.Color = color; t.Alignment = align; t.Bold = bold;
+        // titles and big numbers take the display face
+        t.Display = bold && size >= UIStyle.SizeTitle;
         if (outline) { t.Effect = TextEffect.Outline; t.EffectColor = UIStyle.Outline; t.EffectDistance = new Vector2(2, 2); }
         return t;
     }

@@ -53,6 +53,18 @@ public sealed class UIActiveSkillButton : MonoBehaviour
     public Skill? _skill;
     public int _idVoice = -1;
     public Text? _textName;
+    public const int NameSize = 17, NameSizeMin = 11;
+
+    /// <summary>A long skill name gets a smaller size so it stays under its own slot instead of running into the next one.</summary>
+    public static void FitName(Text i_label, string i_name)
+    {
+        i_label.text = i_name;
+        float room = i_label.transform is RectTransform rt ? rt.SizeDelta.X : 132;
+        int size = NameSize;
+        i_label.FontSize = size;
+        while (size > NameSizeMin && i_label.PreferredWidth > room) i_label.FontSize = --size;
+    }
+
     public Image? _imageIcon, _imageActiveTime, _imageCoolTime;
     public Text? _textTime;
     public GameObject? _objLock;
@@ -66,7 +78,7 @@ public sealed class UIActiveSkillButton : MonoBehaviour
         if (_skill == null) { gameObject.SetActive(false); return 0; }
         gameObject.SetActive(true);
         bool owned = _skill.Level >= 0;
-        if (_textName != null) _textName.text = owned ? _skill.Info.Name : "";
+        if (_textName != null) FitName(_textName, owned ? _skill.Info.Name : "");
         if (_imageIcon != null)
         {
             var sprite = UIServices.SkillIcon(_skill.Info);

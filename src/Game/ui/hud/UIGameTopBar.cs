@@ -25,8 +25,18 @@ public sealed class UIGameTopBar : MonoBehaviour
 
     public double CurGold => _curGold;
 
+    static UIGameTopBar? _current;
+    static UIGameTopBar() { StaticState.Register(() => _current = null); }
+    /// <summary>The battle's top bar, when the HUD is up.</summary>
+    public static UIGameTopBar? Current => _current != null && !_current.IsDestroyed ? _current : null;
+
+    protected override void Awake() { _current = this; }
+    protected override void OnDestroy() { if (_current == this) _current = null; }
+
     protected override void Start()
     {
+        // A launch shows the saved amounts at once; only what is earned from here on counts up.
+        if (UserData.Instance is { } user) { _curGold = user.Gold; _curCrystal = user.Crystal; }
         SetLabel(_textGold, _curGold);
         SetLabel(_textCrystal, _curCrystal);
         _xMinGold = Target(_textGold);
@@ -58,11 +68,34 @@ public sealed class UIGameTopBar : MonoBehaviour
         if (_trPanelCrystal != null) _trPanelCrystal.OffsetMin = new Vector2(_xMinCrystal, -78);
     }
 
+    static double ShownGold(UserData i_user) => Math.Max(0, i_user.Gold - UIGoldInFlight.Held);
+
+    /// <summary>A coin reached the plate: the counter ticks up at once to what has landed so far, and the plate bumps.</summary>
+    public void OnCoinArrived()
+    {
+        var user = UserData.Instance;
+        if (user == null) return;
+        double shown = ShownGold(user);
+        if (shown > _curGold) { _curGold = shown; SetLabel(_textGold, _curGold); }
+        _bump = 1;
+    }
+
+    float _bump;
+
+    protected override void LateUpdate()
+    {
+        if (_bump <= 0 || _trPanelGold == null) return;
+        _bump = MathF.Max(0, _bump - Time.UnscaledDeltaTime * 6);
+        float s = 1 + 0.12f * _bump;
+        _trPanelGold.VisualScale = new Vector2(s, s);
+    }
+
     public void Refresh()
     {
         var user = UserData.Instance;
         if (user == null) return;
-        double d = user.Gold - _curGold;
+        // gold whose coins are still flying is shown when they land
+        double d = ShownGold(user) - _curGold;
         if (Math.Abs(d) >= 0.001) _curGold += d * 0.1;
         SetLabel(_textGold, _curGold);
         _xMinGold += (Target(_textGold) - _xMinGold) * 0.1f;

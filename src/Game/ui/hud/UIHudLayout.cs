@@ -40,7 +40,7 @@ public static class UIHudLayout
         var dmg = UIBuilder.Rect(root, "PanelDamage", V(0.5f, 0.56f), Vector2.Zero, V(10, 10));
         game._panelDamage = dmg.gameObject.AddComponent<UIPanelDamage>();
 
-        BuildTopBar(root);
+        var topBar = BuildTopBar(root);
         BuildTarget(root, game);
         BuildCountdown(root, game);
         BuildLeftColumn(root, game);
@@ -53,10 +53,11 @@ public static class UIHudLayout
         BuildDropPopup(root, game);
         BuildTestDrop(root, game);
         UISaveNotice.Build(root);
+        UICoinFlight.Build(root, topBar); // over the menus: a coin on its way is never hidden
         return game;
     }
 
-    static void BuildTopBar(RectTransform root)
+    static UIGameTopBar BuildTopBar(RectTransform root)
     {
         var bar = UIBuilder.Stretch(root, "TopBar");
         var top = bar.gameObject.AddComponent<UIGameTopBar>();
@@ -82,6 +83,7 @@ public static class UIHudLayout
         UIBuilder.Image(UIBuilder.Rect(reb, "Icon", V(0, 0.5f), V(4, 0), V(32, 32), V(0, 0.5f)), "Image/CoinRevive", Color.White);
         top._textRebirthCoin = UIBuilder.Label(UIBuilder.Rect(reb, "Value").Stretch(40, 0, 14, 0), "0", UIStyle.SizeBody, UIStyle.Purple, TextAnchor.MiddleRight, true);
         reb.gameObject.SetActive(false);
+        return top;
     }
 
     static Text Stat(RectTransform bar, string name, float y, string icon)
@@ -103,6 +105,8 @@ public static class UIHudLayout
         UIBuilder.Image(UIBuilder.Rect(rt, "Icon", V(0, 0.5f), V(2, 0), V(34, 34), V(0, 0.5f)), icon, Color.White);
         label = UIBuilder.Label(UIBuilder.Rect(rt, "Value").Stretch(36, 0, 14, 0), " 0", 28, color, TextAnchor.MiddleRight, true);
         label.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        label.Display = true; // the wallet's numbers in the display face
+
         return rt;
     }
 
@@ -179,7 +183,9 @@ public static class UIHudLayout
             list._rtBuff[i] = rt;
             rt.gameObject.SetActive(false);
         }
-        var bar = UIBuilder.Rect(col, "ActiveSkillBar", TopLeft, V(50, -170), V(120, 480), V(0.5f, 1));
+        // Slots stand a little in from the edge so their key badges show whole, and far enough apart that each name
+        // fits under its own slot.
+        var bar = UIBuilder.Rect(col, "ActiveSkillBar", TopLeft, V(SkillBarX, -170), V(132, 36 + (MaxActiveSkills - 1) * SkillPitch + 92 + 28), V(0.5f, 1));
         list._rtSkill = bar;
         var skills = bar.gameObject.AddComponent<UIActiveSkillBar>();
         game._skillBar = skills;
@@ -193,14 +199,14 @@ public static class UIHudLayout
         SOUND_ID[] voices = { SOUND_ID.VOICE_SKILL01, SOUND_ID.VOICE_SKILL02, SOUND_ID.VOICE_SKILL03, SOUND_ID.VOICE_SKILL04 };
         for (int i = 0; i < MaxActiveSkills; i++)
         {
-            var rt = UIBuilder.Rect(bar, "Skill" + i, Top, V(0, -36 - i * 116), V(100, 100), V(0.5f, 1));
+            var rt = UIBuilder.Rect(bar, "Skill" + i, Top, V(0, -36 - i * SkillPitch), V(92, 92), V(0.5f, 1));
             var img = UIBuilder.Image(rt, UIStyle.SpriteCircle, UIStyle.PanelLight, true);
             var btn = rt.gameObject.AddComponent<Button>();
             btn.TargetGraphic = img;
             var sb = rt.gameObject.AddComponent<UIActiveSkillButton>();
             btn.OnClick.AddListener(sb.OnClickSkill);
             sb._idVoice = (int)voices[i % voices.Length];
-            sb._imageIcon = UIBuilder.Image(UIBuilder.Rect(rt, "Icon").Stretch(16, 16, 16, 16), null, Color.White);
+            sb._imageIcon = UIBuilder.Image(UIBuilder.Rect(rt, "Icon").Stretch(14, 14, 14, 14), null, Color.White);
             var act = UIBuilder.Image(UIBuilder.Rect(rt, "Active").Stretch(), UIStyle.SpriteRing, UIStyle.Gold);
             act.Type = ImageType.Filled; act.FillMethod = FillMethod.Radial360; act.FillOrigin = FillOrigin.Origin2;
             sb._imageActiveTime = act;
@@ -208,12 +214,13 @@ public static class UIHudLayout
             cool.Type = ImageType.Filled; cool.FillMethod = FillMethod.Radial360; cool.FillOrigin = FillOrigin.Origin2; cool.FillClockwise = false;
             sb._imageCoolTime = cool;
             sb._textTime = UIBuilder.Label(UIBuilder.Rect(rt, "Time").Stretch(), "", UIStyle.SizeLabel, UIStyle.Text, TextAnchor.MiddleCenter, true);
-            var nameRt = UIBuilder.Rect(rt, "Name", Bottom, V(0, -4), V(140, 26), V(0.5f, 1));
-            sb._textName = UIBuilder.Label(nameRt, "", 18, UIStyle.Text, TextAnchor.MiddleCenter, true);
+            var nameRt = UIBuilder.Rect(rt, "Name", Bottom, V(0, -2), V(132, 26), V(0.5f, 1));
+            sb._textName = UIBuilder.Label(nameRt, "", 17, UIStyle.Text, TextAnchor.MiddleCenter, true);
+            sb._textName.HorizontalOverflow = HorizontalWrapMode.Overflow;
             var key = UIBuilder.Rect(rt, "Key", TopLeft, V(-4, 4), V(30, 30));
             UIBuilder.Image(key, UIStyle.SpriteCircle, UIStyle.PanelDark);
             UIBuilder.Label(key, "K", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 18, UIStyle.TextDim);
-            var lockRt = UIBuilder.Rect(rt, "Lock").Stretch(22, 22, 22, 22);
+            var lockRt = UIBuilder.Rect(rt, "Lock").Stretch(20, 20, 20, 20);
             UIBuilder.Image(lockRt, "UI/Icon/Lock", Color.White).PreserveAspect = true;
             sb._objLock = lockRt.gameObject;
             skills._button[i] = sb;
@@ -221,6 +228,8 @@ public static class UIHudLayout
     }
 
     public const int MaxActiveSkills = 4;
+    /// <summary>The skill column's centre from the left edge and the distance between its slots (canvas units).</summary>
+    public const float SkillBarX = 68, SkillPitch = 126;
 
     /// <summary>The first four active skills of the skill document, in table order.</summary>
     public static int[] ActiveSkillIds()
@@ -361,7 +370,8 @@ public static class UIHudLayout
         var info = banner.gameObject.AddComponent<UIAreaInfo>();
         var anchor = UIBuilder.Rect(banner, "Anchor", Centre, Vector2.Zero, V(720, 200));
         info._rtAnchor = anchor;
-        var ribbon = UIBuilder.Rect(anchor, "Ribbon", Centre, Vector2.Zero, V(620, 120));
+        // narrow enough to pass between the skill column and the side menu (RANK, SHOP) at either side
+        var ribbon = UIBuilder.Rect(anchor, "Ribbon", Centre, Vector2.Zero, V(440, 116));
         UIBuilder.Image(ribbon, UIStyle.SpritePill, new Color(0.1f, 0.12f, 0.3f, 0.85f));
         info._textAreaName = UIBuilder.Label(UIBuilder.Rect(ribbon, "Name").Stretch(0, -6, -6, 0), "", 64, new Color(0, 0, 0, 0.35f), TextAnchor.MiddleCenter, true, false);
         info._textAreaNumber = UIBuilder.Label(ribbon, "Number", "", 64, UIStyle.Text, TextAnchor.MiddleCenter, true);

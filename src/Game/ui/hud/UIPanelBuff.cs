@@ -4,7 +4,7 @@ using Shatterfist.Engine;
 
 namespace Shatterfist;
 
-/// <summary>One potion timer: "P : 01:02:05", "P : 01:15" or "P : 09" by the time left.</summary>
+/// <summary>One potion timer beside the potion's icon: the time left in full, "1:02:05", "1:15" or "0:09".</summary>
 public sealed class UIPanelBuff : MonoBehaviour
 {
     public int _index;
@@ -24,23 +24,18 @@ public sealed class UIPanelBuff : MonoBehaviour
         _text.SetText(_sb);
     }
 
-    public static string Prefix(BUFFTYPE i_type) => i_type switch
-    {
-        BUFFTYPE.POWER_POTION => "P", BUFFTYPE.SPEED_POTION => "S", BUFFTYPE.GOLD_POTION => "G", _ => "",
-    };
-
-    /// <summary>The timer text of a potion with a time left in seconds.</summary>
+    /// <summary>
+    /// The timer text of a potion with a time left in seconds: hours, minutes and seconds as a clock reads them (the
+    /// icon beside it says which potion it is).
+    /// </summary>
     public static StringBuilder Format(StringBuilder i_sb, BUFFTYPE i_type, float i_time)
     {
-        int s = (int)i_time;
-        int h = s / 3600;
-        int r = (int)(i_time - h * 3600);
-        int m = r / 60, sec = r % 60;
-        i_sb.Clear().Append(Prefix(i_type)).Append(" : ");
-        if (s >= 3600) D2(D2(D2(i_sb, h).Append(':'), m).Append(':'), sec);
-        else if (r >= 60) D2(D2(i_sb, m).Append(':'), sec);
-        else D2(i_sb, sec);
-        return i_sb;
+        int s = Math.Max(0, (int)i_time);
+        int h = s / 3600, m = s / 60 % 60, sec = s % 60;
+        i_sb.Clear();
+        if (h > 0) D2(i_sb.Append(h).Append(':'), m);
+        else i_sb.Append(m);
+        return D2(i_sb.Append(':'), sec);
     }
 
     static StringBuilder D2(StringBuilder sb, int v) { if (v < 10) sb.Append('0'); return sb.Append(v); }
@@ -52,7 +47,7 @@ public sealed class UIPanelBuffList : MonoBehaviour
     public UIPanelBuff?[] _panelBuff = new UIPanelBuff?[3];
     public RectTransform?[] _rtBuff = new RectTransform?[3];
     public RectTransform? _rtSkill;
-    public Vector3 vPosSkill = new(50, -170, 0);
+    public Vector3 vPosSkill = new(UIHudLayout.SkillBarX, -170, 0);
 
     protected override void Update()
     {

@@ -30,13 +30,43 @@ public sealed class UIPanelDamage : MonoBehaviour
 
     protected override void OnDestroy() { if (_instance == this) _instance = null; }
 
-    /// <summary>The hit number of a strike.</summary>
+    /// <summary>Hits this close together become one number (a double punch, a burst of taps).</summary>
+    public const float MergeWindow = 0.15f;
+    /// <summary>How far a live number moves up for each newer one below it (canvas units per line of the hit size).</summary>
+    public const float StackStep = 86f;
+    readonly List<UITextDamage> _hits = new();
+
+    /// <summary>
+    /// The hit number of a strike. A lone hit pops and drifts; fast strikes stay readable: a hit right after the last one
+    /// adds to its number, and a later one starts a tidy column, pushing the live numbers up a line each.
+    /// </summary>
     public void OnDamaged(double i_damage, bool i_isCritical)
     {
+        for (int i = _hits.Count - 1; i >= 0; i--)
+            if (_hits[i].IsDestroyed) _hits.RemoveAt(i);
+        var last = _hits.Count > 0 ? _hits[^1] : null;
+        if (last != null && last.Age < MergeWindow && last.IsCritical == i_isCritical)
+        {
+            last.AddDamage(i_damage);
+            return;
+        }
         var text = CreateTextObj();
         if (text == null) return;
         text.SetFont(_fontDamage);
         text.SetDamage(i_damage, i_isCritical);
+        if (last != null)
+        {
+            // a column: no sideways drift, the newest at the bottom under the one before
+            var p = text.transform.LocalPosition;
+            text.transform.LocalPosition = new Vector3(last.transform.LocalPosition.X, p.Y, 0);
+            text._xPower = 0;
+            foreach (var live in _hits)
+            {
+                live._xPower = 0;
+                live.Lift(StackStep * (i_isCritical ? SizeCritical : SizeHit) / SizeHit);
+            }
+        }
+        _hits.Add(text);
     }
 
     /// <summary>A message or reward text; the caller may move it afterwards.</summary>
@@ -110,8 +140,16 @@ public sealed class UITextDamage : MonoBehaviour
     public float _xPower;
     public UIPanelAnimator? _anim;
     internal UIPanelDamage? _layer;
+    double _damage;
+    bool _isCritical;
+    float _lift, _lifted;
 
     public float XPower => _xPower;
+    /// <summary>Seconds since the text appeared.</summary>
+    public float Age => _lifeTime0 - _lifeTime;
+    public bool IsCritical => _isCritical;
+    public double Damage => _damage;
+    float _lifeTime0 = LifeTime;
     public float Life => _lifeTime;
     public Text? Label => _text;
 
@@ -130,6 +168,9 @@ public sealed class UITextDamage : MonoBehaviour
 
     public void SetDamage(double i_damage, bool i_isCritical)
     {
+        _damage = i_damage;
+        _isCritical = i_isCritical;
+        _lifeTime0 = _lifeTime;
         if (_text != null)
         {
             _text.text = Util.GetMoneyString(i_damage);
@@ -138,6 +179,16 @@ public sealed class UITextDamage : MonoBehaviour
         }
         AddForce();
     }
+
+    /// <summary>A hit merged into this number: the sum shows.</summary>
+    public void AddDamage(double i_damage)
+    {
+        _damage += i_damage;
+        if (_text != null) _text.text = Util.GetMoneyString(_damage);
+    }
+
+    /// <summary>Moves up by this many canvas units, eased over a few frames (a newer number took its place).</summary>
+    public void Lift(float i_units) => _lift += i_units;
 
     public void AddForce()
     {
@@ -158,6 +209,12 @@ public sealed class UITextDamage : MonoBehaviour
     {
         var p = transform.LocalPosition;
         p.X += Time.DeltaTime * 800f * _xPower;
+        if (_lifted < _lift)
+        {
+            float step = MathF.Min(_lift - _lifted, MathF.Max(1f, (_lift - _lifted) * MathF.Min(1f, Time.DeltaTime * 20f)));
+            _lifted += step;
+            p.Y += step;
+        }
         transform.LocalPosition = p;
         _xPower = NextPower(_xPower);
         _lifeTime -= Time.DeltaTime;

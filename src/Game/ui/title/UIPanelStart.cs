@@ -93,7 +93,12 @@ public sealed class UIPanelStart : MonoBehaviour
         Invoke(nameof(OpenNoticePanel), 2f);
     }
 
-    public void OpenNoticePanel() => _objNoticePanel?.SetActive(true);
+    /// <summary>The version notice, once per version: a player who has read this version's notice is not shown it again.</summary>
+    public void OpenNoticePanel()
+    {
+        if (_objNoticePanel == null || UINotice.IsSeen()) return;
+        _objNoticePanel.SetActive(true);
+    }
 
     public void OnClickStart()
     {
@@ -153,11 +158,23 @@ public sealed class UIPanelStart : MonoBehaviour
 
     public void ActiveCineCam(int i_index) => BattleView.ActiveStartRig(i_index);
 
+    /// <summary>Whether an alert covered the lobby at the end of the last frame: its own back key handling answered it.</summary>
+    bool _coveredLastFrame;
+
+    protected override void LateUpdate() => _coveredLastFrame = UIPopupManager.Instance?.PanelAlert is { IsShow: true };
+
     protected override void Update()
     {
         var gm = GameManager.Instance;
         // the battle was started some other way (the autoplay bot): leave the lobby with it
         if (!_isEnded && gm != null && gm.IsStart && !_isStarted) { StartGame(); OnAniEnd(); return; }
+        // the back key in the lobby: the notice closes first, else the quit prompt (never over an open dialog)
+        if (!_isStarted && Input.BackPressed && !_coveredLastFrame)
+        {
+            if (_objNoticePanel is { ActiveSelf: true } notice) notice.GetComponent<UINotice>()?.OnClickOK();
+            else UIQuitPrompt.Show();
+            return;
+        }
         // desktop: Space or Enter presses the start button once no dialog covers it
         if (!_isStarted && (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter)) && _btnStart != null && _btnStart.IsActiveAndEnabled
             && _btnStart.Interactable && UIPopupManager.Instance?.PanelAlert is not { IsShow: true } && _objNoticePanel is not { ActiveSelf: true })
