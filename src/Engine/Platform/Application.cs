@@ -80,6 +80,7 @@ public static class Application
     public static void ResetState()
     {
         QuitRequested = false; IsPaused = false; TargetFrameRate = 60; VSyncCount = 1; KeepScreenOn = false;
+        Screen.Borderless = false;
         PauseChanged = null; Quitting = null;
         UtcNowSource = static () => DateTime.UtcNow;
         BatteryLevelSource = CachedBattery;
