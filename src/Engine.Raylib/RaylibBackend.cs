@@ -261,6 +261,7 @@ public sealed unsafe class RaylibBackend : IBackend
         _audio.Dispose();
         _audio = new NullAudioDevice();
         _fonts?.Dispose();
+        _overlays?.Dispose();
         _world?.Dispose();
         _meshes?.Dispose();
         _textures?.Dispose();

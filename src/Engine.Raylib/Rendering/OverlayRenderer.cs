@@ -7,7 +7,7 @@ namespace Shatterfist.Engine.RaylibBackend;
 /// Draws every <see cref="Overlay2D"/> over the 3D view, lowest <see cref="Overlay2D.SortOrder"/> first: triangles
 /// (solid or textured) through rlgl's batch, text runs through the font stack, and nested clip rectangles as scissor.
 /// </summary>
-public sealed class OverlayRenderer
+public sealed class OverlayRenderer : IDisposable
 {
     const int MaxBatchVertices = 3 * 1024;
 
@@ -17,6 +17,7 @@ public sealed class OverlayRenderer
     readonly List<Vector4> _clips = new();
     readonly HashSet<Type> _failed = new();
     FontStack? _fonts;
+    GrayscaleShader? _gray;
     Letterbox _box;
     int _framebufferHeight;
     float _dpiScale = 1;
@@ -127,6 +128,8 @@ public sealed class OverlayRenderer
         int count = (end - start) / 3 * 3;
         if (count <= 0) return;
         uint tex = _textures.Get(cmd.Texture);
+        var gray = cmd.Material == UIMaterial.Grayscale ? Gray() : null;
+        gray?.Begin();
         for (int at = start; at < start + count; at += MaxBatchVertices)
         {
             int n = Math.Min(MaxBatchVertices, start + count - at);
@@ -142,7 +145,17 @@ public sealed class OverlayRenderer
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
+        gray?.End();
     }
+
+    // compiled on first use: most frames draw nothing grey
+    GrayscaleShader? Gray()
+    {
+        _gray ??= new GrayscaleShader();
+        return _gray.IsValid ? _gray : null;
+    }
+
+    public void Dispose() { _gray?.Dispose(); _gray = null; }
 
     static Vector4 Intersect(Vector4 a, Vector4 b)
     {

@@ -7,6 +7,7 @@ public struct DrawCommand
 {
     public DrawCommandKind Kind;
     public Texture2D? Texture;
+    public UIMaterial Material;
     public int VertexStart, VertexCount;
     // Text
     public string? Text;

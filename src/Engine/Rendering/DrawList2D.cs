@@ -32,14 +32,16 @@ public sealed class DrawList2D
         if (_vertexCount + more > _vertices.Length) Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _vertexCount + more));
     }
 
-    /// <summary>Appends triangles (every three vertices one triangle), merging with the previous batch of the same texture.</summary>
-    public Span<Vertex2D> AddTriangles(Texture2D? texture, int vertexCount)
+    /// <summary>Appends triangles (every three vertices one triangle), merging with the previous batch of the same texture and material.</summary>
+    public Span<Vertex2D> AddTriangles(Texture2D? texture, int vertexCount) => AddTriangles(texture, vertexCount, UIMaterial.Default);
+
+    public Span<Vertex2D> AddTriangles(Texture2D? texture, int vertexCount, UIMaterial material)
     {
         EnsureVertices(vertexCount);
         if (_commandCount > 0)
         {
             ref var last = ref _commands[_commandCount - 1];
-            if (last.Kind == DrawCommandKind.Triangles && last.Texture == texture && last.VertexStart + last.VertexCount == _vertexCount)
+            if (last.Kind == DrawCommandKind.Triangles && last.Texture == texture && last.Material == material && last.VertexStart + last.VertexCount == _vertexCount)
             {
                 var span = _vertices.AsSpan(_vertexCount, vertexCount);
                 last.VertexCount += vertexCount;
@@ -49,6 +51,7 @@ public sealed class DrawList2D
         }
         ref var c = ref NewCommand(DrawCommandKind.Triangles);
         c.Texture = texture;
+        c.Material = material;
         c.VertexStart = _vertexCount;
         c.VertexCount = vertexCount;
         var result = _vertices.AsSpan(_vertexCount, vertexCount);

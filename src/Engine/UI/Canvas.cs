@@ -101,6 +101,7 @@ public class Canvas : Overlay2D
                 _context.Alpha = alpha;
                 _context.Matrix = rt.ToViewport;
                 _context.Rect = rt.Rect;
+                _context.Material = UIMaterial.Default;
                 if (alpha > 0.001f) g.Populate(_context);
                 if (raycastable && g.RaycastTarget)
                     RaycastList.Add(new RaycastEntry(g, rt, _context.CurrentClip));

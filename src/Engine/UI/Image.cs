@@ -16,6 +16,8 @@ public class Image : Graphic
     public bool FillClockwise { get; set; } = true;
     public float FillAmount { get => _fillAmount; set => _fillAmount = Mathf.Clamp01(value); }
     public bool PreserveAspect { get; set; }
+    /// <summary>Default draws the sprite as painted; Grayscale draws it in grey (a locked or unaffordable item's icon).</summary>
+    public UIMaterial Material { get; set; }
     /// <summary>Canvas units per sprite border pixel when sliced (borders drawn larger above 1).</summary>
     public float BorderScale { get; set; } = 1f;
 
@@ -40,6 +42,7 @@ public class Image : Graphic
         }
         var color = DrawColor(ctx);
         var tex = Sprite?.Texture;
+        ctx.Material = Material;
         SpriteUV(out var u0, out var v0, out var u1, out var v1);
         switch (Type)
         {

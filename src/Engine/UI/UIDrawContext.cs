@@ -12,6 +12,8 @@ public sealed class UIDrawContext
     /// <summary>The graphic's rectangle relative to its pivot, canvas units, y-up.</summary>
     public Vector4 Rect { get; internal set; }
     public float Alpha { get; internal set; } = 1f;
+    /// <summary>The material the graphic being drawn asks for; set by the graphic before it adds its shapes.</summary>
+    public UIMaterial Material { get; set; }
     /// <summary>The current clip in viewport pixels: x, y, width, height.</summary>
     public Vector4 CurrentClip { get; private set; }
     /// <summary>Viewport pixels per local unit along x (the canvas scale times the element's own scale).</summary>
@@ -49,7 +51,7 @@ public sealed class UIDrawContext
     public void Quad(Texture2D? texture, Vector2 ll, Vector2 lr, Vector2 ur, Vector2 ul, Vector2 uvLL, Vector2 uvLR, Vector2 uvUR, Vector2 uvUL, Color32 color)
     {
         if (List == null) return;
-        var v = List.AddTriangles(texture, 6);
+        var v = List.AddTriangles(texture, 6, Material);
         var a = new Vertex2D(Vector2.Transform(ll, Matrix), uvLL, color);
         var b = new Vertex2D(Vector2.Transform(lr, Matrix), uvLR, color);
         var c = new Vertex2D(Vector2.Transform(ur, Matrix), uvUR, color);
@@ -65,7 +67,7 @@ public sealed class UIDrawContext
     public void Triangle(Texture2D? texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 uv0, Vector2 uv1, Vector2 uv2, Color32 color)
     {
         if (List == null) return;
-        var v = List.AddTriangles(texture, 3);
+        var v = List.AddTriangles(texture, 3, Material);
         v[0] = new Vertex2D(Vector2.Transform(p0, Matrix), uv0, color);
         v[1] = new Vertex2D(Vector2.Transform(p1, Matrix), uv1, color);
         v[2] = new Vertex2D(Vector2.Transform(p2, Matrix), uv2, color);

@@ -432,8 +432,20 @@ public sealed class GameManager : MonoBehaviour
         if (info != null) BattleView.ChangeMission(info, GetBackInfo(info._idBack + 1));
     }
 
-    /// <summary>A menu panel covers (true) or uncovers (false) the battle.</summary>
-    public void PanelOpen(bool i_isPanelOpen) => _isBreakable = !i_isPanelOpen;
+    int _openPanelCount;
+
+    /// <summary>
+    /// A menu panel covers (true) or uncovers (false) the battle. Open panels are counted, so closing one panel
+    /// while another (or a story) is still open keeps the rocks from shattering; a stray extra close is ignored.
+    /// </summary>
+    public void PanelOpen(bool i_isPanelOpen)
+    {
+        _openPanelCount = Math.Max(0, _openPanelCount + (i_isPanelOpen ? 1 : -1));
+        _isBreakable = _openPanelCount == 0;
+    }
+
+    /// <summary>How many panels cover the battle now.</summary>
+    public int OpenPanelCount => _openPanelCount;
 
     /// <summary>Rebuilds the fighter's bonuses: reset, skills, relics, then the statistics.</summary>
     public void InitPowerEffect()

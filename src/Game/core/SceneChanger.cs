@@ -8,11 +8,14 @@ public sealed class SceneChanger : MonoSingleton<SceneChanger>
 {
     SCENETAG _prevScene = SCENETAG.NONE;
     SCENETAG _curScene = SCENETAG.NONE;
+    bool _isChanging;
 
     public SCENETAG PrevScene => _prevScene;
     public SCENETAG CurScene => _curScene;
     /// <summary>True before the first switch has completed.</summary>
     public bool IsStartScene => _curScene == SCENETAG.NONE;
+    /// <summary>True from a switch being asked for until its scene loads; further requests are ignored meanwhile.</summary>
+    public bool IsChanging => _isChanging;
 
     public static string? SceneName(SCENETAG tag) => tag switch
     {
@@ -24,15 +27,29 @@ public sealed class SceneChanger : MonoSingleton<SceneChanger>
         _ => null,
     };
 
-    /// <summary>Switches after <paramref name="i_delay"/> seconds; ignored when already in that scene.</summary>
+    /// <summary>
+    /// Switches after <paramref name="i_delay"/> seconds; ignored when already in that scene, and while another
+    /// switch is pending (a second press of revive, the dressing room's exit or the dress button would otherwise
+    /// load twice and lose the previous-scene record).
+    /// </summary>
     public void ChangeScene(SCENETAG i_nextScene, float i_delay)
     {
-        if (i_nextScene == _curScene) return;
-        StartRoutine(ChangeRoutine(i_nextScene, i_delay));
+        if (i_nextScene == _curScene || _isChanging) return;
+        Begin(i_nextScene, i_delay);
     }
 
-    /// <summary>Switches back to the previous scene after the delay (no same-scene test).</summary>
-    public void BackScene(float i_delay) => StartRoutine(ChangeRoutine(_prevScene, i_delay));
+    /// <summary>Switches back to the previous scene after the delay (no same-scene test); ignored while a switch is pending.</summary>
+    public void BackScene(float i_delay)
+    {
+        if (_isChanging) return;
+        Begin(_prevScene, i_delay);
+    }
+
+    void Begin(SCENETAG i_next, float i_delay)
+    {
+        _isChanging = true;
+        StartRoutine(ChangeRoutine(i_next, i_delay));
+    }
 
     IEnumerator ChangeRoutine(SCENETAG i_next, float i_delay)
     {
@@ -40,7 +57,10 @@ public sealed class SceneChanger : MonoSingleton<SceneChanger>
         else yield return null; // never inside the caller's own call
         _prevScene = _curScene;
         _curScene = i_next;
+        _isChanging = false;
         var name = SceneName(i_next);
         if (name != null) SceneManager.LoadScene(name);
     }
+
+    protected override void OnDisable() => _isChanging = false; // a routine stopped with the object never finishes
 }

@@ -101,6 +101,7 @@ public static class UIScenes
     public static void BuildGame()
     {
         var game = UIHudLayout.Build();
+        UIMenuPanels.BuildAll(game);
         BuildLobby(game);
     }
 

@@ -215,6 +215,27 @@ public class UIFrameworkTests
         Assert.Contains(list.Commands.ToArray(), c => c.Kind == DrawCommandKind.PushClip);
     }
 
+    [Fact]
+    public void Grey_images_draw_in_their_own_batch_and_a_plain_image_after_them_does_not_join_it()
+    {
+        var (host, canvas) = NewCanvas(720, 1280);
+        using var hostScope = host;
+        var tex = new Texture2D(8, 8);
+        var sprite = new Sprite(tex, "icon");
+        Image Add(string name, UIMaterial material)
+        {
+            var img = Child(canvas.transform, name).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 50)).gameObject.AddComponent<Image>();
+            img.Sprite = sprite; img.Material = material;
+            return img;
+        }
+        Add("a", UIMaterial.Default); Add("b", UIMaterial.Default); Add("grey", UIMaterial.Grayscale); Add("c", UIMaterial.Default);
+        var list = new DrawList2D();
+        canvas.Build(list, new Vector2(720, 1280));
+        var batches = list.Commands.ToArray().Where(c => c.Kind == DrawCommandKind.Triangles && c.Texture == tex).ToArray();
+        Assert.Equal(new[] { UIMaterial.Default, UIMaterial.Grayscale, UIMaterial.Default }, batches.Select(b => b.Material).ToArray());
+        Assert.Equal(new[] { 12, 6, 6 }, batches.Select(b => b.VertexCount).ToArray());
+    }
+
     [Theory]
     [InlineData(FillMethod.Horizontal, 0.25f, 0.25f)]
     [InlineData(FillMethod.Vertical, 0.5f, 0.5f)]

@@ -20,7 +20,10 @@ public sealed class HudDressButtonTests : IDisposable
         game.OnClickToolBar(dress);
         host.StepSeconds(1f);
         Assert.Equal("Game10", SceneManager.ActiveSceneName);
-        Assert.True(Log.Memory.Contains("the dressing room is not in this build yet"));
+        var alert = UIPopupManager.Instance!.PanelAlert!;
+        Assert.True(alert.IsShow);
+        Assert.Equal(UIText.Get("Alert/TEXT_ALERT_READY"), alert._textInfo!.text);
+        alert.OnClickClose();
 
         SceneComposer.AddPart("Cloth2", 20, "cloth room", () => new GameObject("dressing room"));
         game.OnClickToolBar(dress);

@@ -173,8 +173,9 @@ public class HudTests
         game.OnClickToolBar(Button(1, true));
         Assert.True(panel.ActiveSelf);
         Assert.False(popup.PanelAlert.IsShow);
-        game.OnClickToolBar(Button(2, true)); // no panel in this build: logged, nothing opens
-        Assert.True(Log.Memory.Contains("Menu 2"));
+        game.OnClickToolBar(Button(2, true)); // no panel in this build: "Coming soon!", nothing opens
+        Assert.True(popup.PanelAlert.IsShow);
+        Assert.Equal(UIText.Get("Alert/TEXT_ALERT_READY"), popup.PanelAlert._textInfo.text);
     }
 
     [Fact]

@@ -169,6 +169,8 @@ public class PopupTests
         var panelRt = UIBuilder.Stretch(canvas.RectTransform, "panel");
         var panel = panelRt.gameObject.AddComponent<ProbePanel>();
         var close = UICloseButton.Create(panelRt, panelRt.gameObject);
+        panel._closeButton = close;
+        new GameObject("hud").AddComponent<UIGame>(); // the HUD routes the back key to the topmost panel
         host.Step(UIFixture.Dt);
         close.OnClickClose();
         host.StepSeconds(0.25f);

@@ -101,7 +101,7 @@ public sealed class UIGame : MonoBehaviour
     {
         if (_subscribed == null) Subscribe();
         var gm = GameManager.Instance;
-        if (Input.BackPressed) UIQuitPrompt.Show();
+        if (Input.BackPressed) OnBackKey();
         if (gm == null) return;
         DesktopKeys(gm);
         if (gm.IsStart) UpdateTargetRock(gm);
@@ -113,8 +113,29 @@ public sealed class UIGame : MonoBehaviour
         }
     }
 
+    /// <summary>
+    /// Escape / back: a notice on screen is dismissed first, then the topmost panel closes; only with nothing open
+    /// does it ask to quit. (A press that both closed a panel and asked to quit left the player one click from
+    /// leaving the game while only meaning to close a panel.)
+    /// </summary>
+    public void OnBackKey()
+    {
+        var alert = UIPopupManager.Instance?.PanelAlert;
+        if (alert is { IsShow: true } && alert.IdAlert != UIQuitPrompt.AlertId)
+        {
+            if (alert.Type == UIPanelAlert.TYPE.CLOSE) { alert.OnClickClose(); return; }
+            if (alert.Type == UIPanelAlert.TYPE.YESNO) { alert.OnClickCancel(); return; }
+        }
+        if (UIOpenPanels.CloseTop()) return;
+        UIQuitPrompt.Show();
+    }
+
+    /// <summary>True while a panel or a dialog covers the battle: the battle keys do nothing then.</summary>
+    public static bool IsBattleCovered => UIOpenPanels.IsAnyOpen || UIPopupManager.Instance?.PanelAlert is { IsShow: true };
+
     void DesktopKeys(GameManager gm)
     {
+        if (IsBattleCovered) return;
         if (Input.GetKeyDown(Key.Space) && _btnAttack != null && _btnAttack.IsActiveAndEnabled) OnClickAttack();
         if (Input.GetKeyDown(Key.R)) _rageBar?.OnClickRage();
         if (_skillBar == null) return;
@@ -341,13 +362,19 @@ public sealed class UIGame : MonoBehaviour
         {
             // The dressing room comes with its own screen; until it is in the build, going there would strand the player.
             if (SceneComposer.HasContent(SceneChanger.SceneName(SCENETAG.CLOTH)!)) SceneChanger.Instance?.ChangeScene(SCENETAG.CLOTH, 0.5f);
-            else Log.Info("Menu " + index + ": the dressing room is not in this build yet");
+            else UIAlerts.ShowComingSoon();
             return;
         }
-        UISound.Play(SOUND_ID.SFX_PANEL_OPEN);
         var panel = index >= 0 && index < _objPanel.Length ? _objPanel[index] : null;
-        if (panel != null) panel.SetActive(true);
-        else Log.Info("Menu " + index + ": its panel is not in this build yet");
+        if (panel == null)
+        {
+            // no panel yet: say so, and count nothing (no opening sound, no menu-advert count)
+            UIAlerts.ShowComingSoon();
+            return;
+        }
+        if (panel.ActiveSelf) return; // already open (a shortcut key pressed twice)
+        UISound.Play(SOUND_ID.SFX_PANEL_OPEN);
+        panel.SetActive(true);
         CountPanelOpen();
     }
 

@@ -4,7 +4,8 @@ namespace Shatterfist;
 
 /// <summary>
 /// A panel's close button: click sound, its own press animation, "PanelClose" to the panel (which starts its closing
-/// animation), and the panel hidden 0.3 s later. The back key presses every active close button.
+/// animation), and the panel hidden 0.3 s later. The back key presses the close button of the topmost panel only
+/// (<see cref="UIOpenPanels.CloseTop"/>).
 /// </summary>
 public sealed class UICloseButton : MonoBehaviour
 {
@@ -16,11 +17,6 @@ public sealed class UICloseButton : MonoBehaviour
     {
         if (_anim != null) _anim.Enabled = false;
         GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
-    }
-
-    protected override void Update()
-    {
-        if (Input.BackPressed) OnClickClose();
     }
 
     public void OnClickClose()
