@@ -61,7 +61,7 @@ public sealed class AdsOperatorMain
     /// Whether opening the game menu shows an advert. It does not on the desktop (the counter only saves), so the
     /// shop does not sell the removal of menu adverts: it would take crystals for nothing.
     /// </summary>
-    public const bool IsMenuAdShown = false;
+    public static bool IsMenuAdShown => false;
 
     /// <summary>Removes the banner on screen at once (after its removal was bought).</summary>
     public static void RemoveBanner() => Operator?.RemoveBanner();

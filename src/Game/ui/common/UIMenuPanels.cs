@@ -16,6 +16,8 @@ public static class UIMenuPanels
     public static readonly (int index, Func<Transform, UIPanel> build)[] Builders =
     {
         // (menu index, builder) — e.g. (1, UIPanelSkillMain.Build)
+        (11, UIPanelShopLayout.Build),
+        (12, UIPanelSettingLayout.Build),
     };
 
     /// <summary>Builds every panel on the panel canvas and hands each to the HUD under its menu index.</summary>

@@ -32,6 +32,8 @@ public sealed class UIPanelSetting : UIPanel
     public Button? _btnEnglish, _btnKorean;
     public Button? _btnUrlCafe, _btnUrlFacebook, _btnGameAds, _btnEMail;
     public UICloudFolderField? _cloudFolder;
+    public UITabStrip? _tabs;
+    public UIFlowRow? _linkRow;
     public bool _isUpdated;
     public int _settingMode;
     SettingLinks? _links;
@@ -52,6 +54,7 @@ public sealed class UIPanelSetting : UIPanel
         ShowLink(_btnGameAds, SettingLinks.KeyGameAds);
         // There is no mailbox behind the e-mail button: it stays hidden rather than do nothing.
         _btnEMail?.gameObject.SetActive(false);
+        _linkRow?.Layout();
     }
 
     void ShowLink(Button? i_button, string i_key) => i_button?.gameObject.SetActive(Links.Get(i_key) != null);
@@ -100,13 +103,15 @@ public sealed class UIPanelSetting : UIPanel
         SelectTab(i_index);
     }
 
-    void SelectTab(int i_index)
+    /// <summary>Shows page <paramref name="i_index"/> and lights its tab.</summary>
+    public void SelectTab(int i_index)
     {
         if (i_index < 0 || i_index >= Math.Max(1, _panelSetting.Length)) i_index = 0;
         _settingMode = i_index;
         for (int j = 0; j < _panelSetting.Length; j++) _panelSetting[j]?.SetActive(j == i_index);
         for (int j = 0; j < _imageTopButton.Length; j++)
             if (_imageTopButton[j] != null) _imageTopButton[j]!.Color = j == i_index ? TabSelected : TabReleased;
+        _tabs?.Select(i_index);
     }
 
     // ---------------------------------------------------------------- volumes

@@ -16,8 +16,6 @@ public sealed class UIPanelShopMain2 : UIPanel
     public const int PriceExchange = 10;
     /// <summary>The exchange gives the gold of this many rocks of the current area.</summary>
     public const int ExchangeRocks = 20;
-    public const float PotionSeconds = 600f;
-    public const float ExpPotionShare = 0.1f;
 
     public GameObject?[] _objSubPanel = Array.Empty<GameObject?>();
     public Image?[] _imageButtonBack = Array.Empty<Image?>();
@@ -36,6 +34,8 @@ public sealed class UIPanelShopMain2 : UIPanel
     public Button? _btnReward;
     public UIBuyEnableChekcer? _checkAdsMenu;
     public UIBuyEnableChekcer? _checkAdsBanner;
+    public UITabStrip? _tabs;
+    public UIShopItemRow? _rowAdsBanner;
     int _tab;
     double _exchangeGold;
     bool _isWaitExchange;
@@ -55,6 +55,7 @@ public sealed class UIPanelShopMain2 : UIPanel
         SelectPanel(0);
         _checkAdsMenu?.SetEnable(AdsOperatorMain.IsMenuAdShown && User?.IsAdsMenu == true);
         _checkAdsBanner?.SetEnable(User?.IsAdsBanner == true);
+        ShowBannerOwned();
         _shownGold = double.NaN;
         _shownCoolSecond = int.MinValue;
         Refresh();
@@ -98,6 +99,12 @@ public sealed class UIPanelShopMain2 : UIPanel
     public void OnClickTap(int i_index)
     {
         UISound.Click();
+        OnTab(i_index);
+    }
+
+    /// <summary>A tab chosen (its click already played): the costume tab only explains, the others turn the page.</summary>
+    public void OnTab(int i_index)
+    {
         if (i_index == TabCostume)
         {
             // Costumes are sold in the dressing room; the tab says so and the page stays.
@@ -113,6 +120,7 @@ public sealed class UIPanelShopMain2 : UIPanel
         for (int j = 0; j < _objSubPanel.Length; j++) _objSubPanel[j]?.SetActive(j == i_index);
         for (int j = 0; j < _imageButtonBack.Length; j++)
             if (_imageButtonBack[j] != null) _imageButtonBack[j]!.Color = j == i_index ? _colSelected : _colReleased;
+        _tabs?.Select(i_index);
     }
 
     // ---------------------------------------------------------------- crystals for gold
@@ -135,12 +143,9 @@ public sealed class UIPanelShopMain2 : UIPanel
         if (i_idAlert != AlertIdExchange || i_result != UIPanelAlert.RESULT.YES) return;
         // The crystals may have gone while the question was open (another purchase, a cloud load): check again.
         if (!HasCrystals(PriceExchange)) return;
-        var user = User!;
         double gold = _exchangeGold;
-        user.Crystal -= PriceExchange;
-        user.AddGold(gold);
-        user.SaveGoldES(); // the price and the gold in one write
-        Tell(string.Format(UIText.Get("Alert/TEXT_ALERT_GIVE_GOLD"), Util.GetMoneyString(gold)));
+        if (Bought(ShopPurchase.GoldExchange(PriceExchange, gold)))
+            Tell(string.Format(UIText.Get("Alert/TEXT_ALERT_GIVE_GOLD"), Util.GetMoneyString(gold)));
     }
 
     void StopWaitExchange()
@@ -160,10 +165,7 @@ public sealed class UIPanelShopMain2 : UIPanel
     public void DrinkPotion(BUFFTYPE i_type, int i_price)
     {
         UISound.Click();
-        if (!HasCrystals(i_price)) return;
-        var user = User!;
-        user.Crystal -= i_price;
-        user.DrinkPotion(i_type, PotionSeconds);
+        if (!HasCrystals(i_price) || !Bought(ShopPurchase.Potion(i_type, i_price))) return;
         Tell(UIText.Get(i_type switch
         {
             BUFFTYPE.POWER_POTION => "Alert/TEXT_ALERT_POWERUP",
@@ -175,13 +177,9 @@ public sealed class UIPanelShopMain2 : UIPanel
     public void OnClickPotionExp()
     {
         UISound.Click();
-        if (!HasCrystals(_pricePotionExp)) return;
-        var user = User!;
-        var character = user.CharData;
-        float amount = character.LevelLimit * ExpPotionShare;
-        user.Crystal -= _pricePotionExp;
-        character.Exp += amount;
-        user.SaveCharReserve();
+        if (!HasCrystals(_pricePotionExp) || User is not { } user) return;
+        float amount = user.CharData.LevelLimit * ShopPurchase.ExpPotionShare;
+        if (!Bought(ShopPurchase.ExpPotion(_pricePotionExp))) return;
         Tell(amount.ToString("n0", CultureInfo.CurrentCulture) + " " + UIText.Get("Alert/TEXT_ALERT_GIVE_EXP"));
     }
 
@@ -196,10 +194,7 @@ public sealed class UIPanelShopMain2 : UIPanel
         if (rage == null) return;
         if (rage.IsRageOn) { Tell(UIText.Get("SHOP_RAGE_RUNNING")); return; }
         if (rage.IsRageReady) { Tell(UIText.Get("SHOP_RAGE_ALREADY_FULL")); return; }
-        if (!HasCrystals(_pricePotionRage)) return;
-        User!.Crystal -= _pricePotionRage;
-        rage.SetCoolMax();
-        rage.Save();
+        if (!HasCrystals(_pricePotionRage) || !Bought(ShopPurchase.RagePotion(rage, _pricePotionRage))) return;
         Tell(UIText.Get("Alert/TEXT_ALERT_RAGEFULL"));
     }
 
@@ -211,10 +206,7 @@ public sealed class UIPanelShopMain2 : UIPanel
         UISound.Click();
         var user = User;
         if (!AdsOperatorMain.IsMenuAdShown || user == null || !user.IsAdsMenu) return;
-        if (!HasCrystals(_priceAdsMenu)) return;
-        user.Crystal -= _priceAdsMenu;
-        user.IsAdsMenu = false;
-        user.SaveSettingES();
+        if (!HasCrystals(_priceAdsMenu) || !Bought(ShopPurchase.AdsRemoval(true, _priceAdsMenu))) return;
         _checkAdsMenu?.SetEnable(false);
         Tell(UIText.Get("Alert/TEXT_ALERT_BUYSUCCESS"));
     }
@@ -225,14 +217,22 @@ public sealed class UIPanelShopMain2 : UIPanel
         UISound.Click();
         var user = User;
         if (user == null || !user.IsAdsBanner) return;
-        if (!HasCrystals(_priceAdsBanner)) return;
-        user.Crystal -= _priceAdsBanner;
-        user.IsAdsBanner = false;
-        user.SaveSettingES();
+        if (!HasCrystals(_priceAdsBanner) || !Bought(ShopPurchase.AdsRemoval(false, _priceAdsBanner))) return;
         AdsOperatorMain.RemoveBanner();
         FindObjectOfType<UIBottomBarPosition>()?.ApplyBanner();
         _checkAdsBanner?.SetEnable(false);
+        ShowBannerOwned();
         Tell(UIText.Get("Alert/TEXT_ALERT_BUYSUCCESS"));
+    }
+
+    /// <summary>Once bought, the banner row says so on its dimmed button.</summary>
+    void ShowBannerOwned()
+    {
+        var text = _rowAdsBanner?._textButton;
+        if (text == null) return;
+        bool owned = User?.IsAdsBanner == false;
+        text.text = owned ? UIText.Get("SHOP_OWNED") : _priceAdsBanner.ToString("n0", CultureInfo.InvariantCulture);
+        text.FontSize = owned ? UIStyle.SizeBody : UIStyle.SizeTitle;
     }
 
     // ---------------------------------------------------------------- free crystals
@@ -252,6 +252,18 @@ public sealed class UIPanelShopMain2 : UIPanel
         if (user != null && user.Crystal >= i_price) return true;
         Tell(UIText.Get("Alert/TEXT_ALERT_NOTENOUGH_RUBY"));
         return false;
+    }
+
+    /// <summary>True for a completed purchase; a refusal is explained and nothing changed.</summary>
+    static bool Bought(SHOPRESULT i_result)
+    {
+        switch (i_result)
+        {
+            case SHOPRESULT.SUCCESS: return true;
+            case SHOPRESULT.LACK_CRYSTAL: Tell(UIText.Get("Alert/TEXT_ALERT_NOTENOUGH_RUBY")); return false;
+            case SHOPRESULT.NOT_SAVED: Tell(UIText.Get("SHOP_NOT_SAVED")); return false;
+            default: return false;
+        }
     }
 
     static void Tell(string i_text) =>
