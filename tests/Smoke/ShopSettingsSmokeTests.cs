@@ -62,7 +62,7 @@ public sealed class ShopSettingsSmokeTests
     }
 
     /// <summary>Opens the battle scene in the window on a data folder and starts the battle from the lobby.</summary>
-    void Boot(string i_data, string i_cloud, int i_seed)
+    void Boot(string i_data)
     {
         Application.PersistentDataPath = i_data;
         Application.BatteryLevelSource = () => -1;
@@ -87,11 +87,8 @@ public sealed class ShopSettingsSmokeTests
         Click(start._btnStart!);
         Step(1.5f);
         Assert.True(GameManager.Instance!.IsStart, "the battle starts");
-        // the cloud folder this test shares between its two data folders
-        var services = (LocalGameServices)SocialManager.Services;
-        if (services.CloudFolder != i_cloud) Assert.True(services.SetCloudFolder(i_cloud));
-        if (!services.IsAuthenticated) { services.Authenticate(_ => { }); Step(0.1f); }
-        _ = i_seed;
+        var services = SocialManager.Services;
+        if (!services.IsAuthenticated) { services.Authenticate(_ => { }); Step(0.1f); } // the lobby's sign-in may not have run
     }
 
     T OpenPanel<T>(int i_menuIndex) where T : UIPanel
@@ -123,41 +120,269 @@ public sealed class ShopSettingsSmokeTests
         Step(0.3f);
     }
 
+    /// <summary>Types a text into the window, one character a frame, then presses Enter.</summary>
+    void Type(string i_text)
+    {
+        foreach (var ch in i_text)
+        {
+            char c = ch;
+            void Once() { Input.FeedChar(c); _host.BeforeFrame -= Once; }
+            _host.BeforeFrame += Once;
+            _host.Step(Dt);
+        }
+        PressKey(Key.Enter);
+    }
+
+    /// <summary>Backspace until the field is empty.</summary>
+    void Erase(UICloudFolderField i_field)
+    {
+        for (int i = 0; i < 300 && i_field.Typed.Length > 0; i++) PressKey(Key.Backspace);
+    }
+
+    void PressKey(Key i_key)
+    {
+        void Down() { Input.FeedKey(i_key, true); _host.BeforeFrame -= Down; }
+        void Up() { Input.FeedKey(i_key, false); _host.BeforeFrame -= Up; }
+        _host.BeforeFrame += Down; _host.Step(Dt);
+        _host.BeforeFrame += Up; _host.Step(Dt);
+    }
+
+    static Button PageButton(UIPanelSetting i_panel, string i_name) =>
+        i_panel.GetComponentsInChildren<Button>(false).First(b => b.gameObject.Name == i_name);
+
+    /// <summary>The level the audio device's mixer gives the music now playing.</summary>
+    float MixedMusicLevel()
+    {
+        var sound = SoundManager.Instance!;
+        var music = sound.GetInfo(sound.CurBGM)?.Objects.FirstOrDefault(o => o.Source.IsPlaying);
+        Assert.NotNull(music);
+        var device = Assert.IsType<RaylibAudioDevice>(_backend.Audio);
+        Assert.True(device.IsAvailable, "the sound device is open (test.sh gives a silent one)");
+        var level = device.MixedVolumeOf(music!.Source);
+        Assert.NotNull(level);
+        return level!.Value;
+    }
+
+    /// <summary>Fragments flying right now (taken from the fragment pool and not yet back).</summary>
+    static int FlyingFragments()
+    {
+        var pool = TriangleManager.Instance?.Pool;
+        return pool == null ? 0 : pool.CountAll - pool.CountInactive;
+    }
+
+    /// <summary>Taps the rock until it shatters; the most fragments seen in flight in the second after.</summary>
+    int TapUntilShattered()
+    {
+        var tapAt = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.6f);
+        int breaks = 0;
+        void OnBreak(Rock _) => breaks++;
+        GameManager.Instance!.OnBreak += OnBreak;
+        var rock = GameManager.Instance.RockManager!.GetRock();
+        for (int w = 0; rock == null && w < 40; w++) { Step(0.1f); rock = GameManager.Instance.RockManager.GetRock(); }
+        for (int i = 0; i < 300 && breaks == 0; i++)
+        {
+            Click(tapAt);
+            Step(0.1f);
+            if (i > 20 && breaks == 0) GameManager.Instance.RockManager.GetRock()?.DPSHit(1e12); // the taps have shown themselves
+        }
+        int most = 0;
+        for (int i = 0; i < 40; i++) { _host.Step(Dt); most = Math.Max(most, FlyingFragments()); }
+        GameManager.Instance.OnBreak -= OnBreak;
+        Assert.True(breaks > 0, "the rock shatters");
+        return most;
+    }
+
+    /// <summary>Frames per second the window really shows over a second and a half of play.</summary>
+    double MeasuredFrameRate()
+    {
+        for (int i = 0; i < 10; i++) _host.Step(Dt); // settle on the new rate
+        var clock = Stopwatch.StartNew();
+        int frames = 0;
+        while (clock.Elapsed.TotalSeconds < 1.5) { _host.Step(Dt); frames++; }
+        return frames / clock.Elapsed.TotalSeconds;
+    }
+
+    void ChooseFrameRate(UIPanelSetting i_settings, string i_rate)
+    {
+        Click(i_settings._dropListFrameRate!);
+        Step(0.3f);
+        var item = World.FindObjectsOfType<Button>().First(b => b.gameObject.Name == "Item " + Array.IndexOf(UIPanelSetting.FrameRateIds, i_rate));
+        Click(item);
+        Step(0.3f);
+    }
+
     [Fact]
     public void Settings_and_shop_panels_in_the_window()
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "The smoke tests need a display: run them through test.sh (Xvfb).");
         var root = Path.Combine(SmokeApp.OutputFolder, "panel-data");
         if (Directory.Exists(root)) Directory.Delete(root, true);
-        string dataA = Path.Combine(root, "a"), dataB = Path.Combine(root, "b"), cloud = Path.Combine(root, "cloud");
+        string dataA = Path.Combine(root, "a"), dataB = Path.Combine(root, "b"), cloud = Path.Combine(root, "synced-cloud");
         Directory.CreateDirectory(dataA);
+        Directory.CreateDirectory(dataB);
+        float musicAfterDrag;
+        double goldSaved, crystalsSaved;
+        int levelSaved;
 
         _backend = new RaylibBackend(enableAudio: true);
         using (var host = new GameHost(_backend, seed: 31))
         {
             _host = host;
-            Boot(dataA, cloud, 31);
-            var settings = OpenPanel<UIPanelSetting>(12);
-            Step(0.5f);
-            Shoot("setting-sound");
-            Click(settings._tabs!._buttons[1]!);
-            Step(0.4f);
-            Shoot("setting-display");
-            Click(settings._tabs!._buttons[2]!);
-            Step(0.4f);
-            Shoot("setting-data");
-            ClosePanel(settings);
+            Boot(dataA);
+            Step(3.5f); // the battle music has started
+            int fragmentsHigh = TapUntilShattered();
+            Assert.True(fragmentsHigh > 50, $"a rock bursts into fragments ({fragmentsHigh})");
 
+            // sound: dragging the music slider moves the mixer's music level
+            var settings = OpenPanel<UIPanelSetting>(12);
+            float before = MixedMusicLevel();
+            var music = settings._sliderVolume[0]!;
+            var (min, max) = ((RectTransform)music.transform).ViewportBounds();
+            float y = (min.Y + max.Y) / 2;
+            Drag(new Vector2(max.X - 4, y), new Vector2(min.X + (max.X - min.X) * 0.3f, y), 12);
+            musicAfterDrag = UserData.Instance!.ValueBGM;
+            Assert.InRange(musicAfterDrag, 20, 40);
+            _host.StepFrames(2);
+            float after = MixedMusicLevel();
+            Assert.True(SoundManager.TryGetChannelVolume(SoundInfo.TYPE.BGM, out var channel));
+            Assert.Equal(channel, after, 3);
+            Assert.True(after < before * 0.5f, $"the mixer's music level follows the slider ({before:0.00} → {after:0.00})");
+            Assert.Equal(musicAfterDrag, UserData.Instance.HeaderSetting.LoadFloat("valueBGM", -1)); // written when let go
+            Shoot("setting-sound");
+
+            // display: fragments off, then the frame rate
+            Click(settings._tabs!._buttons[1]!);
+            Step(0.3f);
+            var minus = settings._sliderFragment!.transform.Parent!.Find("Minus")!.gameObject.GetComponent<Button>()!;
+            for (int i = 0; i < 3; i++) { Click(minus); Step(0.15f); }
+            Assert.Equal(FRAGMENT.NONE, UserData.Instance.ValueFragment);
+            Assert.Equal(UIPanelSetting.FragmentText(FRAGMENT.NONE), settings._textFragment!.text);
+            Click(settings._dropListFrameRate!);
+            Step(0.3f);
+            Shoot("setting-framerate-list");
+            Click(World.FindObjectsOfType<Button>().First(b => b.gameObject.Name == "Item 0"));
+            Step(0.3f);
+            Assert.Equal(30, UserData.Instance.TargetFrameRate);
+            Shoot("setting-display");
+            ClosePanel(settings);
+            double at30 = MeasuredFrameRate();
+
+            settings = OpenPanel<UIPanelSetting>(12);
+            ChooseFrameRate(settings, "120");
+            ClosePanel(settings);
+            double at120 = MeasuredFrameRate();
+            Console.WriteLine($"Measured frame rate: {at30:0.0} fps at the 30 choice, {at120:0.0} fps at the 120 choice.");
+            Assert.InRange(at30, 24, 33);
+            Assert.True(at120 > at30 * 1.2, $"the frame rate follows the choice (30 → {at30:0.0} fps, 120 → {at120:0.0} fps)");
+
+            int fragmentsOff = TapUntilShattered();
+            Assert.Equal(0, fragmentsOff);
+            Shoot("fragments-off");
+
+            // shop: the video pays ten crystals and starts the cool-down
+            var user = UserData.Instance;
+            double crystals = user.Crystal;
             var shop = OpenPanel<UIPanelShopMain2>(11);
-            Step(0.5f);
             Shoot("shop-crystal");
+            Click(shop._btnReward!);
+            Step(2f);
+            Shoot("shop-video");
+            var video = World.FindObjectOfType<RewardedVideoView>();
+            Assert.NotNull(video);
+            for (int w = 0; World.FindObjectOfType<RewardedVideoView>() != null && w < 100; w++) Step(0.1f);
+            Step(0.3f);
+            Assert.Equal(crystals + 10, user.Crystal);
+            Assert.True(user.CoolTimeReward > 590);
+            AnswerAlert(0);
+            Step(1.1f);
+            Assert.False(shop._btnReward!.Interactable);
+            Assert.StartsWith(UIText.Get("TEXT_NEXTADS") + " 09 : 5", shop._coolTimeText!.text);
+            Shoot("shop-cooldown");
+
+            // a power potion for one crystal, and its buff on the HUD
             Click(shop._tabs!._buttons[1]!);
-            Step(0.4f);
-            Shoot("shop-potion");
-            Click(shop._tabs!._buttons[2]!);
+            Step(0.5f);
+            var power = shop.GetComponentsInChildren<UIShopItemRow>(true).First(r => r.gameObject.Name == "Power");
+            Click(power._button!);
+            Step(0.3f);
+            Assert.Equal(UIText.Get("Alert/TEXT_ALERT_POWERUP"), UIPopupManager.Instance!.PanelAlert!._textInfo!.text);
+            Shoot("shop-potion-bought");
+            AnswerAlert(0);
+            Assert.Equal(crystals + 9, user.Crystal);
+            Click(shop._tabs._buttons[2]!);
             Step(0.4f);
             Shoot("shop-ads");
             ClosePanel(shop);
+            Step(1f);
+            var buff = World.FindObjectsOfType<UIPanelBuff>().FirstOrDefault(b => b.gameObject.ActiveInHierarchy && b._text != null && b._text.text.Length > 0);
+            Assert.NotNull(buff);
+            var img = Shoot("hud-power-buff");
+            Assert.True(Shot.DistinctColours(img, RegionOf(buff!)) > 8, "the power buff shows on the HUD");
+
+            // data: the cloud folder typed in, then a cloud save
+            settings = OpenPanel<UIPanelSetting>(12);
+            Click(settings._tabs!._buttons[2]!);
+            Step(0.3f);
+            Click(settings._cloudFolder!._btnChange!);
+            Erase(settings._cloudFolder);
+            Type(cloud);
+            Assert.False(settings._cloudFolder.IsEditing);
+            Assert.Equal(cloud, UICloudFolderField.CurrentFolder);
+            Step(0.3f);
+            Shoot("setting-data");
+            goldSaved = user.Gold; crystalsSaved = user.Crystal; levelSaved = user.CharData.Level;
+            Assert.True(goldSaved > 0);
+            Click(PageButton(settings, "Save"));
+            AnswerAlert(1);
+            for (int w = 0; UIPopupManager.Instance!.PanelAlert!._textInfo!.text != CloudSync.DONE_SAVE && w < 60; w++) Step(0.1f);
+            Assert.Equal(CloudSync.DONE_SAVE, UIPopupManager.Instance.PanelAlert._textInfo!.text);
+            Shoot("cloud-saved");
+            AnswerAlert(0);
+            ClosePanel(settings);
+        }
+
+        // a restart on the same data folder keeps the music level
+        _backend = new RaylibBackend(enableAudio: true);
+        using (var host = new GameHost(_backend, seed: 32))
+        {
+            _host = host;
+            Boot(dataA);
+            Step(3.5f);
+            Assert.Equal(musicAfterDrag, UserData.Instance!.ValueBGM);
+            Assert.True(SoundManager.TryGetChannelVolume(SoundInfo.TYPE.BGM, out var channel));
+            for (int w = 0; Math.Abs(MixedMusicLevel() - channel) > 0.001f && w < 40; w++) Step(0.1f); // the music fades in
+            Assert.Equal(channel, MixedMusicLevel(), 3);
+            Assert.Equal(FRAGMENT.NONE, UserData.Instance.ValueFragment);
+            Assert.Equal(120, UserData.Instance.TargetFrameRate);
+        }
+
+        // a second data folder takes the cloud copy in
+        _backend = new RaylibBackend(enableAudio: true);
+        using (var host = new GameHost(_backend, seed: 33))
+        {
+            _host = host;
+            Boot(dataB);
+            var user = UserData.Instance!;
+            Assert.NotEqual(goldSaved, user.Gold);
+            var settings = OpenPanel<UIPanelSetting>(12);
+            Click(settings._tabs!._buttons[2]!);
+            Step(0.3f);
+            Click(settings._cloudFolder!._btnChange!);
+            Erase(settings._cloudFolder);
+            Type(cloud);
+            Assert.Equal(cloud, UICloudFolderField.CurrentFolder);
+            Click(PageButton(settings, "Load"));
+            AnswerAlert(1);
+            for (int w = 0; UIPopupManager.Instance!.PanelAlert!._textInfo!.text != CloudSync.DONE_LOAD && w < 60; w++) Step(0.1f);
+            Assert.Equal(CloudSync.DONE_LOAD, UIPopupManager.Instance.PanelAlert._textInfo!.text);
+            Shoot("cloud-loaded");
+            Assert.Equal(goldSaved, user.Gold);
+            Assert.Equal(crystalsSaved, user.Crystal);
+            Assert.Equal(levelSaved, user.CharData.Level);
+            AnswerAlert(0);
+            ClosePanel(settings);
+            Step(1f);
+            Shoot("cloud-loaded-hud");
         }
     }
 }
