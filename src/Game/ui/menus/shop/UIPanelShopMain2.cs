@@ -84,7 +84,9 @@ public sealed class UIPanelShopMain2 : UIPanel
         if (second == _shownCoolSecond) return;
         _shownCoolSecond = second;
         if (_btnReward != null) _btnReward.Interactable = cool <= 0;
-        if (_coolTimeText != null) _coolTimeText.text = ShopAdReward.ButtonText(cool);
+        if (_coolTimeText == null) return;
+        _coolTimeText.text = ShopAdReward.ButtonText(cool);
+        _coolTimeText.FontSize = cool <= 0 ? UIStyle.SizeLabel : UIStyle.SizeSmall; // the wait is the longer text
     }
 
     /// <summary>Twenty rocks' gold of the area being played.</summary>
