@@ -16,6 +16,8 @@ public sealed class AppOptions
     public bool SoundTest { get; private set; }
     public string? ExportSounds { get; private set; }
     public string? Scene { get; private set; }
+    /// <summary>Developer aids (console, cheats); always on in a Debug build.</summary>
+    public bool Dev { get; private set; } = IsDebugBuild;
     public bool ShowHelp { get; private set; }
     public readonly List<string> Extra = new();
 
@@ -30,7 +32,14 @@ public sealed class AppOptions
         "  --seed N            seed the random source\n" +
         "  --scene NAME        start in a scene (Title, Intro, Game10, Cloth2, Revive2)\n" +
         "  --sound-test        play every sound in turn\n" +
-        "  --export-sounds DIR write every sound as WAV into DIR and quit (no window needed)\n";
+        "  --export-sounds DIR write every sound as WAV into DIR and quit (no window needed)\n" +
+        "  --dev               developer aids: log console (Backspace or a 3 s press), cheats\n";
+
+#if DEBUG
+    const bool IsDebugBuild = true;
+#else
+    const bool IsDebugBuild = false;
+#endif
 
     public static AppOptions Parse(string[] args)
     {
@@ -52,6 +61,7 @@ public sealed class AppOptions
                 case "--scene": o.Scene = Next(); break;
                 case "--sound-test": o.SoundTest = true; break;
                 case "--export-sounds": o.ExportSounds = Next(); break;
+                case "--dev": o.Dev = true; break;
                 case "-h": case "--help": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"Unknown option '{args[i]}'.");
             }

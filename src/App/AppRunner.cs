@@ -42,7 +42,7 @@ public sealed class AppRunner
         using var hostScope = host;
         try
         {
-            GameBoot.Configure(new GameBootOptions(_options.Autoplay, _options.SoundTest, _options.ExportSounds, host));
+            GameBoot.Configure(new GameBootOptions(_options.Autoplay, _options.SoundTest, _options.ExportSounds, host, _options.Dev));
             string firstScene = _options.Scene ?? (_options.SoundTest ? Shatterfist.SoundTest.SceneName : GameBoot.FirstScene);
             if (!SceneManager.IsRegistered(firstScene))
             {

@@ -86,6 +86,7 @@ public sealed unsafe class RaylibBackend : IBackend
         {
             Log.Exception(e, "Font stack");
         }
+        Clipboard.Source = static () => Raylib.GetClipboardText_();
         if (_enableAudio) _audio = new RaylibAudioDevice();
         ApplyFrameSettings();
         UpdatePicture();

@@ -12,6 +12,7 @@ public sealed class GameHost : IDisposable
     readonly bool _simulatedClock;
     bool _shutDown;
     readonly Stopwatch _frameClock = new();
+    Action? _reboot;
 
     public IBackend Backend => _backend;
     public bool Running => !_shutDown && !Application.QuitRequested && !_backend.ShouldClose;
@@ -22,16 +23,7 @@ public sealed class GameHost : IDisposable
     {
         _backend = backend;
         _simulatedClock = backend.IsHeadless;
-        if (resetWorld)
-        {
-            World.Reset();
-            Log.Memory.Clear();
-            StaticState.ResetAll();
-            Application.ResetState();
-            Input.Reset();
-            Resources.ClearCache();
-            PoolRegistry.Clear();
-        }
+        if (resetWorld) ResetWorld();
         Application.IsHeadless = backend.IsHeadless;
         Time.Reset(_simulatedClock);
         if (seed.HasValue) Rand.InitState(seed.Value);
@@ -43,9 +35,40 @@ public sealed class GameHost : IDisposable
 
     public void LoadFirstScene(string name) => SceneManager.LoadSceneNow(name);
 
+    static void ResetWorld()
+    {
+        World.Reset();
+        Log.Memory.Clear();
+        StaticState.ResetAll();
+        Application.ResetState();
+        Input.Reset();
+        Resources.ClearCache();
+        PoolRegistry.Clear();
+    }
+
+    /// <summary>
+    /// Asks for a fresh world before the next frame: every object and every piece of static game state is dropped
+    /// (no quit listener runs, so nothing is saved on the way out), then <paramref name="boot"/> runs to start the game
+    /// again on the same window. Used by the developer data reset.
+    /// </summary>
+    public void RequestReboot(Action boot) => _reboot ??= boot;
+
+    void RebootIfRequested()
+    {
+        var boot = _reboot;
+        if (boot == null) return;
+        _reboot = null;
+        bool headless = Application.IsHeadless;
+        ResetWorld();
+        Application.IsHeadless = headless;
+        Time.Reset(_simulatedClock);
+        boot();
+    }
+
     /// <summary>One frame of <paramref name="deltaTime"/> seconds.</summary>
     public void Step(float deltaTime)
     {
+        RebootIfRequested();
         Input.BeginFrame();
         _backend.PollEvents();
         BeforeFrame?.Invoke();

@@ -14,5 +14,6 @@ public static class GameBoot
     {
         Options = options;
         GameRegistrations.RegisterAll();
+        UIDebugTools.EnsureCreated();
     }
 }

@@ -109,8 +109,12 @@ public sealed class BattleWorld : IDisposable
     /// <summary>Whether the scene carries the stage (cameras, painted art); the rules run the same without it.</summary>
     readonly bool _withStage;
 
-    public BattleWorld(int seed = 7, bool load = true, bool withInterface = false, bool withStage = false)
+    /// <summary>Whether the developer aids (console, cheats) are on, as with "--dev".</summary>
+    readonly bool _devTools;
+
+    public BattleWorld(int seed = 7, bool load = true, bool withInterface = false, bool withStage = false, bool devTools = false)
     {
+        _devTools = devTools;
         _withInterface = withInterface;
         _withStage = withStage || withInterface;
         DataFolder = Path.Combine(Path.GetTempPath(), "sf-battle-" + Guid.NewGuid().ToString("N"));
@@ -147,7 +151,7 @@ public sealed class BattleWorld : IDisposable
         Application.BatteryLevelSource = () => Battery;
         SqlitePreferenceStore.Install();
         Log.Memory.Clear();
-        GameBoot.Configure(new GameBootOptions(Host: host));
+        GameBoot.Configure(new GameBootOptions(Host: host, DevTools: _devTools));
         if (!_withStage) SceneComposer.AddPart("Game10", 0, "stage", () => { });
         if (!_withInterface) SceneComposer.AddPart("Game10", 20, "ui", () => { });
         Resources.RegisterPrefab("Prefabs\\Obj\\Rock_Fixture", () => new GameObject("Rock_Fixture"));
