@@ -4,34 +4,44 @@ namespace Shatterfist;
 
 /// <summary>
 /// The cloud folder on the settings screen: where the cloud copies are kept, and a way to point it elsewhere (a
-/// synced folder makes a real cloud). CHANGE turns the line into a typed field; Enter or OK takes the folder when it
-/// is a full path that can be written, Backspace deletes, CANCEL keeps the old one.
+/// synced folder makes a real cloud). CHANGE (or a click on the path) opens the path for typing or pasting; Enter
+/// or OK takes the folder when it is a full path that can be written, CANCEL keeps the old one.
 /// </summary>
 public sealed class UICloudFolderField : MonoBehaviour
 {
     public const int AlertId = 100;
     public const int MaxLength = 240;
 
-    public Text? _textFolder;
+    public InputField? _input;
     public Button? _btnChange, _btnOk, _btnCancel;
     public Image? _imageField;
-    bool _isEditing;
-    string _typed = "";
-    float _blink;
-    bool _caretShown;
+    bool _isEditing, _isFocusPending;
 
     public bool IsEditing => _isEditing;
-    public string Typed => _typed;
+    public string Typed => _input?.text ?? "";
 
     static LocalGameServices? Services => SocialManager.Services as LocalGameServices;
 
     public static string CurrentFolder => Services?.CloudFolder ?? "";
 
+    protected override void Start()
+    {
+        if (_input == null) return;
+        _input.CharacterLimit = MaxLength;
+        _input.OnSubmit.AddListener(text => Apply(text));
+        _input.OnValueChanged.AddListener(_ => { if (!_isEditing) { _isEditing = true; ShowButtons(); } });
+    }
+
     protected override void OnDisable() => EndEdit();
 
     public void Refresh()
     {
-        if (_textFolder != null) _textFolder.text = _isEditing ? _typed : CurrentFolder;
+        if (_input != null && !_isEditing) _input.text = CurrentFolder;
+        ShowButtons();
+    }
+
+    void ShowButtons()
+    {
         _btnChange?.gameObject.SetActive(!_isEditing && Services != null);
         _btnOk?.gameObject.SetActive(_isEditing);
         _btnCancel?.gameObject.SetActive(_isEditing);
@@ -42,10 +52,15 @@ public sealed class UICloudFolderField : MonoBehaviour
     {
         UISound.Click();
         _isEditing = true;
-        _typed = CurrentFolder;
-        _blink = 0;
-        _caretShown = false;
-        Refresh();
+        _isFocusPending = true; // next frame: the press on this button would end the typing at once
+        ShowButtons();
+    }
+
+    protected override void Update()
+    {
+        if (!_isFocusPending) return;
+        _isFocusPending = false;
+        _input?.Focus();
     }
 
     public void OnClickCancel()
@@ -57,7 +72,7 @@ public sealed class UICloudFolderField : MonoBehaviour
     public void OnClickOk()
     {
         UISound.Click();
-        Apply(_typed);
+        Apply(Typed);
     }
 
     /// <summary>Takes a folder for the cloud copies; a refused one is explained and the old folder stays.</summary>
@@ -68,36 +83,14 @@ public sealed class UICloudFolderField : MonoBehaviour
         bool ok = services.SetCloudFolder(i_folder);
         if (ok) EndEdit();
         else UIPopupManager.Instance?.ShowAlert(AlertId, UIPanelAlert.TYPE.CLOSE, UIText.Get("TEXT_ALERT"), UIText.Get("SETTING_CLOUD_FOLDER_BAD"));
-        Refresh();
         return ok;
     }
 
     void EndEdit()
     {
         _isEditing = false;
-        _typed = "";
+        _isFocusPending = false;
+        _input?.Unfocus();
         Refresh();
-    }
-
-    protected override void Update()
-    {
-        if (!_isEditing) return;
-        bool changed = false;
-        var chars = Input.TypedChars;
-        for (int i = 0; i < chars.Count; i++)
-        {
-            char c = chars[i];
-            if (char.IsControl(c) || _typed.Length >= MaxLength) continue;
-            _typed += c;
-            changed = true;
-        }
-        if (Input.GetKeyDown(Key.Backspace) && _typed.Length > 0) { _typed = _typed[..^1]; changed = true; }
-        if (Input.GetKeyDown(Key.Enter)) { Apply(_typed); return; }
-        _blink += Time.UnscaledDeltaTime;
-        if (_textFolder == null) return;
-        bool caret = (_blink % 1f) < 0.5f;
-        if (!changed && caret == _caretShown) return; // the text is rebuilt only when it changes
-        _caretShown = caret;
-        _textFolder.text = caret ? _typed + "|" : _typed;
     }
 }

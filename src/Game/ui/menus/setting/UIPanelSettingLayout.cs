@@ -108,10 +108,18 @@ public static class UIPanelSettingLayout
 
         var folder = Row(page, "CloudFolder", ref y, 250);
         Caption(folder, UIText.Get("SETTING_CLOUD_FOLDER"));
-        var field = folder.gameObject.AddComponent<UICloudFolderField>();
         var plate = UIBuilder.Rect(folder, "Field", V(0.5f, 1), V(0, -64), V(600, 84), V(0.5f, 1));
-        field._imageField = UIBuilder.Image(plate, UIStyle.SpritePanel, UIStyle.Plate);
-        field._textFolder = UIBuilder.Label(UIBuilder.Rect(plate, "Path").Stretch(16, 4, 16, 4), "", UIStyle.SizeSmall, UIStyle.Text, TextAnchor.MiddleLeft, false, false);
+        var back = UIBuilder.Image(plate, UIStyle.SpritePanel, UIStyle.Plate, raycast: true);
+        var input = plate.gameObject.AddComponent<InputField>();
+        input.TargetGraphic = back;
+        input.TextComponent = UIBuilder.Label(UIBuilder.Rect(plate, "Path").Stretch(16, 4, 16, 4), "", UIStyle.SizeSmall, UIStyle.Text, TextAnchor.MiddleLeft, false, false);
+        var caret = UIBuilder.Rect(plate, "Caret", V(0, 0.5f), V(16, 0), V(3, 34));
+        UIBuilder.Image(caret, null, UIStyle.Gold);
+        caret.gameObject.SetActive(false);
+        input.Caret = caret;
+        var field = folder.gameObject.AddComponent<UICloudFolderField>();
+        field._input = input;
+        field._imageField = back;
         field._btnChange = ActionButton(folder, "Change", UIText.Get("SETTING_CHANGE"), UIStyle.Purple, V(0.5f, 0), field.OnClickChange);
         field._btnOk = ActionButton(folder, "Ok", UIText.Get("UI/OK"), UIStyle.Green, V(0.25f, 0), field.OnClickOk);
         field._btnCancel = ActionButton(folder, "Cancel", UIText.Get("SETTING_CANCEL"), UIStyle.Red, V(0.75f, 0), field.OnClickCancel);
