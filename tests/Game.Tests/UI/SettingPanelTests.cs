@@ -188,4 +188,40 @@ public sealed class SettingPanelTests : IDisposable
         UIPopupManager.Instance!.PanelAlert!.CloseAlert(i_result);
         _world.Host.StepFrames(6);
     }
+
+    [Fact]
+    public void The_window_mode_applies_at_once_and_is_kept_for_the_next_run()
+    {
+        var panel = Open();
+        Assert.False(Screen.Borderless);
+        Assert.False(panel._btnWindowed!.Interactable); // the chosen one is lit, not pressable
+        panel.OnClickWindowMode(true);
+        Assert.True(Screen.Borderless);
+        Assert.False(panel._btnBorderless!.Interactable);
+        Assert.True(panel._btnWindowed.Interactable);
+        _world.Restart();
+        Assert.True(Screen.Borderless);
+    }
+
+    [Fact]
+    public void A_new_language_rebuilds_the_battle_screen_in_it_and_play_goes_on()
+    {
+        _world.StartPlay();
+        LocalizationManager.AddTerms("Key\tEnglish\tKorean\nSETTING_TITLE\tSettings\t설정", "test terms");
+        LocalizationManager.CurrentLanguage = LocalizationManager.English;
+        var panel = Open();
+        double gold = _world.User.Gold;
+        panel.OnClickLanguage(LocalizationManager.Korean);
+        _world.Step(1.5f);
+        Assert.Equal(LocalizationManager.Korean, LocalizationManager.CurrentLanguage);
+        Assert.Equal("Game10", SceneManager.ActiveSceneName);
+        var settings = UIGame.Instance!._objPanel[12]!.GetComponent<UIPanelSetting>()!;
+        Assert.NotSame(panel, settings); // a new screen
+        Assert.False(settings.gameObject.ActiveSelf);
+        var title = settings.gameObject.GetComponent<UIPanelFrame>()!._textTitle!.text;
+        Assert.Equal("설정", title);
+        Assert.True(GameManager.Instance!.IsStart, "the battle goes on");
+        Assert.Equal(gold, _world.User.Gold);
+        Assert.True(GameManager.Instance.IsBreakable, "no panel is left open over the battle");
+    }
 }
