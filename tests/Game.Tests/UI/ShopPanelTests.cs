@@ -116,7 +116,7 @@ public sealed class ShopPanelTests : IDisposable
         float limit = character.LevelLimit, exp = character.Exp;
         panel.OnClickPotionExp();
         Assert.Equal(exp + limit * 0.1f, character.Exp, 2);
-        Assert.Equal((limit * 0.1f).ToString("n0") + " " + UIText.Get("Alert/TEXT_ALERT_GIVE_EXP"), Alert._textInfo!.text);
+        Assert.Equal((limit * 0.1f).ToString("n0", System.Globalization.CultureInfo.InvariantCulture) + " " + UIText.Get("Alert/TEXT_ALERT_GIVE_EXP"), Alert._textInfo!.text);
         Assert.Equal(0, User.Crystal);
     }
 

@@ -182,7 +182,7 @@ public sealed class UIPanelShopMain2 : UIPanel
         if (!HasCrystals(_pricePotionExp) || User is not { } user) return;
         float amount = user.CharData.LevelLimit * ShopPurchase.ExpPotionShare;
         if (!Bought(ShopPurchase.ExpPotion(_pricePotionExp))) return;
-        Tell(amount.ToString("n0", CultureInfo.CurrentCulture) + " " + UIText.Get("Alert/TEXT_ALERT_GIVE_EXP"));
+        Tell(amount.ToString("n0", CultureInfo.InvariantCulture) + " " + UIText.Get("Alert/TEXT_ALERT_GIVE_EXP"));
     }
 
     /// <summary>
