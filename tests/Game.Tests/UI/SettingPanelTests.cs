@@ -224,4 +224,40 @@ public sealed class SettingPanelTests : IDisposable
         Assert.Equal(gold, _world.User.Gold);
         Assert.True(GameManager.Instance.IsBreakable, "no panel is left open over the battle");
     }
+
+    [Theory]
+    [InlineData("relative/cloud", false)]
+    [InlineData("", false)]
+    [InlineData("FULL", true)]
+    public void The_cloud_folder_field_takes_a_full_writable_path_and_explains_a_refusal(string i_typed, bool i_taken)
+    {
+        var panel = Open();
+        panel.SelectTab(UIPanelSetting.TabData);
+        var field = panel._cloudFolder!;
+        string before = UICloudFolderField.CurrentFolder;
+        string typed = i_typed == "FULL" ? Path.Combine(_world.DataFolder, "synced", "cloud") : i_typed;
+        field.OnClickChange();
+        _world.Host.StepFrames(2);
+        Assert.True(field._input!.IsFocused);
+        field._input.text = "";
+        field._input.Type(typed);
+        field.OnClickOk();
+        var alert = UIPopupManager.Instance!.PanelAlert!;
+        if (i_taken)
+        {
+            Assert.Equal(typed, UICloudFolderField.CurrentFolder);
+            Assert.False(field.IsEditing);
+            Assert.Equal(typed, field._input.text);
+            Assert.False(alert.IsShow);
+        }
+        else
+        {
+            Assert.Equal(before, UICloudFolderField.CurrentFolder);
+            Assert.True(field.IsEditing, "the typed path stays to be mended");
+            Assert.True(alert.IsShow);
+            Assert.Equal(UIText.Get("SETTING_CLOUD_FOLDER_BAD"), alert._textInfo!.text);
+            field.OnClickCancel();
+            Assert.Equal(before, field._input.text);
+        }
+    }
 }
