@@ -121,7 +121,7 @@ public sealed class ShopSettingsSmokeTests
     }
 
     /// <summary>Types a text into the window, one character a frame, then presses Enter.</summary>
-    void Type(string i_text)
+    void Type(string i_text, string? i_shotBeforeEnter = null)
     {
         foreach (var ch in i_text)
         {
@@ -130,6 +130,7 @@ public sealed class ShopSettingsSmokeTests
             _host.BeforeFrame += Once;
             _host.Step(Dt);
         }
+        if (i_shotBeforeEnter != null) Shoot(i_shotBeforeEnter);
         PressKey(Key.Enter);
     }
 
@@ -330,7 +331,7 @@ public sealed class ShopSettingsSmokeTests
             Step(0.1f);
             Assert.True(settings._cloudFolder._input!.IsFocused, "CHANGE opens the path for typing");
             Erase(settings._cloudFolder);
-            Type(cloud);
+            Type(cloud, "setting-cloud-folder-typing");
             Assert.False(settings._cloudFolder.IsEditing);
             Assert.Equal(cloud, UICloudFolderField.CurrentFolder);
             Step(0.3f);
