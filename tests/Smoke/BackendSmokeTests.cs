@@ -3,10 +3,9 @@ namespace Shatterfist.Tests;
 /// <summary>The game's window, sound and start-up failures as a player (or CI) meets them.</summary>
 public sealed class BackendSmokeTests
 {
-    [Fact]
+    [FactNeeding(Needs.Unix)]
     public void Without_a_display_the_game_says_so_and_exits_nonzero_without_a_stack_trace()
     {
-        if (OperatingSystem.IsWindows()) return;
         var run = SmokeApp.Run("no-display", frames: 10, withoutDisplay: true, timeout: TimeSpan.FromMinutes(1));
         Assert.Equal(3, run.ExitCode);
         Assert.Contains("No display", run.Output);
@@ -35,10 +34,9 @@ public sealed class BackendSmokeTests
         Assert.NotEmpty(Directory.GetFiles(dir, "*.wav"));
     }
 
-    [Fact]
+    [FactNeeding(Needs.SilentAlsaDevice)]
     public void The_sound_device_opens_on_the_silent_alsa_device_and_mixes_while_the_game_runs()
     {
-        if (!OperatingSystem.IsLinux() || SmokeApp.FindRepoFile(".ci/alsa-null.conf") == null) return;
         var run = SmokeApp.Run("audio-null-device", frames: 150, scene: "Game10");
         run.AssertSuccess();
         Assert.Contains("Audio device open", run.Output);

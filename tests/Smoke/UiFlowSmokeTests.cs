@@ -64,13 +64,13 @@ public sealed class UiFlowSmokeTests
         host.BeforeFrame += () => { if (_click is { } c) Input.FeedClick(c); _click = null; };
         host.LoadFirstScene("Title");
 
-        // title: the loading bar fills, the line of three scripts is drawn
+        // title: the loading bar fills, the name and subtitle are drawn
         Step(0.5f);
         var title = World.FindObjectOfType<UITitle>()!;
         var img = Shoot("1-title");
         Assert.True(Shot.Fraction(img, RegionOf(title._slider!), IsGold) > 0.2f, "the loading bar fills in gold");
-        var scripts = World.FindObjectsOfType<Text>().First(t => t.text == UIScenes.ScriptLine);
-        Assert.True(Shot.LumaVariance(img, RegionOf(scripts)) > 200, "the Latin, Hangul and CJK line is drawn");
+        var subtitle = World.FindObjectsOfType<Text>().First(t => t.text == UIScenes.TitleLine);
+        Assert.True(Shot.LumaVariance(img, RegionOf(subtitle)) > 200, "the name and subtitle are drawn");
 
         // intro: the boulder bursts; then the skip button
         Step(1.0f);

@@ -7,6 +7,10 @@ public static class BattleServices
 {
     public static string Term(string i_key) => LocalizationManager.GetText(i_key);
 
+    /// <summary>A term with its "{0}" filled in (payout texts, amounts).</summary>
+    public static string Format(string i_key, string i_value) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizationManager.GetText(i_key), i_value);
+
     /// <summary>A close-only alert with an id (listeners filter by it).</summary>
     public static void ShowAlert(int i_id, string i_title, string i_text)
     {
@@ -14,11 +18,15 @@ public static class BattleServices
         UIPopupManager.Instance?.ShowAlert(i_id, UIPanelAlert.TYPE.CLOSE, i_title, i_text);
     }
 
-    /// <summary>Starts a story (level milestones, first hires); a story that is missing or disabled starts nothing.</summary>
+    /// <summary>
+    /// Starts a story (level milestones, first hires); a story that is missing or disabled starts nothing. In a battle
+    /// it waits its turn: after a boss fight and after the story showing.
+    /// </summary>
     public static void StartStory(int i_id)
     {
         Log.Info("StartStory : " + i_id);
-        StoryInfoManager.Instance?.StartStory(i_id);
+        if (GameManager.Instance is { } game) game.RequestStory(i_id);
+        else StoryInfoManager.Instance?.StartStory(i_id);
     }
 
     /// <summary>A level-up: the engine's "LevelUp" event, the level leaderboard, then "levelup_" + level.</summary>

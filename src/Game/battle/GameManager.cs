@@ -49,6 +49,7 @@ public sealed class GameManager : MonoBehaviour
     CharData? _charDataListened;
     ObjectPool? _coinPool;
     int _levelStoryStarted = -1;
+    readonly Queue<int> _pendingStories = new();
 
     OnGemBoxActivated? _delGemBoxActivated;
     OnDamaged? _delDamaged;
@@ -202,6 +203,7 @@ public sealed class GameManager : MonoBehaviour
     {
         _rageManager?.Process();
         if (!_isStart) return;
+        ProcessStories();
         _player?.UpdatePositionToOrigin(Vector3.Zero);
         _rockManager?.Process();
         if (_rockManager != null) _mercManager?.Process(_rockManager);
@@ -248,11 +250,11 @@ public sealed class GameManager : MonoBehaviour
         yield return YieldInstructionCache.WaitForEndOfFrame;
 
         if (_isBreakable)
-            BattleView.CreateText(_sbPayout.Clear().Append('+').AppendMoney(gold).Append(" G").ToString(), Color.White, 60, new Vector2(360 * scale, 600 * scale));
+            BattleView.CreateText(BattleServices.Format("UI/PAYOUT_GOLD", _sbPayout.Clear().AppendMoney(gold).ToString()), Color.White, 60, new Vector2(360 * scale, 600 * scale));
         float exp = _expRate * i_rock.Exp + _expAdd;
         var charData = userData?.CharData;
         if (charData != null) charData.Exp += exp;
-        BattleView.CreateText(string.Create(CultureInfo.InvariantCulture, $"+{exp:n0} Exp"), Color.White, 50, new Vector2(360 * scale, 540 * scale));
+        BattleView.CreateText(BattleServices.Format("UI/PAYOUT_EXP", exp.ToString("n0", CultureInfo.InvariantCulture)), Color.White, 50, new Vector2(360 * scale, 540 * scale));
         if (_isBreakable && _rockManager != null)
         {
             int count = Rand.Range(4, 8);
@@ -458,6 +460,7 @@ public sealed class GameManager : MonoBehaviour
         _reduceEnemyCount = 0;
         (_skillManager ?? SkillManager.Instance)?.InitSkillEffect(core);
         _relicManager?.InitRelicEffect(core);
+        ClothStats.Apply(core, UserData.Instance?.ClothData, ClothInfoManager.Instance);
         core.CalculateStat();
     }
 
@@ -536,7 +539,7 @@ public sealed class GameManager : MonoBehaviour
         BattleView.SpawnEffect("Prefabs\\Effect\\Eff_LevelUP", new Vector3(-20, 3.7f, 0), false);
         _player?.Salute();
         BattleServices.ReportLevelUp(i_data.Level);
-        Invoke(nameof(ActivateLevelEvent), 5f);
+        StartRoutine(LevelEvent(i_data.Level));
     }
 
     /// <summary>The story of a level milestone, by the level at this moment.</summary>
@@ -545,13 +548,89 @@ public sealed class GameManager : MonoBehaviour
         2 => 50, 3 => 51, 4 => 52, 5 => 53, 6 => 54, 7 => 55, 10 => 56, _ => -1,
     };
 
-    void ActivateLevelEvent()
+    /// <summary>5 s after a level-up, the story of the level reached then: two quick level-ups each tell their own.</summary>
+    IEnumerator LevelEvent(int i_level)
     {
-        int level = UserData.Instance?.CharData?.Level ?? 0;
-        int story = LevelStoryId(level);
-        if (story < 0) return;
+        yield return new WaitForSeconds(5f);
+        int story = LevelStoryId(i_level);
+        if (story < 0) yield break;
         _levelStoryStarted = story;
         BattleServices.StartStory(story);
+    }
+
+    // ---- stories ----
+
+    /// <summary>
+    /// A boss is falling, fighting, being paid out, or has just won and the fighter kneels before the walk back: a
+    /// story or a move to another area would run over the 30-second timer or the boss's result, so both wait.
+    /// </summary>
+    public bool IsBossFight =>
+        _rockManager != null && (_rockManager._isBossCreate || _rockManager.GetRock() is { IsBoss: true }
+            // a won boss area waits on its reward popup's way onward (spawning paused)
+            || !_rockManager._isStart && MissionManager.Instance?.GetCurMission() is { IsBoss: true })
+        || IsBossRewardPending || IsInvoking(nameof(GotoPrevAreaInvoke));
+
+    /// <summary>Stories asked for and not yet shown.</summary>
+    public int PendingStoryCount => _pendingStories.Count;
+
+    /// <summary>Queues a story; it starts once no boss fight runs and no other story is showing.</summary>
+    public void RequestStory(int i_id)
+    {
+        if (_pendingStories.Count >= 16) return; // a flood of requests (a bot hiring everything) keeps the first ones
+        _pendingStories.Enqueue(i_id);
+        ProcessStories();
+    }
+
+    void ProcessStories()
+    {
+        var stories = StoryInfoManager.Instance;
+        if (_pendingStories.Count == 0 || stories == null || stories.IsPlaying || IsBossFight) return;
+        int id = _pendingStories.Dequeue();
+        if (!stories.StartStory(id)) Log.Info("Story " + id + " does not start.");
+    }
+
+    // ---- moving by the map ----
+
+    /// <summary>
+    /// Moves the battle to an open area chosen on the map, as the battle's own area change does: the stage changes,
+    /// the field is cleared, the area's listeners hear it, and a boss area starts its boss encounter. Refused (false)
+    /// during a boss fight or before a boss reward, for an area not open yet, or for the current one.
+    /// </summary>
+    public bool GotoArea(int i_area)
+    {
+        var missionManager = MissionManager.Instance;
+        var table = MissionInfoManager.Instance;
+        var target = table?.Get(i_area);
+        var left = missionManager?.GetCurMission();
+        if (missionManager == null || target == null || !target._isActivated) return false;
+        if (i_area == missionManager.CurMission) return false;
+        if (IsBossFight)
+        {
+            Log.Info("GotoArea " + i_area + ": refused during a boss fight");
+            return false;
+        }
+        missionManager.CurMission = i_area;
+        if (PlayData.Instance is { } playData) playData.MissionNum = i_area;
+        _rockManager?.ClearStone();
+        if (_rockManager != null)
+        {
+            _rockManager._isStart = true;
+            _rockManager._isAttackEnable = true;
+        }
+        _player?.SetRootMotion(false);
+        BattleView.StopShake();
+        BattleView.ActiveCineCam(0);
+        BattleView.ChangeMission(target, GetBackInfo(target._idBack + 1));
+        _delGotoNextArea?.Invoke(target);
+        if (target._idBoss >= 0) BossEncounter();
+        else
+        {
+            if (left != null && left._idBoss >= 0) PlayGameBGM();
+            BattleView.GoNextScene();
+            BattleView.PlaySound(SOUND_ID.VOICE_START, 0.5f);
+        }
+        Log.Info("GotoArea CurMission : " + i_area);
+        return true;
     }
 
     // ---- leaving and returning ----

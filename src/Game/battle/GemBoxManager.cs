@@ -109,15 +109,15 @@ public sealed class GemBoxManager
         }
         (int multiple, string title) = i_reward switch
         {
-            BUGREWARD.GOLD_7 => (7, "Lucky 7!"),
-            BUGREWARD.GOLD_77 => (77, "Lucky 77!"),
-            BUGREWARD.GOLD_777 => (777, "Lucky 777!"),
-            _ => (5, "Lucky!"),
+            BUGREWARD.GOLD_7 => (7, BattleServices.Format("Reward/LUCKY_N", "7")),
+            BUGREWARD.GOLD_77 => (77, BattleServices.Format("Reward/LUCKY_N", "77")),
+            BUGREWARD.GOLD_777 => (777, BattleServices.Format("Reward/LUCKY_N", "777")),
+            _ => (5, BattleServices.Term("Reward/LUCKY")),
         };
         double gold = multiple * GetCurRockGold();
         userData?.AddGold(gold);
         CreateTextDamage(title, pos, 70);
-        CreateTextDamage("+" + Util.GetMoneyString(gold) + " G", pos + _vMoneyPos, 70);
+        CreateTextDamage(BattleServices.Format("UI/PAYOUT_GOLD", Util.GetMoneyString(gold)), pos + _vMoneyPos, 70);
     }
 
     /// <summary>A white reward text at a screen position of the HUD.</summary>

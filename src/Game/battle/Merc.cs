@@ -8,6 +8,8 @@ public sealed class Merc
     public double _dpsRate = 1;
     public double _relicRate = 1;
     public double _artifactRate = 1;
+    /// <summary>The worn costumes' hero bonus (1 = none), rebuilt by every stat pass.</summary>
+    public double _clothRate = 1;
     int _level = -1;
     public bool _isDirty;
 
@@ -16,7 +18,7 @@ public sealed class Merc
     public MercInfo Info => _info2;
     public int ID => _info2._id;
     public bool IsDirty => _isDirty;
-    public double TotalDPSRate => _relicRate * _artifactRate * _dpsRate;
+    public double TotalDPSRate => _relicRate * _artifactRate * _clothRate * _dpsRate;
 
     /// <summary>Setting the level marks it for saving and refreshes the level-step rate.</summary>
     public int Level
@@ -52,7 +54,7 @@ public sealed class Merc
     {
         if (_level < 0) return 0;
         _dps = _info2._damageSlope * (_level + 1);
-        return _dps * _relicRate * _artifactRate * _dpsRate;
+        return _dps * _relicRate * _artifactRate * _clothRate * _dpsRate;
     }
 
     public bool LevelUp(int i_count)

@@ -141,6 +141,8 @@ public sealed class MercManager : MonoSingleton<MercManager>
 
     public void InitRelicRate() { foreach (var merc in _listMerc) merc._relicRate = 1; }
     public void InitArtifactRate() { foreach (var merc in _listMerc) merc._artifactRate = 1; }
+    /// <summary>Sets every hero's costume bonus (1 = none).</summary>
+    public void SetClothRate(double i_rate) { foreach (var merc in _listMerc) merc._clothRate = i_rate; }
 
     public static int BundleCount(MERCBUNDLE i_bundle) => i_bundle switch { MERCBUNDLE.TEN => 10, MERCBUNDLE.HUNDRED => 100, _ => 1 };
 

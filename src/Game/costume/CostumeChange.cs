@@ -92,6 +92,15 @@ public sealed class CostumeChange : MonoBehaviour
         if (obj != null && !obj.IsDestroyed) obj.GetComponent<AddSpringBone>()?.AddBones(_manager);
     }
 
+    /// <summary>Takes a part off and leaves its slot empty (the accessory; body and hair always wear something).</summary>
+    public void RemoveCostume(PARTTYPE part)
+    {
+        int slot = SlotOf(part);
+        TakeOff(_objParts[slot]);
+        _objParts[slot] = null;
+        _idParts[slot] = -1;
+    }
+
     /// <summary>Takes a slot model off: its parts leave the skeleton and its spring bones leave the manager at once.</summary>
     void TakeOff(GameObject? old)
     {

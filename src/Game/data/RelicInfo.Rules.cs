@@ -69,35 +69,41 @@ public partial class RelicInfo
     const string NameOpen = "<size=26><color=#ffff1f>[";
     const string NameClose = "]</color></size>";
 
-    /// <summary>The collection screen's description of the relic's effect at its current count.</summary>
+    /// <summary>
+    /// The collection screen's description of the relic's effect at its current count, in the player's language; the
+    /// number shown is the one the stat pass adds (critical chance in percentage points, rates in percent).
+    /// </summary>
     public string GetInfoText()
     {
         string text = "";
         foreach (var buf in _listBuf)
         {
             double x = buf._type == TYPE.ADDATKSPEED ? buf._value * _count * 0.01 : buf._value * _count;
-            string n = x.ToString(CultureInfo.InvariantCulture);
+            string n = Open + x.ToString(CultureInfo.InvariantCulture) + Close;
             switch (buf._type)
             {
-                case TYPE.ADDPOW: text = "공격력이 " + Open + n + Close + " 증가한다\n"; break;
-                case TYPE.GOLDRATE: text = "골드 획득이 " + Open + n + Close + " % 증가한다\n"; break;
-                case TYPE.EXPRATE: text = "경험치 획득량이 " + Open + n + Close + " % 증가한다\n"; break;
-                case TYPE.CRIRATE: text = "치명타 확률이 " + Open + n + Close + " % 증가한다\n"; break;
-                case TYPE.ADDEXP: text = "경험치 획득량이 " + Open + n + Close + " 증가한다\n"; break;
-                case TYPE.ADDATKSPEED: text = "공격 속도가 " + Open + n + Close + " 증가한다\n"; break;
+                case TYPE.ADDPOW: text = Info("Relic/INFO_ADDPOW", n); break;
+                case TYPE.GOLDRATE: text = Info("Relic/INFO_GOLDRATE", n); break;
+                case TYPE.EXPRATE: text = Info("Relic/INFO_EXPRATE", n); break;
+                case TYPE.CRIRATE: text = Info("Relic/INFO_CRIRATE", n); break;
+                case TYPE.ADDEXP: text = Info("Relic/INFO_ADDEXP", n); break;
+                case TYPE.ADDATKSPEED: text = Info("Relic/INFO_ADDATKSPEED", n); break;
                 case TYPE.SKILLUP_RATE:
                     var skill = SkillInfoManager.HasInstance ? SkillInfoManager.Instance!.Get(buf._idTarget) : null;
-                    if (skill != null) text = NameOpen + skill._name + NameClose + " 스킬이 " + Open + n + Close + " % 강해진다\n";
+                    if (skill != null) text = Info("Relic/INFO_SKILLUP_RATE", n, NameOpen + skill._name + NameClose);
                     break;
                 case TYPE.MERCUP_RATE:
                     var merc = SheetAssetLoader.Shared.GetMerc(buf._idTarget);
-                    if (merc != null) text = NameOpen + merc._name + NameClose + " 용병이 " + Open + n + Close + " % 강해진다\n";
+                    if (merc != null) text = Info("Relic/INFO_MERCUP_RATE", n, NameOpen + merc.DisplayName + NameClose);
                     break;
-                case TYPE.DOUBLE_STRIKE: text = "일정 확률로 적을 두번 공격한다."; break;
+                case TYPE.DOUBLE_STRIKE: text = LocalizationManager.GetText("Relic/INFO_DOUBLE_STRIKE"); break;
             }
         }
         return text;
     }
+
+    static string Info(string i_term, string i_number, string i_name = "") =>
+        string.Format(CultureInfo.InvariantCulture, LocalizationManager.GetText(i_term), i_number, i_name) + "\n";
 
     /// <summary>The relic's share of a stat pass; nothing unless collected.</summary>
     public void SetEffect(CharCore i_core)
@@ -113,7 +119,7 @@ public partial class RelicInfo
                 case TYPE.ADDPOW: i_core._addStat._power += v * n; break;
                 case TYPE.GOLDRATE: if (game != null) game._goldRate += (float)(v * 0.01 * n); break;
                 case TYPE.EXPRATE: if (game != null) game._expRate += (float)(v * 0.01 * n); break;
-                case TYPE.CRIRATE: i_core._addStat._criRate += (float)(v * 0.01 * n); break;
+                case TYPE.CRIRATE: i_core._addStat._criRate += (float)(v * n); break; // percentage points, as the text says
                 case TYPE.ADDATKSPEED: i_core._addStat._atkSpeed += (float)(v * 0.01 * n); break;
                 case TYPE.MERCUP_RATE:
                     var merc = MercManager.HasInstance ? MercManager.Instance!.Get(buf._idTarget) : null;

@@ -23,11 +23,18 @@ public partial class StoryInfoManager : InfoManager<StoryInfo>
     public static new StoryInfoManager? Instance => InfoManager<StoryInfo>.Instance as StoryInfoManager;
     public List<DialogInfo> DialogList => _listDialog;
 
+    bool _isPlaying;
+    /// <summary>A started story is being shown (a listener took it and has not ended it yet).</summary>
+    public bool IsPlaying => _isPlaying;
+
+    /// <summary>The story panel closed: the next story may start.</summary>
+    public void EndStory() => _isPlaying = false;
+
     public override bool Load() => Load(Path, true);
 
     /// <summary>
-    /// Starts a story: false when the id is unknown or disabled. Otherwise loads its lines and tells the listeners;
-    /// a missing or broken document is logged and the story does not start (the answer is still true).
+    /// Starts a story: false when the id is unknown or disabled, or when its document is missing or broken (logged).
+    /// Otherwise loads its lines and tells the listeners.
     /// </summary>
     public bool StartStory(int i_id)
     {
@@ -38,15 +45,17 @@ public partial class StoryInfoManager : InfoManager<StoryInfo>
         if (asset == null)
         {
             Log.Error("Skill Info TextAsset is null : " + info._filePath);
-            return true;
+            return false;
         }
         try { _listDialog.AddRange(StoryDocument.Parse(asset.Text, info._filePath)); }
         catch (FormatException e)
         {
             Log.Error("StoryInfoManager: " + e.Message);
             _listDialog.Clear();
-            return true;
+            return false;
         }
+        if (_listDialog.Count == 0) return false;
+        _isPlaying = _delStartStory != null;
         _delStartStory?.Invoke(info);
         return true;
     }

@@ -75,6 +75,41 @@ public sealed class ClothData
         return true;
     }
 
+    /// <summary>
+    /// Buys a costume in its own currency (gold, crystals or rebirth coins), refused when the wallet holds less than
+    /// the price; the bought costume and the wallet are saved together. Buying does not put it on.
+    /// </summary>
+    public COSTUMEBUY Purchase(ClothInfo? i_info)
+    {
+        var user = UserData.Instance;
+        if (i_info == null || user == null || i_info._isPurchased) return COSTUMEBUY.NOT_OFFERED;
+        double price = i_info._price;
+        if (!double.IsFinite(price) || price < 0) return COSTUMEBUY.NOT_OFFERED;
+        if (Balance(user, i_info._coinType) < price) return COSTUMEBUY.LACK;
+        Charge(user, i_info._coinType, price);
+        i_info._isPurchased = true;
+        Save();
+        user.SaveGoldimmediately();
+        return COSTUMEBUY.SUCCESS;
+    }
+
+    public static double Balance(UserData i_user, COINTYPE i_coin) => i_coin switch
+    {
+        COINTYPE.GOLD => i_user.Gold,
+        COINTYPE.REVIVE => i_user.RebirthCoin,
+        _ => i_user.Crystal,
+    };
+
+    static void Charge(UserData i_user, COINTYPE i_coin, double i_price)
+    {
+        switch (i_coin)
+        {
+            case COINTYPE.GOLD: i_user.Gold -= i_price; break;
+            case COINTYPE.REVIVE: i_user.RebirthCoin -= i_price; break;
+            default: i_user.Crystal -= i_price; break;
+        }
+    }
+
     /// <summary>Slots and bought costumes in one transaction.</summary>
     public bool Save()
     {

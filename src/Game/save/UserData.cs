@@ -88,7 +88,7 @@ public sealed partial class UserData : MonoSingleton<UserData>
     public double Crystal
     {
         get => _crystal;
-        set { _crystal = value; SaveGoldimmediately(); }
+        set { _crystal = value <= 0 ? 0 : value; SaveGoldimmediately(); } // a wallet never goes below zero
     }
 
     public double AddCrystal(double i_value)
@@ -102,7 +102,7 @@ public sealed partial class UserData : MonoSingleton<UserData>
     public double RebirthCoin
     {
         get => _rebirthCoin;
-        set { _rebirthCoin = value; SaveGoldimmediately(); }
+        set { _rebirthCoin = value <= 0 ? 0 : value; SaveGoldimmediately(); }
     }
 
     /// <summary>Strike and mercenary damage multiplier from the rebirth coins.</summary>

@@ -6,8 +6,6 @@ namespace Shatterfist;
 /// <summary>The interface parts of the title, intro and battle scenes.</summary>
 public static class UIScenes
 {
-    /// <summary>The title's proof that every script draws: Latin, Hangul and CJK on one line.</summary>
-    public const string ScriptLine = "Shatterfist · 바위 부수기 · 碎石拳";
     public const float IntroDelay = 5.2f;
 
     static Vector2 V(float x, float y) => new(x, y);
@@ -17,6 +15,7 @@ public static class UIScenes
         SceneComposer.AddPart("Title", 20, "ui", () => BuildTitle());
         SceneComposer.AddPart("Intro", 20, "ui", () => BuildIntro());
         SceneComposer.AddPart("Game10", 20, "ui", () => BuildGame());
+        SceneComposer.AddPart("Cloth2", 20, "room", UIClothRoom.BuildScene);
     }
 
     static RectTransform Backdrop(RectTransform root)
@@ -43,6 +42,9 @@ public static class UIScenes
         return logo;
     }
 
+    /// <summary>The game's name and subtitle in the player's language, under the loading bar.</summary>
+    public static string TitleLine => UIText.Get("UI/GAME_NAME") + " · " + UIText.Get("UI/TITLE_SUBTITLE");
+
     public static UITitle BuildTitle()
     {
         var canvas = UIBuilder.CreateCanvas("TitleCanvas", 0);
@@ -53,7 +55,7 @@ public static class UIScenes
         var bar = UIBuilder.Rect(root, "Loading", V(0.5f, 0), V(0, 300), V(520, 34));
         title._slider = UIBuilder.Bar(bar, UIStyle.Gold);
         UIBuilder.Label(UIBuilder.Rect(root, "LoadingText", V(0.5f, 0), V(0, 350), V(520, 40)), UIText.Get("UI/LOADING"), UIStyle.SizeBody, UIStyle.TextDim, TextAnchor.MiddleCenter, true);
-        UIBuilder.Label(UIBuilder.Rect(root, "Scripts", V(0.5f, 0), V(0, 200), V(700, 50)), ScriptLine, UIStyle.SizeLabel, UIStyle.Text, TextAnchor.MiddleCenter, true);
+        UIBuilder.Label(UIBuilder.Rect(root, "Subtitle", V(0.5f, 0), V(0, 200), V(700, 50)), TitleLine, UIStyle.SizeLabel, UIStyle.Text, TextAnchor.MiddleCenter, true);
         title._textVersion = UIBuilder.Label(UIBuilder.Rect(root, "Version", V(0.5f, 0), V(0, 140), V(600, 40)), "", UIStyle.SizeSmall, UIStyle.TextDim);
         return title;
     }
@@ -101,7 +103,8 @@ public static class UIScenes
     public static void BuildGame()
     {
         var game = UIHudLayout.Build();
-        UIMenuPanels.BuildAll(game);
+        var panels = UIMenuPanels.BuildAll(game);
+        game._panelStory = UIPanelStoryMain.Build(panels.RectTransform);
         BuildLobby(game);
     }
 

@@ -210,6 +210,18 @@ public sealed class BattleWorld : IDisposable
         Step(0.5f);
     }
 
+    /// <summary>Shown texts in the shipped languages (the fixture folder has no terms of its own): screens that format terms.</summary>
+    public void UseShippedTerms()
+    {
+        var from = Path.Combine(_oldAssetRoot, LocalizationManager.Folder);
+        var to = Path.Combine(AssetFolder, LocalizationManager.Folder);
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*.tsv")) File.Copy(file, Path.Combine(to, Path.GetFileName(file)), true);
+        Resources.ClearCache();
+        LocalizationManager.CurrentLanguage = LocalizationManager.English;
+        LocalizationManager.Load();
+    }
+
     /// <summary>Sets the character's level (experience 0) without a level-up event.</summary>
     public void SetLevel(int level) => User.CharData.SetLevelDirect(level, 0);
 

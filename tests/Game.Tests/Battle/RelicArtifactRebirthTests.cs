@@ -16,19 +16,20 @@ public class RelicArtifactRebirthTests
     public void Collected_relics_add_their_effects_and_describe_them()
     {
         using var w = new BattleWorld();
+        w.UseShippedTerms();
         var fang = Relic(1, 3);     // CRIRATE 2 × 3
         var feather = Relic(2, 4);  // ADDATKSPEED 5 × 4
         var badge = Relic(3, 2);    // MERCUP_RATE 10 × 2 on mercenary 1
         w.Game._relicManager!.CheckActiveRelic();
         w.Game.InitPowerEffect();
-        Assert.Equal(0.06f, w.Player.Core._addStat._criRate, 5);
+        Assert.Equal(6f, w.Player.Core._addStat._criRate, 5); // percentage points: the +6 % the text promises
         Assert.Equal(0.2f, w.Player.Core._addStat._atkSpeed, 5);
         Assert.Equal(1.2, MercManager.Instance!.Get(1)!._relicRate, 9);
         w.Game.InitPowerEffect();
         Assert.Equal(1.2, MercManager.Instance!.Get(1)!._relicRate, 9); // rebuilt from 1, not stacked
         Assert.Contains(">6</color></size> %", fang.GetInfoText());
         Assert.Contains(">0.2</color>", feather.GetInfoText());
-        Assert.Contains("[Bruno]", badge.GetInfoText());
+        Assert.Contains("[" + SheetAssetLoader.Shared.GetMerc(1)!.DisplayName + "]", badge.GetInfoText());
     }
 
     [Fact]

@@ -98,7 +98,7 @@ public class DataPrefabTests : IDisposable
         Assert.False(stories.StartStory(51));
         stories.Get(52)!._filePath = "Story/NoSuchStory";
         started = null;
-        Assert.True(stories.StartStory(52));
+        Assert.False(stories.StartStory(52)); // a missing document starts nothing, and says so
         Assert.Null(started);
         Assert.True(Log.Memory.Contains("Skill Info TextAsset is null : Story/NoSuchStory", LogLevel.Error));
     }

@@ -2,7 +2,7 @@ using Shatterfist.Engine;
 
 namespace Shatterfist.Tests.UI;
 
-/// <summary>The dress button goes to the dressing room only when that screen is in the build.</summary>
+/// <summary>The dress button leads to the dressing room, once, and the room leads back.</summary>
 [Collection("World")]
 public sealed class HudDressButtonTests : IDisposable
 {
@@ -10,24 +10,24 @@ public sealed class HudDressButtonTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     [Fact]
-    public void Dress_stays_in_the_battle_while_the_dressing_room_has_no_screen_and_goes_once_it_has()
+    public void Dress_opens_the_dressing_room_once_and_its_exit_returns_to_the_battle()
     {
         var host = _world.Host;
         var game = GameFlowTests.EnterBattle(host);
         var dress = World.FindObjectsOfType<UIGameMenuButton>().First(b => b._index == UIGame.MenuClothIndex);
         dress._isEnable = true;
 
+        int loads = SceneManager.LoadCount;
         game.OnClickToolBar(dress);
-        host.StepSeconds(1f);
-        Assert.Equal("Game10", SceneManager.ActiveSceneName);
-        var alert = UIPopupManager.Instance!.PanelAlert!;
-        Assert.True(alert.IsShow);
-        Assert.Equal(UIText.Get("Alert/TEXT_ALERT_READY"), alert._textInfo!.text);
-        alert.OnClickClose();
-
-        SceneComposer.AddPart("Cloth2", 20, "cloth room", () => new GameObject("dressing room"));
-        game.OnClickToolBar(dress);
+        game.OnClickToolBar(dress); // a second press while the change is pending does nothing more
         host.StepSeconds(1f);
         Assert.Equal("Cloth2", SceneManager.ActiveSceneName);
+        Assert.Equal(loads + 1, SceneManager.LoadCount);
+        var room = World.FindObjectOfType<UIClothRoom>();
+        Assert.NotNull(room);
+
+        room!.OnClickExit();
+        host.StepSeconds(1f);
+        Assert.Equal("Game10", SceneManager.ActiveSceneName);
     }
 }

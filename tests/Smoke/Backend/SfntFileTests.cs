@@ -115,11 +115,10 @@ public sealed class SfntFileTests
         Assert.Throws<InvalidDataException>(() => SfntFile.ExtractFace(ttc, -1));
     }
 
-    [Fact]
+    [FactNeeding(Needs.NotoCjkCollection)]
     public void The_installed_cjk_collection_yields_a_face_with_latin_hangul_and_ideographs()
     {
-        const string path = "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc";
-        if (!File.Exists(path)) return; // machines without the collection: the synthetic tests above cover the format
+        const string path = Requirement.NotoCjkCollection;
         var f = SfntFile.Parse(File.ReadAllBytes(path), 0);
         Assert.True(f.IsCff);
         Assert.True(f.HasGlyph('A') && f.HasGlyph(0xAC00) && f.HasGlyph(0x4E00) && f.HasGlyph(0x77F3));

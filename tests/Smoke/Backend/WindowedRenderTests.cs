@@ -15,7 +15,6 @@ public sealed class WindowedRenderTests
 {
     const string SceneName = "BackendTestScene";
 
-    static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>The overlay of the test scene: a corner block, a clipped bar and a line of Latin, Hangul and CJK text.</summary>
     sealed class TestOverlay : Overlay2D
@@ -158,10 +157,9 @@ public sealed class WindowedRenderTests
         }
     }
 
-    [Fact]
+    [FactNeeding(Needs.Display)]
     public void Scene_draws_sides_culling_batches_clips_and_three_scripts()
     {
-        if (!HasDisplay) { Console.WriteLine("WindowedRenderTests: no DISPLAY, skipped (test.sh runs under Xvfb)."); return; }
         var overlay = new TestOverlay[1];
         var shotPath = Path.Combine(SmokeApp.OutputFolder, "backend-scene.png");
         var backend = new RaylibBackend(enableAudio: false);

@@ -9,12 +9,11 @@ namespace Shatterfist.Tests;
 /// </summary>
 public sealed class QuitSignalSmokeTests
 {
-    [Theory]
+    [TheoryNeeding(Needs.Unix)]
     [InlineData("TERM")]
     [InlineData("INT")]
     public void A_quit_signal_saves_and_exits_cleanly(string signal)
     {
-        if (OperatingSystem.IsWindows()) return;
         var data = Path.Combine(SmokeApp.OutputFolder, "signal-" + signal + "-data");
         if (Directory.Exists(data)) Directory.Delete(data, true);
         Directory.CreateDirectory(data);
@@ -35,7 +34,6 @@ public sealed class QuitSignalSmokeTests
         game.BeginErrorReadLine();
         Assert.True(playing.Wait(TimeSpan.FromSeconds(60)), "the battle never started:\n" + output);
         Thread.Sleep(3000);
-        if (signal == "TERM") SecondCopyIsTurnedAway(data);
 
         using (var kill = Process.Start("kill", new[] { "-" + signal, game.Id.ToString() })!) kill.WaitForExit();
         Assert.True(game.WaitForExit(30_000), "the game did not quit after the signal");
@@ -50,6 +48,45 @@ public sealed class QuitSignalSmokeTests
     }
 
     /// <summary>A second copy on the same data folder would overwrite the first one's progress: it quits at once.</summary>
+    [FactNeeding(Needs.Unix)]
+    public void A_second_copy_on_the_same_data_folder_is_turned_away()
+    {
+        var data = Path.Combine(SmokeApp.OutputFolder, "second-copy-data");
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+        Directory.CreateDirectory(data);
+        var first = StartHeadless(data);
+        try
+        {
+            Assert.True(WaitForFile(Path.Combine(data, "shatterfist.lock"), TimeSpan.FromSeconds(60)), "the first copy never took the data folder");
+            SecondCopyIsTurnedAway(data);
+        }
+        finally
+        {
+            try { first.Kill(true); } catch (InvalidOperationException) { }
+            first.WaitForExit();
+            first.Dispose();
+        }
+    }
+
+    static Process StartHeadless(string i_data)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { SmokeApp.AppDll(), "--headless", "--data-dir", i_data, "--frames", "100000000" }) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    static bool WaitForFile(string i_path, TimeSpan i_timeout)
+    {
+        var end = DateTime.UtcNow + i_timeout;
+        while (DateTime.UtcNow < end) { if (File.Exists(i_path)) return true; Thread.Sleep(100); }
+        return false;
+    }
+
     static void SecondCopyIsTurnedAway(string i_data)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

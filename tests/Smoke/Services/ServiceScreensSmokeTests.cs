@@ -11,12 +11,10 @@ namespace Shatterfist.Tests;
 [Collection("World")]
 public sealed class ServiceScreensSmokeTests
 {
-    static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    [Fact]
+    [FactNeeding(Needs.Display)]
     public void Banner_rewarded_video_and_leaderboard_screen_are_drawn()
     {
-        if (!HasDisplay) { Console.WriteLine("ServiceScreensSmokeTests: no DISPLAY, skipped (test.sh runs under Xvfb)."); return; }
         var data = Path.Combine(SmokeApp.OutputFolder, "services-data");
         if (Directory.Exists(data)) Directory.Delete(data, true);
         Directory.CreateDirectory(data);

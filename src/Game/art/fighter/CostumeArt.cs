@@ -37,6 +37,20 @@ public static class CostumeArt
         new("Silver twin tails", ArtKit.Hex("E4E8F5"), ArtKit.Hex("7C4DFF"), 0),
     };
 
+    /// <summary>A body style's colours and cut, for its painted icon: top, trim, bottom, gloves, shoes, skirt, sleeves.</summary>
+    public static (Color top, Color trim, Color bottom, Color glove, Color shoe, bool skirt, bool sleeves) BodyLook(int style)
+    {
+        var s = Bodies[((style % BodyStyles) + BodyStyles) % BodyStyles];
+        return (s.Top, s.Trim, s.Bottom, s.Glove, s.Shoe, s.Skirt, s.Sleeves);
+    }
+
+    /// <summary>A hair style's colours and kind (0 twin tails, 1 ponytail, 2 bob, 3 long, 4 buns), for its painted icon.</summary>
+    public static (Color hair, Color tie, int kind) HairLook(int style)
+    {
+        var h = Hairs[((style % HairStyles) + HairStyles) % HairStyles];
+        return (h.Hair, h.Tie, h.Kind);
+    }
+
     /// <summary>Style number from a prefab name: its last run of digits (wrapped to the style count), else a hash.</summary>
     public static int StyleOf(string name, int count)
     {

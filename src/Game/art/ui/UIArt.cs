@@ -19,7 +19,7 @@ public static class UIArt
     {
         if (Makers.Count > 0) return;
         Fill();
-        Resources.RegisterProvider<Sprite>(path => Makers.TryGetValue(path, out var make) ? make() : Badge(path));
+        Resources.RegisterProvider<Sprite>(path => Makers.TryGetValue(path, out var make) ? make() : StoryPortraitArt.TryPaint(path) ?? ClothIconArt.TryPaint(path) ?? Badge(path));
     }
 
     /// <summary>The sprite at a path (cached by the resource system); null for an unknown path.</summary>

@@ -16,6 +16,10 @@ public static class UIMenuPanels
     public static readonly (int index, Func<Transform, UIPanel> build)[] Builders =
     {
         // (menu index, builder) — e.g. (1, UIPanelSkillMain.Build)
+        (0, UIPanelMapMain2.Build),
+        (UIPanelArtifactMain.MenuIndex, UIPanelArtifactMain.Build),
+        (UIAchieveMain.MenuIndex, UIAchieveMain.Build),
+        (UIRelicMain.MenuIndex, UIRelicMain.Build),
         (11, UIPanelShopLayout.Build),
         (12, UIPanelSettingLayout.Build),
     };

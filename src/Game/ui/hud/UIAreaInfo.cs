@@ -15,12 +15,12 @@ public sealed class UIAreaInfo : MonoBehaviour
     public void SetInfo(MissionInfo i_msnInfo, bool i_isStart, bool i_isWin)
     {
         _msnInfo = i_msnInfo;
-        var label = "Area " + UIGame.AreaMajor(i_msnInfo._id) + "-" + UIGame.AreaMinor(i_msnInfo._id);
+        var label = UIGame.AreaLabel(i_msnInfo._id);
         if (_textAreaNumber != null) _textAreaNumber.text = label;
         if (_textAreaName != null) _textAreaName.text = label;
         if (_textClear != null)
         {
-            _textClear.text = i_isWin ? "CLEAR!" : "LOSE";
+            _textClear.text = UIText.Get(i_isWin ? "UI/AREA_CLEAR" : "UI/AREA_LOSE");
             _textClear.Color = i_isWin ? UIStyle.Gold : UIStyle.Red;
         }
         _textStart?.gameObject.SetActive(i_isStart);

@@ -29,6 +29,8 @@ public sealed class UIGame : MonoBehaviour
     public UIActiveSkillBar? _skillBar;
     public UIAreaInfo? _areaPanel;
     public UIPanelGameMenu? _gameMenu;
+    public UIPanelStoryMain? _panelStory;
+    StoryInfoManager? _subscribedStory;
     public UIRageBar? _rageBar;
     public Button? _btnAttack;
     public float _timeUpdate;
@@ -83,11 +85,14 @@ public sealed class UIGame : MonoBehaviour
             gm.OnEventBossEncounter -= OnEventBossEncounter;
         }
         if (_subscribedRelic != null) _subscribedRelic.OnItemDrop -= OnItemDrop;
-        _subscribed = null; _subscribedRelic = null;
+        if (_subscribedStory != null) _subscribedStory._delStartStory -= OnStartStory;
+        _subscribed = null; _subscribedRelic = null; _subscribedStory = null;
     }
 
     public void Init()
     {
+        var stories = StoryInfoManager.Instance;
+        if (stories != null && _subscribedStory == null) { _subscribedStory = stories; stories._delStartStory += OnStartStory; }
         // the relic manager may be created after the HUD: pick it up now if missed
         var gm = GameManager.Instance;
         if (gm != null && _subscribedRelic == null && gm._relicManager != null)
@@ -99,6 +104,7 @@ public sealed class UIGame : MonoBehaviour
 
     protected override void Update()
     {
+        if (GameManager.Instance is { IsStart: true }) RunHistory.Tick(Time.DeltaTime, PlayData.Instance?._totalGold ?? 0, (MissionManager.Instance?.CurMission ?? 0) + 1);
         if (_subscribed == null) Subscribe();
         var gm = GameManager.Instance;
         if (Input.BackPressed) OnBackKey();
@@ -153,7 +159,7 @@ public sealed class UIGame : MonoBehaviour
             if (rock != _shownRock)
             {
                 _shownRock = rock;
-                _sb.Clear().Append("Lv.").Append(rock.Level + 1).Append("  ").Append(rock.Info?.Name ?? "");
+                _sb.Clear().Append(UIText.Get("UI/LEVEL_PREFIX")).Append(rock.Level + 1).Append("  ").Append(rock.Info?.Name ?? "");
                 if (rock.IsBoss) _sb.Append(' ').Append(UIText.Get("TEXT_BOSS"));
                 _textRockName?.SetText(_sb);
                 _shownHP = _shownMax = double.NaN;
@@ -202,8 +208,9 @@ public sealed class UIGame : MonoBehaviour
         }
     }
 
-    /// <summary>"地区 {0} - {1}" of a mission id: the hundred and the number within it, counted from 1.</summary>
-    public static string AreaLabel(int i_missionId) => "地区 " + AreaMajor(i_missionId) + " - " + AreaMinor(i_missionId);
+    /// <summary>The area label of a mission id ("Area 1-5"): the hundred and the number within it, counted from 1.</summary>
+    public static string AreaLabel(int i_missionId) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, UIText.Get("UI/AREA_LABEL"), AreaMajor(i_missionId), AreaMinor(i_missionId));
     public static int AreaMajor(int i_missionId) => (i_missionId + 1) / 100 + 1;
     public static int AreaMinor(int i_missionId) => (i_missionId + 1) % 100;
 
@@ -292,6 +299,14 @@ public sealed class UIGame : MonoBehaviour
     }
 
     public void Refresh() => _skillBar?.Refresh();
+
+    /// <summary>A story started: the story panel shows and plays it.</summary>
+    void OnStartStory(StoryInfo i_info)
+    {
+        if (_panelStory == null) { StoryInfoManager.Instance?.EndStory(); return; }
+        _panelStory.gameObject.SetActive(true);
+        _panelStory.SendMessage("StartStory", i_info);
+    }
 
     // ---- buttons ----
 

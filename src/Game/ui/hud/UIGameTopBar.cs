@@ -72,7 +72,7 @@ public sealed class UIGameTopBar : MonoBehaviour
         Place();
 
         var ch = user.CharData;
-        if (_textLevel != null) { _sb.Clear().Append("Lv. ").Append(ch.Level); _textLevel.SetText(_sb); }
+        if (_textLevel != null) { _sb.Clear().Append(UIText.Get("UI/LEVEL_PREFIX")).Append(' ').Append(ch.Level); _textLevel.SetText(_sb); }
         float limit = ch.LevelLimit;
         if (_textExp != null)
         {

@@ -66,7 +66,7 @@ public static class UIHudLayout
 
         var lv = UIBuilder.Rect(bar, "LevelPlate", TopLeft, V(10, -8), V(330, 74));
         UIBuilder.Image(lv, UIStyle.SpritePanel, UIStyle.Plate);
-        top._textLevel = UIBuilder.Label(UIBuilder.Rect(lv, "Level", TopLeft, V(16, -4), V(300, 36)), "Lv. 1", UIStyle.SizeLabel, UIStyle.Gold, TextAnchor.MiddleLeft, true);
+        top._textLevel = UIBuilder.Label(UIBuilder.Rect(lv, "Level", TopLeft, V(16, -4), V(300, 36)), UIText.Get("UI/LEVEL_PREFIX") + " 1", UIStyle.SizeLabel, UIStyle.Gold, TextAnchor.MiddleLeft, true);
         var exp = UIBuilder.Rect(lv, "ExpBar", TopLeft, V(14, -42), V(302, 24));
         top._sliderExp = UIBuilder.Bar(exp, UIStyle.Green);
         top._textExp = UIBuilder.Label(exp, "Exp", "0/0", UIStyle.SizeSmall - 4, UIStyle.Text);
@@ -188,7 +188,8 @@ public static class UIHudLayout
         // the skill document may not be read yet when the HUD is built: every slot is built, the bar assigns the ids
         skills._idSkill = ActiveSkillIds();
         skills._button = new UIActiveSkillButton?[MaxActiveSkills];
-        SOUND_ID[] voices = { SOUND_ID.VOICE_HANDBLADE1, SOUND_ID.VOICE_HANDBLADE1, SOUND_ID.VOICE_HANDBLADE1, SOUND_ID.VOICE_HANDBLADE1 };
+        // each active skill shouts its own line
+        SOUND_ID[] voices = { SOUND_ID.VOICE_SKILL01, SOUND_ID.VOICE_SKILL02, SOUND_ID.VOICE_SKILL03, SOUND_ID.VOICE_SKILL04 };
         for (int i = 0; i < MaxActiveSkills; i++)
         {
             var rt = UIBuilder.Rect(bar, "Skill" + i, Top, V(0, -36 - i * 116), V(100, 100), V(0.5f, 1));
@@ -355,7 +356,7 @@ public static class UIHudLayout
         var shadow = UIBuilder.Rect(anchor, "Shadow", Bottom, V(0, -100), V(520, 160), V(0.5f, 0));
         UIBuilder.Image(shadow, UIStyle.SpriteGlow, new Color(1, 0.85f, 0.3f, 0.5f));
         info._objShadow = shadow.gameObject;
-        info._textClear = UIBuilder.Label(UIBuilder.Rect(anchor, "Result", Bottom, V(0, -90), V(600, 110), V(0.5f, 0)), "CLEAR!", 88, UIStyle.Gold, TextAnchor.MiddleCenter, true);
+        info._textClear = UIBuilder.Label(UIBuilder.Rect(anchor, "Result", Bottom, V(0, -90), V(600, 110), V(0.5f, 0)), UIText.Get("UI/AREA_CLEAR"), 88, UIStyle.Gold, TextAnchor.MiddleCenter, true);
         var anim = UIBuilder.Animator(banner, "show");
         anim.Add(new UIAnimClip("show", 2.2f)
         {

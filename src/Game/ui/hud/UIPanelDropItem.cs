@@ -114,27 +114,29 @@ public sealed class UIPanelItem : MonoBehaviour
             case DropItem.TYPE.GOLD:
                 switch (i_item._id)
                 {
-                    case 0: Set(money + " 골드", "Image/CoinGold"); break;
-                    case 1: Set(money + " 루비", "Image/CoinCrystal"); break;
-                    case 2: Set(money + " 환생코인", "Image/CoinRevive"); break;
+                    case 0: Set(Amount("Reward/GOLD", money), "Image/CoinGold"); break;
+                    case 1: Set(Amount("Reward/CRYSTAL", money), "Image/CoinCrystal"); break;
+                    case 2: Set(Amount("Reward/REVIVECOIN", money), "Image/CoinRevive"); break;
                     default: Set(money, null); break;
                 }
                 SetBack("Image/grad01");
                 break;
             case DropItem.TYPE.RELIC:
                 var relic = RelicInfoManager.Instance?.Get(i_item._id);
-                if (_textName != null) _textName.text = relic?.Name ?? "";
+                if (_textName != null) _textName.text = relic?.DisplayName ?? "";
                 var icon = relic != null && !string.IsNullOrEmpty(relic._iconPath) ? Resources.Load<Sprite>(relic._iconPath) : null;
                 if (_imageIcon != null) _imageIcon.Sprite = icon ?? UIArt.Get("Image/RelicNone");
                 SetBack("Image/grad02");
                 break;
             case DropItem.TYPE.POTION:
-                if (i_item._id == 0) Set("파워 물약", "Image/Potion/bottle_fire");
-                else if (i_item._id == 1) Set("경험치 물약", "Image/Potion/bottle_leaf");
+                if (i_item._id == 0) Set(UIText.Get("Reward/POTION_POWER"), "Image/Potion/bottle_fire");
+                else if (i_item._id == 1) Set(UIText.Get("Reward/POTION_EXP"), "Image/Potion/bottle_leaf");
                 SetBack("Image/grad03");
                 break;
         }
     }
+
+    static string Amount(string i_term, string i_money) => string.Format(System.Globalization.CultureInfo.InvariantCulture, UIText.Get(i_term), i_money);
 
     void Set(string i_name, string? i_icon)
     {

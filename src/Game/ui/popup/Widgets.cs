@@ -99,12 +99,12 @@ public sealed class UIPanelCoin : MonoBehaviour
     }
 }
 
-/// <summary>The version notice: "Ver. " and the application's version; OK hides it.</summary>
+/// <summary>The version notice: the version label and the application's version; OK hides it.</summary>
 public sealed class UINotice : MonoBehaviour
 {
     public Text? _textVer;
 
-    protected override void Start() { if (_textVer != null) _textVer.text = "Ver. " + Application.Version; }
+    protected override void Start() { if (_textVer != null) _textVer.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, UIText.Get("UI/VERSION"), Application.Version); }
 
     public void OnClickOK()
     {

@@ -10,7 +10,7 @@ sealed class HitSignalProbe : MonoBehaviour
 }
 
 [Collection("World")]
-public class FighterTests
+public class FighterModelTests
 {
     static (GameObject player, Animator anim, HitSignalProbe probe) Spawn(GameHost host)
     {
