@@ -7,7 +7,7 @@ namespace Shatterfist.Bench;
 
 /// <summary>
 /// Benchmarks. `dotnet run -c Release --project bench/Bench -- --filter '*Money*'` runs BenchmarkDotNet classes;
-/// `-- frames [name]` runs the frame-time harnesses (see <see cref="FrameHarness"/>); `-- sound` the sound start-up harness.
+/// `-- frames [name]` runs the frame-time harnesses (see <see cref="FrameHarness"/>); `-- sound` the sound start-up harness; `-- sound-mix` the mix report.
 /// </summary>
 public static class Program
 {
@@ -15,6 +15,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "frames") return FrameHarness.Run(args.Skip(1).ToArray());
         if (args.Length > 0 && args[0] == "sound") return SoundBench.Run(args.Skip(1).ToArray());
+        if (args.Length > 0 && args[0] == "sound-mix") return SoundMixReport.Run(args.Skip(1).ToArray());
         // In-process: no generated project to build, so the benchmarks run the same on every machine.
         var config = DefaultConfig.Instance.AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance));
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, config);

@@ -12,6 +12,12 @@ public class AudioSource : Behaviour
 
     public AudioClip? Clip { get; set; }
     public float Volume { get => _volume; set => _volume = Mathf.Clamp01(value); }
+    /// <summary>
+    /// A mixing gain on top of <see cref="Volume"/>, set by the game's sound layer (ducking under speech, per-play
+    /// level variation, damping of a ringing sound); 0 to 4.
+    /// </summary>
+    public float Gain { get => _gain; set => _gain = Math.Clamp(value, 0f, 4f); }
+    float _gain = 1f;
     public bool Mute { get; set; }
     public bool Loop { get; set; }
     public float Pitch { get; set; } = 1f;
@@ -65,5 +71,5 @@ public class AudioSource : Behaviour
     }
 
     /// <summary>The loudness the device should use now.</summary>
-    public float EffectiveVolume => Mute ? 0 : _volume * AudioListener.Volume;
+    public float EffectiveVolume => Mute ? 0 : _volume * _gain * AudioListener.Volume;
 }

@@ -136,6 +136,7 @@ public sealed class BattleWorld : IDisposable
         Write("StoryInfo", StoryTable);
         Write("ClothInfo", ClothTable);
         File.WriteAllText(Path.Combine(AssetFolder, "Tables", "SkillInfo.xml"), SkillDocument());
+        CopyShippedTerms();
         Host = Start(seed);
         if (load) LoadBattle();
     }
@@ -213,13 +214,20 @@ public sealed class BattleWorld : IDisposable
     /// <summary>Shown texts in the shipped languages (the fixture folder has no terms of its own): screens that format terms.</summary>
     public void UseShippedTerms()
     {
-        var from = Path.Combine(_oldAssetRoot, LocalizationManager.Folder);
-        var to = Path.Combine(AssetFolder, LocalizationManager.Folder);
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from, "*.tsv")) File.Copy(file, Path.Combine(to, Path.GetFileName(file)), true);
+        CopyShippedTerms();
         Resources.ClearCache();
         LocalizationManager.CurrentLanguage = LocalizationManager.English;
         LocalizationManager.Load();
+    }
+
+    /// <summary>The shipped term tables beside the fixture's own tables: shown texts read as a player reads them.</summary>
+    void CopyShippedTerms()
+    {
+        var from = Path.Combine(_oldAssetRoot, LocalizationManager.Folder);
+        var to = Path.Combine(AssetFolder, LocalizationManager.Folder);
+        if (!Directory.Exists(from)) return;
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*.tsv")) File.Copy(file, Path.Combine(to, Path.GetFileName(file)), true);
     }
 
     /// <summary>Sets the character's level (experience 0) without a level-up event.</summary>

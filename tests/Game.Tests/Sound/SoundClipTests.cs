@@ -23,23 +23,32 @@ public class SoundClipTests
             if (clip == null) { problems.Add($"{id}: no clip at '{row.ResPath}'"); continue; }
             var (minLen, maxLen) = row.VolumeType switch
             {
-                SoundInfo.TYPE.BGM => (15f, 60f),
-                SoundInfo.TYPE.VCE => (0.3f, 4f),
-                _ => id == SOUND_ID.SFX_BTNCLICK ? (0.03f, 0.3f) : (0.1f, 4f),
+                SoundInfo.TYPE.BGM => (120f, 180f), // two minutes at least before a track repeats
+                SoundInfo.TYPE.VCE => (0.3f, 6f),
+                // Lengths include the tail ringing out to silence.
+                _ => id == SOUND_ID.SFX_BTNCLICK ? (0.03f, 0.5f) : (0.1f, 7.5f),
             };
             if (clip.Length < minLen || clip.Length > maxLen) problems.Add($"{id}: length {clip.Length:F2} s outside {minLen}..{maxLen}");
             if (clip.Frequency != Synth.DefaultRate) problems.Add($"{id}: rate {clip.Frequency}");
             if ((row.VolumeType == SoundInfo.TYPE.BGM) != (clip.Channels == 2)) problems.Add($"{id}: {clip.Channels} channels");
 
-            float peak = 0; double sumSq = 0; int atPeak = 0;
+            float peak = 0; double sumSq = 0; int flatTop = 0, run = 0;
             foreach (var v in clip.Samples) { float a = MathF.Abs(v); peak = MathF.Max(peak, a); sumSq += v * v; }
-            foreach (var v in clip.Samples) if (MathF.Abs(v) >= peak * 0.9999f) atPeak++;
+            for (int i = 0; i < clip.Samples.Length; i += clip.Channels)
+            {
+                run = MathF.Abs(clip.Samples[i]) >= peak * 0.9999f ? run + 1 : 0;
+                flatTop = Math.Max(flatTop, run);
+            }
             float rmsDb = Pitch.GainToDb((float)Math.Sqrt(sumSq / clip.Samples.Length));
             if (peak > MaxPeak + 1e-4f) problems.Add($"{id}: peak {Pitch.GainToDb(peak):F2} dBFS above -1 dBFS");
-            if (peak < Pitch.DbToGain(-9f)) problems.Add($"{id}: peak {Pitch.GainToDb(peak):F2} dBFS, too quiet");
             if (rmsDb < -40f) problems.Add($"{id}: RMS {rmsDb:F1} dBFS, nearly silent");
-            // A flat top of many samples at the peak is clipping; a real peak is touched a few times only.
-            if (atPeak > 8) problems.Add($"{id}: {atPeak} samples sit at the peak (clipped)");
+            // Levelled by loudness: each clip reaches its class's loudness (holding its peaks may cost a little).
+            var recipe = SoundRecipeBook.Recipes[Resources.Normalize(row.ResPath)];
+            float loudness = row.VolumeType == SoundInfo.TYPE.BGM ? SoundMeter.MedianLoudness(clip) : SoundMeter.MaxLoudness(clip);
+            if (loudness > recipe.TargetLufs + 0.5f || loudness < recipe.TargetLufs - 5f)
+                problems.Add($"{id}: loudness {loudness:F1} LUFS, its class wants {recipe.TargetLufs:F1}");
+            // A flat top of consecutive samples at the peak is clipping; a limited peak is touched and left.
+            if (flatTop > 3) problems.Add($"{id}: {flatTop} samples in a row sit at the peak (clipped)");
             if (clip.Samples.Any(float.IsNaN)) problems.Add($"{id}: NaN samples");
             if (row.VolumeType != SoundInfo.TYPE.BGM)
             {
@@ -48,6 +57,12 @@ public class SoundClipTests
                 if (end > 0.002f) problems.Add($"{id}: ends at {end:F4}, not silent");
                 int onset = Array.FindIndex(clip.Samples, v => MathF.Abs(v) > peak * 0.1f);
                 if (onset > clip.Frequency * 0.5f) problems.Add($"{id}: starts {onset / (float)clip.Frequency:F2} s late");
+                // A line is heard from its first sound (one starting on a stop consonant too); every one-shot rings out
+                // at the end rather than being faded while still heard.
+                float lead = SoundMeter.Lead(clip);
+                if (row.VolumeType == SoundInfo.TYPE.VCE && lead > 0.01f) problems.Add($"{id}: {lead * 1000f:F0} ms before its first sound");
+                float depth = SoundMeter.EndDepthDb(clip);
+                if (depth < 40f) problems.Add($"{id}: ends only {depth:F0} dB under its loudest moment (cut while ringing)");
             }
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
@@ -82,21 +97,44 @@ public class SoundClipTests
         // And the music is music-loud on both ends of the loop, not faded to silence to hide the seam.
         float Rms(int from, int count) { double s = 0; for (int i = 0; i < count; i++) s += S(from + i, 0) * S(from + i, 0); return (float)Math.Sqrt(s / count); }
         int quarterSecond = clip.Frequency / 4;
-        Assert.True(Rms(0, quarterSecond) > 0.03f && Rms(frames - quarterSecond, quarterSecond) > 0.03f);
+        float whole = Rms(0, frames);
+        Assert.True(Rms(0, quarterSecond) > whole * 0.3f && Rms(frames - quarterSecond, quarterSecond) > whole * 0.3f);
+    }
+
+    [Theory]
+    [InlineData(SOUND_ID.BGM_LOBBY)]
+    [InlineData(SOUND_ID.BGM_GAME)]
+    [InlineData(SOUND_ID.BGM_BOSS)]
+    [InlineData(SOUND_ID.BGM_REVIVE)]
+    public void Every_section_of_a_track_plays_with_no_gap(SOUND_ID id)
+    {
+        // Two-second stretches across the whole loop: none falls far under the track's typical level.
+        using var f = new SoundFixture();
+        var clip = Resources.Load<AudioClip>(f.Manager.GetInfo(id)!.ResPath)!;
+        var windows = SoundMeter.Windows(clip);
+        float median = SoundMeter.Median(windows);
+        int perTwoSeconds = (int)(2f / SoundMeter.HopSeconds);
+        for (int w = 0; w + perTwoSeconds <= windows.Length; w += perTwoSeconds / 2)
+        {
+            float loudest = windows.Skip(w).Take(perTwoSeconds).Max();
+            Assert.True(loudest > median - 12f, $"{id}: {w * SoundMeter.HopSeconds:F0} s in, {loudest:F1} LUFS against a median of {median:F1}");
+        }
     }
 
     [Fact]
     public void Music_has_a_beat_and_a_bass_and_a_melody()
     {
-        // Crude but telling: each track carries energy in the bass band, the melody band and the hi-hat band.
+        // Crude but telling: each track carries energy in the bass band, the melody band and the hi-hat band
+        // (against the track's whole level, since music is levelled by loudness).
         using var f = new SoundFixture();
         foreach (var id in new[] { SOUND_ID.BGM_LOBBY, SOUND_ID.BGM_GAME, SOUND_ID.BGM_BOSS, SOUND_ID.BGM_REVIVE })
         {
             var clip = Resources.Load<AudioClip>(f.Manager.GetInfo(id)!.ResPath)!;
-            float low = BandRms(clip, 40f, 200f), mid = BandRms(clip, 400f, 2000f), high = BandRms(clip, 5000f, 12000f);
-            Assert.True(low > 0.02f, $"{id}: bass band {low:F4}");
-            Assert.True(mid > 0.02f, $"{id}: melody band {mid:F4}");
-            Assert.True(high > 0.002f, $"{id}: high band {high:F4}");
+            float whole = BandRms(clip, 20f, 20000f);
+            float low = BandRms(clip, 40f, 200f) / whole, mid = BandRms(clip, 400f, 2000f) / whole, high = BandRms(clip, 5000f, 12000f) / whole;
+            Assert.True(low > 0.2f, $"{id}: bass band {low:F3} of the whole");
+            Assert.True(mid > 0.2f, $"{id}: melody band {mid:F3} of the whole");
+            Assert.True(high > 0.02f, $"{id}: high band {high:F3} of the whole");
         }
     }
 
@@ -147,6 +185,45 @@ public class SoundClipTests
         Assert.True(Centroid(Clip(SOUND_ID.SFX_GLASS_CRUSH)) > 2f * Centroid(Clip(SOUND_ID.SFX_WOOD_CRUSH)));
         float Tail(AudioClip c) => RmsBetween(c, 0.3f, 0.6f) / MathF.Max(1e-6f, RmsBetween(c, 0f, 0.05f));
         Assert.True(Tail(Clip(SOUND_ID.SFX_METAL_HITNORM)) > 3f * Tail(Clip(SOUND_ID.SFX_WOOD_HITNORM)));
+    }
+
+    [Fact]
+    public void Impacts_carry_power_above_the_thump_and_music_keeps_its_lowest_octave_down()
+    {
+        // A laptop speaker plays almost nothing under 150 Hz: an impact must still land there.
+        using var f = new SoundFixture();
+        var impacts = new[] { "STONE", "WOOD", "METAL", "PLASTIC", "GLASS", "DEFAULT" }
+            .SelectMany(m => new[] { "_HITNORM", "_HITCRI", "_CRUSH" }.Select(x => Enum.Parse<SOUND_ID>("SFX_" + m + x)))
+            .Concat(new[] { SOUND_ID.SFX_STONE_LAND, SOUND_ID.SFX_BOSS_FALL, SOUND_ID.SFX_RELIC_DROP, SOUND_ID.SFX_ITEM_DROP });
+        foreach (var id in impacts)
+        {
+            float share = SoundMeter.ShareAbove(Resources.Load<AudioClip>(f.Manager.GetInfo(id)!.ResPath)!, 150f);
+            Assert.True(share >= 0.25f, $"{id}: only {share:P0} of its power above 150 Hz");
+        }
+        foreach (var id in new[] { SOUND_ID.BGM_LOBBY, SOUND_ID.BGM_GAME, SOUND_ID.BGM_BOSS, SOUND_ID.BGM_REVIVE })
+        {
+            float below = 1f - SoundMeter.ShareAbove(Resources.Load<AudioClip>(f.Manager.GetInfo(id)!.ResPath)!, 60f);
+            Assert.True(below <= 0.3f, $"{id}: {below:P0} of its power below 60 Hz");
+        }
+    }
+
+    [Fact]
+    public void Stone_and_the_default_rock_sound_different_and_so_do_the_takes_of_a_hit()
+    {
+        using var f = new SoundFixture();
+        AudioClip Clip(string path) => Resources.Load<AudioClip>(path)!;
+        var stone = Clip("Sound/Sfx/SFX_STONE_HITNORM");
+        var plain = Clip("Sound/Sfx/SFX_DEFAULT_HITNORM");
+        Assert.True(EnvelopeCorrelation(stone, plain) < 0.9f, $"stone and default alike ({EnvelopeCorrelation(stone, plain):F2})");
+        float Bright(AudioClip c) => BandRms(c, 1500f, 8000f) / MathF.Max(1e-6f, BandRms(c, 50f, 1500f));
+        Assert.True(Bright(stone) > 2f * Bright(plain), "stone is the hard, gritty one");
+        foreach (var material in new[] { "STONE", "WOOD", "METAL", "PLASTIC", "GLASS", "DEFAULT" })
+        {
+            var takes = SoundLibrary.Variants($"Sound/Sfx/SFX_{material}_HITNORM");
+            Assert.Equal(3, takes.Count);
+            var a = Clip(takes[0]).Samples; var b = Clip(takes[1]).Samples;
+            Assert.NotEqual(a.Take(2000), b.Take(2000));
+        }
     }
 
     [Fact]

@@ -219,11 +219,11 @@ public class SoundManagerTests
         Assert.Equal(0f, AudioListener.Volume);
         var muted = f.Manager.Play(SOUND_ID.SFX_COIN_DROP)!;
         Assert.Equal(0f, muted.Source.EffectiveVolume);
-        f.Host.StepSeconds(1f);
+        f.Host.StepSeconds(2f);
         Assert.False(muted.IsPlaying); // the clock runs on in the background: nothing piles up
         Application.SetPaused(false);
         Assert.Equal(1f, AudioListener.Volume);
-        f.Host.StepSeconds(10f); // 26 s after the start, 9 s after the resume
+        f.Host.StepSeconds(10f); // 27 s after the start, 10 s after the resume
         Assert.False(obj.IsDestroyed);
         f.Host.StepSeconds(11f);
         Assert.True(obj.IsDestroyed);

@@ -67,6 +67,24 @@ public class SoundToolsTests
     }
 
     [Fact]
+    public void A_changed_recipe_version_or_level_names_a_new_bake()
+    {
+        static SoundRecipe R(string path, int version = 1, float trim = 0f, SoundClass c = SoundClass.Hit)
+            => new(path, SoundKind.Effect, c, s => s.Mono(0.1f), version, trim);
+        var book = new[] { R("Sound/Sfx/A"), R("Sound/Sfx/B") };
+        string hash = SoundRecipeBook.VersionHash(book);
+        Assert.Equal(hash, SoundRecipeBook.VersionHash(book.Reverse()));
+        var changed = new[]
+        {
+            new[] { R("Sound/Sfx/A", version: 2), R("Sound/Sfx/B") },
+            new[] { R("Sound/Sfx/A"), R("Sound/Sfx/B", trim: -3f) },
+            new[] { R("Sound/Sfx/A", c: SoundClass.Shatter), R("Sound/Sfx/B") },
+            new[] { R("Sound/Sfx/A"), R("Sound/Sfx/B"), R("Sound/Sfx/C") },
+        };
+        foreach (var other in changed) Assert.NotEqual(hash, SoundRecipeBook.VersionHash(other));
+    }
+
+    [Fact]
     public void Sound_test_plays_every_sound_in_turn_then_quits()
     {
         using var f = new SoundFixture();

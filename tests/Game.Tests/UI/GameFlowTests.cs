@@ -59,7 +59,7 @@ public sealed class GameFlowTests : IDisposable
         Assert.True(game._panelDamage!.GetComponentsInChildren<UITextDamage>().Length > 0 || rock.HP.Value < hp || rock.IsDestroyed, "taps hit the rock");
         _host.StepSeconds(1.1f);
         Assert.StartsWith("Lv.", game._textRockName!.text);
-        Assert.Equal("地区 1 - 1", game._textMissionName!.text);
+        Assert.Equal("Area 1-1", game._textMissionName!.text);
         Assert.Matches(@"^\d+ / \d+$", game._textRockCount!.text);
     }
 

@@ -8,14 +8,17 @@ namespace Shatterfist.Tests.UI;
 public class HudTests
 {
     [Theory]
-    [InlineData(0, "地区 1 - 1", "Area 1-1")]
-    [InlineData(99, "地区 2 - 0", "Area 2-0")]
-    [InlineData(199, "地区 3 - 0", "Area 3-0")]
-    [InlineData(4, "地区 1 - 5", "Area 1-5")]
-    public void Area_labels_count_hundreds_and_numbers_from_one(int id, string label, string banner)
+    [InlineData(0, "지역 1-1", "Area 1-1")]
+    [InlineData(99, "지역 2-0", "Area 2-0")]
+    [InlineData(199, "지역 3-0", "Area 3-0")]
+    [InlineData(4, "지역 1-5", "Area 1-5")]
+    public void Area_labels_count_hundreds_and_numbers_from_one_in_the_players_language(int id, string korean, string banner)
     {
-        Assert.Equal(label, UIGame.AreaLabel(id));
         using var host = UIFixture.Host();
+        LocalizationManager.CurrentLanguage = LocalizationManager.Korean;
+        Assert.Equal(korean, UIGame.AreaLabel(id));
+        LocalizationManager.CurrentLanguage = LocalizationManager.English;
+        Assert.Equal(banner, UIGame.AreaLabel(id));
         var canvas = UIBuilder.CreateCanvas("c", 0);
         var info = UIBuilder.Rect(canvas.RectTransform, "banner").gameObject.AddComponent<UIAreaInfo>();
         info._textAreaNumber = UIBuilder.Label(UIBuilder.Rect(canvas.RectTransform, "n"), "", 30, Color.White);

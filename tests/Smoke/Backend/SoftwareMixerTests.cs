@@ -7,7 +7,8 @@ namespace Shatterfist.Tests;
 public sealed class SoftwareMixerTests : IDisposable
 {
     readonly GameHost _host = GameHost.Headless();
-    readonly SoftwareMixer _mixer = new(44100);
+    // The voice sum is checked sample by sample, so without the bus limiter (which delays the output by 3 ms).
+    readonly SoftwareMixer _mixer = new(44100, limit: false);
     readonly float[] _out = new float[2 * 1024];
 
     public void Dispose() => _host.Dispose();
@@ -104,6 +105,30 @@ public sealed class SoftwareMixerTests : IDisposable
         Source(stereo).Play(); // two loud voices sum past full scale
         Mix(50);
         Assert.Equal(1f, _out[0]);
+        Assert.True(_mixer.ClampedSamples > 0);
+    }
+
+    [Fact]
+    public void With_the_limiter_loud_voices_meet_under_full_scale_and_quiet_ones_pass_untouched()
+    {
+        var mixer = new SoftwareMixer(44100);
+        int latency = mixer.Limiter!.LatencyFrames;
+        var tone = new AudioClip("tone", Enumerable.Range(0, 44100).Select(i => 0.3f * MathF.Sin(i * 0.05f)).ToArray());
+        Source(tone).Play();
+        var output = new float[2 * 4096];
+        mixer.Sync(ComponentRegistry<AudioSource>.Items);
+        mixer.Mix(output, 4096);
+        // One quiet voice: the same samples, only later by the look-ahead.
+        for (int f = 0; f < 4096 - latency; f += 97) Assert.Equal(tone.Samples[f], output[2 * (f + latency)], 5);
+        for (int k = 0; k < 5; k++) Source(tone).Play(); // six voices in phase: 1.8 at the crest
+        for (int block = 0; block < 4; block++)
+        {
+            mixer.Sync(ComponentRegistry<AudioSource>.Items);
+            mixer.Mix(output, 4096);
+            Assert.All(output, v => Assert.True(MathF.Abs(v) <= mixer.Limiter.Ceiling + 1e-5f, $"sample {v}"));
+        }
+        Assert.Equal(0, mixer.ClampedSamples);
+        Assert.True(output.Max() > mixer.Limiter.Ceiling * 0.9f, "limited, not muted");
     }
 
     [Fact]

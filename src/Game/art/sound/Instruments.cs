@@ -10,7 +10,7 @@ public static class Instruments
 
     public static float[] Kick(Synth s, float vel = 1f, float tune = 1f, float decay = 0.22f)
     {
-        int n = s.Samples(decay * 3.5f);
+        int n = s.Ring(decay, 3.5f);
         var o = new float[n];
         float phase = 0;
         var click = Svf.Make(s.Rate, 3000f, 0.7f);
@@ -29,7 +29,7 @@ public static class Instruments
 
     public static float[] Snare(Synth s, float vel = 1f, float tone = 1f, float decay = 0.13f)
     {
-        int n = s.Samples(decay * 4f);
+        int n = s.Ring(decay, 4f);
         var o = new float[n];
         var bp = Svf.Make(s.Rate, 4200f, 0.6f);
         var hp = Svf.Make(s.Rate, 1200f, 0.7f);
@@ -68,7 +68,7 @@ public static class Instruments
     public static float[] Hat(Synth s, float vel = 1f, bool open = false)
     {
         float decay = open ? 0.22f : 0.03f;
-        int n = s.Samples(decay * 5f);
+        int n = s.Ring(decay, 5f);
         var o = new float[n];
         var hp = Svf.Make(s.Rate, 7000f, 0.7f);
         var bp = Svf.Make(s.Rate, 10000f, 1.2f);
@@ -92,7 +92,7 @@ public static class Instruments
 
     public static float[] Crash(Synth s, float vel = 1f, float decay = 0.9f)
     {
-        int n = s.Samples(decay * 3.5f);
+        int n = s.Ring(decay, 3.5f);
         var o = new float[n];
         var hp = Svf.Make(s.Rate, 4500f, 0.6f);
         var bp = Svf.Make(s.Rate, 7500f, 0.9f);
@@ -116,7 +116,7 @@ public static class Instruments
 
     public static float[] Tom(Synth s, float freq, float vel = 1f, float decay = 0.25f)
     {
-        int n = s.Samples(decay * 4f);
+        int n = s.Ring(decay, 4f);
         var o = new float[n];
         float phase = 0;
         var bp = Svf.Make(s.Rate, freq * 4f, 0.8f);
@@ -133,7 +133,7 @@ public static class Instruments
 
     public static float[] Timpani(Synth s, float freq, float vel = 1f, float decay = 0.9f)
     {
-        int n = s.Samples(decay * 3.5f);
+        int n = s.Ring(decay, 3.5f);
         var o = new float[n];
         // Kettle drum modes (struck membrane, tuned by the kettle): nearly harmonic 1, 1.5, 1.99, 2.44.
         float[] ratio = { 1f, 1.504f, 1.742f, 2f, 2.245f, 2.494f };
@@ -163,7 +163,7 @@ public static class Instruments
     /// <summary>Subtractive bass: saw and square through a low-pass that opens on each note, plus a sine sub.</summary>
     public static float[] Bass(Synth s, float freq, float dur, float vel = 1f, float bright = 1f, float release = 0.08f)
     {
-        int n = s.Samples(dur + release * 5f);
+        int n = s.Samples(dur) + s.Ring(release, 5f);
         var o = new float[n];
         var f = new Svf();
         float p1 = 0, p2 = 0.25f, p3 = 0;
@@ -186,7 +186,7 @@ public static class Instruments
     /// <summary>Warm pad: three detuned saws, a slow swell and a soft low-pass.</summary>
     public static float[] Pad(Synth s, float freq, float dur, float vel = 1f, float cutoff = 1400f, float attack = 0.35f, float release = 0.7f)
     {
-        int n = s.Samples(dur + release * 4f);
+        int n = s.Samples(dur) + s.Ring(release, 4f);
         var o = new float[n];
         float[] det = { 1f, 1.0046f, 0.9955f, 2.0012f };
         float[] amp = { 0.5f, 0.45f, 0.45f, 0.15f };
@@ -213,7 +213,7 @@ public static class Instruments
     /// <summary>Electric piano: two-operator FM with a bright tine at the onset that mellows.</summary>
     public static float[] EPiano(Synth s, float freq, float dur, float vel = 1f, float release = 0.35f)
     {
-        int n = s.Samples(dur + release * 5f);
+        int n = s.Samples(dur) + s.Ring(release, 5f);
         var o = new float[n];
         float pc = 0, pm = 0, pt = 0;
         var adsr = new AdsrStepper(s.Rate, dur, 0.002f, 1.4f, 0.35f, release);
@@ -267,7 +267,7 @@ public static class Instruments
     /// <summary>Bell: FM with an inharmonic ratio; long, clear decay.</summary>
     public static float[] Bell(Synth s, float freq, float vel = 1f, float decay = 1.2f, float ratio = 3.5f, float index = 2.2f)
     {
-        int n = s.Samples(decay * 4f);
+        int n = s.Ring(decay, 4f);
         var o = new float[n];
         float pc = 0, pm = 0;
         var modDecay = new Decay(s.Rate, decay * 0.35f);
@@ -286,7 +286,7 @@ public static class Instruments
     /// <summary>Glockenspiel / chime: a struck bar's partials (1, 2.76, 5.40, 8.93).</summary>
     public static float[] Chime(Synth s, float freq, float vel = 1f, float decay = 0.8f)
     {
-        int n = s.Samples(decay * 4f);
+        int n = s.Ring(decay, 4f);
         var o = new float[n];
         float[] ratio = { 1f, 2.756f, 5.404f, 8.933f };
         float[] amp = { 1f, 0.45f, 0.22f, 0.1f };
@@ -313,7 +313,7 @@ public static class Instruments
     public static float[] Lead(Synth s, float freq, float dur, float vel = 1f, float bright = 1f, float glideFrom = 0f)
     {
         float release = 0.12f;
-        int n = s.Samples(dur + release * 5f);
+        int n = s.Samples(dur) + s.Ring(release, 5f);
         var o = new float[n];
         float p1 = 0, p2 = 0.3f;
         var f = new Svf();
@@ -338,7 +338,7 @@ public static class Instruments
     public static float[] Brass(Synth s, float freq, float dur, float vel = 1f, float attack = 0.04f)
     {
         float release = 0.15f;
-        int n = s.Samples(dur + release * 5f);
+        int n = s.Samples(dur) + s.Ring(release, 5f);
         var o = new float[n];
         float[] det = { 1f, 1.004f, 0.996f };
         var ph = new float[3];
@@ -366,7 +366,7 @@ public static class Instruments
     /// <summary>String ensemble: detuned saws with slow bowing attack and gentle vibrato.</summary>
     public static float[] Strings(Synth s, float freq, float dur, float vel = 1f, float attack = 0.25f, float release = 0.5f)
     {
-        int n = s.Samples(dur + release * 4f);
+        int n = s.Samples(dur) + s.Ring(release, 4f);
         var o = new float[n];
         float[] det = { 1f, 1.006f, 0.994f, 1.0021f };
         var ph = new float[det.Length];
@@ -395,7 +395,7 @@ public static class Instruments
     /// <summary>Soft choir "aah": pulse sources through the formants of an open vowel.</summary>
     public static float[] Choir(Synth s, float freq, float dur, float vel = 1f, float attack = 0.4f, float release = 0.8f)
     {
-        int n = s.Samples(dur + release * 4f);
+        int n = s.Samples(dur) + s.Ring(release, 4f);
         var o = new float[n];
         float[] det = { 1f, 1.005f, 0.995f };
         var ph = new float[3];

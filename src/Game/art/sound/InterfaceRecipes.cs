@@ -10,47 +10,52 @@ internal static class InterfaceRecipes
 
     public static IEnumerable<SoundRecipe> All()
     {
-        yield return Sfx("SFX_BTNCLICK", 6f, ButtonClick);
-        yield return Sfx("SFX_PANEL_OPEN", 6f, PanelOpen);
-        yield return Sfx("SFX_UPGRADE", 3f, Upgrade);
-        yield return Sfx("SFX_LEVELUP", 1.5f, LevelUp);
-        yield return Sfx("SFX_COIN_DROP", 7f, CoinDrop);
-        yield return Sfx("SFX_GEM_PICKUP", 4f, GemPickup);
-        yield return Sfx("SFX_REWARD_ACHIEVE", 2.5f, RewardAchieve);
-        yield return Sfx("SFX_STONE_LAND", 1f, StoneLand);
-        yield return Sfx("SFX_GAME_START", 1.5f, GameStart);
-        yield return Sfx("SFX_BOSS_FALL", 1f, BossFall);
-        yield return Sfx("SFX_NEXTAREA", 4f, NextArea);
-        yield return Sfx("SFX_WARNING", 6.5f, Warning);
-        yield return Sfx("SFX_SKILL_ACTIVE", 2f, SkillActive);
-        yield return Sfx("SFX_MAP_TRANSITION", 5f, MapTransition);
-        yield return Sfx("SFX_BOSS_WIN", 1f, BossWin);
-        yield return Sfx("SFX_BOSS_LOSE", 4.5f, BossLose);
-        yield return Sfx("SFX_BOSS_ESCAPE", 3f, BossEscape);
-        yield return Sfx("SFX_MSNCLEAR", 2f, MissionClear);
-        yield return Sfx("SFX_CLICK_REVIVE", 2f, ClickRevive);
-        yield return Sfx("SFX_PURCHASE_COMPLETE", 3f, PurchaseComplete);
-        yield return Sfx("SFX_PURCHASE_FAIL", 7f, PurchaseFail);
-        yield return Sfx("SFX_ITEM_DROP", 3f, ItemDrop);
-        yield return Sfx("SFX_RELIC_DROP", 2f, RelicDrop);
-        yield return Sfx("SFX_RELIC_PICKUP", 4f, RelicPickup);
+        yield return Sfx("SFX_BTNCLICK", ButtonClick);
+        yield return Sfx("SFX_PANEL_OPEN", PanelOpen);
+        yield return Sfx("SFX_UPGRADE", Upgrade);
+        yield return Sfx("SFX_LEVELUP", LevelUp);
+        yield return Sfx("SFX_COIN_DROP", CoinDrop, trimDb: -3f);
+        yield return Sfx("SFX_GEM_PICKUP", GemPickup);
+        yield return Sfx("SFX_REWARD_ACHIEVE", RewardAchieve);
+        yield return Sfx("SFX_STONE_LAND", StoneLand);
+        yield return Sfx("SFX_GAME_START", GameStart);
+        yield return Sfx("SFX_BOSS_FALL", BossFall);
+        yield return Sfx("SFX_NEXTAREA", NextArea);
+        yield return Sfx("SFX_WARNING", Warning);
+        yield return Sfx("SFX_SKILL_ACTIVE", SkillActive);
+        yield return Sfx("SFX_MAP_TRANSITION", MapTransition);
+        yield return Sfx("SFX_BOSS_WIN", BossWin);
+        yield return Sfx("SFX_BOSS_LOSE", BossLose);
+        yield return Sfx("SFX_BOSS_ESCAPE", BossEscape);
+        yield return Sfx("SFX_MSNCLEAR", MissionClear);
+        yield return Sfx("SFX_CLICK_REVIVE", ClickRevive);
+        yield return Sfx("SFX_PURCHASE_COMPLETE", PurchaseComplete);
+        yield return Sfx("SFX_PURCHASE_FAIL", PurchaseFail);
+        yield return Sfx("SFX_ITEM_DROP", ItemDrop);
+        yield return Sfx("SFX_RELIC_DROP", RelicDrop);
+        yield return Sfx("SFX_RELIC_PICKUP", RelicPickup);
     }
 
-    /// <summary>A crisp, short "tock": a damped 1.3 kHz ping, a tiny noise tick and a little body.</summary>
+    /// <summary>
+    /// A crisp "tock" that carries over the music: a 1.3 kHz ping with its octave, ringing for a few tens of
+    /// milliseconds (a bare tick is too short to be heard in play), a tiny noise tick and a little body.
+    /// </summary>
     static SoundBuffer ButtonClick(Synth s)
     {
-        var b = s.Mono(0.12f);
+        var b = s.Mono(0.2f);
         var hp = Svf.Make(s.Rate, 5000f, 0.8f);
-        float p1 = 0, p2 = 0;
+        float p1 = 0, p2 = 0, p3 = 0;
         for (int i = 0; i < b.Length; i++)
         {
             float t = (float)i / s.Rate;
             p1 += 1320f * (1f + 0.25f * MathF.Exp(-t / 0.004f)) / s.Rate;
             p2 += 340f / s.Rate;
+            p3 += 2650f / s.Rate;
             hp.Process(s.Rand.Bipolar());
-            b.L[i] = MathF.Sin(p1 * MathF.Tau) * MathF.Exp(-t / 0.011f) * 0.8f
+            b.L[i] = MathF.Sin(p1 * MathF.Tau) * MathF.Exp(-t / 0.045f) * 0.8f
+                   + MathF.Sin(p3 * MathF.Tau) * MathF.Exp(-t / 0.016f) * 0.3f
                    + hp.Band * MathF.Exp(-t / 0.0015f) * 0.9f
-                   + MathF.Sin(p2 * MathF.Tau) * MathF.Exp(-t / 0.018f) * 0.45f;
+                   + MathF.Sin(p2 * MathF.Tau) * MathF.Exp(-t / 0.03f) * 0.45f;
         }
         return b;
     }
@@ -100,7 +105,7 @@ internal static class InterfaceRecipes
         var b = s.Mono(0.7f);
         void Clink(float at, float gain, float tune)
         {
-            var modes = new[] { (2637f, 0.25f, 1f), (3951f, 0.16f, 0.7f), (5920f, 0.09f, 0.45f), (7458f, 0.05f, 0.3f) };
+            var modes = new[] { (2637f, 0.16f, 1f), (3951f, 0.1f, 0.7f), (5920f, 0.06f, 0.45f), (7458f, 0.035f, 0.3f) };
             var sig = Modal.Strike(s, 0.5f, modes.Select(m => (m.Item1 * tune, m.Item2, m.Item3)).ToArray(), 0.0004f, 0.15f);
             b.Mix(sig, b.Index(at), gain);
         }
@@ -141,10 +146,13 @@ internal static class InterfaceRecipes
     static SoundBuffer StoneLand(Synth s)
     {
         var b = s.Mono(1.4f);
-        b.Mix(Kick(s, 1f, 0.62f, 0.3f), 0, 1.1f);
-        b.Mix(Modal.NoiseBurst(s, 0.5f, 380f, 0.7f, 0.003f, 0.16f), 0, 0.9f);
-        b.Mix(Modal.Crumble(s, 0.9f, 36, 500f, 2600f, 0.35f), b.Index(0.02f), 0.35f);
-        b.Mix(Modal.NoiseBurst(s, 1.2f, 120f, 0.6f, 0.03f, 0.35f), 0, 0.5f);
+        // The weight is a low thud; what a small speaker hears is the rock's own knock and the dirt it throws up.
+        b.Mix(Kick(s, 1f, 1f, 0.14f), 0, 0.45f);
+        b.Mix(Modal.Strike(s, 0.6f, new[] { (175f, 0.09f, 1f), (395f, 0.05f, 0.6f), (660f, 0.03f, 0.35f) }, 0.0015f, 0.8f, 0.015f), 0, 1f);
+        b.Mix(Modal.NoiseBurst(s, 0.5f, 380f, 0.7f, 0.003f, 0.16f), 0, 0.45f);
+        b.Mix(Modal.NoiseBurst(s, 0.3f, 1100f, 0.8f, 0.002f, 0.05f, band: true), 0, 0.8f);
+        b.Mix(Modal.Crumble(s, 0.9f, 36, 500f, 2600f, 0.35f), b.Index(0.02f), 0.45f);
+        b.Mix(Modal.NoiseBurst(s, 1.2f, 120f, 0.6f, 0.03f, 0.35f), 0, 0.15f);
         Reverb.Apply(b, 0.12f, 0.5f);
         return b;
     }
@@ -180,7 +188,9 @@ internal static class InterfaceRecipes
         b.Mix(whistle, 0, 0.5f);
         b.Mix(Whoosh(s, impact, 200f, 1400f, 1.1f, 0.8f, 0.97f), 0, 0.8f);
         int at = b.Index(impact);
-        b.Mix(Kick(s, 1f, 0.45f, 0.5f), at, 1.4f);
+        b.Mix(Kick(s, 1f, 0.85f, 0.3f), at, 0.9f);
+        b.Mix(Modal.Strike(s, 1f, new[] { (110f, 0.16f, 1f), (254f, 0.1f, 0.7f), (432f, 0.06f, 0.45f), (618f, 0.04f, 0.3f) }, 0.002f, 1f, 0.02f), at, 1f);
+        b.Mix(Modal.NoiseBurst(s, 0.6f, 900f, 0.8f, 0.002f, 0.08f, band: true), at, 0.7f);
         b.Mix(Timpani(s, N("D2"), 1f, 1.2f), at, 0.9f);
         b.Mix(Modal.NoiseBurst(s, 1.5f, 300f, 0.6f, 0.002f, 0.35f), at, 1.1f);
         b.Mix(Modal.Crumble(s, 1.4f, 60, 300f, 2400f, 0.5f), at, 0.45f);
@@ -250,11 +260,14 @@ internal static class InterfaceRecipes
 
     static SoundBuffer MapTransition(Synth s)
     {
-        var b = s.Mono(1.4f);
+        var b = s.Mono(1.8f);
         b.Mix(Whoosh(s, 0.5f, 400f, 3000f, 0.9f, 1.1f, 0.7f), 0);
         b.Mix(Whoosh(s, 0.5f, 3000f, 500f, 0.7f, 1.1f, 0.3f), b.Index(0.4f));
         b.Mix(Chime(s, N("G6"), 0.4f, 0.6f), b.Index(0.75f));
         b.Mix(Chime(s, N("D7"), 0.3f, 0.6f), b.Index(0.82f));
+        // Arriving: the last chime and the air settling, so the move ends instead of stopping.
+        b.Mix(Chime(s, N("G7"), 0.22f, 0.9f), b.Index(0.9f));
+        b.Mix(Whoosh(s, 0.8f, 900f, 250f, 0.3f, 0.9f, 0.15f), b.Index(0.8f));
         Reverb.Apply(b, 0.3f, 0.7f);
         return b;
     }
@@ -262,7 +275,7 @@ internal static class InterfaceRecipes
     /// <summary>Victory fanfare: brass triplets into a held major chord, timpani and cymbal.</summary>
     static SoundBuffer BossWin(Synth s)
     {
-        var b = s.Mono(3.4f);
+        var b = s.Mono(4.4f);
         float tr = 0.11f;
         Song.Notes("G4 G4 G4 C5:6", 1f, 0f, (beat, midi, len) =>
         {
@@ -356,7 +369,7 @@ internal static class InterfaceRecipes
     /// <summary>A choir swells under a rising shimmer of bells: coming back to life.</summary>
     static SoundBuffer ClickRevive(Synth s)
     {
-        var b = s.Mono(3.6f);
+        var b = s.Mono(5.3f);
         foreach (var n in new[] { "Eb4", "G4", "Bb4", "D5" }) b.Mix(Choir(s, N(n), 1.6f, 0.6f, 0.6f, 0.9f), 0);
         foreach (var n in new[] { "Eb3" }) b.Mix(Strings(s, N(n), 1.8f, 0.5f, 0.5f, 0.8f), 0);
         string[] up = { "Eb5", "G5", "Bb5", "D6", "Eb6", "G6", "Bb6", "D7", "Eb7" };
@@ -399,6 +412,8 @@ internal static class InterfaceRecipes
             }
             b.Mix(tone, b.Index(k * 0.19f), 0.6f);
         }
+        // A small room, so the buzz ends the way a real one does.
+        Reverb.Apply(b, 0.12f, 0.35f);
         return b;
     }
 
@@ -415,8 +430,9 @@ internal static class InterfaceRecipes
 
     static SoundBuffer RelicDrop(Synth s)
     {
-        var b = s.Mono(2.4f);
-        b.Mix(Kick(s, 1f, 0.55f, 0.4f), 0, 0.9f);
+        var b = s.Mono(3.2f);
+        b.Mix(Kick(s, 1f, 1f, 0.4f), 0, 0.8f);
+        b.Mix(Modal.Strike(s, 0.5f, new[] { (210f, 0.07f, 1f), (480f, 0.04f, 0.5f), (760f, 0.025f, 0.3f) }, 0.0012f, 0.5f), 0, 0.8f);
         b.Mix(Timpani(s, N("A2"), 0.7f, 1f), 0);
         foreach (var (n, k) in new[] { "A4", "C5", "E5", "A5", "C#6", "E6" }.Select((n, k) => (n, k)))
             b.Mix(Bell(s, N(n), 0.4f, 1.2f, 3.5f, 1.5f), b.Index(0.05f + 0.09f * k));

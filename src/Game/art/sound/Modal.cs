@@ -12,7 +12,8 @@ public static class Modal
     /// </summary>
     public static float[] Strike(Synth s, float dur, (float freq, float tau, float amp)[] modes, float hardness, float noise, float noiseTau = 0.004f)
     {
-        int n = s.Samples(dur);
+        float longest = 0; foreach (var m in modes) longest = MathF.Max(longest, m.tau);
+        int n = s.RingOut(dur, longest);
         var o = new float[n];
         var res = new Resonator[modes.Length];
         for (int k = 0; k < modes.Length; k++) res[k] = new Resonator(s.Rate, modes[k].freq, modes[k].tau, modes[k].amp);
@@ -40,7 +41,7 @@ public static class Modal
     /// <summary>Filtered noise with an attack and an exponential decay (thuds, puffs, cracks).</summary>
     public static float[] NoiseBurst(Synth s, float dur, float cutoff, float q, float attack, float tau, bool band = false)
     {
-        int n = s.Samples(dur);
+        int n = s.RingOut(dur, tau + attack);
         var o = new float[n];
         var f = Svf.Make(s.Rate, cutoff, q);
         for (int i = 0; i < n; i++)

@@ -57,23 +57,56 @@ public sealed class Reverb
         outL = l; outR = r;
     }
 
-    /// <summary>Adds the room's answer to the buffer (wet level <paramref name="mix"/>); width 1 = full stereo.</summary>
+    /// <summary>A long loop is reverberated in pieces of this many seconds at once, each warmed on what comes before it.</summary>
+    const float PieceSeconds = 8f;
+
+    /// <summary>
+    /// Adds the room's answer to the buffer (wet level <paramref name="mix"/>); width 1 = full stereo. A long loop is
+    /// done in pieces across the cores: each piece's room is first filled with the <paramref name="warmSeconds"/>
+    /// before it, by which time what came earlier has died 100 dB away, so the pieces join like one pass.
+    /// </summary>
     public static void Apply(SoundBuffer buf, float mix, float roomSize = 0.7f, float damping = 0.4f, float width = 1f, float warmSeconds = 3.5f, bool wetOnly = false)
+    {
+        int n = buf.Length, piece = (int)(PieceSeconds * buf.Rate);
+        int warm = buf.Loop ? Math.Min(n, (int)(warmSeconds * buf.Rate)) : 0;
+        int pieces = buf.Loop && n >= 2 * piece ? (n + piece - 1) / piece : 1;
+        if (pieces == 1) piece = n;
+        // Each piece warms on the dry frames before it, copied first: the piece before may be writing over them.
+        var warmL = new float[pieces][];
+        var warmR = new float[pieces][];
+        for (int k = 0; k < pieces; k++)
+        {
+            warmL[k] = new float[warm];
+            warmR[k] = new float[warm];
+            for (int j = 0; j < warm; j++)
+            {
+                int i = ((k * piece - warm + j) % n + n) % n;
+                warmL[k][j] = buf.L[i];
+                warmR[k][j] = buf.R?[i] ?? buf.L[i];
+            }
+        }
+        void Piece(int k)
+        {
+            int from = k * piece;
+            Run(buf, warmL[k], warmR[k], from, Math.Min(n, from + piece) - from, mix, roomSize, damping, width, wetOnly);
+        }
+        // The same pieces either way, so the result does not depend on where it runs.
+        if (pieces == 1 || Song.RenderOnThisThreadOnly) for (int k = 0; k < pieces; k++) Piece(k);
+        else Parallel.For(0, pieces, Piece);
+    }
+
+    /// <summary>Reverberates frames [from, from + count) of a buffer in place, after warming the room on <paramref name="warmL"/>/<paramref name="warmR"/>.</summary>
+    static void Run(SoundBuffer buf, float[] warmL, float[] warmR, int from, int count, float mix, float roomSize, float damping, float width, bool wetOnly)
     {
         var rev = new Reverb(buf.Rate, roomSize, damping);
         var L = buf.L; var R = buf.R;
-        int n = buf.Length;
         float w1 = mix * (width * 0.5f + 0.5f), w2 = mix * ((1f - width) * 0.5f);
-        if (buf.Loop)
-        {
-            int warm = Math.Min(n, (int)(warmSeconds * buf.Rate));
-            for (int i = n - warm; i < n; i++) rev.Process(L[i], R?[i] ?? L[i], out _, out _);
-        }
-        for (int i = 0; i < n; i++)
+        for (int j = 0; j < warmL.Length; j++) rev.Process(warmL[j], warmR[j], out _, out _);
+        float keep = wetOnly ? 0f : 1f;
+        for (int i = from; i < from + count; i++)
         {
             float dl = L[i], dr = R?[i] ?? dl;
             rev.Process(dl, dr, out var wl, out var wr);
-            float keep = wetOnly ? 0f : 1f;
             if (R != null)
             {
                 L[i] = dl * keep + wl * w1 + wr * w2;

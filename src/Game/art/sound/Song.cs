@@ -14,7 +14,7 @@ public sealed class Song
     public float Beat => 60f / Bpm;
     public float TotalBeats => Bars * BeatsPerBar;
 
-    readonly record struct Job(float Beat, Func<Synth, float[]> Make, float Gain, float Pan, SoundBuffer Bus, SoundBuffer? Send, float SendGain);
+    readonly record struct Job(float Beat, Func<Synth, float[]> Make, float Gain, float Pan, SoundBuffer Bus, SoundBuffer? Send, float SendGain, object? Key);
     readonly List<Job> _jobs = new();
     readonly string _seed;
 
@@ -26,9 +26,13 @@ public sealed class Song
 
     public int Sample(float beat) => (int)MathF.Round(beat * Beat * S.Rate);
 
-    /// <summary>Schedules a note: rendered later (in parallel, each with its own seeded random source) and mixed in order.</summary>
-    public void Add(float beat, Func<Synth, float[]> make, float gain = 1f, float pan = 0f, SoundBuffer? bus = null, SoundBuffer? send = null, float sendGain = 0f)
-        => _jobs.Add(new Job(beat, make, gain, pan, bus ?? Mix, send, sendGain));
+    /// <summary>
+    /// Schedules a note: rendered later (in parallel, each with its own seeded random source) and mixed in order.
+    /// Notes with an equal <paramref name="key"/> are the same sound (same instrument, pitch, length, strength): it is
+    /// rendered once, at its first place, and reused, so a part repeated over a long track costs one rendering.
+    /// </summary>
+    public void Add(float beat, Func<Synth, float[]> make, float gain = 1f, float pan = 0f, SoundBuffer? bus = null, SoundBuffer? send = null, float sendGain = 0f, object? key = null)
+        => _jobs.Add(new Job(beat, make, gain, pan, bus ?? Mix, send, sendGain, key));
 
     /// <summary>Set on background bake threads: notes render on that thread instead of spreading over the pool.</summary>
     [ThreadStatic] internal static bool RenderOnThisThreadOnly;
@@ -38,11 +42,22 @@ public sealed class Song
     {
         const int Batch = 48;
         var outputs = new float[Batch][];
+        var notes = new float[Batch][];
+        var rendered = new Dictionary<object, float[]>();
+        var firstInBatch = new Dictionary<object, int>();
+        var renderHere = new bool[Batch];
         for (int start = 0; start < _jobs.Count; start += Batch)
         {
             int count = Math.Min(Batch, _jobs.Count - start);
+            firstInBatch.Clear();
+            for (int k = 0; k < count; k++)
+            {
+                var key = _jobs[start + k].Key;
+                renderHere[k] = key == null || (!rendered.ContainsKey(key) && firstInBatch.TryAdd(key, k));
+            }
             void RenderOne(int k)
             {
+                if (!renderHere[k]) return;
                 var job = _jobs[start + k];
                 outputs[k] = job.Make(new Synth(_seed + "#" + (start + k), S.Rate));
             }
@@ -50,12 +65,32 @@ public sealed class Song
             else Parallel.For(0, count, RenderOne);
             for (int k = 0; k < count; k++)
             {
-                var job = _jobs[start + k];
-                int at = Sample(job.Beat);
-                job.Bus.Mix(outputs[k], at, job.Gain, job.Pan);
-                if (job.Send != null && job.SendGain > 0) job.Send.Mix(outputs[k], at, job.Gain * job.SendGain, job.Pan);
-                outputs[k] = null!;
+                var key = _jobs[start + k].Key;
+                if (key == null) notes[k] = outputs[k];
+                else if (renderHere[k]) rendered[key] = notes[k] = outputs[k];
+                else notes[k] = rendered.TryGetValue(key, out var kept) ? kept : outputs[firstInBatch[key]];
             }
+            // Mixed in the order scheduled, each core taking its own stretch of the buffer: every sample adds up its
+            // notes in the same order however many cores share the work, so the result never depends on them.
+            int parts = RenderOnThisThreadOnly ? 1 : Math.Clamp(Environment.ProcessorCount, 1, 16);
+            void MixPart(int p)
+            {
+                for (int k = 0; k < count; k++)
+                {
+                    var job = _jobs[start + k];
+                    int at = Sample(job.Beat);
+                    int n = job.Bus.Length, lo = (int)((long)n * p / parts), hi = (int)((long)n * (p + 1) / parts);
+                    job.Bus.MixPart(notes[k], at, job.Gain, job.Pan, lo, hi);
+                    if (job.Send != null && job.SendGain > 0)
+                    {
+                        int sn = job.Send.Length, slo = (int)((long)sn * p / parts), shi = (int)((long)sn * (p + 1) / parts);
+                        job.Send.MixPart(notes[k], at, job.Gain * job.SendGain, job.Pan, slo, shi);
+                    }
+                }
+            }
+            if (parts == 1) MixPart(0);
+            else Parallel.For(0, parts, MixPart);
+            for (int k = 0; k < count; k++) outputs[k] = notes[k] = null!;
         }
         _jobs.Clear();
     }
@@ -78,9 +113,10 @@ public sealed class Song
             char c = pattern[i % pattern.Length];
             if (c == '.') continue;
             float vel = c == 'x' ? 1f : c == 'o' ? 0.7f : 0.45f;
-            vel *= 1f + S.Rand.Bipolar() * 0.06f;
+            // Strengths in steps of 2 %, so the hits of a long pattern are a handful of sounds rendered once each.
+            vel = MathF.Round(vel * (1f + S.Rand.Bipolar() * 0.06f) * 50f) / 50f;
             float beat = start + i * stepBeats + (i % 2 == 1 ? swing * stepBeats : 0f);
-            Add(beat, x => hit(x, vel), gain, pan, null, send, send != null ? sendGain : 0f);
+            Add(beat, x => hit(x, vel), gain, pan, null, send, send != null ? sendGain : 0f, (hit, vel));
         }
     }
 

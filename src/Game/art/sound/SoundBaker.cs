@@ -2,19 +2,27 @@ using Shatterfist.Engine;
 
 namespace Shatterfist.Art.Sound;
 
-/// <summary>Renders a recipe and finishes it into an engine clip: DC removed, edges clean, trimmed, normalised.</summary>
+/// <summary>
+/// Renders a recipe and finishes it into an engine clip: DC removed, levelled to its class's loudness with its peaks
+/// held under the ceiling, started on its first sound, trimmed after its tail has died away.
+/// </summary>
 public static class SoundBaker
 {
     /// <summary>Below this level a one-shot's tail counts as silence and is trimmed.</summary>
     const float SilenceDb = -66f;
+    /// <summary>Room after a one-shot's written length for its tail to die away in.</summary>
+    public const float OneShotTailSeconds = 2f;
 
     public static AudioClip Bake(SoundRecipe recipe, int rate = Synth.DefaultRate)
     {
-        var buf = recipe.Render(new Synth(recipe.Path, rate));
+        var buf = recipe.Render(new Synth(recipe.Path, rate) { TailSeconds = recipe.IsLoop ? 0f : OneShotTailSeconds });
         Finish(buf, recipe);
         int frames = recipe.IsLoop ? buf.Length : TrimmedLength(buf);
-        float[] samples = Interleave(buf, frames);
-        if (!recipe.IsLoop) FadeTail(samples, buf.Stereo ? 2 : 1, rate);
+        bool cut = frames >= buf.Length;
+        int lead = recipe.IsLoop ? 0 : LeadingSilence(buf, frames);
+        float[] samples = Interleave(buf, lead, frames - lead);
+        // A tail that died away only needs its last whisper smoothed; one still ringing at the end of the room eases out.
+        if (!recipe.IsLoop) FadeTail(samples, buf.Stereo ? 2 : 1, rate, cut ? 0.15f : 0.02f);
         // Quantised to 16 bits like every stored or exported copy, so a clip is the same whether baked or cached.
         for (int i = 0; i < samples.Length; i++) samples[i] = ToPcm16(samples[i]) / 32767f;
         return new AudioClip(SoundCache.ClipName(recipe), samples, buf.Stereo ? 2 : 1, rate);
@@ -26,8 +34,70 @@ public static class SoundBaker
     {
         RemoveDc(buf.L, buf.Loop, buf.Rate);
         if (buf.R != null) RemoveDc(buf.R, buf.Loop, buf.Rate);
-        float peak = buf.Peak();
-        if (peak > 1e-6f) buf.Scale(Pitch.DbToGain(-MathF.Abs(recipe.PeakDb)) / peak);
+        // Below 30 Hz no speaker plays anything back; left in, it would only eat headroom.
+        if (!buf.Loop) Equalizer.HighPass(buf, 30f);
+        float ceiling = Pitch.DbToGain(SoundLevels.PeakCeilingDb);
+        // Levelled, then its peaks held; holding the peaks takes a little loudness away, so it is levelled again.
+        for (int pass = 0; pass < 3; pass++)
+        {
+            float loudness = Loudness(buf, recipe.IsLoop);
+            if (loudness < -100f) return; // silence stays silence
+            if (pass > 0 && MathF.Abs(recipe.TargetLufs - loudness) < 0.3f) return;
+            buf.Scale(Pitch.DbToGain(recipe.TargetLufs - loudness));
+            float peak = buf.Peak();
+            if (peak <= ceiling) return;
+            // A loop cannot carry a limiter's state across its seam; it is lowered instead (its crest is small anyway).
+            if (buf.Loop) { buf.Scale(ceiling / peak); return; }
+            LimitPeaks(buf, ceiling);
+        }
+    }
+
+    static float Loudness(SoundBuffer buf, bool loop)
+    {
+        var windows = SoundMeter.Windows(buf.L, buf.R, buf.Rate);
+        return loop ? SoundMeter.Median(windows) : windows.Max();
+    }
+
+    /// <summary>
+    /// Holds a one-shot's peaks under the ceiling with the look-ahead limiter (its delay taken back out). The release is
+    /// short, so shaving a strike's first milliseconds does not also dip the body that follows.
+    /// </summary>
+    static void LimitPeaks(SoundBuffer buf, float ceiling)
+    {
+        // A hair under the ceiling, so the 16-bit rounding never lands above it.
+        var limiter = new Limiter(buf.Rate, Pitch.GainToDb(ceiling) - 0.05f, lookAheadMs: 2f, releaseMs: 25f);
+        int lat = limiter.LatencyFrames, n = buf.Length;
+        // Block by block; each output frame is written back `lat` frames behind the input already read.
+        const int Block = 4096;
+        var stereo = new float[Block * 2];
+        for (int start = 0; start < n + lat; start += Block)
+        {
+            int count = Math.Min(Block, n + lat - start);
+            for (int f = 0; f < count; f++)
+            {
+                int i = start + f;
+                float l = i < n ? buf.L[i] : 0f;
+                stereo[2 * f] = l;
+                stereo[2 * f + 1] = i < n ? buf.R?[i] ?? l : 0f;
+            }
+            limiter.Process(stereo, count);
+            for (int f = 0; f < count; f++)
+            {
+                int o = start + f - lat;
+                if (o < 0 || o >= n) continue;
+                buf.L[o] = stereo[2 * f];
+                if (buf.R != null) buf.R[o] = stereo[2 * f + 1];
+            }
+        }
+    }
+
+    /// <summary>Frames before a one-shot's first sound, less a millisecond: a sound starts the moment it is played.</summary>
+    static int LeadingSilence(SoundBuffer buf, int frames)
+    {
+        float threshold = buf.Peak() * Pitch.DbToGain(-50f);
+        int first = 0;
+        while (first < frames && MathF.Abs(buf.L[first]) <= threshold && (buf.R == null || MathF.Abs(buf.R[first]) <= threshold)) first++;
+        return Math.Max(0, Math.Min(first - buf.Rate / 1000, frames - 1));
     }
 
     static void RemoveDc(float[] x, bool loop, int rate)
@@ -55,19 +125,18 @@ public static class SoundBaker
         return Math.Min(buf.Length, last + 1 + buf.Rate / 50);
     }
 
-    static float[] Interleave(SoundBuffer buf, int frames)
+    static float[] Interleave(SoundBuffer buf, int from, int frames)
     {
-        if (buf.R == null) return buf.L.AsSpan(0, frames).ToArray();
+        if (buf.R == null) return buf.L.AsSpan(from, frames).ToArray();
         var s = new float[frames * 2];
-        for (int i = 0; i < frames; i++) { s[2 * i] = buf.L[i]; s[2 * i + 1] = buf.R[i]; }
+        for (int i = 0; i < frames; i++) { s[2 * i] = buf.L[from + i]; s[2 * i + 1] = buf.R[from + i]; }
         return s;
     }
 
-    static void FadeTail(float[] samples, int channels, int rate)
+    static void FadeTail(float[] samples, int channels, int rate, float seconds)
     {
         int frames = samples.Length / channels;
-        // A tail still ringing at the end of the render eases out instead of stopping dead.
-        int fade = Math.Min(frames / 5, rate * 3 / 20);
+        int fade = Math.Min(frames / 5, (int)(rate * seconds));
         for (int i = 0; i < fade; i++)
         {
             float g = Env.Smooth((float)i / fade);

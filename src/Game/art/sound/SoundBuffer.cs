@@ -60,6 +60,62 @@ public sealed class SoundBuffer
         }
     }
 
+    /// <summary>
+    /// The part of <see cref="Mix(float[], int, float, float, int)"/> that lands on frames [<paramref name="lo"/>,
+    /// <paramref name="hi"/>) of this buffer: the same samples, so a note mixed in parts over disjoint ranges (at the
+    /// same time, one range per core) gives exactly the sum of one whole mix.
+    /// </summary>
+    public void MixPart(float[] src, int start, float gain, float pan, int lo, int hi)
+    {
+        int count = src.Length, n = Length;
+        int ease = Math.Min(count / 8, Rate * 6 / 1000);
+        int easeFrom = count - ease;
+        float gl = gain, gr = gain;
+        if (R != null)
+        {
+            float a = (Math.Clamp(pan, -1f, 1f) + 1f) * MathF.PI * 0.25f;
+            gl = gain * MathF.Cos(a) * 1.41421356f;
+            gr = gain * MathF.Sin(a) * 1.41421356f;
+        }
+        // The note's samples i land on start + i; on a loop, every lap of the buffer that meets [lo, hi) counts.
+        int firstLap = Loop ? (int)Math.Floor((double)(start - hi) / n) : 0;
+        int lastLap = Loop ? (int)Math.Ceiling((double)(start + count - lo) / n) : 0;
+        for (int lap = firstLap; lap <= lastLap; lap++)
+        {
+            int from = Math.Max(0, lo + lap * n - start), to = Math.Min(count, hi + lap * n - start);
+            int offset = start - lap * n; // sample i lands on frame i + offset
+            int bulk = Math.Min(to, easeFrom);
+            int i = from;
+            if (bulk > i)
+            {
+                AddScaled(L.AsSpan(i + offset, bulk - i), src.AsSpan(i, bulk - i), gl);
+                if (R != null) AddScaled(R.AsSpan(i + offset, bulk - i), src.AsSpan(i, bulk - i), gr);
+                i = bulk;
+            }
+            for (; i < to; i++)
+            {
+                float v = i < easeFrom ? src[i] : src[i] * ((float)(count - i) / (ease + 1));
+                L[i + offset] += v * gl;
+                if (R != null) R[i + offset] += v * gr;
+            }
+        }
+    }
+
+    /// <summary>dst += src × gain, several samples at a time (each sample rounds exactly as one at a time would).</summary>
+    static void AddScaled(Span<float> dst, ReadOnlySpan<float> src, float gain)
+    {
+        int i = 0;
+        if (System.Numerics.Vector.IsHardwareAccelerated && dst.Length >= System.Numerics.Vector<float>.Count)
+        {
+            var g = new System.Numerics.Vector<float>(gain);
+            var d = System.Runtime.InteropServices.MemoryMarshal.Cast<float, System.Numerics.Vector<float>>(dst);
+            var x = System.Runtime.InteropServices.MemoryMarshal.Cast<float, System.Numerics.Vector<float>>(src);
+            for (int k = 0; k < d.Length; k++) d[k] += x[k] * g;
+            i = d.Length * System.Numerics.Vector<float>.Count;
+        }
+        for (; i < dst.Length; i++) dst[i] += src[i] * gain;
+    }
+
     /// <summary>Adds a stereo pair at <paramref name="start"/>.</summary>
     public void MixStereo(float[] srcL, float[] srcR, int start, float gain = 1f)
     {

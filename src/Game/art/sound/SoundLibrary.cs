@@ -17,6 +17,23 @@ public static class SoundLibrary
 
     public static IEnumerable<string> Paths => SoundRecipeBook.Recipes.Keys;
 
+    /// <summary>Separates a clip's path from the number of one of its variants ("…/SFX_GLASS_HITNORM_V2").</summary>
+    public const string VariantMark = "_V";
+
+    static readonly ConcurrentDictionary<string, IReadOnlyList<string>> VariantLists = new(StringComparer.Ordinal);
+
+    /// <summary>The path itself followed by the paths of its variants (just the path when it has none).</summary>
+    public static IReadOnlyList<string> Variants(string path)
+    {
+        var key = Resources.Normalize(path);
+        return VariantLists.GetOrAdd(key, k =>
+        {
+            var list = new List<string> { k };
+            for (int n = 2; SoundRecipeBook.Recipes.ContainsKey(k + VariantMark + n); n++) list.Add(k + VariantMark + n);
+            return list;
+        });
+    }
+
     /// <summary>True when a recipe makes the clip at this path.</summary>
     public static bool Knows(string path) => SoundRecipeBook.Recipes.ContainsKey(Resources.Normalize(path));
 

@@ -8,15 +8,18 @@ public sealed class SoundRecipe
 {
     public string Path { get; }
     public SoundKind Kind { get; }
-    /// <summary>Peak level the baked clip is normalised to, in dB below full scale.</summary>
-    public float PeakDb { get; }
+    public SoundClass Class { get; }
+    /// <summary>Offset from the class's loudness, in dB (a frequent sound such as a coin sits a little under its class).</summary>
+    public float TrimDb { get; }
+    /// <summary>The loudness the baked clip is levelled to (LUFS: the loudest 400 ms of a one-shot, the median of music).</summary>
+    public float TargetLufs => SoundLevels.Target(Class) + TrimDb;
     /// <summary>Bump when the recipe's sound changes, so cached bakes are rebuilt.</summary>
     public int Version { get; }
     public Func<Synth, SoundBuffer> Render { get; }
 
-    public SoundRecipe(string path, SoundKind kind, float peakDb, Func<Synth, SoundBuffer> render, int version = 1)
+    public SoundRecipe(string path, SoundKind kind, SoundClass soundClass, Func<Synth, SoundBuffer> render, int version = 1, float trimDb = 0f)
     {
-        Path = path; Kind = kind; PeakDb = peakDb; Render = render; Version = version;
+        Path = path; Kind = kind; Class = soundClass; Render = render; Version = version; TrimDb = trimDb;
     }
 
     public bool IsLoop => Kind == SoundKind.Music;

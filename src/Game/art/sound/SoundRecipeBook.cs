@@ -22,22 +22,24 @@ public static class SoundRecipeBook
         return d;
     }
 
-    /// <summary>A hash of every recipe's path and version: the name of a bake that is still valid.</summary>
-    public static string VersionHash()
+    /// <summary>A hash of every recipe's path, version and loudness: the name of a bake that is still valid.</summary>
+    public static string VersionHash() => VersionHash(Recipes.Values);
+
+    public static string VersionHash(IEnumerable<SoundRecipe> recipes)
     {
         uint h = 2166136261;
-        foreach (var r in Recipes.Values.OrderBy(r => r.Path, StringComparer.Ordinal))
+        foreach (var r in recipes.OrderBy(r => r.Path, StringComparer.Ordinal))
         {
-            h ^= SynthRandom.Hash(r.Path + "#" + r.Version + "#" + r.PeakDb.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            h ^= SynthRandom.Hash(r.Path + "#" + r.Version + "#" + r.TargetLufs.ToString(System.Globalization.CultureInfo.InvariantCulture));
             h *= 16777619;
         }
         return h.ToString("x8");
     }
 
-    internal static SoundRecipe Sfx(string id, float peakDb, Func<Synth, SoundBuffer> render, int version = 1)
-        => new(SfxFolder + id, SoundKind.Effect, peakDb, render, version);
-    internal static SoundRecipe Voice(string id, float peakDb, Func<Synth, SoundBuffer> render, int version = 1)
-        => new(VoiceFolder + id, SoundKind.Voice, peakDb, render, version);
-    internal static SoundRecipe Music(string id, float peakDb, Func<Synth, SoundBuffer> render, int version = 1)
-        => new(BgmFolder + id, SoundKind.Music, peakDb, render, version);
+    internal static SoundRecipe Sfx(string id, Func<Synth, SoundBuffer> render, float trimDb = 0f, int version = 1)
+        => new(SfxFolder + id, SoundKind.Effect, SoundLevels.EffectClass(id), render, version, trimDb);
+    internal static SoundRecipe Voice(string id, Func<Synth, SoundBuffer> render, int version = 1)
+        => new(VoiceFolder + id, SoundKind.Voice, id.StartsWith("NAR_", StringComparison.Ordinal) ? SoundClass.Narration : SoundClass.Voice, render, version);
+    internal static SoundRecipe Music(string id, Func<Synth, SoundBuffer> render, int version = 1)
+        => new(BgmFolder + id, SoundKind.Music, SoundClass.Music, render, version);
 }

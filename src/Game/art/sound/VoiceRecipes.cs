@@ -57,7 +57,7 @@ internal static class VoiceRecipes
     static (float, float)[] P(params (float, float)[] points) => points;
 
     static SoundRecipe Line(string id, Speaker voice, string line, (float, float)[] pitch, float speed = 1f, float effort = 1f)
-        => Voice(id, 5f, s =>
+        => Voice(id, s =>
         {
             var sig = Formant.Speak(s, voice, line, pitch, speed, effort);
             var b = new SoundBuffer(sig.Length + s.Rate / 3, s.Rate);
@@ -68,7 +68,7 @@ internal static class VoiceRecipes
 
     /// <summary>The fighter's cheer with a few friends joining in behind her.</summary>
     static SoundRecipe Cheer(string id, Speaker voice, string line, (float, float)[] pitch)
-        => Voice(id, 4f, s =>
+        => Voice(id, s =>
         {
             var lead = Formant.Speak(s, voice, line, pitch, 1f, 1.2f);
             var b = new SoundBuffer(lead.Length + s.Rate, s.Rate);
@@ -79,7 +79,7 @@ internal static class VoiceRecipes
         });
 
     static SoundRecipe Announce(string id, string line, (float, float)[] pitch, bool cheer)
-        => Voice(id, 3f, s =>
+        => Voice(id, s =>
         {
             var sig = Formant.Speak(s, Speaker.Announcer, line, pitch, 0.9f, 1.25f);
             // A second, octave-up layer and a bright edge make the announcer carry over the music.

@@ -13,6 +13,9 @@ public sealed class SoundInfo : InfoBase
     public string _resPath = "";
     public TYPE _volumeType;
     public readonly List<SoundObject> _listObj = new();
+    IReadOnlyList<string>? _variants;
+    AudioClip?[]? _variantClips;
+    int _lastVariant = -1;
 
     public TYPE VolumeType => _volumeType;
     public string ResPath => _resPath;
@@ -51,6 +54,29 @@ public sealed class SoundInfo : InfoBase
         var obj = ReusebleObject();
         obj?.SetInfo(this);
         return obj;
+    }
+
+    /// <summary>The clips this row plays: its own, then any variants the synthesiser makes of it.</summary>
+    public IReadOnlyList<string> Variants => _variants ??= Art.Sound.SoundLibrary.Variants(_resPath);
+
+    /// <summary>The index of a variant other than the last one played (0, the row's own clip, when it has none).</summary>
+    internal int NextVariant(ref Art.Sound.SynthRandom io_rand)
+    {
+        int count = Variants.Count;
+        if (count <= 1) return 0;
+        int pick = io_rand.Range(0, count - 1);
+        if (pick >= _lastVariant && _lastVariant >= 0) pick++;
+        _lastVariant = pick;
+        return pick;
+    }
+
+    internal bool IsVariantLoaded(int i_variant) => _variantClips != null && _variantClips[i_variant] != null;
+
+    /// <summary>The clip of a variant, loaded once (so switching between variants costs nothing per play).</summary>
+    internal AudioClip? VariantClip(int i_variant)
+    {
+        var clips = _variantClips ??= new AudioClip?[Variants.Count];
+        return clips[i_variant] ??= Resources.Load<AudioClip>(Variants[i_variant]);
     }
 
     /// <summary>Takes the object out of the pool and destroys it.</summary>

@@ -1,3 +1,4 @@
+using Shatterfist.Art.Sound;
 using Shatterfist.Engine;
 
 namespace Shatterfist;
@@ -14,6 +15,16 @@ public sealed class SoundManager : MonoSingleton<SoundManager>
     readonly HashSet<int> _reportedMissing = new();
     SOUND_ID _curBGM = SOUND_ID.NONE;
 
+    /// <summary>How quickly the music ducks under speech and comes back, in dB a second.</summary>
+    public const float DuckAttackDbPerSecond = 60f, DuckReleaseDbPerSecond = 10f;
+
+    // Rows whose sound ducks the music (with how far), and the music rows; made when the table is read.
+    readonly List<(SoundInfo info, float db)> _duckers = new();
+    readonly List<SoundInfo> _musicRows = new();
+    float _duckDb;
+    // Pitch, level and variant picks; its own source, so sound never shifts the battle's random numbers.
+    SynthRandom _rand = new(0x5f3759dfu);
+
     bool _isMutedInBackground;
     float _volumeBeforePause = 1f;
 
@@ -22,6 +33,8 @@ public sealed class SoundManager : MonoSingleton<SoundManager>
     /// <summary>The music now playing (NONE before the first track).</summary>
     public SOUND_ID CurBGM => _curBGM;
     public IReadOnlyDictionary<int, SoundInfo> Infos => _dicSoundInfo;
+    /// <summary>How far the music is ducked now, in dB.</summary>
+    public float DuckDb => _duckDb;
 
     protected override void Awake()
     {
@@ -41,6 +54,13 @@ public sealed class SoundManager : MonoSingleton<SoundManager>
             _dicSoundInfo[info._id] = info;
         }
         Log.Info("SoundInfoManager List : " + _dicSoundInfo.Count);
+        _duckers.Clear(); _musicRows.Clear();
+        foreach (var info in _dicSoundInfo.Values)
+        {
+            if (info._volumeType == SoundInfo.TYPE.BGM) _musicRows.Add(info);
+            float duck = SoundPlayStyle.For((SOUND_ID)info._id).DuckDb;
+            if (duck > 0) _duckers.Add((info, duck));
+        }
         return true;
     }
 
@@ -65,9 +85,50 @@ public sealed class SoundManager : MonoSingleton<SoundManager>
         }
         obj.Volume = volume;
         obj.SetLoop(i_loop);
+        var style = SoundPlayStyle.For(i_id);
+        float pitch = style.PitchCents > 0 ? MathF.Pow(2f, _rand.Bipolar() * style.PitchCents / 1200f) : 1f;
+        float gain = style.LevelDb > 0 ? Pitch.DbToGain(_rand.Bipolar() * style.LevelDb) : 1f;
+        obj.SetVariation(info.NextVariant(ref _rand), pitch, gain);
+        if (style.DampGroup != 0) DampRinging(style.DampGroup, obj);
         if (i_delay > 0) obj.PlayDelayed(i_delay);
         else obj.Play();
         return obj;
+    }
+
+    /// <summary>A new strike of a body stops its earlier strikes ringing on: they drop by about 10 dB.</summary>
+    void DampRinging(int i_group, SoundObject i_new)
+    {
+        for (int id = i_group; id < i_group + 2; id++)
+        {
+            var info = GetInfo((SOUND_ID)id);
+            if (info == null) continue;
+            var pool = info._listObj;
+            for (int i = 0; i < pool.Count; i++)
+                if (pool[i] != i_new && !pool[i].IsDestroyed && pool[i].IsPlaying) pool[i].Damp(SoundPlayStyle.DampGain);
+        }
+    }
+
+    /// <summary>Ducks the music while a voice or the narrator speaks, then brings it back.</summary>
+    protected override void Update()
+    {
+        float want = 0f;
+        for (int d = 0; d < _duckers.Count; d++)
+        {
+            var (info, db) = _duckers[d];
+            if (db <= want) continue;
+            var pool = info._listObj;
+            for (int i = 0; i < pool.Count; i++)
+                if (!pool[i].IsDestroyed && pool[i].Source.IsPlaying && pool[i].Source.EffectiveVolume > 0f) { want = db; break; }
+        }
+        float dt = Time.UnscaledDeltaTime;
+        _duckDb = want > _duckDb ? MathF.Min(want, _duckDb + DuckAttackDbPerSecond * dt) : MathF.Max(want, _duckDb - DuckReleaseDbPerSecond * dt);
+        float gain = Pitch.DbToGain(-_duckDb);
+        for (int m = 0; m < _musicRows.Count; m++)
+        {
+            var pool = _musicRows[m]._listObj;
+            for (int i = 0; i < pool.Count; i++)
+                if (!pool[i].IsDestroyed) pool[i].SetDuck(gain);
+        }
     }
 
     public void PlayClickSound() => Play(SOUND_ID.SFX_BTNCLICK, false, 0f);

@@ -30,6 +30,10 @@ public sealed class SoundObject : MonoBehaviour
     bool _isWaitClip;
     float _targetVolume = 1f;
     double _timePlay;
+    // The clip of the next play (one of the row's variants) and the mixing gains on top of the volume.
+    int _variant;
+    int _loadedVariant = -1;
+    float _pitch = 1f, _playGain = 1f, _damp = 1f, _duck = 1f;
     Routine? _fadeOutRoutine;
     Routine? _fadeInRoutine;
 
@@ -62,6 +66,35 @@ public sealed class SoundObject : MonoBehaviour
 
     internal void SetInfo(SoundInfo i_info) => _info = i_info;
 
+    /// <summary>The variant, pitch and level of the next play (set by the sound manager before it starts the object).</summary>
+    internal void SetVariation(int i_variant, float i_pitch, float i_gain)
+    {
+        _variant = i_variant;
+        _pitch = i_pitch;
+        _playGain = i_gain;
+    }
+
+    /// <summary>The clip path of the current or next play.</summary>
+    public string? ClipPath => _info == null ? null : _variant < _info.Variants.Count ? _info.Variants[_variant] : _info._resPath;
+    /// <summary>Mixing gain now applied on top of the volume (level variation × damping × ducking).</summary>
+    public float MixGain => Source.Gain;
+
+    /// <summary>Lowers a still-ringing sound when a new strike of the same body lands (the new strike stops its ring).</summary>
+    public void Damp(float i_factor)
+    {
+        _damp *= i_factor;
+        ApplyGain();
+    }
+
+    /// <summary>Sets how far the music is ducked (a gain, 1 = not ducked).</summary>
+    internal void SetDuck(float i_gain)
+    {
+        if (_duck == i_gain) return;
+        _duck = i_gain;
+        ApplyGain();
+    }
+
+    void ApplyGain() => Source.Gain = _playGain * _damp * _duck;
     public void SetLoop(bool i_loop) => Source.Loop = i_loop;
 
     /// <summary>
@@ -73,15 +106,20 @@ public sealed class SoundObject : MonoBehaviour
         _isWaitPlay = false;
         var source = Source;
         _isWaitClip = false;
-        if (source.Clip == null && _info != null && _info._resPath.Length > 0)
+        var path = ClipPath;
+        // A reused object keeps its clip, unless this play is another variant of the row.
+        if ((source.Clip == null || _variant != _loadedVariant) && path is { Length: > 0 })
         {
-            if (SoundLibrary.IsReady(_info._resPath)) source.Clip = Resources.Load<AudioClip>(_info._resPath);
+            if (_info!.IsVariantLoaded(_variant) || SoundLibrary.IsReady(path)) LoadClip();
             else
             {
                 _isWaitClip = true;
-                SoundLibrary.RequestInBackground(_info._resPath);
+                SoundLibrary.RequestInBackground(path);
             }
         }
+        source.Pitch = _pitch;
+        _damp = 1f;
+        ApplyGain();
         if (!_isWaitClip) source.Play();
         _isPlay = true;
         _timePlay = Time.CurrentTime;
@@ -188,6 +226,12 @@ public sealed class SoundObject : MonoBehaviour
         source.Mute = v <= 0f;
     }
 
+    void LoadClip()
+    {
+        Source.Clip = _info == null ? null : _info.Variants.Count > 1 ? _info.VariantClip(_variant) : Resources.Load<AudioClip>(_info._resPath);
+        _loadedVariant = _variant;
+    }
+
     void StopFades()
     {
         if (_fadeOutRoutine != null) { StopRoutine(_fadeOutRoutine); _fadeOutRoutine = null; }
@@ -196,10 +240,10 @@ public sealed class SoundObject : MonoBehaviour
 
     protected override void Update()
     {
-        if (_isWaitClip && _info != null && SoundLibrary.IsReady(_info._resPath))
+        if (_isWaitClip && ClipPath is { } path && SoundLibrary.IsReady(path))
         {
             _isWaitClip = false;
-            Source.Clip = Resources.Load<AudioClip>(_info._resPath);
+            LoadClip();
             Source.Play();
             _timePlay = Time.CurrentTime;
         }

@@ -79,7 +79,9 @@ public sealed class SoundTest : Overlay2D
         float length = clip?.Length ?? 1f;
         _timeLeft = row.VolumeType == SoundInfo.TYPE.BGM ? MathF.Min(MusicSeconds, length) : length + Gap;
         _label = $"{_index + 1}/{_rows.Count}  {id}";
-        _line = $"{row.VolumeType}  {length:F2} s  {clip?.Channels ?? 0} ch  '{row.ResPath}'";
+        // The loudness the mix is built on, and which take of the sound this play is (Space plays the next one).
+        float loudness = clip == null ? 0f : row.VolumeType == SoundInfo.TYPE.BGM ? Art.Sound.SoundMeter.MedianLoudness(clip) : Art.Sound.SoundMeter.MaxLoudness(clip);
+        _line = $"{row.VolumeType}  {length:F2} s  {clip?.Channels ?? 0} ch  {loudness:F1} LUFS  '{_current?.ClipPath ?? row.ResPath}'";
         Log.Info("Sound test: " + _label + "  " + _line);
     }
 

@@ -20,6 +20,15 @@ public sealed class UIPanelFrame : MonoBehaviour
     public UIWalletBar? _wallet;
 
     public RectTransform Body => _rtBody!;
+
+    /// <summary>The body keeps clear of the house banner along the bottom edge while one is shown.</summary>
+    protected override void OnEnable()
+    {
+        if (_rtBody == null) return;
+        bool banner = World.FindObjectOfType<HouseBannerView>() is { IsActiveAndEnabled: true };
+        float bottom = BottomInset + (banner ? HouseBannerView.Height : 0);
+        if (_rtBody.OffsetMin.Y != bottom) _rtBody.OffsetMin = new Vector2(_rtBody.OffsetMin.X, bottom);
+    }
     /// <summary>Where the panel lays out its own widgets: under the title (and the wallet strip), inside the body.</summary>
     public RectTransform Content => _rtContent!;
 

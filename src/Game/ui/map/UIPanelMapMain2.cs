@@ -32,7 +32,7 @@ public sealed class UIPanelMapMain2 : UIPanel
         base.OnEnable();
         int cur = MissionManager.Instance?.CurMission ?? 0;
         OnClickTap(Math.Clamp(cur / UIPanelSubMap.NodeCount, 0, PageCount - 1), false);
-        FollowCurrent();
+        _followPending = true; // once the page is laid out: its height decides where the current node sits
         ShowDetail(null);
     }
 
@@ -57,6 +57,8 @@ public sealed class UIPanelMapMain2 : UIPanel
         _subMaps[i_index]?.Enable();
     }
 
+    bool _followPending;
+
     /// <summary>Scrolls the shown page so the current area's node is in the middle of the view.</summary>
     public void FollowCurrent()
     {
@@ -67,7 +69,7 @@ public sealed class UIPanelMapMain2 : UIPanel
         if (node == null || scroll?.Content == null || page!._trContent == null) return;
         float contentHeight = scroll.Content.SizeDelta.Y;
         float viewHeight = ((RectTransform)scroll.transform).Rect.W;
-        if (viewHeight <= 1) viewHeight = 770; // not laid out yet (the first opening): the page's designed height
+        if (viewHeight <= 1) return; // not laid out yet: the next frame follows
         // node y is measured from the content's centre, up; the content is anchored at the top of the view
         float fromTop = contentHeight * 0.5f - node.transform.LocalPosition.Y;
         float y = Math.Clamp(fromTop - viewHeight * 0.5f, 0, Math.Max(0, contentHeight - viewHeight));
@@ -78,6 +80,7 @@ public sealed class UIPanelMapMain2 : UIPanel
 
     protected override void Update()
     {
+        if (_followPending && _scrolls[_curTab] is { } sc && ((RectTransform)sc.transform).Rect.W > 1) { _followPending = false; FollowCurrent(); }
         // the detail follows the pointer over the nodes (a desktop nicety), and falls back to the current area
         var over = EventSystem.HoveredObject?.transform.Parent?.gameObject.GetComponent<UIPanelArea>();
         if (over == _hovered) return;

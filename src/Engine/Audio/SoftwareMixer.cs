@@ -1,9 +1,10 @@
-namespace Shatterfist.Engine.RaylibBackend;
+namespace Shatterfist.Engine;
 
 /// <summary>
 /// Mixes the engine's playing sources into stereo float samples. Each source gets a voice that starts at the source's
 /// play position when its <see cref="AudioSource.PlayId"/> changes, follows its volume (ramped per block, no clicks),
-/// loop and pitch, and resamples the clip to the output rate. Pure C#: no device needed, so it is tested directly.
+/// loop and pitch, and resamples the clip to the output rate. The sum goes through a look-ahead limiter, so however
+/// many sounds meet, the output never clips. Pure C#: no device needed, so it is tested and rehearsed directly.
 /// </summary>
 public sealed class SoftwareMixer
 {
@@ -27,10 +28,20 @@ public sealed class SoftwareMixer
 
     public int SampleRate { get; }
     public int VoiceCount => _active.Count;
+    /// <summary>Output samples that reached past full scale and were clamped, since the mixer was made.</summary>
+    public long ClampedSamples { get; private set; }
     /// <summary>Holds every voice (the listener is paused).</summary>
     public bool Paused { get; set; }
 
-    public SoftwareMixer(int sampleRate = 44100) { SampleRate = sampleRate; }
+    /// <summary>The output bus limiter (its ceiling is 1 dB under full scale); none when made without one.</summary>
+    public Limiter? Limiter { get; }
+
+    /// <param name="limit">False only to look at the bare voice sum sample by sample (without the limiter's 3 ms delay).</param>
+    public SoftwareMixer(int sampleRate = 44100, bool limit = true)
+    {
+        SampleRate = sampleRate;
+        if (limit) Limiter = new Limiter(sampleRate);
+    }
 
     /// <summary>The level the mixer is heading to for a source's voice, or null when it has no voice (not playing).</summary>
     public float? TargetVolumeOf(AudioSource i_source) => _voices.TryGetValue(i_source, out var v) ? v.TargetVolume : null;
@@ -87,10 +98,12 @@ public sealed class SoftwareMixer
         output.Clear();
         if (Paused) return;
         for (int i = 0; i < _active.Count; i++) MixVoice(_active[i], output, frames);
+        Limiter?.Process(output, frames);
+        // A last guard only: after the limiter nothing reaches full scale.
         for (int i = 0; i < output.Length; i++)
         {
             float x = output[i];
-            output[i] = x > 1f ? 1f : x < -1f ? -1f : x;
+            if (x > 1f || x < -1f) { ClampedSamples++; output[i] = x > 1f ? 1f : -1f; }
         }
     }
 
