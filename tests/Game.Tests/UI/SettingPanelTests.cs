@@ -207,7 +207,6 @@ public sealed class SettingPanelTests : IDisposable
     public void A_new_language_rebuilds_the_battle_screen_in_it_and_play_goes_on()
     {
         _world.StartPlay();
-        LocalizationManager.AddTerms("Key\tEnglish\tKorean\nSETTING_TITLE\tSettings\t설정", "test terms");
         LocalizationManager.CurrentLanguage = LocalizationManager.English;
         var panel = Open();
         double gold = _world.User.Gold;
