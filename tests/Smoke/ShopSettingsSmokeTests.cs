@@ -306,6 +306,7 @@ public sealed class ShopSettingsSmokeTests
             // a power potion for one crystal, and its buff on the HUD
             Click(shop._tabs!._buttons[1]!);
             Step(0.5f);
+            Shoot("shop-potion");
             var power = shop.GetComponentsInChildren<UIShopItemRow>(true).First(r => r.gameObject.Name == "Power");
             Click(power._button!);
             Step(0.3f);

@@ -37,10 +37,10 @@ public sealed class UIShopItemRow : MonoBehaviour
         UIBuilder.Image(plate, UIStyle.SpriteCircle, UIStyle.PanelDark);
         row._imageIcon = UIBuilder.Image(UIBuilder.Rect(plate, "Icon").Stretch(14, 14, 14, 14), i_icon, Color.White);
         row._imageIcon.PreserveAspect = true;
-        row._textTitle = UIBuilder.Label(UIBuilder.Rect(rt, "Title", V(0, 1), V(148, -14), V(270, 44), V(0, 1)), i_title, UIStyle.SizeLabel, UIStyle.Text, TextAnchor.MiddleLeft, true);
-        row._textDesc = UIBuilder.Label(UIBuilder.Rect(rt, "Desc", V(0, 1), V(148, -58), V(270, 80), V(0, 1)), i_desc, UIStyle.SizeSmall, UIStyle.TextDim, TextAnchor.UpperLeft, false, false);
+        row._textTitle = UIBuilder.Label(UIBuilder.Rect(rt, "Title", V(0, 1), V(148, -14), V(280, 44), V(0, 1)), i_title, UIStyle.SizeLabel, UIStyle.Text, TextAnchor.MiddleLeft, true);
+        row._textDesc = UIBuilder.Label(UIBuilder.Rect(rt, "Desc", V(0, 1), V(148, -58), V(280, 80), V(0, 1)), i_desc, UIStyle.SizeSmall, UIStyle.TextDim, TextAnchor.UpperLeft, false, false);
 
-        var brt = UIBuilder.Rect(rt, "Buy", V(1, 0.5f), V(-16, 0), V(214, 96), V(1, 0.5f));
+        var brt = UIBuilder.Rect(rt, "Buy", V(1, 0.5f), V(-16, 0), V(206, 96), V(1, 0.5f));
         bool crystals = i_price >= 0;
         var button = UIBuilder.Button(brt, crystals ? UIStyle.Green : UIStyle.Blue, null, null, UIStyle.SizeLabel, clickSound: false);
         button.OnClick.AddListener(i_onBuy);
