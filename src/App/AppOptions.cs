@@ -41,6 +41,9 @@ public sealed class AppOptions
     const bool IsDebugBuild = false;
 #endif
 
+    static string NonEmpty(string i_value, string i_option) =>
+        string.IsNullOrWhiteSpace(i_value) ? throw new ArgumentException($"{i_option} needs a folder.") : i_value;
+
     public static AppOptions Parse(string[] args)
     {
         var o = new AppOptions();
@@ -49,8 +52,8 @@ public sealed class AppOptions
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
             switch (args[i])
             {
-                case "--data-dir": o.DataDir = Next(); break;
-                case "--cache-dir": o.CacheDir = Next(); break;
+                case "--data-dir": o.DataDir = NonEmpty(Next(), "--data-dir"); break;
+                case "--cache-dir": o.CacheDir = NonEmpty(Next(), "--cache-dir"); break;
                 case "--headless": o.Headless = true; break;
                 case "--frames":
                     o.Frames = int.TryParse(Next(), out var f) && f > 0 ? f : throw new ArgumentException("--frames needs a positive number.");

@@ -13,7 +13,7 @@ public static class Program
         {
             Console.Error.WriteLine(e.Message);
             Console.Error.WriteLine(AppOptions.Usage);
-            return 2;
+            return ExitCodes.Usage;
         }
         if (options.ShowHelp) { Console.WriteLine(AppOptions.Usage); return 0; }
         return new AppRunner(options).Run();

@@ -15,7 +15,7 @@ public sealed class GameHost : IDisposable
     Action? _reboot;
 
     public IBackend Backend => _backend;
-    public bool Running => !_shutDown && !Application.QuitRequested && !_backend.ShouldClose;
+    public bool Running => !_shutDown && !Application.QuitRequested && !(_backend.ShouldClose && Application.CloseGuard?.Invoke() != false);
     /// <summary>Called every frame after input is read and before updates (the autoplay bot, scripted tests).</summary>
     public event Action? BeforeFrame;
 

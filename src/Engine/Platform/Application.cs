@@ -35,6 +35,9 @@ public static class Application
     /// <summary>Where links are opened; replaced in tests.</summary>
     public static Action<string> UrlOpener { get; set; } = OpenInBrowser;
 
+    /// <summary>Asked when the window's close button is pressed; false keeps the game running (it asks the player first).</summary>
+    public static Func<bool>? CloseGuard { get; set; }
+
     public static event Action<bool>? PauseChanged;
     public static event Action? Quitting;
 
@@ -81,7 +84,7 @@ public static class Application
     {
         QuitRequested = false; IsPaused = false; TargetFrameRate = 60; VSyncCount = 1; KeepScreenOn = false;
         Screen.Borderless = false;
-        PauseChanged = null; Quitting = null;
+        PauseChanged = null; Quitting = null; CloseGuard = null;
         UtcNowSource = static () => DateTime.UtcNow;
         BatteryLevelSource = CachedBattery;
     }

@@ -30,13 +30,21 @@ public static class PlayerPrefs
         }
     }
 
+    /// <summary>The next <see cref="Save"/> writes even without a change (the last one did not reach the disk).</summary>
+    public static void MarkDirty() { lock (Gate) _dirty = true; }
+
     public static bool HasKey(string key) { lock (Gate) return _values.ContainsKey(key); }
     public static void DeleteKey(string key) { lock (Gate) if (_values.Remove(key)) _dirty = true; }
     public static void DeleteAll() { lock (Gate) { _values.Clear(); _dirty = true; } }
 
     public static void SetString(string key, string value) => Set(key, value ?? "");
     public static void SetInt(string key, int value) => Set(key, value.ToString(CultureInfo.InvariantCulture));
-    public static void SetFloat(string key, float value) => Set(key, value.ToString("R", CultureInfo.InvariantCulture));
+    /// <summary>A value that is not finite is refused (logged): it would come back as the default anyway.</summary>
+    public static void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value)) { Log.Error($"Preference '{key}': refused to store {value.ToString(CultureInfo.InvariantCulture)}."); return; }
+        Set(key, value.ToString("R", CultureInfo.InvariantCulture));
+    }
 
     public static string GetString(string key, string defaultValue = "") { lock (Gate) return _values.TryGetValue(key, out var v) ? v : defaultValue; }
 
@@ -45,14 +53,20 @@ public static class PlayerPrefs
         var v = GetString(key, null!);
         if (v == null) return defaultValue;
         if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) return i;
-        if (float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f)) return (int)f;
+        if (float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f))
+            return (int)Math.Clamp(f, int.MinValue, int.MaxValue);
+        Log.Warning($"Preference '{key}' holds '{v}', which is not a whole number; using {defaultValue}.");
         return defaultValue;
     }
 
+    /// <summary>A text that is not a finite number ("NaN", "Infinity", damage) gives the default, with a log line.</summary>
     public static float GetFloat(string key, float defaultValue = 0)
     {
         var v = GetString(key, null!);
-        return v != null && float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : defaultValue;
+        if (v == null) return defaultValue;
+        if (float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f)) return f;
+        Log.Warning($"Preference '{key}' holds '{v}', which is not a finite number; using {defaultValue.ToString(CultureInfo.InvariantCulture)}.");
+        return defaultValue;
     }
 
     /// <summary>Writes the in-memory values to the store now (atomic in the durable store).</summary>
@@ -68,6 +82,11 @@ public static class PlayerPrefs
             _dirty = false;
         }
         try { store.SaveAll(snapshot); }
+        catch (IOException)
+        {
+            // The store has reported why (once a minute per kind); the next flush tries again.
+            lock (Gate) _dirty = true;
+        }
         catch (Exception e)
         {
             lock (Gate) _dirty = true;

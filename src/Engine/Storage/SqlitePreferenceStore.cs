@@ -37,6 +37,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         if (!_file.LastBatchSucceeded) throw new IOException($"Preferences could not be written to '{_file.Name}'.");
         _saved = new Dictionary<string, string>(values, StringComparer.Ordinal);
         _generation = _file.Generation;
+        // Inside a transaction that is later rolled back, nothing of this flush reached the disk: flush again.
+        SaveTransaction.WhenSettled(committed =>
+        {
+            if (committed) return;
+            _generation = -1;
+            PlayerPrefs.MarkDirty();
+        });
     }
 
     /// <summary>Installs the durable store in the data folder as the engine's preferences.</summary>

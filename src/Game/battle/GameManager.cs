@@ -99,6 +99,12 @@ public sealed class GameManager : MonoBehaviour
     protected override void Start()
     {
         InitializeManager.Init();
+        if (GameDataCheck.FatalProblem() is { } problem)
+        {
+            Enabled = false;
+            UIErrorScreen.Show(GameDataCheck.Title, problem);
+            return;
+        }
         _skillManager = SkillManager.Instance;
         _mercManager = MercManager.Instance;
         _achieveManager = AchieveInfoManager.Instance;

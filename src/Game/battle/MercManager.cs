@@ -146,7 +146,8 @@ public sealed class MercManager : MonoSingleton<MercManager>
 
     public static int BundleCount(MERCBUNDLE i_bundle) => i_bundle switch { MERCBUNDLE.TEN => 10, MERCBUNDLE.HUNDRED => 100, _ => 1 };
 
-    /// <summary>Hires or levels a mercenary by a bundle; false (nothing changed) when the gold is short.</summary>
+    /// <summary>Hires or levels a mercenary by a bundle, saved with its price; false (nothing changed) when the gold
+    /// is short or the save cannot reach the disk.</summary>
     public bool Purchase(Merc? i_merc, MERCBUNDLE i_bundle)
     {
         var userData = UserData.Instance;
@@ -155,10 +156,12 @@ public sealed class MercManager : MonoSingleton<MercManager>
         double price = Merc.GetPrice(i_merc.Info, i_merc.Level, n);
         if (userData.Gold < price) return false;
         int before = i_merc.Level;
+        double gold = userData.Gold;
         i_merc.LevelUp(n);
-        userData.Gold = userData.Gold - price;
+        userData.Gold = gold - price;
+        if (!PurchaseSave.Commit("Mercenary " + i_merc.ID, SaveLevel, () => { i_merc.Level = before; userData.Gold = gold; UpdateDps(); }))
+            return false;
         Create(i_merc.Info);
-        SaveLevel();
         if (PlayData.Instance is { } playData) { playData.TotalMercCount = _totalCount; playData.TotalMercLevel = _totalLevel; }
         if (before < 0) BattleServices.StartStory(i_merc.Info._openStory);
         return true;

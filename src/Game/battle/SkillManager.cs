@@ -113,7 +113,7 @@ public sealed class SkillManager : MonoSingleton<SkillManager>
 
     // ---- buying a level ----
 
-    public enum BUYRESULT { SUCCESS = 0, NOT_OFFERED, MAX_LEVEL, LOW_LEVEL, LACK_COIN, REFUSED }
+    public enum BUYRESULT { SUCCESS = 0, NOT_OFFERED, MAX_LEVEL, LOW_LEVEL, LACK_COIN, REFUSED, NOT_SAVED }
 
     /// <summary>Why the next level of a skill cannot be bought now, or SUCCESS when it can.</summary>
     public static BUYRESULT CheckPurchase(SkillInfo? i_info)
@@ -129,7 +129,8 @@ public sealed class SkillManager : MonoSingleton<SkillManager>
         return BUYRESULT.SUCCESS;
     }
 
-    /// <summary>Buys the next level: upgrade the record, pay in the skill's currency, save and rerun the stat pass.</summary>
+    /// <summary>Buys the next level: upgrade the record, pay in the skill's currency, save both together and rerun the
+    /// stat pass. NOT_SAVED (nothing bought, nothing paid) when the save cannot reach the disk.</summary>
     public BUYRESULT Purchase(SkillInfo? i_info)
     {
         var check = CheckPurchase(i_info);
@@ -138,12 +139,26 @@ public sealed class SkillManager : MonoSingleton<SkillManager>
         var charData = userData.CharData!;
         int next = (charData.GetSkillData(i_info!._id)?._level ?? -1) + 1;
         double price = i_info.GetPrice(next);
-        var data = charData.GetSkillData(i_info._id) ?? charData.EquipSkillData(i_info);
-        if (data == null || data.Upgrade() < 0) return BUYRESULT.REFUSED;
-        SetBalance(userData, i_info._coinType, GetBalance(userData, i_info._coinType) - price);
-        userData.SaveCharReserve();
+        var owned = charData.GetSkillData(i_info._id);
+        int before = owned?._level ?? -1;
+        double balance = GetBalance(userData, i_info._coinType);
+        var data = owned ?? charData.EquipSkillData(i_info);
+        if (data == null || data.Upgrade() < 0)
+        {
+            if (owned == null && data != null) charData.DeleteSkillData(data);
+            return BUYRESULT.REFUSED;
+        }
+        SetBalance(userData, i_info._coinType, balance - price);
+        bool saved = PurchaseSave.Commit("Skill " + i_info._id, () => charData.SaveSkillsES(userData.HeaderSetting), () =>
+        {
+            data._level = before;
+            data._isDirty = true;
+            if (data.GetSkill() is { } skill) skill.Level = before;
+            if (owned == null) charData.DeleteSkillData(data);
+            SetBalance(userData, i_info._coinType, balance);
+        });
         GameManager.Instance?.InitPowerEffect();
-        return BUYRESULT.SUCCESS;
+        return saved ? BUYRESULT.SUCCESS : BUYRESULT.NOT_SAVED;
     }
 
     public static double GetBalance(UserData i_user, COINTYPE i_coin) => i_coin switch

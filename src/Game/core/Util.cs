@@ -73,7 +73,12 @@ public static class Util
     public static double StringToDouble(string? i_text) =>
         string.IsNullOrEmpty(i_text) ? 0 : double.Parse(i_text, NumberStyles.Float, CultureInfo.InvariantCulture);
 
-    public static void SetDouble(string i_key, double i_value) => PlayerPrefs.SetString(i_key, DoubleToString(i_value));
+    /// <summary>Keeps a double as round-trip text; a value that is not finite is refused (logged) and the old one stays.</summary>
+    public static void SetDouble(string i_key, double i_value)
+    {
+        if (!double.IsFinite(i_value)) { Log.Error($"Preference '{i_key}': refused to store {DoubleToString(i_value)}."); return; }
+        PlayerPrefs.SetString(i_key, DoubleToString(i_value));
+    }
 
     public static double GetDouble(string i_key) => GetDouble(i_key, 0);
 
@@ -84,7 +89,14 @@ public static class Util
     public static double GetDouble(string i_key, double i_default)
     {
         var text = PlayerPrefs.GetString(i_key, DoubleToString(i_default));
-        try { return StringToDouble(text); }
+        try
+        {
+            double value = StringToDouble(text);
+            if (double.IsFinite(value)) return value;
+            // "NaN" or "Infinity" would spread through every sum the value enters.
+            Log.Error($"Preference '{i_key}' holds '{text}', which is not a finite number; using {DoubleToString(i_default)}.");
+            return i_default;
+        }
         catch (FormatException)
         {
             Log.Error($"Preference '{i_key}' holds '{text}', which is not a number; using {DoubleToString(i_default)}.");

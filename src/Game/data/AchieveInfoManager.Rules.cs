@@ -44,18 +44,30 @@ public partial class AchieveInfoManager
         }
     }
 
-    /// <summary>Claims the next tier of an achievement: pays, moves on a tier, saves. False when it cannot be claimed.</summary>
+    /// <summary>Claims the next tier of an achievement: pays, moves on a tier, and saves the tier with the reward.
+    /// False (nothing changed) when it cannot be claimed or the save cannot reach the disk.</summary>
     public bool Claim(AchieveInfo? i_info)
     {
         if (i_info == null || i_info.IsLevelMax || !i_info.IsComplete) return false;
         var userData = UserData.Instance;
+        var play = PlayData.Instance;
+        double gold = userData?.Gold ?? 0, crystal = userData?.Crystal ?? 0;
+        double allGold = play?._alltimeGold ?? 0, runGold = play?._totalGold ?? 0, allCrystal = play?._alltimeCrystal ?? 0;
+        int level = i_info._level;
         switch (i_info._rewardType)
         {
             case REWARDTYPE.RUBY: userData?.AddCrystal(i_info.RewardValue); break;
             case REWARDTYPE.GOLD: userData?.AddGold(i_info.RewardValue); break;
         }
         i_info.Reward();
-        SaveAll();
+        bool saved = PurchaseSave.Commit("Achievement " + i_info._id, SaveAll, () =>
+        {
+            i_info._level = level;
+            i_info._isDirty = true;
+            if (userData != null) { userData.Gold = gold; userData.Crystal = crystal; }
+            if (play != null) { play._alltimeGold = allGold; play._totalGold = runGold; play._alltimeCrystal = allCrystal; }
+        });
+        if (!saved) return false;
         SoundManager.Instance?.Play(SOUND_ID.SFX_UPGRADE);
         return true;
     }
@@ -95,6 +107,11 @@ public partial class AchieveInfoManager
         {
             var info = Get(pair._id);
             if (info == null) continue;
+            if (pair._level > info._achieveValue.Length)
+            {
+                Log.Warning($"AchieveInfoManager.LoadFromString: achievement {pair._id} has {info._achieveValue.Length} tiers, not {pair._level}; skipped.");
+                continue;
+            }
             info._level = pair._level;
             info._isDirty = true;
             Log.Info("info : " + pair._id + ", " + pair._level);

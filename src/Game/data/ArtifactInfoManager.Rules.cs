@@ -51,13 +51,23 @@ public partial class ArtifactInfoManager
         }
     }
 
-    /// <summary>The shop's purchase: buy, save the gold at once and the purchases.</summary>
+    /// <summary>The shop's purchase: buy, and save the purchase with its price; false (nothing changed) when it
+    /// cannot be bought or the save cannot reach the disk.</summary>
     public bool Purchase(ArtifactInfo? i_info)
     {
-        if (i_info == null || !i_info.Purchase()) return false;
-        UserData.Instance?.SaveGoldimmediately();
-        SaveData();
-        return true;
+        var user = UserData.Instance;
+        if (i_info == null || user == null) return false;
+        double gold = user.Gold;
+        var merc = i_info._targetType == AT_TARGETTYPE.MERC ? MercManager.Instance?.Get(i_info._idTarget) : null;
+        double rate = merc?._artifactRate ?? 1;
+        if (!i_info.Purchase()) return false;
+        return PurchaseSave.Commit("Artifact " + i_info._id, SaveData, () =>
+        {
+            i_info._isPurchaed = false;
+            i_info._isDirty = true;
+            user.Gold = gold;
+            if (merc != null) merc._artifactRate = rate;
+        });
     }
 
     /// <summary>Unlocked, enabled, unbought artifacts: what the shop lists.</summary>

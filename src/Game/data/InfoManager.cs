@@ -18,6 +18,8 @@ public abstract class InfoManager<T> : MonoBehaviour where T : InfoBase, new()
 
     public static InfoManager<T>? Instance { get => _instance; set => _instance = value; }
     public bool IsInit => _isInit;
+    /// <summary>Why the last load failed (table, row, column and what is wrong), or null.</summary>
+    public string? LoadError { get; private set; }
     public int Count => _dicInfo.Count;
 
     /// <summary>Records in file order.</summary>
@@ -56,11 +58,13 @@ public abstract class InfoManager<T> : MonoBehaviour where T : InfoBase, new()
         try { return step(); }
         catch (TableDataException e)
         {
-            Log.Error($"{GetType().Name}: table load failed: {e.Describe()}");
+            LoadError = e.Describe();
+            Log.Error($"{GetType().Name}: table load failed: {LoadError}");
             return false;
         }
         catch (Exception e) when (e is FormatException or ArgumentException or InvalidOperationException or OverflowException)
         {
+            LoadError = $"{TablePath}: {e.Message}";
             Log.Error($"{GetType().Name}: table '{TablePath}' load failed: {e.Message}");
             return false;
         }

@@ -167,10 +167,10 @@ public static class SkillInfoLoader
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : throw new FormatException($"{where}: \"{name}\" holds '{text}', not an integer");
 
     static float ParseFloat(string text, string where, string name) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : throw new FormatException($"{where}: \"{name}\" holds '{text}', not a number");
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : throw new FormatException($"{where}: \"{name}\" holds '{text}', not a number");
 
     static double ParseDouble(string text, string where, string name) =>
-        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : throw new FormatException($"{where}: \"{name}\" holds '{text}', not a number");
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) ? v : throw new FormatException($"{where}: \"{name}\" holds '{text}', not a number");
 
     /// <summary>Writes the definitions in dictionary order in the document layout (a data tool; the game only reads).</summary>
     /// <summary>Answers false (logged) when the file cannot be written; a part-written file is still closed with "&lt;/skill&gt;".</summary>

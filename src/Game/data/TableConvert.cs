@@ -41,8 +41,9 @@ public static class TableConvert
         throw Error(table, key, $"'{text}' is not a number");
     }
 
+    /// <summary>A finite decimal number ("NaN" and "Infinity" are not).</summary>
     public static bool TryDecimal(string text, out double value) =>
-        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
 
     /// <summary>A required integer; empty text is an error.</summary>
     public static int Integer(TableReader table, string key)

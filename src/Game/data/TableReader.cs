@@ -106,20 +106,31 @@ public sealed class TableReader
         return column < cells.Length ? cells[column] : "";
     }
 
-    /// <summary>The typed value of a cell: text as is, numbers and flags parsed (0, 0 or false when they do not parse).</summary>
+    /// <summary>
+    /// The typed value of a cell: text as is, numbers and flags parsed; an empty cell reads 0, 0 or false. A cell
+    /// that holds something else (a word in a number column, "NaN", "Infinity", a number too large) is broken data:
+    /// it stops the load with the table, row and column named, rather than being read as 0 without a word.
+    /// </summary>
     public object GetValue(int column, int row)
     {
         var text = GetCell(column, row);
-        switch (_types[column])
+        var type = _types[column];
+        if (type == TableColumnType.TEXT) return text;
+        var trimmed = text.Trim();
+        switch (type)
         {
             case TableColumnType.FLOAT:
-                return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : 0f;
+                if (trimmed.Length == 0) return 0f;
+                if (float.TryParse(trimmed, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f)) return f;
+                throw new TableDataException(Name, row, _keys[column], $"'{text}' is not a finite number");
             case TableColumnType.INT:
-                return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : 0;
-            case TableColumnType.BOOL:
-                return bool.TryParse(text, out var b) && b;
+                if (trimmed.Length == 0) return 0;
+                if (int.TryParse(trimmed, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) return i;
+                throw new TableDataException(Name, row, _keys[column], $"'{text}' is not an integer");
             default:
-                return text;
+                if (trimmed.Length == 0) return false;
+                if (bool.TryParse(trimmed, out var b)) return b;
+                throw new TableDataException(Name, row, _keys[column], $"'{text}' is not True or False");
         }
     }
 }

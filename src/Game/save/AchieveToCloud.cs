@@ -7,4 +7,12 @@ namespace Shatterfist;
 public sealed class AchieveToCloud : DataToCloud
 {
     public List<DataLevel> _listInfo = new();
+
+    public override string? Problem()
+    {
+        if (_listInfo.Count == 0) return "no achievements";
+        foreach (var entry in _listInfo)
+            if (entry._level < 0 || entry._level > UserDataToCloud.MaxLevel) return $"achievement {entry._id} at level {entry._level}";
+        return null;
+    }
 }

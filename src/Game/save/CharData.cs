@@ -24,6 +24,9 @@ public sealed class CharData
     int _relicLevel;
     readonly Dictionary<int, SkillData> _dicSkillData = new();
     readonly List<SkillData> _listSkillData = new();
+    // The saved skill slots in their order, including skills this build has no definition for: those are written back
+    // as they were (their level keys untouched), so a later fix of the skill document brings them back.
+    readonly List<int> _slotIds = new();
     OnEventLevelUp? _delLevelUp;
     int _savedGeneration;
 
@@ -87,6 +90,7 @@ public sealed class CharData
         var data = new SkillData(i_info);
         _dicSkillData.Add(data._id, data);
         _listSkillData.Add(data);
+        if (!_slotIds.Contains(data._id)) _slotIds.Add(data._id);
         return data;
     }
 
@@ -94,21 +98,42 @@ public sealed class CharData
     {
         _dicSkillData.Remove(i_data._id);
         _listSkillData.Remove(i_data);
+        _slotIds.Remove(i_data._id);
     }
 
+    /// <summary>Every skill record, the ones without a definition too (a rebirth).</summary>
     public void ClearSkillData()
     {
         _dicSkillData.Clear();
         _listSkillData.Clear();
+        _slotIds.Clear();
+    }
+
+    /// <summary>Saved skills this build cannot use (no definition); kept in the file untouched.</summary>
+    public IEnumerable<int> UnknownSkillIds
+    {
+        get
+        {
+            foreach (var id in _slotIds)
+                if (!_dicSkillData.ContainsKey(id)) yield return id;
+        }
     }
 
     /// <summary>Equips a skill from its saved level; one never learned (level below 0) is dropped again.</summary>
     public void EquipSkill(int i_id)
     {
-        if (i_id < 0) return;
-        var data = EquipSkillData(SkillInfoManager.Instance?.Get(i_id));
-        if (data == null) return;
+        if (i_id < 0 || _slotIds.Contains(i_id)) return;
         int level = _header.LoadInt(SkillLevelKey(i_id), -1);
+        var info = SkillInfoManager.Instance?.Get(i_id);
+        if (info == null)
+        {
+            if (level < 0) return;
+            Log.Warning($"CharData: saved skill {i_id} (level {level}) has no definition in this build; kept in the save as it is.");
+            _slotIds.Add(i_id);
+            return;
+        }
+        var data = EquipSkillData(info);
+        if (data == null) return;
         Log.Info("Skill " + i_id + " , level = " + level);
         data._level = level;
         if (level < 0) DeleteSkillData(data);
@@ -123,6 +148,7 @@ public sealed class CharData
 
     public bool LoadES(DataHeader i_header)
     {
+        ClearSkillData();
         LoadLevelES(i_header);
         int count = i_header.LoadInt(SkillCountKey, 0);
         Log.Info("CharData.Load - skill count : " + count);
@@ -147,22 +173,25 @@ public sealed class CharData
     public bool SaveES(DataHeader i_header)
     {
         if (UserData.IsBatteryLow(UserData.BatteryGuardLevel)) return false;
+        return SaveSkillsES(i_header);
+    }
+
+    /// <summary><see cref="SaveES"/> without the battery guard (a purchase writes its price with it).</summary>
+    public bool SaveSkillsES(DataHeader i_header)
+    {
         using (i_header.Batch())
         {
             SaveLevelES(i_header);
             // A file replaced since the last save (restored from its backup) may lack records saved earlier: write all.
             bool all = i_header.Generation != _savedGeneration;
             _savedGeneration = i_header.Generation;
-            i_header.SaveInt(SkillCountKey, _dicSkillData.Count);
-            int n = 0;
-            foreach (var data in _dicSkillData.Values)
+            // Every slot's id is written each time: a slot must never name another slot's skill.
+            i_header.SaveInt(SkillCountKey, _slotIds.Count);
+            for (int n = 0; n < _slotIds.Count; n++)
             {
-                if (data._isDirty || all)
-                {
-                    i_header.SaveInt(SkillIdKey(n), data._id);
-                    data.SaveES(this, i_header);
-                }
-                n++;
+                int id = _slotIds[n];
+                i_header.SaveInt(SkillIdKey(n), id);
+                if (_dicSkillData.TryGetValue(id, out var data) && (data._isDirty || all)) data.SaveES(this, i_header);
             }
         }
         return true;

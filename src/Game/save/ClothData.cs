@@ -77,7 +77,8 @@ public sealed class ClothData
 
     /// <summary>
     /// Buys a costume in its own currency (gold, crystals or rebirth coins), refused when the wallet holds less than
-    /// the price; the bought costume and the wallet are saved together. Buying does not put it on.
+    /// the price; the bought costume and its price are saved in one transaction, and when that cannot reach the disk
+    /// nothing is bought or paid (NOT_SAVED). Buying does not put it on.
     /// </summary>
     public COSTUMEBUY Purchase(ClothInfo? i_info)
     {
@@ -85,12 +86,16 @@ public sealed class ClothData
         if (i_info == null || user == null || i_info._isPurchased) return COSTUMEBUY.NOT_OFFERED;
         double price = i_info._price;
         if (!double.IsFinite(price) || price < 0) return COSTUMEBUY.NOT_OFFERED;
-        if (Balance(user, i_info._coinType) < price) return COSTUMEBUY.LACK;
+        double balance = Balance(user, i_info._coinType);
+        if (balance < price) return COSTUMEBUY.LACK;
         Charge(user, i_info._coinType, price);
         i_info._isPurchased = true;
-        Save();
-        user.SaveGoldimmediately();
-        return COSTUMEBUY.SUCCESS;
+        bool saved = PurchaseSave.Commit("Costume " + i_info._id, () => Save(), () =>
+        {
+            i_info._isPurchased = false;
+            SetBalance(user, i_info._coinType, balance);
+        });
+        return saved ? COSTUMEBUY.SUCCESS : COSTUMEBUY.NOT_SAVED;
     }
 
     public static double Balance(UserData i_user, COINTYPE i_coin) => i_coin switch
@@ -99,6 +104,16 @@ public sealed class ClothData
         COINTYPE.REVIVE => i_user.RebirthCoin,
         _ => i_user.Crystal,
     };
+
+    static void SetBalance(UserData i_user, COINTYPE i_coin, double i_value)
+    {
+        switch (i_coin)
+        {
+            case COINTYPE.GOLD: i_user.Gold = i_value; break;
+            case COINTYPE.REVIVE: i_user.RebirthCoin = i_value; break;
+            default: i_user.Crystal = i_value; break;
+        }
+    }
 
     static void Charge(UserData i_user, COINTYPE i_coin, double i_price)
     {

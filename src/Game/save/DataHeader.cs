@@ -1,3 +1,4 @@
+using System.Globalization;
 using Shatterfist.Engine;
 
 namespace Shatterfist;
@@ -11,6 +12,7 @@ public sealed class DataHeader
     public const string VersionKey = "fileVer";
 
     readonly string _fileName;
+    readonly float _currentVer;
     float _fileVer;
     bool _isLoadSuccess;
     SaveFile? _settings;
@@ -19,6 +21,7 @@ public sealed class DataHeader
     {
         _fileName = i_fileName;
         _fileVer = i_fileVer;
+        _currentVer = i_fileVer;
     }
 
     public string FileName => _fileName;
@@ -28,7 +31,12 @@ public sealed class DataHeader
     /// <summary>The store's file for this header, opened on first use with the path set to the file name.</summary>
     public SaveFile Settings => _settings ??= SaveStore.Get(_fileName);
 
-    /// <summary>Finds the file and its version. A missing file or one without "fileVer" keeps the constructor's version.</summary>
+    /// <summary>
+    /// Finds the file and its version. A missing or empty file keeps the constructor's version (false).
+    /// A file with values but without "fileVer", or of an older version, is migrated: a copy of it is kept beside it,
+    /// it is logged, and it is read with today's keys (they have not changed since) and written as today's version,
+    /// never ignored and written over.
+    /// </summary>
     public bool LoadHeader()
     {
         var file = Settings;
@@ -37,8 +45,31 @@ public sealed class DataHeader
             Log.Info("Save File Exist : " + false);
             return false;
         }
-        if (!file.HasKey(VersionKey)) return false;
-        _fileVer = file.GetFloat(VersionKey, _fileVer);
+        if (!file.HasKey(VersionKey))
+        {
+            if (file.Count == 0) return false;
+            if (!_isLoadSuccess)
+            {
+                var copy = file.KeepCopy("noversion");
+                Log.Error($"Save file '{_fileName}' has values but no \"{VersionKey}\"; read as version {_currentVer.ToString(CultureInfo.InvariantCulture)}" +
+                    (copy != null ? $", the file as it was kept as '{Path.GetFileName(copy)}'." : "."));
+            }
+            _fileVer = _currentVer;
+            _isLoadSuccess = true;
+            return true;
+        }
+        float version = file.GetFloat(VersionKey, _fileVer);
+        if (version < _currentVer - 1e-6f)
+        {
+            if (!_isLoadSuccess)
+            {
+                var copy = file.KeepCopy("v" + version.ToString(CultureInfo.InvariantCulture));
+                Log.Warning($"Save file '{_fileName}' is version {version.ToString(CultureInfo.InvariantCulture)}; migrated to {_currentVer.ToString(CultureInfo.InvariantCulture)}" +
+                    (copy != null ? $", the old file kept as '{Path.GetFileName(copy)}'." : "."));
+            }
+            version = _currentVer;
+        }
+        _fileVer = version;
         _isLoadSuccess = true;
         return true;
     }

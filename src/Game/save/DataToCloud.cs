@@ -15,4 +15,7 @@ namespace Shatterfist;
 public abstract class DataToCloud
 {
     public string ObjectToString() => DataToCloudText.Write(this);
+
+    /// <summary>Why the values cannot be taken (out of range), or null when they can.</summary>
+    public virtual string? Problem() => null;
 }

@@ -42,7 +42,14 @@ public static class DataToCloudText
             foreach (var field in FieldsOf(typeof(T)))
             {
                 var element = root.Element(field.Name);
-                if (element != null) field.SetValue(record, ReadValue(field.FieldType, element));
+                // A copy without one of its values is not a copy of a game: refused whole rather than read as zeros.
+                if (element == null) { Log.Warning($"{typeof(T).Name}: the cloud text has no {field.Name}; nothing loaded."); return null; }
+                field.SetValue(record, ReadValue(field.FieldType, element));
+            }
+            if (record is DataToCloud checkable && checkable.Problem() is { } problem)
+            {
+                Log.Warning($"{typeof(T).Name}: the cloud text holds {problem}; nothing loaded.");
+                return null;
             }
             return record;
         }
@@ -71,8 +78,8 @@ public static class DataToCloudText
 
     static object? ReadValue(Type type, XElement element)
     {
-        if (type == typeof(float)) return XmlConvert.ToSingle(element.Value);
-        if (type == typeof(double)) return XmlConvert.ToDouble(element.Value);
+        if (type == typeof(float)) return Finite(XmlConvert.ToSingle(element.Value), element);
+        if (type == typeof(double)) return Finite(XmlConvert.ToDouble(element.Value), element);
         if (type == typeof(int)) return XmlConvert.ToInt32(element.Value);
         if (type == typeof(bool)) return XmlConvert.ToBoolean(element.Value);
         if (type == typeof(string)) return element.Value;
@@ -94,4 +101,8 @@ public static class DataToCloudText
         }
         throw new InvalidOperationException($"A cloud record cannot hold a {type.Name}.");
     }
+
+    /// <summary>"NaN", "INF" and "-INF" are lawful XML numbers but no game ever had them.</summary>
+    static T Finite<T>(T value, XElement element) where T : System.Numerics.INumberBase<T> =>
+        T.IsFinite(value) ? value : throw new FormatException($"{element.Name.LocalName} is {element.Value}, not a finite number");
 }

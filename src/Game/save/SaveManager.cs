@@ -22,7 +22,8 @@ public sealed class SaveManager
         Application.Quitting += () =>
         {
             FlushNow();
-            // Every write is committed already; closing folds the write-ahead logs back into the files.
+            // The last state of the run becomes the newest backup; closing folds the write-ahead logs back into the files.
+            SaveStore.BackupAll();
             SaveStore.CloseAll();
         };
         Application.PauseChanged += paused => { if (paused) FlushNow(); };

@@ -7,6 +7,7 @@ internal static class SaveRegistration
 {
     public static void Register()
     {
+        Application.CloseGuard = UIQuitPrompt.AllowWindowClose;
         if (PlayerPrefs.Store is SqlitePreferenceStore durable
             && durable.File.FullPath == Path.GetFullPath(Path.Combine(SaveStore.Folder, SqlitePreferenceStore.DefaultFileName)))
             return;

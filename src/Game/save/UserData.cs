@@ -70,6 +70,7 @@ public sealed partial class UserData : MonoSingleton<UserData>
         get => _gold;
         set
         {
+            if (double.IsNaN(value) || double.IsInfinity(value)) { RefuseAmount("gold", value); return; }
             _gold = value <= 0 ? 0 : value;
             _isSaveGold = true;
             _goldSaveTime = ConfiguredGoldSaveTime;
@@ -79,6 +80,7 @@ public sealed partial class UserData : MonoSingleton<UserData>
     /// <summary>Earns gold (no clamp), counts it in the statistics; the pending save keeps its countdown.</summary>
     public double AddGold(double i_value)
     {
+        if (!double.IsFinite(i_value) || !double.IsFinite(_gold + i_value)) { RefuseAmount("gold gain", i_value); return _gold; }
         _gold += i_value;
         _isSaveGold = true;
         PlayData.Instance?.AddGold(i_value);
@@ -88,11 +90,17 @@ public sealed partial class UserData : MonoSingleton<UserData>
     public double Crystal
     {
         get => _crystal;
-        set { _crystal = value <= 0 ? 0 : value; SaveGoldimmediately(); } // a wallet never goes below zero
+        set
+        {
+            if (!double.IsFinite(value)) { RefuseAmount("crystals", value); return; }
+            _crystal = value <= 0 ? 0 : value; // a wallet never goes below zero
+            SaveGoldimmediately();
+        }
     }
 
     public double AddCrystal(double i_value)
     {
+        if (!double.IsFinite(i_value) || !double.IsFinite(_crystal + i_value)) { RefuseAmount("crystal gain", i_value); return _crystal; }
         _crystal += i_value;
         SaveGoldimmediately();
         PlayData.Instance?.AddCrystal(i_value);
@@ -102,8 +110,17 @@ public sealed partial class UserData : MonoSingleton<UserData>
     public double RebirthCoin
     {
         get => _rebirthCoin;
-        set { _rebirthCoin = value <= 0 ? 0 : value; SaveGoldimmediately(); }
+        set
+        {
+            if (!double.IsFinite(value)) { RefuseAmount("rebirth coins", value); return; }
+            _rebirthCoin = value <= 0 ? 0 : value;
+            SaveGoldimmediately();
+        }
     }
+
+    /// <summary>An amount that is not a finite number would spread to every sum and save it enters: it is refused.</summary>
+    static void RefuseAmount(string i_what, double i_value) =>
+        Log.Error($"UserData: refused {i_what} of {i_value.ToString(System.Globalization.CultureInfo.InvariantCulture)}; the wallet keeps its last good value.");
 
     /// <summary>Strike and mercenary damage multiplier from the rebirth coins.</summary>
     public double RebirthBuffRate => _rebirthCoin / 100 + 1;
@@ -211,11 +228,22 @@ public sealed partial class UserData : MonoSingleton<UserData>
         SaveGoldES();
     }
 
+    /// <summary>Seconds of play between two rolling backups of every save file.</summary>
+    public const float BackupInterval = 180f;
+    float _backupTime;
+
     protected override void Update()
     {
         float dt = Time.DeltaTime;
         ProcessBuff(dt);
         ProcessGoldSave(dt);
+        // A restore from a backup then costs minutes of play, not the whole run.
+        _backupTime += dt;
+        if (_backupTime >= BackupInterval)
+        {
+            _backupTime = 0;
+            SaveStore.BackupAll();
+        }
     }
 
     // ---------------------------------------------------------------- start-up and loading
@@ -298,10 +326,16 @@ public sealed partial class UserData : MonoSingleton<UserData>
         return true;
     }
 
-    /// <summary>The four currency keys. A refused save is not retried until the next change.</summary>
+    /// <summary>The four currency keys. A save that does not reach the disk is tried again after the usual delay.</summary>
     public bool SaveGoldES()
     {
         if (IsBatteryLow(BatteryGuardLevel)) return false;
+        return SaveWalletNow();
+    }
+
+    /// <summary>The currencies now, even at low battery: a purchase's price must go with what it bought.</summary>
+    public bool SaveWalletNow()
+    {
         var h = _headerSetting;
         using (h.Batch())
         {
@@ -311,8 +345,12 @@ public sealed partial class UserData : MonoSingleton<UserData>
             h.SaveDouble("rebirthCoin", _rebirthCoin);
             h.SaveFloat("rewardCoolTime", _coolTimeReward);
         }
+        bool ok = h.Settings.LastBatchSucceeded;
         _isSaveGold = false;
-        return h.Settings.LastBatchSucceeded;
+        if (!ok) CheckSaveGold();
+        // Inside a transaction the write counts only once the transaction commits.
+        else SaveTransaction.WhenSettled(committed => { if (!committed) CheckSaveGold(); });
+        return ok;
     }
 
     public bool SaveSettingES()
@@ -345,11 +383,13 @@ public sealed partial class UserData : MonoSingleton<UserData>
         return h.Settings.LastBatchSucceeded;
     }
 
-    /// <summary>Right after a skill purchase: schedule the currencies, write the character now.</summary>
-    public void SaveCharReserve()
+    /// <summary>Right after a skill purchase: the character record and the currencies in one transaction.</summary>
+    public bool SaveCharReserve()
     {
-        CheckSaveGold();
-        _charData.SaveES(_headerSetting);
+        using var tx = SaveStore.BeginTransaction();
+        _charData.SaveSkillsES(_headerSetting);
+        SaveWalletNow();
+        return tx.Commit();
     }
 
     /// <summary>Writes everything still pending: the deferred currencies and the running potions.</summary>

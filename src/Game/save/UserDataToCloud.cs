@@ -18,5 +18,18 @@ public sealed class UserDataToCloud : DataToCloud
     public float _exp;
     public List<DataLevel> _listSkillData = new();
 
+    /// <summary>The largest character or skill level a copy may hold; far beyond any played game.</summary>
+    public const int MaxLevel = 1_000_000;
+
+    public override string? Problem()
+    {
+        if (_gold < 0 || _crystal < 0 || _rebirthCoin < 0) return "a negative amount";
+        if (_level < 1 || _level > MaxLevel) return "level " + _level;
+        if (_exp < 0) return "negative experience";
+        foreach (var skill in _listSkillData)
+            if (skill._id < 0 || skill._level < -1 || skill._level > MaxLevel) return $"skill {skill._id} at level {skill._level}";
+        return null;
+    }
+
     public static UserDataToCloud? StringToObject(string? i_text) => DataToCloudText.Read<UserDataToCloud>(i_text);
 }

@@ -84,7 +84,9 @@ public class InfoManagerTests : IDisposable
     [InlineData("1\tA\t10\t1\t-1\t0\n1\tB\t10\t1\t-1\t0", "Tables/MissionFixture, row 2, column _id: repeated id 1")]
     [InlineData("0\tA\t10\t\t-1\t0", "Tables/MissionFixture, row 1, column EnemyList: EnemyList is empty")]
     [InlineData("0\tA\t10\t1,x\t-1\t0", "EnemyList entry 'x' is not an integer")]
-    [InlineData("0\tA\tx\t1\t-1\tfloor", "Can't assign value 'floor' (type System.String) to type System.Int32")]
+    [InlineData("0\tA\t10\t1\t-1\tfloor", "Can't assign value 'floor' (type System.String) to type System.Int32")]
+    [InlineData("0\tA\tx\t1\t-1\t0", "Tables/MissionFixture, row 1, column _bossRate: 'x' is not a finite number")]
+    [InlineData("abc\tA\t10\t1\t-1\t0\nxyz\tB\t10\t1\t-1\t0", "Tables/MissionFixture, row 1, column _id: 'abc' is not an integer")]
     [InlineData("0\tA\t10\t1\t-1\t0\n", "(the file ends with a line break")]
     public void Broken_table_is_logged_with_its_place_and_leaves_the_manager_not_initialised(string rows, string logged)
     {

@@ -20,12 +20,27 @@ public class TableReaderTests
     }
 
     [Fact]
-    public void Cells_parse_by_column_type_and_failures_read_as_zero_or_false()
+    public void Cells_parse_by_column_type_and_empty_cells_read_as_zero_or_false()
     {
-        var t = TableReader.Parse(Tsv("f,[float]\ti,[int]\tb,[bool]\ts", "1.5\t42\tTRUE\tword", "x\t1.5\tyes\t", "-2e3\t-7\tfalse\t a b "), "fixture");
+        var t = TableReader.Parse(Tsv("f,[float]\ti,[int]\tb,[bool]\ts", "1.5\t42\tTRUE\tword", "\t \t\t", "-2e3\t-7\tfalse\t a b "), "fixture");
         Assert.Equal(new object[] { 1.5f, 42, true, "word" }, Enumerable.Range(0, 4).Select(c => t.GetValue(c, 1)));
         Assert.Equal(new object[] { 0f, 0, false, "" }, Enumerable.Range(0, 4).Select(c => t.GetValue(c, 2)));
         Assert.Equal(new object[] { -2000f, -7, false, " a b " }, Enumerable.Range(0, 4).Select(c => t.GetValue(c, 3)));
+    }
+
+    [Theory]
+    [InlineData("x\t1\tTrue", 0, "f", "'x' is not a finite number")]
+    [InlineData("NaN\t1\tTrue", 0, "f", "'NaN' is not a finite number")]
+    [InlineData("Infinity\t1\tTrue", 0, "f", "'Infinity' is not a finite number")]
+    [InlineData("1e39\t1\tTrue", 0, "f", "'1e39' is not a finite number")]
+    [InlineData("1\t1.5\tTrue", 1, "i", "'1.5' is not an integer")]
+    [InlineData("1\t99999999999\tTrue", 1, "i", "'99999999999' is not an integer")]
+    [InlineData("1\t1\tyes", 2, "b", "'yes' is not True or False")]
+    public void A_broken_number_or_flag_names_its_table_row_and_column(string row, int column, string key, string message)
+    {
+        var t = TableReader.Parse(Tsv("f,[float]\ti,[int]\tb,[bool]", "1\t1\tTrue", row), "Tables/Fixture");
+        var e = Assert.Throws<TableDataException>(() => t.GetValue(column, 2));
+        Assert.Equal("Tables/Fixture, row 2, column " + key + ": " + message, e.Describe());
     }
 
     [Fact]

@@ -77,7 +77,7 @@ public class CharDataTests
     }
 
     [Fact]
-    public void A_save_writes_only_the_changed_records_under_their_slot()
+    public void A_save_writes_every_slot_and_only_the_changed_levels()
     {
         using var f = new SaveFixture();
         f.StartUserData();
@@ -89,9 +89,8 @@ public class CharDataTests
 
         var file = f.Reopen("pow.dat");
         Assert.Equal(3, file.GetInt("char_0_skCount", -1));
-        Assert.False(file.HasKey("char_0_skId_0"));
-        Assert.Equal(records[1]._id, file.GetInt("char_0_skId_1", -1));
-        Assert.False(file.HasKey("char_0_skId_2"));
+        // Slots name their skill every time, so a slot never points at another slot's skill.
+        for (int i = 0; i < 3; i++) Assert.Equal(records[i]._id, file.GetInt("char_0_skId_" + i, -1));
         Assert.Equal(4, file.GetInt("char_0_sklevel_" + records[1]._id, -1));
         Assert.False(file.HasKey("char_0_sklevel_" + records[0]._id));
     }
@@ -152,13 +151,16 @@ public class CharDataTests
     }
 
     [Fact]
-    public void SaveCharReserve_writes_the_character_and_schedules_the_currencies()
+    public void SaveCharReserve_writes_the_character_and_the_currencies_together()
     {
         using var f = new SaveFixture();
         var user = f.StartUserData();
         user.CharData.EquipSkillData(f.Skill(2))!.SetLevel(0);
-        user.SaveCharReserve();
-        Assert.True(user.IsSaveGoldPending);
-        Assert.Equal(0, f.Reopen("pow.dat").GetInt("char_0_sklevel_" + f.Skill(2)._id, -1));
+        user.Gold = 75;
+        Assert.True(user.SaveCharReserve());
+        Assert.False(user.IsSaveGoldPending);
+        var pow = f.Reopen("pow.dat");
+        Assert.Equal(0, pow.GetInt("char_0_sklevel_" + f.Skill(2)._id, -1));
+        Assert.Equal(75, pow.GetDouble("gold", -1));
     }
 }

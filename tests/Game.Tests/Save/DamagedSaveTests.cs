@@ -59,6 +59,7 @@ public class DamagedSaveTests
         using var f = new SaveFixture();
         PlayTwoRuns(f);
         File.Delete(f.File(file) + ".bak");
+        File.Delete(f.File(file) + ".bak2");
         Damage(f.File(file), damage);
         Log.Memory.Clear();
         f.Restart();

@@ -185,7 +185,7 @@ public class UserDataTests
     }
 
     [Fact]
-    public void A_file_older_than_version_0_11_is_not_read_but_keeps_its_version()
+    public void A_file_older_than_version_0_11_is_migrated_instead_of_written_over()
     {
         using var f = new SaveFixture();
         var old = SaveStore.Get("pow.dat");
@@ -196,12 +196,13 @@ public class UserDataTests
         SaveStore.CloseAll();
 
         var user = f.StartUserData();
-        Assert.Equal(0, user.Gold);
-        Assert.Equal(100, user.ValueBGM);
-        Assert.Equal(1, user.CharData.Level);
-        Assert.Equal(0.1f, user.HeaderSetting.FileVersion);
+        Assert.Equal(999, user.Gold);
+        Assert.Equal(10, user.ValueBGM);
+        Assert.Equal(9, user.CharData.Level);
+        Assert.Equal(UserData.FileVersion, user.HeaderSetting.FileVersion);
         user.SaveGoldES();
-        Assert.Equal(0.1f, f.Reopen("pow.dat").GetFloat("fileVer", 0));
+        Assert.Equal(UserData.FileVersion, f.Reopen("pow.dat").GetFloat("fileVer", 0));
+        Assert.Single(Directory.GetFiles(f.Folder, "pow.dat.v0.1-*"));
     }
 
     [Fact]

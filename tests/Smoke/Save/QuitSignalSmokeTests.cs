@@ -97,5 +97,7 @@ public sealed class QuitSignalSmokeTests
         Assert.True(second.WaitForExit(60_000), "the second copy kept running");
         Assert.Equal(4, second.ExitCode);
         Assert.Contains("Another Shatterfist is already running", stdout.Result + stderr.Result);
+        // It says so in its terminal only: the first copy's log stays the first copy's alone.
+        Assert.DoesNotContain("Another Shatterfist is already running", File.ReadAllText(Path.Combine(i_data, "shatterfist.log")));
     }
 }

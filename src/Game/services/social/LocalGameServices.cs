@@ -22,6 +22,7 @@ public sealed class LocalGameServices : IGameServices
     readonly Dictionary<string, long> _boards = new(StringComparer.Ordinal);
     bool _authenticated;
     Profile _profile = new();
+    bool _isProfileWritable = true;
 
     /// <summary>The services in use; tests replace them.</summary>
     public static IGameServices Current { get; set; } = null!;
@@ -125,20 +126,82 @@ public sealed class LocalGameServices : IGameServices
         public string CloudFolder { get; set; } = "";
     }
 
+    enum ProfileRead { Good, Missing, Damaged, Unreadable }
+
+    /// <summary>
+    /// The profile, else its backup (a damaged profile is set aside, never overwritten), else the id of the cloud
+    /// slots found in the cloud folder, else a new player. The id names the cloud slots: losing it orphans them.
+    /// A profile that exists but cannot be read now (locked, I/O error) is left alone and the run uses a new id
+    /// that is not written.
+    /// </summary>
     void LoadProfile()
     {
         var path = Path.Combine(_folder, ProfileFile);
+        var backup = path + ".bak";
+        switch (ReadProfile(path, out var read, out var problem))
+        {
+            case ProfileRead.Good:
+                _profile = read!;
+                if (!File.Exists(backup)) AtomicWrite(backup, ProfileBytes());
+                return;
+            case ProfileRead.Unreadable:
+                Log.Error($"Player profile '{path}' cannot be read now ({problem}); this run uses a new player id and leaves the profile as it is.");
+                _profile = NewProfile();
+                _isProfileWritable = false;
+                return;
+            case ProfileRead.Damaged:
+                var aside = path + ".damaged-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+                try { File.Move(path, aside); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(could not be moved: " + e.Message + ")"; }
+                Log.Error($"Player profile '{path}' is damaged ({problem}); set aside as '{Path.GetFileName(aside)}'.");
+                break;
+        }
+        if (ReadProfile(backup, out var saved, out _) == ProfileRead.Good)
+        {
+            _profile = saved!;
+            Log.Warning($"Player profile restored from its backup; the player id {_profile.Id} is kept.");
+        }
+        else if (OrphanedCloudId() is { } id)
+        {
+            _profile = NewProfile(id);
+            Log.Warning($"Player profile made again for the player id {id} of the cloud slots in '{CloudFolder}'.");
+        }
+        else _profile = NewProfile();
+        SaveProfile();
+    }
+
+    static Profile NewProfile(string? i_id = null)
+    {
+        var id = i_id ?? "P" + Guid.NewGuid().ToString("N")[..16];
+        return new Profile { Id = id, Name = "Fighter " + id[1..Math.Min(5, id.Length)].ToUpperInvariant() };
+    }
+
+    static ProfileRead ReadProfile(string i_path, out Profile? o_profile, out string? o_problem)
+    {
+        o_profile = null;
+        o_problem = null;
+        if (!File.Exists(i_path)) return ProfileRead.Missing;
+        string text;
+        try { text = File.ReadAllText(i_path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { o_problem = e.Message; return ProfileRead.Unreadable; }
+        try { o_profile = JsonSerializer.Deserialize<Profile>(text); }
+        catch (JsonException e) { o_problem = e.Message; return ProfileRead.Damaged; }
+        if (o_profile == null || !SlotName.IsMatch(o_profile.Id)) { o_problem = "no valid player id"; o_profile = null; return ProfileRead.Damaged; }
+        return ProfileRead.Good;
+    }
+
+    /// <summary>The player id of the newest "&lt;id&gt;_pow.sav" slot in the cloud folder, if any.</summary>
+    string? OrphanedCloudId()
+    {
         try
         {
-            if (File.Exists(path)) _profile = JsonSerializer.Deserialize<Profile>(File.ReadAllText(path)) ?? new Profile();
+            if (!Directory.Exists(CloudFolder)) return null;
+            var newest = new DirectoryInfo(CloudFolder).GetFiles("*_pow.sav").OrderByDescending(f => f.LastWriteTimeUtc).FirstOrDefault();
+            if (newest == null) return null;
+            var id = newest.Name[..^"_pow.sav".Length];
+            return SlotName.IsMatch(id) ? id : null;
         }
-        catch (Exception e) when (e is JsonException or IOException) { Log.Error($"Player profile '{path}' is unreadable ({e.Message}); a new one is made."); _profile = new Profile(); }
-        if (!SlotName.IsMatch(_profile.Id))
-        {
-            _profile.Id = "P" + Guid.NewGuid().ToString("N")[..16];
-            if (string.IsNullOrWhiteSpace(_profile.Name)) _profile.Name = "Fighter " + _profile.Id[1..5].ToUpperInvariant();
-            SaveProfile();
-        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
     /// <summary>Renames the player (the settings screen offers it).</summary>
@@ -150,7 +213,16 @@ public sealed class LocalGameServices : IGameServices
         SaveProfile();
     }
 
-    void SaveProfile() => AtomicWrite(Path.Combine(_folder, ProfileFile), Encoding.UTF8.GetBytes(JsonSerializer.Serialize(_profile)));
+    byte[] ProfileBytes() => Encoding.UTF8.GetBytes(JsonSerializer.Serialize(_profile));
+
+    /// <summary>The profile and its backup (the last profile that was written whole).</summary>
+    void SaveProfile()
+    {
+        if (!_isProfileWritable) return;
+        var path = Path.Combine(_folder, ProfileFile);
+        var bytes = ProfileBytes();
+        if (AtomicWrite(path, bytes)) AtomicWrite(path + ".bak", bytes);
+    }
 
     void LoadBoards()
     {

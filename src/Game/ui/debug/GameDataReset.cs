@@ -14,7 +14,7 @@ public static class GameDataReset
     public static readonly string[] ProgressFiles =
     {
         UserData.FileName, UserData.BuffFileName, ClothData.FileName, MercManager.FileName, MissionInfoManager.FileName,
-        ArtifactInfoManager.FileName, AchieveInfoManager.FileName, SqlitePreferenceStore.DefaultFileName,
+        ArtifactInfoManager.FileName, AchieveInfoManager.FileName, SqlitePreferenceStore.DefaultFileName, SaveJournal.FileName,
         Path.Combine(LocalGameServices.FolderName, LocalGameServices.BoardsFile),
     };
 

@@ -52,6 +52,7 @@ public static class UIHudLayout
         BuildGemBox(root, game);
         BuildDropPopup(root, game);
         BuildTestDrop(root, game);
+        UISaveNotice.Build(root);
         return game;
     }
 

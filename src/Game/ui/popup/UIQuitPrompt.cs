@@ -12,7 +12,19 @@ public static class UIQuitPrompt
         var popup = UIPopupManager.Instance;
         if (popup == null) return;
         popup.DelClickAlert += OnClickAlertQuit;
-        popup.ShowAlert(AlertId, UIPanelAlert.TYPE.YESNO, UIText.Get("TEXT_ALERT"), UIText.Get("TEXT_QUITGAME"), 0f);
+        // While saves fail, quitting loses the play since the last save that worked: say so before the answer.
+        var text = SaveHealth.Notice is { } notice
+            ? notice + ".\nQuit anyway? The play since then will be lost."
+            : UIText.Get("TEXT_QUITGAME");
+        popup.ShowAlert(AlertId, UIPanelAlert.TYPE.YESNO, UIText.Get("TEXT_ALERT"), text, 0f);
+    }
+
+    /// <summary>The window's close button: at once while saving works, else the prompt above first.</summary>
+    public static bool AllowWindowClose()
+    {
+        if (!SaveHealth.IsFailing || UIPopupManager.Instance == null) return true;
+        Show();
+        return false;
     }
 
     public static void OnClickAlertQuit(int i_idAlert, UIPanelAlert.RESULT i_result)
