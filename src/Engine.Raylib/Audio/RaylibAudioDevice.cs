@@ -19,8 +19,6 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     readonly System.Diagnostics.Stopwatch _clock = new();
 
     public bool IsAvailable => _open;
-    /// <summary>The level the mixer gives a playing source (what the speakers get), or null when it is not mixed.</summary>
-    public float? MixedVolumeOf(AudioSource i_source) => _mixer.TargetVolumeOf(i_source);
     public int BlocksWritten { get; private set; }
 
     public RaylibAudioDevice()
