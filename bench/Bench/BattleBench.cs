@@ -7,6 +7,8 @@ namespace Shatterfist.Bench;
 /// Battle frames headless, on the shipped tables: <c>dotnet run -c Release --project bench/Bench -- frames battle</c>.
 /// "steady" is ordinary play (a tap every few frames, the mercenaries' tick, rocks shattering now and then);
 /// "stress" taps every frame in rage with a strong fighter, so rocks burst constantly with coins and fragments in flight.
+/// The "battle-frame-headless" pair runs as the headless game does (no fragments, nothing drawn); the
+/// "battle-fragments-high" pair keeps fragments on the highest setting, to measure the fragment system alone headless.
 /// SF_BENCH_SKIP=stage,ui (scene part names) leaves parts of the scene out, to see what each one costs.
 /// </summary>
 static class BattleBench
@@ -14,26 +16,28 @@ static class BattleBench
     [ModuleInitializer]
     internal static void Register()
     {
-        FrameHarness.Add(() => new BattleFrame(stress: false));
-        FrameHarness.Add(() => new BattleFrame(stress: true));
+        FrameHarness.Add(() => new BattleFrame(stress: false, fragments: false));
+        FrameHarness.Add(() => new BattleFrame(stress: true, fragments: false));
+        FrameHarness.Add(() => new BattleFrame(stress: false, fragments: true));
+        FrameHarness.Add(() => new BattleFrame(stress: true, fragments: true));
     }
 }
 
 sealed class BattleFrame : IFrameScenario
 {
-    readonly bool _stress;
+    readonly bool _stress, _fragments;
     GameHost? _host;
     string? _folder;
     int _frame;
 
-    public BattleFrame(bool stress) { _stress = stress; }
-    public string Name => _stress ? "battle-frame-headless-stress" : "battle-frame-headless-steady";
+    public BattleFrame(bool stress, bool fragments) { _stress = stress; _fragments = fragments; }
+    public string Name => (_fragments ? "battle-fragments-high-headless-" : "battle-frame-headless-") + (_stress ? "stress" : "steady");
 
     public void Setup()
     {
         _folder = Path.Combine(Path.GetTempPath(), "sf-bench-battle-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
-        _host = GameHost.Headless(3);
+        _host = new GameHost(new NullBackend(buildOverlays: false), seed: 3);
         Application.PersistentDataPath = _folder;
         Application.BatteryLevelSource = () => -1;
         PlayerPrefs.Use(new MemoryPreferenceStore());
@@ -47,6 +51,8 @@ sealed class BattleFrame : IFrameScenario
         game.StartGame();
         _host.StepSeconds(1);
         var user = UserData.Instance!;
+        user.ValueFragment = _fragments ? FRAGMENT.HIGH : FRAGMENT.NONE;
+        BattleView.FragmentsWhenHeadless = _fragments;
         if (_stress)
         {
             user.CharData.SetLevelDirect(60, 0);
@@ -66,6 +72,9 @@ sealed class BattleFrame : IFrameScenario
     public void Frame()
     {
         var game = GameManager.Instance!;
+        // Stories of a new game cover the battle now and then, and a covered battle shatters nothing: the bench plays
+        // uncovered, as a player who has read them.
+        while (game.OpenPanelCount > 0) game.PanelOpen(false);
         if (_stress || _frame % 8 == 0) game.Attack();
         var missions = MissionManager.Instance!;
         // Stay in the first areas so rocks keep coming; a boss area is never entered.

@@ -10,4 +10,8 @@ public class MoneyBench
 
     [Benchmark]
     public string GetMoneyString() => Util.GetMoneyString(Value);
+
+    /// <summary>The reference: .NET's own grouped formatting of the same value.</summary>
+    [Benchmark(Baseline = true)]
+    public string DoubleToStringN0() => Value.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -210,7 +210,7 @@ sealed class WindowedGame : IFrameScenario
         _prep += rb.Stats.PrepareMs; _overlay += rb.LastOverlayMs; _present += rb.LastPresentMs; _build += rb.Overlays!.LastBuildMs;
         if (++_n % 600 == 0)
         {
-            Console.WriteLine($"  per frame: 3D preparation {_prep / 600:0.00} ms, overlays {_overlay / 600:0.00} ms (building {_build / 600:0.00} ms, {rb.Overlays!.LastScissorChanges} scissor changes, {rb.Overlays.LastCommandCount} commands), present {_present / 600:0.00} ms; drawing allocated {_renderBytes / 600.0:0.0} B; {rb.Stats.DrawCalls} draw calls; {rb.Textures!.LastFrameUploads} texture uploads last frame ({rb.Textures.LastUploadedName})");
+            Console.WriteLine($"  per frame: 3D preparation {_prep / 600:0.00} ms, overlays {_overlay / 600:0.00} ms (building {_build / 600:0.00} ms, {rb.Overlays!.LastScissorChanges} scissor changes, {rb.Overlays.LastCommandCount} commands, {rb.Overlays.LastDrawCalls} 2D draws of {rb.Overlays.LastVertices} vertices), present {_present / 600:0.00} ms; drawing allocated {_renderBytes / 600.0:0.0} B; {rb.Stats.DrawCalls} draw calls; {rb.Textures!.LastFrameUploads} texture uploads last frame ({rb.Textures.LastUploadedName})");
             _renderBytes = 0; _prep = _overlay = _present = _build = 0;
         }
     }

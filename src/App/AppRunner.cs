@@ -54,7 +54,7 @@ public sealed class AppRunner
 
         // Writing the sounds out needs no window, so it runs headless even where there is no display.
         bool headless = _options.Headless || _options.ExportSounds != null;
-        IBackend backend = headless ? new NullBackend() : new RaylibBackend();
+        IBackend backend = headless ? new NullBackend(buildOverlays: false) : new RaylibBackend();
         GameHost host;
         try { host = new GameHost(backend, new BackendOptions(), _options.Seed); }
         catch (WindowUnavailableException e)
@@ -82,7 +82,7 @@ public sealed class AppRunner
             host.LoadFirstScene(firstScene);
             using var signals = QuitSignals.Install();
             int frames = host.Run(_options.Frames, _options.Screenshot);
-            Log.Info($"Shatterfist stopping after {frames} frames.");
+            Log.Info($"Shatterfist stopping after {frames} frames; memory: {MemoryUse.Describe()}.");
         }
         catch (Exception e)
         {

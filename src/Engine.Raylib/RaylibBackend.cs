@@ -19,6 +19,7 @@ public sealed unsafe class RaylibBackend : IBackend
     TextureCache? _textures;
     WorldRenderer? _world;
     OverlayRenderer? _overlays;
+    bool _firstFrameShown;
     FontStack? _fonts;
     IAudioDevice _audio = new NullAudioDevice();
     Letterbox _box = new(0, 0, 540, 960);
@@ -207,6 +208,12 @@ public sealed unsafe class RaylibBackend : IBackend
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         LastPresentMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (!_firstFrameShown)
+        {
+            _firstFrameShown = true;
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            Log.Info($"First frame shown {(DateTime.Now - self.StartTime).TotalMilliseconds:0} ms after the process started.");
+        }
         if (_frameWatch.IsRunning)
         {
             double dt = _frameWatch.Elapsed.TotalSeconds;

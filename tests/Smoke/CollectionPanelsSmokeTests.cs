@@ -12,71 +12,17 @@ namespace Shatterfist.Tests;
 [Collection("World")]
 public sealed class CollectionPanelsSmokeTests
 {
-    const float Dt = 1 / 60f;
-    GameHost _host = null!;
-    RaylibBackend _backend = null!;
-    readonly Queue<Action> _feeds = new();
-
-    void Step(float seconds) => _host.StepSeconds(seconds, Dt);
-    void Click(Component c)
-    {
-        var (min, max) = ((RectTransform)c.transform).ViewportBounds();
-        _feeds.Enqueue(() => Input.FeedClick((min + max) / 2));
-        _host.Step(Dt);
-        Step(0.1f);
-    }
-
-    PngImage Shoot(string name)
-    {
-        var path = Path.Combine(SmokeApp.OutputFolder, "collect-" + name + ".png");
-        Assert.True(_backend.SaveScreenshot(path), "screenshot " + name);
-        var img = PngImage.Load(path);
-        Shot.AssertNotBlank(img);
-        return img;
-    }
-
-    static Region RegionOf(Component c)
-    {
-        var (min, max) = ((RectTransform)c.transform).ViewportBounds();
-        return new Region(min.X / Screen.Width, min.Y / Screen.Height, (max.X - min.X) / Screen.Width, (max.Y - min.Y) / Screen.Height);
-    }
-
-    void DismissNotices()
-    {
-        var popup = UIPopupManager.Instance!;
-        for (int i = 0; i < 3; i++)
-        {
-            if (popup.PanelAlert!.IsShow) { Click(popup.PanelAlert._btn[0]!); Step(0.3f); }
-            var notice = World.FindObjectsOfType<UINotice>().FirstOrDefault(n => n.gameObject.ActiveInHierarchy);
-            if (notice != null) { Click(notice.transform.Find("OK")!.gameObject.GetComponent<Button>()!); Step(0.3f); }
-        }
-    }
-
-    void OpenMenu(int index)
-    {
-        var button = World.FindObjectsOfType<UIGameMenuButton>().First(b => b._index == index);
-        Click(button._btn!);
-        Step(0.6f);
-    }
-
     [Fact]
     public void Relics_artifacts_achievements_and_statistics_in_the_window()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "The smoke tests need a display: run them through test.sh (Xvfb).");
-        var data = Path.Combine(SmokeApp.OutputFolder, "collect-data");
-        if (Directory.Exists(data)) Directory.Delete(data, true);
-        Directory.CreateDirectory(data);
-        _backend = new RaylibBackend(enableAudio: false);
-        using var host = new GameHost(_backend, seed: 11);
-        _host = host;
-        Application.PersistentDataPath = data;
-        Application.BatteryLevelSource = () => -1;
-        GameBoot.Configure(new GameBootOptions(Host: host));
-        host.BeforeFrame += () => { while (_feeds.Count > 0) _feeds.Dequeue()(); };
-        host.LoadFirstScene("Game10");
-        Step(1.5f); DismissNotices(); Step(2f); DismissNotices();
-        Click(World.FindObjectOfType<UIPanelStart>()!._btnStart!);
-        Step(1.5f);
+        using var play = new WindowPlay("collect", 11);
+        play.StartBattle();
+        void OpenMenu(int index)
+        {
+            var button = World.FindObjectsOfType<UIGameMenuButton>().First(b => b._index == index);
+            play.Click(button._btn!);
+            play.Step(0.6f);
+        }
         var gm = GameManager.Instance!;
         var game = UIGame.Instance!;
         UserData.Instance!.CharData.SetLevelDirect(12, 0); // the artifact and achievement buttons are open from here
@@ -86,21 +32,21 @@ public sealed class CollectionPanelsSmokeTests
         Assert.True(gm._relicManager!.ItemDrop(true, 10, true));
         var relics = RelicInfoManager.Instance!.Values.Where(r => r._isCollected).ToList();
         if (relics.Count == 0) { var r = RelicInfoManager.Instance!.Values.First(); r._count = 1; r._isCollected = true; relics.Add(r); }
-        Step(4f);
-        DismissNotices();
+        play.Step(4f);
+        play.DismissNotices();
         var popupDrop = World.FindObjectsOfType<UIPanelDropItem>().FirstOrDefault(p => p.gameObject.ActiveInHierarchy);
-        if (popupDrop != null) { popupDrop.gameObject.SetActive(false); Step(0.2f); }
+        if (popupDrop != null) { popupDrop.gameObject.SetActive(false); play.Step(0.2f); }
         OpenMenu(UIRelicMain.MenuIndex);
         var relic = game._objPanel[UIRelicMain.MenuIndex]!.GetComponent<UIRelicMain>()!;
         Assert.True(relic.gameObject.ActiveSelf);
         Assert.Equal(relics.Count, relic._listRelicPanel.Count);
-        var img = Shoot("1-relics");
-        Assert.True(Shot.DistinctColours(img, RegionOf(relic._listRelicPanel[0])) > 12, "the relic cell is painted");
+        var img = play.Shoot("1-relics");
+        Assert.True(Shot.DistinctColours(img, WindowPlay.RegionOf(relic._listRelicPanel[0])) > 12, "the relic cell is painted");
         relic.OnClickItemAll();
-        Step(0.3f);
-        Shoot("2-relics-all");
-        Click(relic._closeButton!);
-        Step(0.5f);
+        play.Step(0.3f);
+        play.Shoot("2-relics-all");
+        play.Click(relic._closeButton!);
+        play.Step(0.5f);
 
         // an artifact bought with gold raises the heroes' damage on the HUD
         var merc = MercManager.Instance!;
@@ -108,25 +54,25 @@ public sealed class CollectionPanelsSmokeTests
         UserData.Instance.Gold = 1e15;
         Assert.True(merc.Purchase(first, MERCBUNDLE.HUNDRED)); // far enough to unlock the hero's first artifact
         var artifacts = ArtifactInfoManager.Instance!;
-        Step(1.5f);
+        play.Step(1.5f);
         var sale = artifacts.Values.FirstOrDefault(a => a._idTarget == first.Info._id && a._isEnable && a._isActive && !a._isPurchaed);
         Assert.True(sale != null, $"merc level {first.Level}, gold {UserData.Instance.Gold}, artifacts: " + string.Join("; ", artifacts.Values.Take(3).Select(a => $"{a.ID} t{a._idTarget} at{a._idActiveTarget} e{a._isEnable} a{a._isActive} p{a._isPurchaed} v{a._activeValue}")));
         // the first hire tells its story first
-        for (int i = 0; i < 6 && game._panelStory!.gameObject.ActiveSelf; i++) { Step(0.9f); game._panelStory.OnClickNext(); }
-        Step(0.3f);
+        for (int i = 0; i < 6 && game._panelStory!.gameObject.ActiveSelf; i++) { play.Step(0.9f); game._panelStory.OnClickNext(); }
+        play.Step(0.3f);
         var dpsBefore = game.GetComponentInChildren<UIGameTopBar>()!._textDPS!.text;
         OpenMenu(UIPanelArtifactMain.MenuIndex);
         var shop = game._objPanel[UIPanelArtifactMain.MenuIndex]!.GetComponent<UIPanelArtifactMain>()!;
-        if (!shop.gameObject.ActiveSelf) Shoot("3-artifacts-not-open");
+        if (!shop.gameObject.ActiveSelf) play.Shoot("3-artifacts-not-open");
         Assert.True(shop.gameObject.ActiveSelf, "ARTIFACT opens the shop; alert " + UIPopupManager.Instance!.PanelAlert!.IsShow);
         var row = shop._listArtifactPanel.First(r => r._info == sale);
-        Shoot("3-artifacts");
-        Click(row._btnBuy!);
+        play.Shoot("3-artifacts");
+        play.Click(row._btnBuy!);
         Assert.True(sale._isPurchaed);
-        Step(0.3f);
-        Shoot("4-artifact-bought");
-        Click(shop._closeButton!);
-        Step(1.5f);
+        play.Step(0.3f);
+        play.Shoot("4-artifact-bought");
+        play.Click(shop._closeButton!);
+        play.Step(1.5f);
         var dpsAfter = game.GetComponentInChildren<UIGameTopBar>()!._textDPS!.text;
         Assert.NotEqual(dpsBefore, dpsAfter);
 
@@ -140,19 +86,19 @@ public sealed class CollectionPanelsSmokeTests
         list.Refresh();
         var crystals = UserData.Instance.Crystal;
         var rowA = list._listPanel.First(r => r._info == achieve);
-        Shoot("5-achievements");
+        play.Shoot("5-achievements");
         rowA.OnClickReward();
         Assert.True(UserData.Instance.Crystal > crystals);
-        Step(0.5f);
-        Shoot("6-claimed");
+        play.Step(0.5f);
+        play.Shoot("6-claimed");
         list.ShowPage(1);
-        Step(1.2f);
+        play.Step(1.2f);
         Assert.True(RunHistory.Count >= 2, "a minute of play leaves samples");
-        Shoot("7-statistics");
-        Click(list._closeButton!);
-        Step(3f);
+        play.Shoot("7-statistics");
+        play.Click(list._closeButton!);
+        play.Step(3f);
         var shown = game.GetComponentInChildren<UIGameTopBar>()!._textCrystal!.text.Trim();
         Assert.True(shown != "0" && shown.Length > 0, "the top bar shows the crystals: " + shown);
-        Shoot("8-topbar");
+        play.Shoot("8-topbar");
     }
 }

@@ -73,7 +73,7 @@ sealed class Simulation
         var folder = Path.Combine(Path.GetTempPath(), "sf-balance-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         Log.MinimumLevel = LogLevel.Warning;
-        var host = GameHost.Headless(_seed);
+        var host = new GameHost(new NullBackend(buildOverlays: false), seed: _seed);
         try
         {
             if (_assets != null) Resources.AssetRoot = Path.GetFullPath(_assets);

@@ -5,19 +5,18 @@ namespace Shatterfist.Engine.RaylibBackend;
 
 /// <summary>
 /// Draws every <see cref="Overlay2D"/> over the 3D view, lowest <see cref="Overlay2D.SortOrder"/> first: triangles
-/// (solid or textured) through rlgl's batch, text runs through the font stack, and nested clip rectangles as scissor.
+/// (solid or textured) and text runs' glyphs into one 2D stream drawn at the end (<see cref="OverlayBatch"/>), nested
+/// clip rectangles as the scissor of each run.
 /// </summary>
 public sealed class OverlayRenderer : IDisposable
 {
-    const int MaxBatchVertices = 3 * 1024;
-
     readonly TextureCache _textures;
-    readonly DrawList2D _list = new();
+    readonly OverlayBatch _batch = new();
+    readonly List<DrawList2D> _lists = new();
     readonly List<Overlay2D> _overlays = new();
     readonly List<Vector4> _clips = new();
     readonly HashSet<Type> _failed = new();
     FontStack? _fonts;
-    GrayscaleShader? _gray;
     Letterbox _box;
     int _framebufferHeight;
     float _dpiScale = 1;
@@ -28,6 +27,10 @@ public sealed class OverlayRenderer : IDisposable
     public int LastScissorChanges { get; private set; }
 
     public OverlayRenderer(TextureCache textures) { _textures = textures; }
+
+    /// <summary>Draw calls and vertices of the last frame's 2D stream.</summary>
+    public int LastDrawCalls => _batch.LastDrawCalls;
+    public int LastVertices => _batch.LastVertices;
 
     public void SetFonts(FontStack? fonts) => _fonts = fonts;
 
@@ -46,45 +49,52 @@ public sealed class OverlayRenderer : IDisposable
             _overlays[j + 1] = o;
         }
         LastCommandCount = 0; LastBuildMs = 0; LastScissorChanges = 0;
-        Begin2D();
+        // Every list is built, and every glyph it shows is in its atlas, before the first vertex is written: an atlas
+        // that grows mid-frame would leave earlier quads of the stream pointing at its old texture.
         var size = new Vector2(box.Width, box.Height);
+        while (_lists.Count < _overlays.Count) _lists.Add(new DrawList2D());
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        int built = 0;
         for (int i = 0; i < _overlays.Count; i++)
         {
             var o = _overlays[i];
-            _list.Clear();
-            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            try { o.Build(_list, size); }
+            var list = _lists[built];
+            list.Clear();
+            try { o.Build(list, size); built++; }
             catch (Exception e)
             {
                 if (_failed.Add(o.GetType())) Log.Exception(e, $"Overlay {o.GetType().Name}");
-                continue;
             }
-            finally { LastBuildMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds; }
-            Draw(_list);
         }
+        LastBuildMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (_fonts != null)
+            for (int i = 0; i < built; i++) PrepareText(_lists[i]);
+        Begin2D();
+        for (int i = 0; i < built; i++) Draw(_lists[i]);
         End2D();
+    }
+
+    void PrepareText(DrawList2D list)
+    {
+        var cmds = list.Commands;
+        for (int c = 0; c < cmds.Length; c++)
+        {
+            ref readonly var cmd = ref cmds[c];
+            if (cmd.Kind != DrawCommandKind.Text || cmd.Text == null) continue;
+            int start = Math.Clamp(cmd.TextStart, 0, cmd.Text.Length);
+            int len = Math.Clamp(cmd.TextLength, 0, cmd.Text.Length - start);
+            _fonts!.Prepare(cmd.Text.AsSpan(start, len), cmd.Bold);
+        }
     }
 
     void Begin2D()
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, _box.Width, _box.Height, 0, -1, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        _batch.Begin();
         _clips.Clear();
         ApplyScissor();
     }
 
-    void End2D()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableScissorTest();
-    }
+    void End2D() => _batch.Flush(_box.Width, _box.Height);
 
     void Draw(DrawList2D list)
     {
@@ -104,7 +114,7 @@ public sealed class OverlayRenderer : IDisposable
                     {
                         int start = Math.Clamp(cmd.TextStart, 0, cmd.Text.Length);
                         int len = Math.Clamp(cmd.TextLength, 0, cmd.Text.Length - start);
-                        _fonts.Draw(cmd.Text.AsSpan(start, len), cmd.Position, cmd.FontSize, cmd.Color, cmd.Bold);
+                        _fonts.Draw(cmd.Text.AsSpan(start, len), cmd.Position, cmd.FontSize, cmd.Color, cmd.Bold, _batch);
                     }
                     break;
                 case DrawCommandKind.PushClip:
@@ -128,34 +138,13 @@ public sealed class OverlayRenderer : IDisposable
         int count = (end - start) / 3 * 3;
         if (count <= 0) return;
         uint tex = _textures.Get(cmd.Texture);
-        var gray = cmd.Material == UIMaterial.Grayscale ? Gray() : null;
-        gray?.Begin();
-        for (int at = start; at < start + count; at += MaxBatchVertices)
+        var d = _batch.Reserve(tex, count, gray: cmd.Material == UIMaterial.Grayscale);
+        for (int i = 0; i < count; i++)
         {
-            int n = Math.Min(MaxBatchVertices, start + count - at);
-            Rlgl.CheckRenderBatchLimit(n);
-            RlglDraw.Begin(DrawMode.Triangles, tex);
-            for (int i = at; i < at + n; i++)
-            {
-                ref readonly var v = ref verts[i];
-                Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
-                Rlgl.TexCoord2f(v.UV.X, v.UV.Y);
-                Rlgl.Vertex2f(v.Position.X, v.Position.Y);
-            }
-            Rlgl.End();
-            Rlgl.SetTexture(0);
+            ref readonly var v = ref verts[start + i];
+            d[i] = new GpuVertex { Position = new Vector3(v.Position, 0), UV = v.UV, Color = v.Color };
         }
-        gray?.End();
     }
-
-    // compiled on first use: most frames draw nothing grey
-    GrayscaleShader? Gray()
-    {
-        _gray ??= new GrayscaleShader();
-        return _gray.IsValid ? _gray : null;
-    }
-
-    public void Dispose() { _gray?.Dispose(); _gray = null; }
 
     static Vector4 Intersect(Vector4 a, Vector4 b)
     {
@@ -168,13 +157,13 @@ public sealed class OverlayRenderer : IDisposable
     void ApplyScissor()
     {
         LastScissorChanges++;
-        Rlgl.DrawRenderBatchActive();
         var r = _clips.Count > 0 ? _clips[^1] : new Vector4(0, 0, _box.Width, _box.Height);
         r = Intersect(r, new Vector4(0, 0, _box.Width, _box.Height));
         int x = (int)MathF.Floor((_box.X + r.X) * _dpiScale);
         int y = (int)MathF.Floor((_box.Y + r.Y) * _dpiScale);
         int w = (int)MathF.Ceiling(r.Z * _dpiScale), h = (int)MathF.Ceiling(r.W * _dpiScale);
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x, _framebufferHeight - (y + h), Math.Max(0, w), Math.Max(0, h));
+        _batch.SetScissor(x, _framebufferHeight - (y + h), Math.Max(0, w), Math.Max(0, h));
     }
+
+    public void Dispose() => _batch.Dispose();
 }

@@ -21,13 +21,100 @@ public static class FontLocator
     public static readonly Wanted CjkBold = new("CJK bold", new[] { "Noto Sans CJK SC:bold", "sans:lang=zh-cn:bold" },
         new[] { "/usr/share/fonts/opentype/noto/NotoSansCJK-Bold.ttc", "/usr/share/fonts/noto-cjk/NotoSansCJK-Bold.ttc", @"C:\Windows\Fonts\msyhbd.ttc" }, 0x4E00);
 
+    static readonly Dictionary<string, FontFile?> Answers = new();
+    static string? _answersFile;
+
+    /// <summary>
+    /// Asks fontconfig every pattern of the roles at once (one process each, in parallel) and keeps the answers in
+    /// <paramref name="cacheDir"/>: the next start asks nothing while fontconfig's own caches are unchanged and the
+    /// answered files still exist.
+    /// </summary>
+    public static void Prefetch(IEnumerable<Wanted> roles, string cacheDir)
+    {
+        var patterns = roles.SelectMany(r => r.Patterns).Distinct().ToArray();
+        _answersFile = Path.Combine(cacheDir, "fontconfig-answers.txt");
+        string stamp = FontconfigStamp();
+        lock (Answers)
+        {
+            Answers.Clear();
+            LoadAnswers(_answersFile, stamp);
+        }
+        string[] missing;
+        lock (Answers) missing = patterns.Where(p => !Answers.ContainsKey(p)).ToArray();
+        if (missing.Length == 0) return;
+        var found = new FontFile?[missing.Length];
+        Parallel.For(0, missing.Length, i => found[i] = FcMatch(missing[i]));
+        lock (Answers)
+        {
+            for (int i = 0; i < missing.Length; i++) Answers[missing[i]] = found[i];
+            SaveAnswers(_answersFile, stamp);
+        }
+    }
+
+    static void LoadAnswers(string file, string stamp)
+    {
+        try
+        {
+            if (!File.Exists(file)) return;
+            var lines = File.ReadAllLines(file);
+            if (lines.Length == 0 || lines[0] != stamp) return;
+            foreach (var line in lines.Skip(1))
+            {
+                var parts = line.Split('\t');
+                if (parts.Length != 3 || !int.TryParse(parts[2], out var index)) continue;
+                if (parts[1].Length == 0) Answers[parts[0]] = null;
+                else if (File.Exists(parts[1])) Answers[parts[0]] = new FontFile(parts[1], Math.Max(0, index));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Font lookup cache unreadable ({e.Message}); asking fontconfig again.");
+        }
+    }
+
+    static void SaveAnswers(string file, string stamp)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            var lines = new List<string> { stamp };
+            foreach (var (pattern, answer) in Answers) lines.Add($"{pattern}\t{answer?.Path ?? ""}\t{answer?.Index ?? 0}");
+            var tmp = file + ".tmp";
+            File.WriteAllLines(tmp, lines);
+            File.Move(tmp, file, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Font lookup cache not written: {e.Message}");
+        }
+    }
+
+    /// <summary>When fontconfig's configuration or caches last changed (installing a font changes them).</summary>
+    static string FontconfigStamp()
+    {
+        long latest = 0;
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        foreach (var dir in new[] { "/etc/fonts", "/etc/fonts/conf.d", "/var/cache/fontconfig", Path.Combine(home, ".cache", "fontconfig"), Path.Combine(home, ".config", "fontconfig") })
+        {
+            try { if (Directory.Exists(dir)) latest = Math.Max(latest, Directory.GetLastWriteTimeUtc(dir).Ticks); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return "fontconfig " + latest;
+    }
+
+    static FontFile? Ask(string pattern)
+    {
+        lock (Answers) if (Answers.TryGetValue(pattern, out var known)) return known;
+        return FcMatch(pattern);
+    }
+
     /// <summary>Candidate files for a role, best first (fontconfig answers, then known paths), without duplicates.</summary>
     public static IEnumerable<FontFile> Candidates(Wanted w)
     {
         var seen = new HashSet<string>();
         foreach (var pattern in w.Patterns)
         {
-            var found = FcMatch(pattern);
+            var found = Ask(pattern);
             if (found is { } f && File.Exists(f.Path) && seen.Add(f.Path + "|" + f.Index)) yield return f;
         }
         foreach (var p in w.KnownPaths)

@@ -32,6 +32,7 @@ public sealed class FontStack : ITextMetrics, IDisposable
         {
             (FontLocator.Latin, FontLocator.LatinBold), (FontLocator.Hangul, FontLocator.HangulBold), (FontLocator.Cjk, FontLocator.CjkBold),
         };
+        FontLocator.Prefetch(roles.SelectMany(r => new[] { r.Regular, r.Bold }), cacheDir);
         var opened = new Dictionary<string, FontFace>();
         foreach (var (regularRole, boldRole) in roles)
         {
@@ -87,8 +88,8 @@ public sealed class FontStack : ITextMetrics, IDisposable
     /// <summary>Reads a face; a face of a collection is extracted once into the cache folder and reused.</summary>
     static SfntFile ReadFace(FontFile file, string cacheDir)
     {
-        var bytes = File.ReadAllBytes(file.Path);
-        if (!SfntFile.IsCollection(bytes)) return SfntFile.Parse(bytes);
+        // The extracted face is looked for first: a collection is tens of MB, read whole only to extract from it.
+        if (!StartsAsCollection(file.Path)) return SfntFile.Parse(File.ReadAllBytes(file.Path));
         var baseName = Path.GetFileNameWithoutExtension(file.Path);
         string? cached = null;
         try
@@ -106,6 +107,8 @@ public sealed class FontStack : ITextMetrics, IDisposable
         {
             Log.Warning($"Cached font '{cached}' unusable ({e.Message}); extracting again.");
         }
+        var bytes = File.ReadAllBytes(file.Path);
+        if (!SfntFile.IsCollection(bytes)) return SfntFile.Parse(bytes);
         var face = SfntFile.ExtractFace(bytes, file.Index);
         var sfnt = SfntFile.Parse(face);
         try
@@ -121,6 +124,14 @@ public sealed class FontStack : ITextMetrics, IDisposable
             Log.Warning($"Could not cache the extracted font face: {e.Message}");
         }
         return sfnt;
+    }
+
+    /// <summary>Whether the file begins with a collection's tag, from its first bytes.</summary>
+    static bool StartsAsCollection(string path)
+    {
+        Span<byte> head = stackalloc byte[4];
+        using var f = File.OpenRead(path);
+        return f.ReadAtLeast(head, 4, throwOnEndOfStream: false) == 4 && head[0] == (byte)'t' && head[1] == (byte)'t' && head[2] == (byte)'c' && head[3] == (byte)'f';
     }
 
     void MatchMetrics()
@@ -187,7 +198,7 @@ public sealed class FontStack : ITextMetrics, IDisposable
     }
 
     /// <summary>Makes sure every glyph of the text is in its face's atlas (one rebuild per face at most).</summary>
-    void Prepare(ReadOnlySpan<char> text, bool bold)
+    public void Prepare(ReadOnlySpan<char> text, bool bold)
     {
         bool any = false;
         for (int i = 0; i < text.Length; i++)
@@ -248,8 +259,8 @@ public sealed class FontStack : ITextMetrics, IDisposable
 
     static float FauxBoldOffset(float size) => MathF.Max(0.75f, size * 0.045f);
 
-    /// <summary>Draws a run with its top-left at <paramref name="position"/> through rlgl (the 2D batch must be active).</summary>
-    public void Draw(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color32 color, bool bold)
+    /// <summary>Adds a run with its top-left at <paramref name="position"/> to the frame's 2D stream.</summary>
+    public void Draw(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color32 color, bool bold, OverlayBatch batch)
     {
         if (fontSize <= 0.5f || text.Length == 0) return;
         Prepare(text, bold);
@@ -268,28 +279,18 @@ public sealed class FontStack : ITextMetrics, IDisposable
             if (cp != ' ' && g.SrcW > 0 && g.SrcH > 0)
             {
                 float x = pen + g.OffsetX * scale, y = top + g.OffsetY * scale;
-                Quad(f, g, x, y, g.SrcW * scale, g.SrcH * scale, color);
-                if (faux) Quad(f, g, x + FauxBoldOffset(fontSize), y, g.SrcW * scale, g.SrcH * scale, color);
+                Quad(batch, f, g, x, y, g.SrcW * scale, g.SrcH * scale, color);
+                if (faux) Quad(batch, f, g, x + FauxBoldOffset(fontSize), y, g.SrcW * scale, g.SrcH * scale, color);
             }
             pen += g.Advance * scale + (faux ? FauxBoldOffset(fontSize) : 0);
         }
     }
 
-    static void Quad(FontFace f, in FontFace.Glyph g, float x, float y, float w, float h, Color32 c)
+    static void Quad(OverlayBatch batch, FontFace f, in FontFace.Glyph g, float x, float y, float w, float h, Color32 c)
     {
         float aw = f.AtlasWidth, ah = f.AtlasHeight;
         if (aw <= 0 || ah <= 0) return;
-        float u0 = g.SrcX / aw, v0 = g.SrcY / ah, u1 = (g.SrcX + g.SrcW) / aw, v1 = (g.SrcY + g.SrcH) / ah;
-        Rlgl.CheckRenderBatchLimit(4);
-        RlglDraw.Begin(DrawMode.Quads, f.TextureId);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Normal3f(0, 0, 1);
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x, y);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x, y + h);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x + w, y + h);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x + w, y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        batch.Quad(f.TextureId, x, y, w, h, g.SrcX / aw, g.SrcY / ah, (g.SrcX + g.SrcW) / aw, (g.SrcY + g.SrcH) / ah, c);
     }
 
     public string Describe()

@@ -13,10 +13,11 @@ public static class ComponentRegistry
 
 public static class ComponentRegistry<T> where T : Component
 {
-    static readonly List<T> ItemsList = new();
-    static ComponentRegistry() { ComponentRegistry.OnCreated(() => ItemsList.Clear()); }
+    static readonly RegistryList<T> ItemsList = new();
+    static ComponentRegistry() { ComponentRegistry.OnCreated(ItemsList.Clear); }
 
+    /// <summary>The enabled components in the order they were enabled.</summary>
     public static IReadOnlyList<T> Items => ItemsList;
-    public static void Add(T item) { if (!ItemsList.Contains(item)) ItemsList.Add(item); }
+    public static void Add(T item) => ItemsList.Add(item);
     public static void Remove(T item) => ItemsList.Remove(item);
 }

@@ -113,6 +113,20 @@ public class Transform : Component
     public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, WorldToLocalMatrix);
     public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, Rotation);
 
+    /// <summary>
+    /// Sets the local position and rotation with the world matrix the caller already worked out for them (the
+    /// physics step), so the pose is not rebuilt on the next read.
+    /// </summary>
+    internal void SetLocalPose(Vector3 position, Quaternion rotation, in Matrix4x4 world)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        foreach (var c in _children) c.MarkDirty();
+        _world = world;
+        _dirty = false;
+        _version++;
+    }
+
     protected void MarkDirty()
     {
         if (_dirty) return;

@@ -25,6 +25,7 @@ public sealed class GameHost : IDisposable
         _simulatedClock = backend.IsHeadless;
         if (resetWorld) ResetWorld();
         Application.IsHeadless = backend.IsHeadless;
+        Application.DrawsNothing = backend is NullBackend { BuildsOverlays: false };
         Time.Reset(_simulatedClock);
         if (seed.HasValue) Rand.InitState(seed.Value);
         backend.Open(options ?? new BackendOptions());

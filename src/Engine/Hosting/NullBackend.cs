@@ -3,8 +3,16 @@ namespace Shatterfist.Engine;
 /// <summary>No window, no sound: the backend of tests, tools and the headless game.</summary>
 public sealed class NullBackend : IBackend
 {
+    /// <param name="buildOverlays">
+    /// Tests keep it on so the interface's drawing code runs headless too; the headless game and the balance
+    /// simulator turn it off: nobody sees the frame, so nothing is built for it (layout for pointer events still
+    /// happens when an event arrives).
+    /// </param>
+    public NullBackend(bool buildOverlays = true) { BuildsOverlays = buildOverlays; }
+
     public string Name => "null";
     public bool IsHeadless => true;
+    public bool BuildsOverlays { get; }
     public IAudioDevice Audio { get; } = new NullAudioDevice();
     public bool ShouldClose => false;
     public int RenderCount { get; private set; }
@@ -13,7 +21,7 @@ public sealed class NullBackend : IBackend
     public void Render()
     {
         RenderCount++;
-        // Overlays still build their draw lists so UI code paths run headless.
+        if (!BuildsOverlays) return;
         var list = Scratch;
         var overlays = ListPool<Overlay2D>.Rent(ComponentRegistry<Overlay2D>.Items);
         foreach (var o in overlays)

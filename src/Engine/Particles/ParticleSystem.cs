@@ -18,7 +18,8 @@ public sealed class ParticleSystem : Behaviour, IStepped
     Mesh? _mesh;
     MeshRenderer? _renderer;
     Vector3[] _v = Array.Empty<Vector3>(); Vector3[] _n = Array.Empty<Vector3>(); Vector2[] _uv = Array.Empty<Vector2>(); Color32[] _c = Array.Empty<Color32>(); int[] _tri = Array.Empty<int>();
-    System.Random _rng = new(1);
+    // A small generator of the system's own, reseeded on every play without allocating (effects play all the time).
+    uint _rng = 1;
 
     public int MaxParticles { get; set; } = 64;
     public float Duration { get; set; } = 1f;
@@ -67,7 +68,7 @@ public sealed class ParticleSystem : Behaviour, IStepped
     public void Play()
     {
         _playing = true; _time = 0; _emitAcc = 0; _count = 0; _burstDone = false;
-        _rng = new System.Random(Seed + Time.FrameCount);
+        _rng = Mix((uint)(Seed + Time.FrameCount));
         if (_renderer != null) _renderer.Material = Material;
     }
 
@@ -96,10 +97,26 @@ public sealed class ParticleSystem : Behaviour, IStepped
             p.Pos += p.Vel * dt;
             p.Angle += p.Spin * dt;
         }
-        BuildMesh();
+        if (!Application.DrawsNothing) BuildMesh();
     }
 
-    float R(float a, float b) => a + (b - a) * (float)_rng.NextDouble();
+    float R(float a, float b) => a + (b - a) * Next01();
+
+    /// <summary>Spreads a seed over all bits (never zero, which xorshift cannot leave).</summary>
+    static uint Mix(uint x)
+    {
+        x ^= x >> 16; x *= 0x7feb352d; x ^= x >> 15; x *= 0x846ca68b; x ^= x >> 16;
+        return x == 0 ? 0x9e3779b9 : x;
+    }
+
+    /// <summary>xorshift32: uniform in [0, 1).</summary>
+    float Next01()
+    {
+        uint x = _rng;
+        x ^= x << 13; x ^= x >> 17; x ^= x << 5;
+        _rng = x;
+        return (x >> 8) * (1f / 16777216f);
+    }
 
     void Emit()
     {

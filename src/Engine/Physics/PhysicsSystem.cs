@@ -8,6 +8,7 @@ public sealed class PhysicsSystem : IFrameSystem
     static readonly PhysicsSystem Instance = new();
     static bool _registered;
     readonly List<Rigidbody> _scratch = new();
+    readonly bool[] _floorFor = new bool[32];
     internal static Vector3 Gravity = new(0, -9.81f, 0);
     public int Stage => 0;
 
@@ -25,12 +26,18 @@ public sealed class PhysicsSystem : IFrameSystem
         _scratch.AddRange(ComponentRegistry<Rigidbody>.Items);
         int steps = Math.Clamp((int)MathF.Ceiling(deltaTime * 60 - 1e-3f), 1, 6);
         float dt = deltaTime / steps;
+        var frame = new ParentFrame();
+        for (int layer = 0; layer < 32; layer++)
+            _floorFor[layer] = Physics.FloorEnabled && !Physics.GetIgnoreLayerCollision(layer, Physics.FloorLayer);
+        float floorY = Physics.FloorHeight;
         for (int s = 0; s < steps; s++)
-            foreach (var b in _scratch)
+            for (int i = 0; i < _scratch.Count; i++)
             {
-                if (b.IsDestroyed || !b.IsActiveAndEnabled) continue;
-                bool floor = Physics.FloorEnabled && !Physics.GetIgnoreLayerCollision(b.gameObject.Layer, Physics.FloorLayer);
-                b.Integrate(dt, Physics.FloorHeight, floor);
+                var b = _scratch[i];
+                if (b.IsSleeping || b.IsKinematic || b.IsDestroyed || !b.IsActiveAndEnabled) continue;
+                int layer = b.gameObject.Layer;
+                bool floor = (uint)layer < 32 ? _floorFor[layer] : Physics.FloorEnabled;
+                b.Integrate(dt, floorY, floor, ref frame);
             }
     }
 }

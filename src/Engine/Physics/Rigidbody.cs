@@ -82,25 +82,38 @@ public sealed class Rigidbody : Behaviour
         AddTorque(torque * 0.5f, mode);
     }
 
-    internal float Inertia
+    internal float Inertia => InertiaAt(transform.LossyScale);
+
+    float InertiaAt(Vector3 lossyScale)
     {
-        get
-        {
-            var s = (Box?.Size ?? Vector3.One) * transform.LossyScale;
-            return MathF.Max(Mass * (s.X * s.X + s.Y * s.Y + s.Z * s.Z) / 12f, 1e-4f);
-        }
+        var s = (Box?.Size ?? Vector3.One) * lossyScale;
+        return MathF.Max(Mass * (s.X * s.X + s.Y * s.Y + s.Z * s.Z) / 12f, 1e-4f);
     }
 
-    internal void Integrate(float dt, float floorY, bool floorContact)
+    /// <summary>
+    /// One step in world space from the body's local pose and its parent's cached frame: the world matrix is built
+    /// once, moved by the floor contact in place, and handed back with the new local pose, so a step costs one
+    /// matrix product instead of the rebuilds and inversions of the transform's world setters.
+    /// </summary>
+    internal void Integrate(float dt, float floorY, bool floorContact, ref ParentFrame frame)
     {
         if (IsKinematic || IsSleeping) return;
-        var com = WorldCenterOfMass;
-        var offset = transform.Position - com;
+        var t = transform;
+        frame.Use(t.Parent);
+        var localScale = t.LocalScale;
+        var box = Box;
+        var centre = box?.Center ?? Vector3.Zero;
+
+        var rot = Quaternion.Normalize(frame.Rotation * t.LocalRotation);
+        var pos = Vector3.Transform(t.LocalPosition, frame.World);
+        var m = Pose(localScale, t.LocalRotation, t.LocalPosition, frame.World);
+        var com = Vector3.Transform(centre, m);
+        var offset = pos - com;
+
         if (UseGravity) Velocity += PhysicsSystem.Gravity * dt;
         Velocity *= MathF.Max(0, 1 - Drag * dt);
         AngularVelocity *= MathF.Max(0, 1 - AngularDrag * dt);
         com += Velocity * dt;
-        var rot = transform.Rotation;
         float w = AngularVelocity.Length();
         if (w > 1e-6f)
         {
@@ -108,10 +121,23 @@ public sealed class Rigidbody : Behaviour
             offset = Vector3.Transform(offset, dq);
             rot = Quaternion.Normalize(dq * rot);
         }
-        transform.Rotation = rot;
-        transform.Position = com + offset;
+        pos = com + offset;
+        var localRot = Quaternion.Normalize(frame.InverseRotation * rot);
+        var localPos = Vector3.Transform(pos, frame.Inverse);
+        m = Pose(localScale, localRot, localPos, frame.World);
+
         IsGrounded = false;
-        if (floorContact && Box != null) Contact(floorY);
+        if (floorContact && box != null)
+        {
+            float lift = Contact(box, floorY, ref m, InertiaAt(t.LossyScale));
+            if (lift > 0)
+            {
+                pos.Y += lift;
+                localPos = Vector3.Transform(pos, frame.Inverse);
+            }
+        }
+        t.SetLocalPose(localPos, localRot, m);
+
         // Rest once slow on the floor for a moment.
         if (IsGrounded && Velocity.LengthSquared() < 0.04f && AngularVelocity.LengthSquared() < 0.09f)
         {
@@ -121,14 +147,23 @@ public sealed class Rigidbody : Behaviour
         else _sleepTimer = 0;
     }
 
+    /// <summary>The world matrix of a local pose under a parent: the transform's own product, built in one go.</summary>
+    static Matrix4x4 Pose(Vector3 scale, Quaternion rotation, Vector3 position, in Matrix4x4 parent)
+    {
+        var local = Matrix4x4.CreateFromQuaternion(rotation);
+        local.M11 *= scale.X; local.M12 *= scale.X; local.M13 *= scale.X;
+        local.M21 *= scale.Y; local.M22 *= scale.Y; local.M23 *= scale.Y;
+        local.M31 *= scale.Z; local.M32 *= scale.Z; local.M33 *= scale.Z;
+        local.M41 = position.X; local.M42 = position.Y; local.M43 = position.Z;
+        return local * parent;
+    }
+
     readonly Vector3[] _corners = new Vector3[8];
 
-    void Contact(float floorY)
+    /// <summary>Pushes the box out of the floor and bounces its lowest corners; returns how far it was lifted.</summary>
+    float Contact(BoxCollider box, float floorY, ref Matrix4x4 m, float inertia)
     {
-        var box = Box!;
-        var m = transform.LocalToWorldMatrix;
         var h = box.Size * 0.5f;
-        int n = 0;
         float lowest = float.MaxValue;
         for (int i = 0; i < 8; i++)
         {
@@ -137,11 +172,13 @@ public sealed class Rigidbody : Behaviour
             _corners[i] = p;
             lowest = MathF.Min(lowest, p.Y);
         }
-        if (lowest >= floorY) return;
+        if (lowest >= floorY) return 0;
         IsGrounded = true;
-        transform.Position += new Vector3(0, floorY - lowest, 0);
-        var com = WorldCenterOfMass;
-        float invM = 1f / MathF.Max(Mass, 1e-4f), invI = 1f / Inertia;
+        float lift = floorY - lowest;
+        m.M42 += lift;
+        var com = Vector3.Transform(box.Center, m);
+        float invM = 1f / MathF.Max(Mass, 1e-4f), invI = 1f / inertia;
+        int n = 0;
         for (int i = 0; i < 8; i++)
         {
             if (_corners[i].Y > lowest + 0.02f) continue;
@@ -156,14 +193,15 @@ public sealed class Rigidbody : Behaviour
             float vtl = vt.Length();
             if (vtl > 1e-5f)
             {
-                var t = vt / vtl;
-                var rt = Vector3.Cross(r, t);
+                var tan = vt / vtl;
+                var rt = Vector3.Cross(r, tan);
                 float jt = MathF.Min(vtl / (invM + rt.LengthSquared() * invI), Friction * j);
-                impulse -= t * jt;
+                impulse -= tan * jt;
             }
             Velocity += impulse * invM;
             AngularVelocity += Vector3.Cross(r, impulse) * invI;
         }
         if (n > 0) AngularVelocity *= 0.96f;
+        return lift;
     }
 }

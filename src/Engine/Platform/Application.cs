@@ -13,6 +13,11 @@ public static class Application
     public static bool IsPaused { get; private set; }
     public static bool QuitRequested { get; private set; }
     public static bool IsHeadless { get; set; } = true;
+    /// <summary>
+    /// Nothing is drawn from this run (the headless game, the balance simulator): work that only feeds the picture,
+    /// such as particle meshes, is skipped.
+    /// </summary>
+    public static bool DrawsNothing { get; set; }
     public static string Version { get; set; } = "1.0.0";
     /// <summary>Keep the screen awake (the title screen turns sleep off).</summary>
     public static bool KeepScreenOn { get; set; }

@@ -21,7 +21,8 @@ public class Camera : Behaviour
         get
         {
             Camera? best = null;
-            foreach (var c in ComponentRegistry<Camera>.Items) if (best == null || c.Depth < best.Depth) best = c;
+            var cams = ComponentRegistry<Camera>.Items;
+            for (int i = 0; i < cams.Count; i++) if (best == null || cams[i].Depth < best.Depth) best = cams[i];
             return best;
         }
     }

@@ -35,4 +35,21 @@ public sealed class ObjectPool
         go.SetActive(false);
         if (_isFree.Add(go)) _free.Push(go);
     }
+
+    /// <summary>
+    /// Makes up to <paramref name="atMost"/> new inactive objects while the pool holds fewer than
+    /// <paramref name="total"/>: called a little each frame, it prepares a burst's objects before the burst.
+    /// </summary>
+    public int Prepare(int total, int atMost)
+    {
+        int made = 0;
+        while (CountAll < total && made < atMost)
+        {
+            var go = _create();
+            CountAll++;
+            made++;
+            Release(go);
+        }
+        return made;
+    }
 }

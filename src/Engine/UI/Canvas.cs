@@ -70,9 +70,20 @@ public class Canvas : Overlay2D
         var canvasToViewport = Matrix3x2.CreateScale(ScaleFactor, -ScaleFactor) * Matrix3x2.CreateTranslation(0, viewport.Y);
         rt.LayoutAsRoot(Size, canvasToViewport, Time.FrameCount);
         RaycastList.Clear();
+        _maskDepth = 0;
         _context.Begin(list, this, new Vector4(0, 0, viewport.X, viewport.Y));
         Visit(rt, 1f, true);
         _context.End();
+    }
+
+    int _maskDepth;
+
+    bool IsOutsideClip(RectTransform i_child)
+    {
+        var (min, max) = i_child.ViewportBounds();
+        if (max.X - min.X < 0.5f || max.Y - min.Y < 0.5f) return false; // an empty container: its children decide
+        var c = _context.CurrentClip;
+        return max.X <= c.X || min.X >= c.X + c.Z || max.Y <= c.Y || min.Y >= c.Y + c.W;
     }
 
     void Visit(RectTransform rt, float alpha, bool raycastable)
@@ -111,15 +122,19 @@ public class Canvas : Overlay2D
         {
             var (min, max) = rt.ViewportBounds();
             _context.PushClip(min, max);
+            _maskDepth++;
         }
         var children = rt.Children;
         for (int i = 0; i < children.Count; i++)
         {
             if (children[i] is not RectTransform child || !child.gameObject.ActiveSelf || child.gameObject.IsDestroyed) continue;
             child.Layout(rt.Rect, rt.ToViewport, Time.FrameCount);
+            // inside a mask, a child wholly outside the clip (a row scrolled out of a long list) is neither drawn
+            // nor hit, and its subtree is not even laid out: long lists cost what they show
+            if (_maskDepth > 0 && IsOutsideClip(child)) continue;
             Visit(child, alpha, raycastable);
         }
-        if (mask != null) _context.PopClip();
+        if (mask != null) { _maskDepth--; _context.PopClip(); }
     }
 }
 

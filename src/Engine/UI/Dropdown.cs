@@ -48,7 +48,8 @@ public class Dropdown : Selectable, IPointerClickHandler
     {
         if (IsExpanded || Options.Count == 0 || transform is not RectTransform self) return;
         Canvas? top = null;
-        foreach (var c in Canvas.Active) if (top == null || c.SortOrder >= top.SortOrder) top = c;
+        var canvases = Canvas.Active;
+        for (int i = 0; i < canvases.Count; i++) if (top == null || canvases[i].SortOrder >= top.SortOrder) top = canvases[i];
         if (top == null) return;
         var root = top.RectTransform;
         _list = GameObject.Create<RectTransform>("Dropdown List", root);

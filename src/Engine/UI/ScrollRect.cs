@@ -68,8 +68,14 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         if (Content == null) return;
         var delta = e.ScrollDelta * ScrollSensitivity;
         // wheel up moves the content down (shows what is above)
-        var move = Vertical ? new Vector2(0, -delta) : new Vector2(delta, 0);
-        Content.AnchoredPosition = Clamp(Content.AnchoredPosition + move);
+        ScrollBy(Vertical ? new Vector2(0, -delta) : new Vector2(delta, 0));
+    }
+
+    /// <summary>Moves the content by canvas units (y up shows what is below), kept within its limits.</summary>
+    public void ScrollBy(Vector2 i_move)
+    {
+        if (Content == null) return;
+        Content.AnchoredPosition = Clamp(Content.AnchoredPosition + i_move);
         _velocity = Vector2.Zero;
         OnValueChanged.Invoke(NormalizedPosition);
     }

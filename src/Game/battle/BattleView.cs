@@ -9,7 +9,7 @@ namespace Shatterfist;
 /// </summary>
 public static class BattleView
 {
-    static BattleView() { StaticState.Register(() => { TextCreated = null; CoinsLaunched = 0; }); }
+    static BattleView() { StaticState.Register(() => { TextCreated = null; CoinsLaunched = 0; FragmentsWhenHeadless = false; }); }
 
     /// <summary>The stage's camera and floor managers for this battle (the stage part of the scene made them).</summary>
     public static void CreateStageManagers(GameManager i_game) => StageRig.Instance?.Attach(i_game);
@@ -36,14 +36,19 @@ public static class BattleView
         coin._timeDrop = i_timeDrop;
     }
 
-    /// <summary>Starts the fragment explosion of a model; false when the model cannot shatter (the caller removes the holder).</summary>
-    public static bool StartExplosion(GameObject i_model, GameObject i_holder, float i_force, float i_height, Vector3 i_pieceScale, int i_limit, float i_removeDelay)
+    /// <summary>
+    /// Nobody sees a headless run (the balance simulator, headless autoplay, rule tests), so it builds no fragments
+    /// unless this is set. Fragments draw from their own random source: the rules play out the same at a seed either way.
+    /// </summary>
+    public static bool FragmentsWhenHeadless { get; set; }
+
+    /// <summary>Starts the fragment explosion of a model; false when fragments are off or the model cannot shatter.</summary>
+    public static bool StartExplosion(GameObject i_model, float i_force, float i_height, Vector3 i_pieceScale, int i_limit)
     {
+        if (Application.IsHeadless && !FragmentsWhenHeadless) return false;
         var ex = i_model.GetComponent<TriangleExplosion>();
         if (ex == null || !ex.IsActiveAndEnabled || TriangleManager.Instance == null) return false;
-        ex._holder = i_holder;
-        ex._removeDelay = i_removeDelay;
-        return ex.StartRoutine(ex.SplitMesh(true, 0, i_force, i_height, i_pieceScale, i_limit)) != null;
+        return ex.StartRoutine(ex.SplitMesh(false, 0, i_force, i_height, i_pieceScale, i_limit)) != null;
     }
 
     public static void DropRelicItem(int i_idRelic) => StageRig.Instance?.DropItem(i_idRelic);

@@ -579,9 +579,15 @@ public sealed class GameManager : MonoBehaviour
     /// <summary>Stories asked for and not yet shown.</summary>
     public int PendingStoryCount => _pendingStories.Count;
 
+    /// <summary>Stories asked for in this battle, and the last one asked for (-1 before any).</summary>
+    public int StoryRequestCount { get; private set; }
+    public int LastRequestedStory { get; private set; } = -1;
+
     /// <summary>Queues a story; it starts once no boss fight runs and no other story is showing.</summary>
     public void RequestStory(int i_id)
     {
+        StoryRequestCount++;
+        LastRequestedStory = i_id;
         if (_pendingStories.Count >= 16) return; // a flood of requests (a bot hiring everything) keeps the first ones
         _pendingStories.Enqueue(i_id);
         ProcessStories();

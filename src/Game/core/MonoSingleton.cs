@@ -29,6 +29,9 @@ public abstract class MonoSingleton<T> : MonoBehaviour where T : MonoSingleton<T
                 Log.Warning("[Singleton] Instance '" + typeof(T).Name + "' already destroyed on application quit. Won't create again - returning null.");
                 return null;
             }
+            // The instance is set once and read every frame by many systems: only a missing one takes the lock.
+            var existing = _instance;
+            if (existing != null && !existing.IsDestroyed) return existing;
             lock (_lock)
             {
                 if (_instance == null || _instance.IsDestroyed)

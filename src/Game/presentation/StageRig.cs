@@ -86,6 +86,7 @@ public sealed class StageRig : MonoBehaviour
         rig._trEffRoot = ArtKit.Bone("EffectRoot", root, Vector3.Zero);
         var tm = new GameObject("TriangleManager");
         tm.AddComponent<TriangleManager>();
+        rigGo.AddComponent<RockWarmUp>();
         Physics.IgnoreLayerCollision(TriangleObject.FragmentLayer, TriangleObject.FragmentLayer);
 
         (string name, Vector3 pos, Vector3 look, float fov)[] views =

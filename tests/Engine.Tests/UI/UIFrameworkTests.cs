@@ -216,6 +216,35 @@ public class UIFrameworkTests
     }
 
     [Fact]
+    public void Rows_scrolled_out_of_a_mask_are_neither_drawn_nor_hit_and_come_back_when_scrolled_in()
+    {
+        var (host, canvas) = NewCanvas(720, 1280);
+        using var hostScope = host;
+        var view = Child(canvas.transform, "view").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 300));
+        view.gameObject.AddComponent<RectMask2D>();
+        var content = Child(view, "content").Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(400, 100 * 50), new Vector2(0.5f, 1));
+        for (int i = 0; i < 50; i++)
+        {
+            var row = Child(content, "row" + i).Place(new Vector2(0.5f, 1), new Vector2(0, -100 * i), new Vector2(400, 100), new Vector2(0.5f, 1));
+            row.gameObject.AddComponent<Image>();
+            // a child that sticks out of its row still belongs to the row
+            Child(row, "label").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 40)).gameObject.AddComponent<Image>();
+        }
+        int Drawn()
+        {
+            var list = new DrawList2D();
+            canvas.Build(list, new Vector2(720, 1280));
+            return list.Commands.ToArray().Where(c => c.Kind == DrawCommandKind.Triangles).Sum(c => c.VertexCount) / 6;
+        }
+        Assert.Equal(2 * 3, Drawn()); // rows 0..2 show in the 300 tall view, each with its label
+        content.AnchoredPosition = new Vector2(0, 2000);
+        Assert.Equal(2 * 3, Drawn()); // rows 20..22
+        var hit = EventSystem.Raycast(new Vector2(360, 640), out _)!;
+        Assert.Equal("row21", hit.gameObject.Name == "label" ? hit.transform.Parent!.gameObject.Name : hit.gameObject.Name);
+        Assert.Null(EventSystem.Raycast(new Vector2(360, 480), out _)); // above the view: row 19 is culled, not hit
+    }
+
+    [Fact]
     public void Grey_images_draw_in_their_own_batch_and_a_plain_image_after_them_does_not_join_it()
     {
         var (host, canvas) = NewCanvas(720, 1280);

@@ -118,7 +118,6 @@ public class AreaAndAchievementTests
         Assert.True(achievements.Claim(crush));
         Assert.True(crush.IsLevelMax);
         Assert.False(crush.IsComplete);
-        Assert.True(Log.Memory.Contains("Level Max : 3"));
         Assert.Equal((10000.0, 20, 2), (crush.AchieveValue, crush.RewardValue, crush.MaxLevel));
     }
 

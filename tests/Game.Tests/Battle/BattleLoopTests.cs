@@ -58,7 +58,7 @@ public class BattleLoopTests
     [InlineData(600, true, 10)]
     public void Offline_gold_pays_one_rock_gold_per_absence_step_capped_at_two_hours(int seconds, bool fastSkill, int payouts)
     {
-        using var w = new BattleWorld(load: false);
+        using var w = new BattleWorld(load: false, withInterface: true);
         if (fastSkill)
         {
             // NOTCONNECT_GOLD 580 lowers the step to its floor of 60 seconds.
@@ -70,7 +70,8 @@ public class BattleLoopTests
         w.LoadBattle();
         Assert.Equal(fastSkill ? 60 : 600, w.Game.TimeNotConnect);
         Assert.Equal(payouts * w.Rocks.GetGold(0), w.User.Gold, 6);
-        Assert.Equal(payouts > 0, Log.Memory.Contains("Alert 100"));
+        var alert = UIPopupManager.Instance!.PanelAlert!;
+        Assert.Equal(payouts > 0, alert.IsShow && alert.IdAlert == 100);
         Assert.Equal("", PlayerPrefs.GetString(GameManager.KeyLeaveTime, "x"));
     }
 
@@ -116,9 +117,10 @@ public class BattleLoopTests
         var first = w.Game;
         w.LoadBattle();
         Assert.NotSame(first, w.Game);
-        Log.Memory.Clear();
         w.User.CharData.Exp = w.User.CharData.LevelLimit;
-        Assert.Equal(1, Log.Memory.Snapshot().Count(e => e.Message == "LevelUp : 2"));
+        var levelUps = Services.ProgressReportTests.Events(w).Where(e => e.service == "engine" && e.name == "LevelUp").ToList();
+        Assert.Single(levelUps);
+        Assert.Equal(2, levelUps[0].root.GetProperty("params").GetProperty("level").GetInt32());
     }
 
     [Theory]

@@ -11,7 +11,6 @@ public class BoostTests
         using var w = new BattleWorld();
         var rage = w.Game._rageManager!;
         Assert.False(rage.StartRage());
-        Assert.True(Log.Memory.Contains("RageManager.StartRage fail"));
         w.StartPlay();
         rage.SetCoolMax();
         Assert.True(rage.StartRage());
@@ -92,6 +91,26 @@ public class BoostTests
         Assert.False(gem.IsGemBox);
         Assert.Equal(1, w.Play._gemboxCount);
         Assert.InRange(BattleView.CoinsLaunched, 4, 7);
+    }
+
+    [Fact]
+    public void Tapping_the_shown_insect_twice_pays_its_reward_once()
+    {
+        using var w = new BattleWorld(withInterface: true);
+        var gem = w.Game.GemBoxManager;
+        gem._rateGemBox = 100;
+        w.StartPlay();
+        gem._timeGemBox = 29.99f;
+        w.Host.Step(0.05f);
+        w.Step(0.5f);
+        var insect = World.FindObjectsOfType<UITreasureBox>().Single(b => b.gameObject.ActiveInHierarchy);
+        int before = w.Play._gemboxCount;
+        insect.OnClickTreasureBox();
+        insect.OnClickTreasureBox();
+        Assert.Equal(before + 1, w.Play._gemboxCount);
+        Assert.False(gem.IsGemBox);
+        w.Step(0.5f);
+        Assert.False(insect.gameObject.ActiveSelf);
     }
 
     [Theory]

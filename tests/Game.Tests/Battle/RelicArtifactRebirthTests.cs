@@ -136,15 +136,22 @@ public class RelicArtifactRebirthTests
     [Fact]
     public void The_relic_board_hears_the_count_when_the_battle_starts_and_never_on_a_drop_in_the_middle_of_it()
     {
-        using var w = new BattleWorld();
-        Assert.False(Log.Memory.Contains("Relic count : "));
+        var services = new Services.RecordingServices();
+        using var w = new BattleWorld(load: false);
+        LocalGameServices.Current = services;
+        w.LoadBattle();
+        string board = SocialManager.BoardId(SocialManager.BOARD_RELIC);
+        Assert.DoesNotContain(services.Reports, r => r.board == board); // no relics yet: nothing to report
         var relics = w.Game._relicManager!;
         for (int i = 0; i < 200 && relics.NewRelicCount == 0; i++) relics.ItemDrop(true, 0, false);
         Assert.Equal(1, relics.NewRelicCount);
-        Assert.False(Log.Memory.Contains("Relic count : "));
+        w.Step(0.2f);
+        Assert.DoesNotContain(services.Reports, r => r.board == board);
 
-        w.Restart();
-        Assert.True(Log.Memory.Contains("Relic count : 1"));
+        w.Restart(load: false);
+        LocalGameServices.Current = services;
+        w.LoadBattle();
+        Assert.Equal(new long[] { 1 }, services.Reports.Where(r => r.board == board).Select(r => r.score));
         Assert.Equal(1, w.User.CharData.RelicLevel);
     }
 

@@ -36,7 +36,6 @@ public class SceneFlowTests
         using var host = NewHost();
         var placed = new GameObject("placed").AddComponent<PlacedManager>();
         Assert.Same(placed, PlacedManager.Instance);
-        Assert.True(Log.Memory.Contains("Using instance already created: placed"));
         SceneManager.LoadScene("Intro"); // not kept: destroyed with its scene
         host.Step(1 / 60f);
         Assert.Null(PlacedManager.Instance);

@@ -129,7 +129,6 @@ public class CharDataTests
         var again = f.StartUserData();
         Assert.Single(again.CharData.SkillDic);
         Assert.Equal(2, again.CharData.GetSkillData(f.Skill(0)._id)!.Level);
-        Assert.True(Log.Memory.Contains("CharData.Load - skill count : 2"));
     }
 
     [Fact]

@@ -21,7 +21,6 @@ public class PlayDataTests
         Assert.Equal(0, p._breakCount);
         Assert.Equal(0, p.MissionNum);
         Assert.Equal(0, p.TouchCount);
-        Assert.True(Log.Memory.Contains("PlayData.Load : 0"));
     }
 
     [Fact]

@@ -20,7 +20,6 @@ public class UserDataTests
         Assert.True(user.IsAdsMenu && user.IsAdsBanner);
         Assert.Equal(5, user.AdViewCount);
         Assert.Equal(1, user.CharData.Level);
-        Assert.True(Log.Memory.Contains("Save File Exist : False"));
         Assert.False(File.Exists(f.File("pow.dat")));
     }
 

@@ -26,7 +26,6 @@ public class AdsTests
             Log.Memory.Clear();
             bed.Host.StepSeconds(1f);
             Assert.Null(Platform.BannerView);
-            Assert.False(Log.Memory.Contains("RequestBanner : "));
         }
     }
 
@@ -71,7 +70,6 @@ public class AdsTests
         bed.Host.StepSeconds(7f);
         Assert.Empty(first);
         Assert.Equal(new[] { true }, second);
-        Assert.Single(Log.Memory.Snapshot(), e => e.Message.StartsWith("Rewarded ad rewarded the user."));
     }
 
     [Fact]

@@ -8,23 +8,8 @@ namespace Shatterfist.Tests.Services;
 [Collection("World")]
 public class ProgressReportTests
 {
-    /// <summary>Signed-in game services that remember every score report.</summary>
-    sealed class RecordingServices : IGameServices
-    {
-        public readonly List<(string board, long score)> Reports = new();
-        public bool IsAuthenticated => true;
-        public string PlayerId => "Ptest";
-        public string PlayerName => "Tester";
-        public void Authenticate(Action<bool> i_onDone) => MainThread.Post(() => i_onDone(true));
-        public void ReportScore(long i_score, string i_board, Action<bool> i_onDone) { Reports.Add((i_board, i_score)); MainThread.Post(() => i_onDone(true)); }
-        public long? BestScore(string i_board) => Reports.Where(r => r.board == i_board).Select(r => (long?)r.score).Max();
-        public void ShowLeaderboardUI() { }
-        public void WriteSlot(string i_slot, byte[] i_data, TimeSpan i_playTime, Action<SAVEDGAMESTATUS> i_onDone) => MainThread.Post(() => i_onDone(SAVEDGAMESTATUS.Failed));
-        public void ReadSlot(string i_slot, Action<SAVEDGAMESTATUS, byte[]> i_onDone) => MainThread.Post(() => i_onDone(SAVEDGAMESTATUS.Failed, Array.Empty<byte>()));
-        public int Count(string i_board) => Reports.Count(r => r.board == SocialManager.BoardId(i_board));
-    }
-
-    static List<(string service, string name, JsonElement root)> Events(BattleWorld w)
+    /// <summary>The analytics events written in this run, oldest first.</summary>
+    internal static List<(string service, string name, JsonElement root)> Events(BattleWorld w)
     {
         var path = Path.Combine(w.DataFolder, JsonLinesAnalyticsSink.FileName);
         if (!File.Exists(path)) return new();
@@ -90,15 +75,17 @@ public class ProgressReportTests
         AdsOperatorMain.Init();
         w.Step(1f);
         w.User.IsAdsBanner = false;
-        int before = Log.Memory.Snapshot().Count(e => e.Message.StartsWith("RequestBanner : ", StringComparison.Ordinal));
+        var platform = AdsOperatorMain.Operator!.GetComponent<AdsPlatformPrimary>()!;
+        var before = platform.BannerView;
         Application.SetPaused(true);
         Application.SetPaused(false);
         w.Step(0.2f);
-        Assert.Equal(before, Log.Memory.Snapshot().Count(e => e.Message.StartsWith("RequestBanner : ", StringComparison.Ordinal)));
+        Assert.Same(before, platform.BannerView);
         w.User.IsAdsBanner = true;
         Application.SetPaused(true);
         Application.SetPaused(false);
         w.Step(0.2f);
-        Assert.Equal(before + 1, Log.Memory.Snapshot().Count(e => e.Message.StartsWith("RequestBanner : ", StringComparison.Ordinal)));
+        Assert.NotNull(platform.BannerView); // a new banner was asked for
+        Assert.NotSame(before, platform.BannerView);
     }
 }

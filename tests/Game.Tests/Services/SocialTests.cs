@@ -31,16 +31,16 @@ public class SocialTests
         SocialManager.SignIn(calls.Add);
         bed.Frames();
         Assert.Single(calls);
-        Assert.True(Log.Memory.Contains("is authenticated"));
+        Assert.True(SocialManager.Services.IsAuthenticated);
     }
 
     [Fact]
     public void Leaderboards_keep_the_best_score_and_open_their_screen()
     {
         using var bed = new ServicesTestBed();
-        SocialManager.ReportScore(5, SocialManager.BOARD_LEVEL); // signed out: fails, logged
+        SocialManager.ReportScore(5, SocialManager.BOARD_LEVEL); // signed out: the board keeps nothing
         bed.Frames();
-        Assert.True(Log.Memory.Contains("Failed to report score"));
+        Assert.Null(SocialManager.Services.BestScore(SocialManager.BoardId("level")));
         SocialManager.SignIn(_ => { });
         bed.Frames();
         SocialManager.ReportScore(12, SocialManager.BOARD_LEVEL);

@@ -19,7 +19,7 @@ public class SoundManagerTests
                 : id.ToString().StartsWith("VOICE_") || id.ToString().StartsWith("NAR_") ? SoundInfo.TYPE.VCE : SoundInfo.TYPE.SFX;
             Assert.Equal(expected, info!.VolumeType);
         }
-        Assert.True(Log.Memory.Contains("SoundInfoManager List : 75"));
+        Assert.Equal(75, f.Manager.Infos.Count);
     }
 
     [Fact]
@@ -121,7 +121,6 @@ public class SoundManagerTests
         Assert.Equal(0.2f, music.Volume, 3);
         Assert.Equal(0.8f, click.Volume, 3);
         Assert.False(click.Source.Mute);
-        Assert.True(Log.Memory.Contains("VolumeBGM ResetVolume : 20"));
     }
 
     [Fact]
@@ -255,7 +254,6 @@ public class SoundManagerTests
         obj.FadeIn(0.3f);
         Assert.False(obj.IsFadeIn);
         Assert.Equal(0.3f, obj.Volume, 4);
-        Assert.True(Log.Memory.Contains("FadeIn : 0.3"));
     }
 
     [Fact]

@@ -56,10 +56,13 @@ public class StageRulesTests
         var ex = model.GetComponent<TriangleExplosion>()!;
         ex.StartRoutine(ex.SplitMesh(true, 0.1f, 100, 0, Vector3.One * 1.2f, 897));
         host.Step(Dt);
+        // A big burst comes out over a few frames, at most a frame's share at a time.
+        Assert.Equal(Math.Min(expected, TriangleExplosion.SpawnPerFrame), ex.LastFragmentCount);
+        host.StepFrames((expected - 1) / TriangleExplosion.SpawnPerFrame);
         Assert.Equal(expected, ex.LastFragmentCount);
         Assert.False(model.GetComponent<MeshRenderer>()!.Visible);
         var pool = TriangleManager.Instance!.Pool!;
-        Assert.Equal(expected, pool.CountAll);
+        Assert.Equal(expected, pool.CountAll - pool.CountInactive);
         host.StepSeconds(0.35f);
         Assert.True(holder.IsDestroyed);
         host.StepSeconds(1.6f);
@@ -68,7 +71,58 @@ public class StageRulesTests
         Assert.All(frags, f => Assert.True(f._rigidBody!.WorldCenterOfMass.Y > -0.05f, "fell through the floor"));
         Assert.Contains(frags, f => f._rigidBody!.IsGrounded || f._rigidBody.IsSleeping);
         host.StepSeconds(2.5f);
-        Assert.Equal(expected, pool.CountInactive);
+        Assert.Equal(pool.CountAll, pool.CountInactive);
+        Assert.Empty(World.FindObjectsOfType<TriangleObject>());
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, TriangleManager.PreparedFragments)]
+    public void The_fragment_pool_fills_ahead_a_frame_share_at_a_time_when_fragments_can_be_seen(bool prepareAhead, int prepared)
+    {
+        using var host = GameHost.Headless();
+        StageRegistration.Register();
+        var manager = new GameObject("TriangleManager").AddComponent<TriangleManager>();
+        Assert.False(manager._prepareAhead); // headless: nobody sees fragments
+        manager._prepareAhead = prepareAhead;
+        var pool = TriangleManager.Instance!.Pool!;
+        host.Step(Dt);
+        Assert.Equal(Math.Min(prepared, TriangleManager.PreparedPerFrame), pool.CountAll);
+        host.StepSeconds(TriangleManager.PreparedFragments / (float)TriangleManager.PreparedPerFrame / 60f + 1);
+        Assert.Equal(prepared, pool.CountAll);
+        Assert.Equal(prepared, pool.CountInactive);
+        Assert.Empty(World.FindObjectsOfType<TriangleObject>());
+    }
+
+    [Fact]
+    public void A_second_shatter_reuses_the_rested_fragments_and_sends_them_flying_again()
+    {
+        using var host = GameHost.Headless();
+        StageRegistration.Register();
+        new GameObject("TriangleManager").AddComponent<TriangleManager>();
+        var pool = TriangleManager.Instance!.Pool!;
+        TriangleObject[] Shatter()
+        {
+            var model = Model(Triangles(100));
+            model.transform.Position = new Vector3(0, 1, 0);
+            var ex = model.GetComponent<TriangleExplosion>()!;
+            ex.StartRoutine(ex.SplitMesh(false, 0.1f, 100, 0, Vector3.One * 1.2f, 897));
+            host.Step(Dt);
+            return World.FindObjectsOfType<TriangleObject>().Where(t => t.gameObject.ActiveSelf).ToArray();
+        }
+
+        var first = Shatter();
+        host.StepSeconds(4.5f); // every fragment has lived out its time and gone back
+        Assert.Equal(first.Length, pool.CountInactive);
+        Assert.All(first, f => Assert.False(f.gameObject.ActiveSelf));
+
+        var second = Shatter();
+        Assert.Equal(first.Length, pool.CountAll); // nothing new was made
+        Assert.Equal(first.OrderBy(f => f.GetHashCode()), second.OrderBy(f => f.GetHashCode()));
+        var start = second.Select(f => f.transform.Position).ToArray();
+        host.StepSeconds(0.2f);
+        Assert.All(second, f => Assert.False(f._rigidBody!.IsSleeping));
+        Assert.All(second.Zip(start), p => Assert.True(Vector3.Distance(p.First.transform.Position, p.Second) > 0.05f, "a reused fragment stayed put"));
     }
 
     [Fact]

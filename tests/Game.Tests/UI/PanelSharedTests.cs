@@ -51,6 +51,29 @@ public sealed class PanelSharedTests : IDisposable
         _ = game;
     }
 
+    [Fact]
+    public void Closing_one_of_two_panels_gives_the_frame_rate_back_and_the_one_left_open_slows_it_again()
+    {
+        GameFlowTests.EnterBattle(Host);
+        UserData.Instance!.TargetFrameRate = 60;
+        var a = Panel("A"); var b = Panel("B");
+        a.gameObject.SetActive(true); b.gameObject.SetActive(true);
+        Host.StepSeconds(1.7f);
+        Assert.Equal(UIPanel.SlowFrameRate, Application.TargetFrameRate);
+        b._closeButton!.OnClickClose();
+        Assert.Equal(60, Application.TargetFrameRate);
+        Host.StepSeconds(0.4f);
+        Assert.Equal(60, Application.TargetFrameRate);
+        Host.StepSeconds(1.1f);
+        Assert.Equal(60, Application.TargetFrameRate);
+        Host.StepSeconds(0.5f);
+        Assert.Equal(UIPanel.SlowFrameRate, Application.TargetFrameRate); // A is still open: 1.6 s after B went
+        a._closeButton!.OnClickClose();
+        Host.StepSeconds(2f);
+        Assert.Equal(60, Application.TargetFrameRate);
+        Assert.Equal(1, Application.VSyncCount);
+    }
+
     void PressKey(Key key)
     {
         void Down() { Input.FeedKey(key, true); Host.BeforeFrame -= Down; }

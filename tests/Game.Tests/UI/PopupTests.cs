@@ -221,6 +221,5 @@ public class PopupTests
         new GameObject("drag").AddComponent<DragThreshodeChecker>();
         host.Step(UIFixture.Dt);
         Assert.Equal(50, EventSystem.PixelDragThreshold);
-        Assert.True(Log.Memory.Contains("pixelDragThreshold : 50"));
     }
 }

@@ -23,9 +23,21 @@ public sealed class WindowedRenderTests
         public float LatinX = 20, HangulX, CjkX, TextY = 840, Size = 36;
         public float LatinW, HangulW, CjkW;
 
+        static void GreyQuad(DrawList2D list, Vector2 min, Vector2 max, Color color)
+        {
+            var c = color.ToColor32();
+            var v = list.AddTriangles(null, 6, UIMaterial.Grayscale);
+            var a = new Vertex2D(min, Vector2.Zero, c); var b = new Vertex2D(new Vector2(max.X, min.Y), Vector2.Zero, c);
+            var d = new Vertex2D(max, Vector2.Zero, c); var e = new Vertex2D(new Vector2(min.X, max.Y), Vector2.Zero, c);
+            v[0] = a; v[1] = b; v[2] = d; v[3] = a; v[4] = d; v[5] = e;
+        }
+
         public override void Build(DrawList2D list, Vector2 size)
         {
             list.AddRect(new Vector2(0, 0), new Vector2(100, 60), new Color(1, 0, 1));
+            // A greyed red block between two coloured ones: only its run turns grey.
+            GreyQuad(list, new Vector2(120, 0), new Vector2(200, 60), new Color(1, 0, 0));
+            list.AddRect(new Vector2(200, 0), new Vector2(240, 60), new Color(1, 0, 0));
             list.PushClip(new Vector2(300, 0), new Vector2(400, 100));
             list.PushClip(new Vector2(250, 0), new Vector2(390, 80)); // nested: the intersection 300..390 × 0..80 shows
             list.AddRect(new Vector2(250, 0), new Vector2(450, 100), new Color(0, 1, 1));
@@ -238,6 +250,10 @@ public sealed class WindowedRenderTests
         // Overlay: the corner block, and the nested clip lets only 300..390 × 0..80 of the bar through.
         var corner = Shot.Mean(img, new Region(10 / 540f, 10 / 960f, 80 / 540f, 40 / 960f));
         Assert.True(corner.X > 240 && corner.Y < 20 && corner.Z > 240, $"corner block {corner}");
+        var grey = Shot.Mean(img, Px(130, 10, 60, 40));
+        Assert.True(Math.Abs(grey.X - grey.Y) < 6 && Math.Abs(grey.Y - grey.Z) < 6 && grey.X is > 60 and < 95, $"greyed red block {grey}");
+        var red = Shot.Mean(img, Px(205, 10, 30, 40));
+        Assert.True(red.X > 240 && red.Y < 20 && red.Z < 20, $"red block after the grey one {red}");
         Assert.True(Shot.Fraction(img, Px(305, 5, 80, 70), (r, g, b) => r < 30 && g > 220 && b > 220) > 0.95f, "clipped bar missing");
         Assert.True(Shot.Fraction(img, Px(255, 5, 40, 70), (r, g, b) => r < 30 && g > 220 && b > 220) < 0.01f, "clip left edge leaked");
         Assert.True(Shot.Fraction(img, Px(392, 5, 50, 70), (r, g, b) => r < 30 && g > 220 && b > 220) < 0.01f, "clip right edge leaked");

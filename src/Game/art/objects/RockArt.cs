@@ -17,7 +17,9 @@ public static class RockArt
     public enum Kind { Rock, Crystal, Crate, Log, Safe, Anvil, Toy, Bottle, Barrel, Gem, Golem, BossSafe, BossCrystal, BossToy }
 
     static readonly Dictionary<string, Prefab> Cache = new();
-    static RockArt() { StaticState.Register(() => { lock (Cache) Cache.Clear(); lock (Built) Built.Clear(); }); }
+    // The built geometry is a pure function of the name and never changed after building, so it outlives world
+    // resets (tests and tools start many worlds in one process; each would rebuild every kind).
+    static RockArt() { StaticState.Register(() => { lock (Cache) Cache.Clear(); }); }
 
     public static Prefab? Provide(string path)
     {
@@ -77,12 +79,42 @@ public static class RockArt
 
     static readonly Dictionary<string, (Mesh mesh, Material[] mats)> Built = new();
 
+    /// <summary>
+    /// Builds the geometry of the named models on a worker thread, so the first meeting with a kind costs its frame
+    /// nothing. A name the battle asks for before the worker reaches it is built on the spot, as without a warm-up.
+    /// </summary>
+    public static Task WarmUp(IEnumerable<string> names)
+    {
+        var todo = names.Where(n => !string.IsNullOrEmpty(n)).Distinct().ToArray();
+        return Task.Run(() =>
+        {
+            foreach (var name in todo)
+            {
+                lock (Built) if (Built.ContainsKey(name)) continue;
+                try
+                {
+                    var shape = BuildShape(name);
+                    lock (Built) Built.TryAdd(name, shape);
+                }
+                catch (Exception e) { Log.Exception(e, $"RockArt warm-up of '{name}'"); }
+            }
+        });
+    }
+
+    /// <summary>Whether the geometry of the named model is built (a spawn of it then builds none).</summary>
+    public static bool HasShape(string name) { lock (Built) return Built.ContainsKey(name); }
+
     /// <summary>A model instance: the geometry is built once per name and shared; materials are the instance's own.</summary>
     public static GameObject Build(string name)
     {
         (Mesh mesh, Material[] mats) shape;
-        lock (Built)
-            if (!Built.TryGetValue(name, out shape)) Built[name] = shape = BuildShape(name);
+        bool found;
+        lock (Built) found = Built.TryGetValue(name, out shape);
+        if (!found)
+        {
+            shape = BuildShape(name);
+            lock (Built) if (!Built.TryAdd(name, shape)) shape = Built[name];
+        }
         var go = new GameObject(name);
         go.AddComponent<MeshFilter>().Mesh = shape.mesh;
         var rend = go.AddComponent<MeshRenderer>();

@@ -14,7 +14,10 @@ public sealed class TriangleExplosion : MonoBehaviour
     public GameObject? _holder;
     public float _removeDelay = 0.3f;
 
-    /// <summary>Fragments made by the last split (for tests and tools).</summary>
+    /// <summary>Fragments made in one frame at most; the rest of a burst follows in the next frames.</summary>
+    public const int SpawnPerFrame = 150;
+
+    /// <summary>Fragments made by the last split so far (for tests and tools).</summary>
     public int LastFragmentCount { get; private set; }
 
     /// <summary>How many fragments a sub-mesh of <paramref name="indexCount"/> indices gives under the limit.</summary>
@@ -36,7 +39,9 @@ public sealed class TriangleExplosion : MonoBehaviour
         if (mesh == null || renderer == null || TriangleManager.Instance == null) yield break;
         var mats = renderer.Materials;
         var verts = mesh.Vertices; var normals = mesh.Normals; var uvs = mesh.UV;
-        int made = 0;
+        int made = 0, thisFrame = 0;
+        LastFragmentCount = 0;
+        renderer.Visible = false;
         for (int sub = 0; sub < mesh.SubMeshCount; sub++)
         {
             var indices = mesh.GetTriangles(sub);
@@ -46,12 +51,13 @@ public sealed class TriangleExplosion : MonoBehaviour
             var mat = mats[Math.Min(sub, mats.Length - 1)];
             for (int k = 0; k < b; k += 3 * stride)
             {
+                // A big burst is spread over a few frames, so the shatter's frame stays short.
+                if (thisFrame == SpawnPerFrame) { thisFrame = 0; yield return null; if (TriangleManager.Instance == null) yield break; }
                 TriangleManager.Instance.Create(transform, mat, i_scale, i_vecScale, i_expForce, i_localYPos, indices, k, verts, normals, uvs);
-                made++;
+                LastFragmentCount = ++made;
+                thisFrame++;
             }
         }
-        LastFragmentCount = made;
-        renderer.Visible = false;
         yield return new WaitForSeconds(_removeDelay);
         if (destroy) Destroy(_holder ?? GetComponentInParent<Animator>()?.gameObject ?? transform.Root.gameObject);
     }

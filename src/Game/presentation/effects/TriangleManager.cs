@@ -9,7 +9,15 @@ public sealed class TriangleManager : MonoBehaviour
 {
     public const string FragmentPath = "Prefabs/Effect/Triangle";
     public static TriangleManager? Instance { get; private set; }
-    static TriangleManager() { StaticState.Register(() => Instance = null); }
+    static TriangleManager() { StaticState.Register(() => { Instance = null; _random = new System.Random(FragmentSeed); }); }
+
+    /// <summary>
+    /// Fragments draw from their own stream, not the game's: how many a rock makes (the fragment setting) must not
+    /// change the draws of the rules that follow, so a seeded run plays the same at every setting.
+    /// </summary>
+    const int FragmentSeed = 7919;
+    static System.Random _random = new(FragmentSeed);
+    static float RandomRange(float i_min, float i_max) => i_min + (i_max - i_min) * (float)_random.NextDouble();
 
     public Prefab? _prefTriangle;
     public Vector3 _vMin = new(1000000, 1000000, 1000000);
@@ -27,6 +35,20 @@ public sealed class TriangleManager : MonoBehaviour
     protected override void OnDestroy() { if (Instance == this) Instance = null; }
 
     public ObjectPool? Pool => _pool;
+
+    /// <summary>Fragments kept ready: a few shatters' worth at the highest setting.</summary>
+    public const int PreparedFragments = 1200;
+    /// <summary>Fragments made ready per frame while fewer are prepared: a frame's small share, never a stall.</summary>
+    public const int PreparedPerFrame = 24;
+
+    /// <summary>Whether fragments are made ready ahead; headless runs show none, so they prepare none unless asked.</summary>
+    public bool _prepareAhead = !Application.IsHeadless;
+
+    protected override void Update()
+    {
+        if (_pool == null || !_prepareAhead) return;
+        _pool.Prepare(PreparedFragments, PreparedPerFrame);
+    }
 
     /// <summary>
     /// Where the blast comes from: just below the model's pivot, on the viewer's side, so the fragments fly up and
@@ -81,8 +103,8 @@ public sealed class TriangleManager : MonoBehaviour
 
         var body = tri._rigidBody!;
         body.Velocity = Vector3.Zero; body.AngularVelocity = Vector3.Zero; body.WakeUp();
-        body.AddExplosionForce(Rand.Range(0.6f * i_expForce, i_expForce), BlastCentre(i_tr), i_expForce);
-        tri._lifeTime = 2 + Rand.Range(0f, 2f);
+        body.AddExplosionForce(RandomRange(0.6f * i_expForce, i_expForce), BlastCentre(i_tr), i_expForce);
+        tri._lifeTime = 2 + RandomRange(0f, 2f);
         tri.Pool = _pool;
         return go;
     }

@@ -25,7 +25,7 @@ internal static class SoundRegistration
         // With a window, every clip is prepared at once (and kept in the data folder for the next start). Headless runs
         // (tests, servers) make each clip when it is first played, and keep nothing on disk.
         SoundCache.Enabled = !Application.IsHeadless;
-        if (!Application.IsHeadless) SoundLibrary.WarmUpInBackground();
+        if (!Application.IsHeadless) MemoryUse.CompactAfter(SoundLibrary.WarmUpInBackground(), "the sound bake");
         SoundTest.Register();
     }
 

@@ -15,7 +15,7 @@ public static class UIMenuPanels
     /// <summary>One line per panel: the menu index (see docs/design/ui.md) and the builder.</summary>
     public static readonly (int index, Func<Transform, UIPanel> build)[] Builders =
     {
-        // (menu index, builder) — e.g. (1, UIPanelSkillMain.Build)
+        (1, UIPanelSkillMain.Build),
         (0, UIPanelMapMain2.Build),
         (UIPanelArtifactMain.MenuIndex, UIPanelArtifactMain.Build),
         (UIAchieveMain.MenuIndex, UIAchieveMain.Build),

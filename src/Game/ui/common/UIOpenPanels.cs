@@ -38,6 +38,8 @@ public static class UIOpenPanels
     {
         if (!_open.Remove(i_panel)) return;
         if (i_panel.PausesBattle) GameManager.Instance?.PanelOpen(false);
+        // the closed panel gave the player's frame rate back; the panel left on top takes up the slow mode again
+        if (Top is { } top) top.Init_UIPanel();
     }
 
     public static bool IsOpen(UIPanel i_panel) => _open.Contains(i_panel);

@@ -56,7 +56,7 @@ public sealed class UIPanelFrame : MonoBehaviour
         UIBuilder.Image(header, UIStyle.SpriteButton, UIStyle.Purple);
         frame._textTitle = UIBuilder.Label(header, "Title", i_title, UIStyle.SizeTitle, UIStyle.Text, TextAnchor.MiddleCenter, true);
 
-        float top = HeaderHeight / 2 + 16;
+        float top = HeaderHeight / 2 + 18;
         if (i_showWallet)
         {
             var wallet = UIBuilder.Rect(body, "Wallet", V(0.5f, 1), V(0, -top), V(0, WalletHeight), V(0.5f, 1));
@@ -69,7 +69,7 @@ public sealed class UIPanelFrame : MonoBehaviour
 
         var panel = root.gameObject.AddComponent<T>();
         var close = UICloseButton.Create(body, root.gameObject);
-        ((RectTransform)close.transform).AnchoredPosition = V(6, 6);
+        ((RectTransform)close.transform).AnchoredPosition = V(6, 34); // level with the title ribbon, clear of the wallet strip
         frame._closeButton = close;
         panel._closeButton = close;
 

@@ -6,7 +6,8 @@ namespace Shatterfist;
 /// <summary>
 /// A vertical list that clips its rows, scrolls with the wheel and by dragging (a drag past the threshold does not
 /// press the row's buttons), flicks with inertia, and shows a thumb of where it is. Rows are laid out top-down at a
-/// fixed pitch: <see cref="AddRow"/> places the next one, <see cref="Clear"/> removes them all.
+/// fixed pitch: <see cref="AddRow"/> places the next one, <see cref="Clear"/> removes them all. The arrow keys step
+/// the list by a row while its panel is on top.
 /// </summary>
 public sealed class UIScrollList : MonoBehaviour
 {
@@ -78,6 +79,17 @@ public sealed class UIScrollList : MonoBehaviour
     {
         if (_rtContent == null) return;
         _rtContent.AnchoredPosition = new Vector2(_rtContent.AnchoredPosition.X, 0);
+    }
+
+    protected override void Update()
+    {
+        // the arrow keys step the list of the panel on top by one row
+        if (_scroll == null || InputField.Focused != null) return;
+        bool down = Input.GetKeyDown(Key.Down), up = Input.GetKeyDown(Key.Up);
+        if (!down && !up) return;
+        var panel = GetComponentInParent<UIPanel>();
+        if (panel != null && UIOpenPanels.Top != panel) return;
+        _scroll.ScrollBy(new Vector2(0, (down ? 1 : -1) * (_rowHeight + _spacing)));
     }
 
     protected override void LateUpdate() => UpdateThumb();

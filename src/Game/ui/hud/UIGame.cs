@@ -14,6 +14,20 @@ public sealed class UIGame : MonoBehaviour
     public const int AlertIdMenu = 100;
     public const int MenuReadyIndexA = 5, MenuReadyIndexB = 9, MenuClothIndex = 6, MenuRankIndex = 7;
 
+    /// <summary>Desktop shortcuts of the menu buttons (shown while the pointer is over a button); R, Space and 1–4 are the battle's.</summary>
+    public static readonly (int index, Key key)[] MenuShortcuts =
+    {
+        (1, Key.S), (2, Key.H), (10, Key.E), (3, Key.A), (4, Key.Q), (8, Key.B),
+        (0, Key.M), (6, Key.D), (7, Key.L), (11, Key.P), (12, Key.O),
+    };
+
+    /// <summary>The shortcut of a menu index, or <see cref="Key.None"/>.</summary>
+    public static Key ShortcutOf(int i_index)
+    {
+        foreach (var (index, key) in MenuShortcuts) if (index == i_index) return key;
+        return Key.None;
+    }
+
     static UIGame? _instance;
     static UIGame() { StaticState.Register(() => _instance = null); }
     public static UIGame? Instance => _instance != null && !_instance.IsDestroyed ? _instance : null;
@@ -109,7 +123,11 @@ public sealed class UIGame : MonoBehaviour
         var gm = GameManager.Instance;
         if (Input.BackPressed) OnBackKey();
         if (gm == null) return;
-        DesktopKeys(gm);
+        if (InputField.Focused == null) // keys typed into a text field are text, not commands
+        {
+            MenuKeys();
+            DesktopKeys(gm);
+        }
         if (gm.IsStart) UpdateTargetRock(gm);
         _timeUpdate += Time.DeltaTime;
         if (_timeUpdate >= 1f)
@@ -134,6 +152,27 @@ public sealed class UIGame : MonoBehaviour
         }
         if (UIOpenPanels.CloseTop()) return;
         UIQuitPrompt.Show();
+    }
+
+    /// <summary>A menu shortcut opens its panel as the button would (when nothing covers the battle) and closes it again when it is on top.</summary>
+    void MenuKeys()
+    {
+        if (_gameMenu == null || !gameObject.ActiveInHierarchy) return;
+        for (int i = 0; i < MenuShortcuts.Length; i++)
+        {
+            var (index, key) = MenuShortcuts[i];
+            if (!Input.GetKeyDown(key)) continue;
+            var panel = index < _objPanel.Length ? _objPanel[index] : null;
+            if (panel != null && panel.ActiveSelf)
+            {
+                if (UIOpenPanels.Top is { } top && top.gameObject == panel && UIPopupManager.Instance?.PanelAlert is not { IsShow: true }) UIOpenPanels.CloseTop();
+                return;
+            }
+            if (IsBattleCovered) return;
+            var button = index < _gameMenu._objMenuButton.Length ? _gameMenu._objMenuButton[index]?._btn : null;
+            if (button != null) OnClickToolBar(button);
+            return;
+        }
     }
 
     /// <summary>True while a panel or a dialog covers the battle: the battle keys do nothing then.</summary>

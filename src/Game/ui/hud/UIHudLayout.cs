@@ -338,6 +338,19 @@ public static class UIHudLayout
         mb._textCount = UIBuilder.Label(badge, "Count", "", 20, Color.White, TextAnchor.MiddleCenter, true);
         mb._objNotice = badge.gameObject;
         badge.gameObject.SetActive(false);
+        var key = UIGame.ShortcutOf(index);
+        if (key != Key.None)
+        {
+            // the shortcut, shown above a bottom button (left of a side button) while the pointer is over it
+            var hint = big ? UIBuilder.Rect(rt, "Shortcut", Top, V(0, 8), V(56, 44), V(0.5f, 0))
+                : UIBuilder.Rect(rt, "Shortcut", V(0, 0.5f), V(-8, 0), V(56, 44), V(1, 0.5f));
+            UIBuilder.Image(hint, UIStyle.SpritePanel, UIStyle.Gold);
+            UIBuilder.Image(UIBuilder.Rect(hint, "Face").Stretch(3, 3, 3, 3), UIStyle.SpritePanel, UIStyle.PanelDark);
+            UIBuilder.Label(hint, "Key", key.ToString(), UIStyle.SizeLabel, UIStyle.Gold, TextAnchor.MiddleCenter, true);
+            var hover = rt.gameObject.AddComponent<UIHoverHint>();
+            hover._control = btn; hover._objHint = hint.gameObject;
+            hint.gameObject.SetActive(false);
+        }
         return mb;
     }
 

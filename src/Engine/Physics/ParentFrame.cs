@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Shatterfist.Engine;
+
+/// <summary>
+/// A parent's world frame, worked out once and reused by every body under the same parent while the parent stays
+/// put (fragments all hang under one manager object).
+/// </summary>
+internal struct ParentFrame
+{
+    Transform? _parent;
+    int _version;
+    bool _valid;
+    public Matrix4x4 World, Inverse;
+    public Quaternion Rotation, InverseRotation;
+
+    public void Use(Transform? parent)
+    {
+        if (_valid && parent == _parent && (parent == null || parent.Version == _version)) return;
+        _valid = true;
+        _parent = parent;
+        if (parent == null)
+        {
+            World = Inverse = Matrix4x4.Identity;
+            Rotation = InverseRotation = Quaternion.Identity;
+            return;
+        }
+        _version = parent.Version;
+        World = parent.LocalToWorldMatrix;
+        Matrix4x4.Invert(World, out Inverse);
+        Rotation = parent.Rotation;
+        InverseRotation = Quaternion.Inverse(Rotation);
+    }
+}
