@@ -1,30 +1,32 @@
-using System.Diagnostics;
 using System.Globalization;
-using Shatterfist.Engine;
 
 namespace Shatterfist.Tools;
 
 /// <summary>
-/// Plays the real battle rules headless at high speed with the autoplay bot for a number of game hours and prints
-/// the progression: area reached, gold, level, damage over time, and the pacing milestones.
+/// The balance simulator: plays the shipped tables through the game's own managers with the autoplay bot, headless
+/// and as fast as the machine allows, one process per seed in parallel, then reports the pacing figures from the
+/// bot's journals and draws them as charts. The same report reads the journals of the app's own headless autoplay.
 /// </summary>
 public static class Program
 {
     const string Usage =
-        "Usage: BalanceSim [--hours H] [--seed N] [--every MINUTES] [--fps F] [--taps-only] [--no-rebirth] [--assets DIR]\n" +
-        "  --hours H       game hours to play (default 4)\n" +
-        "  --every M       report every M game minutes (default 10)\n" +
+        "Usage:\n" +
+        "  BalanceSim [--hours H] [--seeds 1,2,3] [--out DIR] [--plots DIR] [--title TEXT] [play options]\n" +
+        "      plays every seed in its own process, writes DIR/seed-N.tsv, prints the report and draws the charts\n" +
+        "  BalanceSim --report JOURNAL... [--hours H] [--plots DIR] [--title TEXT]\n" +
+        "      reports on journals already written (e.g. autoplay.tsv of the app's data folders)\n" +
+        "  BalanceSim --play --seed N --hours H --journal FILE [play options]\n" +
+        "      plays one seed in this process\n" +
+        "Play options:\n" +
         "  --fps F         simulated frames per second (default 30)\n" +
         "  --taps-only     the bot only taps and moves on (no purchases, no rebirth)\n" +
         "  --no-rebirth    the bot never reborn\n" +
-        "  --assets DIR    play on other tables than the shipped ones\n";
+        "  --assets DIR    play on other tables than the shipped ones\n" +
+        "Defaults: 10 hours, seeds 1,2,3, journals in the temporary folder, charts in docs/balance/.\n";
 
     public static int Main(string[] args)
     {
-        double hours = 4, every = 10, fps = 30;
-        int seed = 1;
-        bool tapsOnly = false, noRebirth = false;
-        string? assets = null;
+        var o = new Options();
         try
         {
             for (int i = 0; i < args.Length; i++)
@@ -32,18 +34,29 @@ public static class Program
                 string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(args[i] + " needs a value");
                 switch (args[i])
                 {
-                    case "--hours": hours = double.Parse(Next(), CultureInfo.InvariantCulture); break;
-                    case "--every": every = double.Parse(Next(), CultureInfo.InvariantCulture); break;
-                    case "--fps": fps = double.Parse(Next(), CultureInfo.InvariantCulture); break;
-                    case "--seed": seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                    case "--taps-only": tapsOnly = true; break;
-                    case "--no-rebirth": noRebirth = true; break;
-                    case "--assets": assets = Next(); break;
+                    case "--hours": o.Hours = double.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--fps": o.Fps = double.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--seed": o.Seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--seeds": o.Seeds = Next().Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray(); break;
+                    case "--taps-only": o.TapsOnly = true; break;
+                    case "--no-rebirth": o.NoRebirth = true; break;
+                    case "--assets": o.Assets = Path.GetFullPath(Next()); break;
+                    case "--out": o.Out = Next(); break;
+                    case "--plots": o.Plots = Next(); break;
+                    case "--title": o.Title = Next(); break;
+                    case "--journal": o.Journal = Next(); break;
+                    case "--play": o.Play = true; break;
+                    case "--report":
+                        o.Report = true;
+                        while (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.Journals.Add(args[++i]);
+                        break;
                     case "-h": case "--help": Console.WriteLine(Usage); return 0;
                     default: throw new ArgumentException("unknown option " + args[i]);
                 }
             }
-            if (hours <= 0 || every <= 0 || fps < 10) throw new ArgumentException("hours and report interval must be positive, fps at least 10");
+            if (o.Hours <= 0 || o.Fps < 10) throw new ArgumentException("hours must be positive, fps at least 10");
+            if (o.Play && o.Journal == null) throw new ArgumentException("--play needs --journal");
+            if (o.Report && o.Journals.Count == 0) throw new ArgumentException("--report needs at least one journal");
         }
         catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
         {
@@ -51,113 +64,37 @@ public static class Program
             Console.Error.WriteLine(Usage);
             return 2;
         }
-        return new Simulation(hours, every, fps, seed, tapsOnly, noRebirth, assets).Run();
+
+        if (o.Play) return new SeedRun(o).Run();
+        if (o.Report) return Report(o, o.Journals.Select((path, i) => (Label: Path.GetFileName(Path.GetDirectoryName(Path.GetFullPath(path))) ?? "run " + (i + 1), Path: path)).ToList());
+        o.Plots ??= "docs/balance";
+        var journals = SeedPool.PlayAll(o);
+        return journals == null ? 1 : Report(o, journals);
+    }
+
+    static int Report(Options o, List<(string Label, string Path)> i_journals)
+    {
+        var games = i_journals.Select(j => GameRecord.Read(j.Label, j.Path)).ToList();
+        var report = new BalanceReport(games, o.Hours);
+        Console.WriteLine(report.Text(o.Title ?? "Balance report"));
+        if (o.Plots != null)
+        {
+            Directory.CreateDirectory(o.Plots);
+            foreach (var file in BalancePlots.Draw(games, o.Hours, o.Plots, o.Title ?? "")) Console.WriteLine("chart: " + file);
+        }
+        return 0;
     }
 }
 
-sealed class Simulation
+/// <summary>Command-line options of every mode.</summary>
+public sealed class Options
 {
-    readonly double _hours, _every, _fps;
-    readonly int _seed;
-    readonly bool _tapsOnly, _noRebirth;
-    readonly string? _assets;
-    readonly Dictionary<string, double> _milestones = new();
-
-    public Simulation(double hours, double every, double fps, int seed, bool tapsOnly, bool noRebirth, string? assets)
-    {
-        _hours = hours; _every = every; _fps = fps; _seed = seed; _tapsOnly = tapsOnly; _noRebirth = noRebirth; _assets = assets;
-    }
-
-    public int Run()
-    {
-        var folder = Path.Combine(Path.GetTempPath(), "sf-balance-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        Log.MinimumLevel = LogLevel.Warning;
-        var host = new GameHost(new NullBackend(buildOverlays: false), seed: _seed);
-        try
-        {
-            if (_assets != null) Resources.AssetRoot = Path.GetFullPath(_assets);
-            Application.PersistentDataPath = folder;
-            Application.BatteryLevelSource = () => -1;
-            PlayerPrefs.Use(new MemoryPreferenceStore());
-            GameBoot.Configure(new GameBootOptions(Autoplay: true, Host: host));
-            var bot = AutoplayBot.Ensure();
-            bot._isBuying = !_tapsOnly;
-            bot._isRebirth = !_tapsOnly && !_noRebirth;
-            host.LoadFirstScene("Game10");
-
-            Console.WriteLine($"Balance simulation: {_hours} h, seed {_seed}, {_fps} fps, {(_tapsOnly ? "taps only" : "full bot")}{(_noRebirth ? ", no rebirth" : "")}");
-            Console.WriteLine("  time   area  best       gold   run gold  level   tap dmg   merc dps  rebirth c  rebirths  fails");
-            var clock = Stopwatch.StartNew();
-            float dt = (float)(1.0 / _fps);
-            double t = 0, nextReport = 0, end = _hours * 3600;
-            int best = 0;
-            while (t < end && !Application.QuitRequested)
-            {
-                host.Step(dt);
-                t += dt;
-                var missions = MissionManager.Instance;
-                if (missions != null && missions.CurMission > best) best = missions.CurMission;
-                Milestones(t, bot);
-                if (t >= nextReport)
-                {
-                    Report(t, best, bot);
-                    nextReport += _every * 60;
-                }
-            }
-            Report(t, best, bot);
-            Console.WriteLine();
-            Console.WriteLine("Milestones (game time):");
-            foreach (var (name, at) in _milestones) Console.WriteLine($"  {name,-40} {Format(at)}");
-            foreach (var name in MilestoneNames.Where(n => !_milestones.ContainsKey(n))) Console.WriteLine($"  {name,-40} not reached");
-            Console.WriteLine($"Simulated {Format(t)} in {clock.Elapsed.TotalSeconds:0.0} s of real time.");
-            return 0;
-        }
-        finally
-        {
-            host.Shutdown();
-            SaveStore.CloseAll();
-            try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
-    }
-
-    static readonly string[] MilestoneNames =
-    {
-        "first boss beaten", "first mercenary hired", "mercenaries out-damage taps", "area 10", "area 25", "area 50",
-        "run gold 1e12 (first rebirth pays)", "first rebirth",
-    };
-
-    void Mark(string name, double t) { if (!_milestones.ContainsKey(name)) _milestones[name] = t; }
-
-    void Milestones(double t, AutoplayBot bot)
-    {
-        var play = PlayData.Instance;
-        if (play == null) return;
-        if (play._bossKillCount > 0) Mark("first boss beaten", t);
-        var mercs = MercManager.HasInstance ? MercManager.Instance : null;
-        if (mercs != null && mercs.TotalCount > 0) Mark("first mercenary hired", t);
-        var player = GameManager.Instance?.Player;
-        if (mercs != null && player != null && mercs.DPS > 0 && mercs.DPS > player.HitDPS && player.HitDPS > 0) Mark("mercenaries out-damage taps", t);
-        if (play.MissionNum >= 10) Mark("area 10", t);
-        if (play.MissionNum >= 25) Mark("area 25", t);
-        if (play.MissionNum >= 50) Mark("area 50", t);
-        if (play._totalGold >= 1e12) Mark("run gold 1e12 (first rebirth pays)", t);
-        if (bot.Rebirths > 0) Mark("first rebirth", t);
-    }
-
-    static void Report(double t, int best, AutoplayBot bot)
-    {
-        var user = UserData.Instance;
-        var play = PlayData.Instance;
-        var player = GameManager.Instance?.Player;
-        var mercs = MercManager.HasInstance ? MercManager.Instance : null;
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "{0,6} {1,5} {2,5} {3,10} {4,10} {5,6} {6,9} {7,10} {8,10} {9,9} {10,6}",
-            Format(t), MissionManager.Instance?.CurMission ?? -1, best,
-            Util.GetMoneyString(user?.Gold ?? 0), Util.GetMoneyString(play?._totalGold ?? 0), user?.CharData.Level ?? 0,
-            Util.GetMoneyString(player?.Core.Power ?? 0), Util.GetMoneyString(mercs?.DPS ?? 0),
-            Util.GetMoneyString(user?.RebirthCoin ?? 0), bot.Rebirths, bot.BossFails));
-    }
-
-    static string Format(double seconds) => $"{(int)(seconds / 3600)}:{(int)(seconds % 3600 / 60):00}";
+    public double Hours = 10, Fps = 30;
+    public int Seed = 1;
+    public int[] Seeds = { 1, 2, 3 };
+    public bool TapsOnly, NoRebirth, Play, Report;
+    public string? Assets, Journal, Title;
+    public string Out = Path.Combine(Path.GetTempPath(), "shatterfist-balance");
+    public string? Plots;
+    public readonly List<string> Journals = new();
 }

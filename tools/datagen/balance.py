@@ -1,52 +1,39 @@
 """Balance numbers of Shatterfist: the mercenary roster, the skill curves and the area rhythm.
 
-Everything the content generator (gen_data.py) writes and the pacing simulator (sim.py) plays comes from here,
-so a tuning change is one edit followed by `python3 tools/datagen/gen_data.py && python3 tools/datagen/sim.py`.
+Everything the content generator (gen_data.py) writes comes from here. A tuning change is one edit followed by
+`python3 tools/datagen/gen_data.py` (the data test fails until the shipped tables match) and a run of the balance
+simulator, which plays the new tables through the game's own rules:
+`dotnet run -c Release --project tools/BalanceSim -- --hours 10 --seeds 1,2,3`.
+The rules themselves (rock health 10*1.55^a + 10, rock gold 10*1.45^a + 1, the level steps, the coin formula)
+live in the game, not here.
 """
-import math
-
-# ---- Fixed rules of the game (not data): rock health and gold by area number ----
-def rock_hp(area):
-    return 10.0 if area <= 0 else 10 * 1.55 ** area + 10
-
-def rock_gold(area):
-    return 1.0 if area <= 0 else 10 * 1.45 ** area + 1
-
-def level_limit(level):          # experience from `level` to the next
-    return -62 + 60 * 1.2 ** level
-
-def dps_rate(level):             # mercenary and DEFAULT-enchant level steps
-    for top, rate in ((8, 1), (23, 2), (48, 3), (73, 4), (98, 5), (148, 6), (198, 7), (298, 8), (398, 9)):
-        if level <= top:
-            return rate
-    return 10
-
-def hit_rate(level):             # HIT-enchant level steps
-    for top, rate in ((8, 1), (18, 2), (48, 4), (73, 8), (98, 12), (148, 20), (198, 30), (248, 50), (298, 75)):
-        if level <= top:
-            return rate
-    return 100
 
 # ---- Areas ----
 AREA_COUNT = 300
 BOSS_EVERY = 5                   # areas 4, 9, 14 … are boss areas
 ROCKS_PER_AREA = 10
+
+def rocks_in_area(area):         # past area 60 an area asks one more rock every eight areas, so later runs take longer
+    return ROCKS_PER_AREA if area <= 60 else ROCKS_PER_AREA + (area - 60) // 8
 BACK_EVERY = 10                  # background and floor change every ten areas (two bosses)
 
 def is_boss_area(area):
     return area % BOSS_EVERY == BOSS_EVERY - 1
 
-def boss_rate(boss_index):       # health multiplier of the k-th boss (0-based), rising gently
-    return round(6.0 + 0.1 * boss_index, 2)
+def boss_rate(boss_index):       # health multiplier of the k-th boss (0-based), rising very gently
+    # A boss is a 1.5x rock of its area (1.8x by area 299): it never stands much further off than the rocks before
+    # it, so the slowdown of a run shows in the rocks and a boss costs at most a few minutes of farming.
+    return round(1.5 + 0.005 * boss_index, 2)
 
 # ---- Mercenaries: id, English name, Korean name, level limit, first price, damage per level ----
-# Each one enters about 4.5 areas after the previous: its price is ~7x the previous and its damage ~6x, so
-# damage per gold falls slowly and the newest hire is always the best buy for a while.
-PRICE_EXP = 1.085                # price growth per level
-MERC_BASE_PRICE = 25.0
-MERC_PRICE_RATIO = 7.0
+# Each one enters about six and a half areas after the previous: its price and its damage are eleven times the previous one's,
+# so damage per gold keeps pace with gold (rock health still outgrows gold by 1.55/1.45 an area, which is the slow
+# rise of the rocks' toughness within a run). Twenty-four of them keep a new hire coming up to area ~140.
+PRICE_EXP = 1.08                 # price growth per level
+MERC_BASE_PRICE = 15.0
+MERC_PRICE_RATIO = 11.0
 MERC_BASE_DAMAGE = 1.0
-MERC_DAMAGE_RATIO = 5.8
+MERC_DAMAGE_RATIO = 11.0
 
 MERCS = [
     # id, name, korean, levelLimit
@@ -64,6 +51,17 @@ MERCS = [
     (12, "Giant Tor", "거인 토르", 12),
     (13, "Star Dancer", "별의 무희", 13),
     (14, "Shatter Queen", "파쇄의 여왕", 14),
+    # The late company: they keep a new hire coming every few areas past area 80, where the first fourteen run out.
+    (15, "Frost Warden", "서리 파수꾼", 15),
+    (16, "Sand Golem", "모래 골렘", 16),
+    (17, "Sky Pirate Rook", "하늘 해적 룩", 17),
+    (18, "Lava Titan", "용암 거인", 18),
+    (19, "Chrono Monk", "시간의 수도승", 19),
+    (20, "Void Archer Sel", "공허의 궁수 셀", 20),
+    (21, "Thunder Empress", "천둥의 여제", 21),
+    (22, "Comet Rider", "혜성 기수", 22),
+    (23, "Star Forger", "별의 대장장이", 23),
+    (24, "World Breaker", "세계 파괴자", 24),
 ]
 
 def sig3(v):                     # three significant digits keep the table readable
@@ -78,12 +76,9 @@ def merc_damage_slope(index):
 def merc_price(index, level):    # price of going from `level` to level + 1 (level -1 = first hire)
     return merc_price_slope(index) * PRICE_EXP ** (level + 1)
 
-def merc_damage(index, level):
-    return 0 if level < 0 else merc_damage_slope(index) * (level + 1) * dps_rate(level)
-
-# ---- Skills used by the simulator (the full list with texts is in gen_data.py) ----
-# Iron Fist: +power, uncapped, HIT enchant.
-IRON_FIST = dict(value_slope=1.0, value_add=1.0, price_slope=4.0, price_exp=1.12)
+# ---- Artifacts of every mercenary: name tag, shown level that unlocks it, mode, value, price as a multiple of
+# that level's price.
+ARTIFACT_TIERS = (("I", 10, "ADD", 0.5, 4), ("II", 50, "MUL", 2, 6))
 
 # ---- Skill definitions (numbers only; the texts are in gen_data.py) ----
 # Effect types (SKILLEFFTYPE numbers)
@@ -100,6 +95,10 @@ def capped(levels, price0, growth, *value_fns, round_to=None):
         price = float(round(price)) if price >= 10 else round(price, 2)
         rows.append((price, [round(fn(i), 4) for fn in value_fns]))
     return rows
+
+
+# Commander's Oath (revive skill 131): share of the mercenaries' damage added to every strike.
+OATH_BASE, OATH_STEP, OATH_LEVELS = 0.15, 0.04, 2000
 
 
 def skill(id, type, effects, *, revive_type="NONE", coin="GOLD", active_level=0, rows=None, infinity=None,
@@ -132,14 +131,14 @@ SKILLS = [
           rows=capped(10, 15000, 3.1, lambda i: 2.0, lambda i: 20 + i), unit="s"),
     # Utility tab
     skill(31, "UTILITY", [ADD_GOLDRATE], active_level=2, rows=capped(25, 25, 2.0, lambda i: 0.1 * (i + 1)), unit="%", unitrate=100),
-    skill(32, "UTILITY", [ADD_EXPRATE], active_level=3, rows=capped(20, 40, 2.2, lambda i: 0.1 * (i + 1)), unit="%", unitrate=100),
+    skill(32, "UTILITY", [ADD_EXPRATE], active_level=3, rows=capped(20, 40, 2.2, lambda i: 0.2 * (i + 1)), unit="%", unitrate=100),
     skill(33, "UTILITY", [ADD_EXP], coin="CRYSTAL", active_level=5, rows=capped(5, 10, 2.0, lambda i: i + 1)),
     skill(34, "UTILITY", [NOTCONNECT_GOLD], active_level=4, rows=capped(5, 800, 5.0, lambda i: 60 * (i + 1)), unit="s"),
     skill(35, "UTILITY", [ADD_GEMBOX_RATE], coin="CRYSTAL", active_level=6, rows=capped(5, 20, 2.0, lambda i: 6 + i), unit="%", unitchange="n1"),
     skill(36, "UTILITY", [REDUCE_ENEMY], coin="CRYSTAL", active_level=12, rows=[(100.0, [1]), (300.0, [2])]),
     # Revive skills, bought with rebirth coins on the rebirth screen; a rebirth removes them again
     skill(101, "UTILITY", [ADD_GOLDRATE], revive_type="RELIC", coin="REVIVE", revive=True, active_level=1,
-          rows=[(float(1 + i // 2), [1.0 * (i + 1)]) for i in range(10)], unit="%", unitrate=100),
+          rows=[(float(1 + i // 2), [0.1 * (i + 1)]) for i in range(10)], unit="%", unitrate=100),
     skill(102, "STATUP", [ADD_CRIRATE], revive_type="RELIC", coin="REVIVE", revive=True, active_level=5,
           rows=[(float(1 + i // 2), [1.5 * (i + 1)]) for i in range(10)], unit="%", unitchange="n1"),
     skill(111, "UTILITY", [ADD_GEMBOX_RATE], revive_type="BUG", coin="REVIVE", revive=True, active_level=1,
@@ -149,9 +148,12 @@ SKILLS = [
     skill(121, "STATUP", [ADD_DAMAGE], revive_type="POWER", coin="REVIVE", revive=True,
           infinity=dict(vslope=5, vexp=1, vadd=5, pslope=1, pexp=1.25, padd=0), enchant=2, unitchange="m"),
     skill(122, "STATUP", [ADD_CRIDAMAGE], revive_type="POWER", coin="REVIVE", revive=True, active_level=6,
-          rows=[(float(i + 1), [0.25 * (i + 1)]) for i in range(10)], unit="%", unitrate=100),
+          rows=[(float(i + 1), [0.1 * (i + 1)]) for i in range(10)], unit="%", unitrate=100),
+    # The coin sink: a long ladder whose price grows by a coin a level, so the coins put in buy levels (and a share of
+    # mercenary damage) in proportion to their square root. Runs then compound at a steady pace. Coins kept unspent
+    # would add 1 % each instead, which grows as fast as the coins themselves and runs away within a few rebirths.
     skill(131, "STATUP", [ADD_DAMAGE_BYMERC], revive_type="MERC", coin="REVIVE", revive=True, active_level=10,
-          rows=[(float(i + 1), [round(0.15 + 0.03 * i, 2)]) for i in range(10)], unit="%", unitrate=100),
+          rows=[(float(1 + i), [round(OATH_BASE + OATH_STEP * i, 3)]) for i in range(OATH_LEVELS)], unit="%", unitrate=100),
     skill(141, "UTILITY", [NOTCONNECT_GOLD], revive_type="TIME", coin="REVIVE", revive=True, active_level=1,
           rows=[(float(i + 1), [360 + 60 * i]) for i in range(4)], unit="s"),
     skill(142, "STATUP", [ADD_ATKSPEED], revive_type="TIME", coin="REVIVE", revive=True, active_level=12,
@@ -171,20 +173,3 @@ def skill_price(s, level):
         return inf["pslope"] * inf["pexp"] ** level + inf["padd"]
     rows = s["rows"]
     return rows[min(level, len(rows) - 1)][0] if rows else 0.0
-
-
-def skill_value(s, level, j):
-    """Effect value with the level multiplier of the skill's enchant, as the stat pass applies it."""
-    if level < 0:
-        return 0.0
-    inf = s["infinity"]
-    v = inf["vslope"] * level + inf["vadd"] if inf else s["rows"][min(level, len(s["rows"]) - 1)][1][j]
-    if s["enchant"] == 2:
-        v *= hit_rate(level)
-    elif s["enchant"] == 1:
-        v *= dps_rate(level)
-    return v
-
-
-def skill_max_level(s):
-    return None if s["infinity"] else len(s["rows"])

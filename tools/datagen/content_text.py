@@ -108,6 +108,16 @@ MERC_INFO = {
     12: ("A gentle giant who steps on mountains.", "산을 밟고 다니는 온순한 거인."),
     13: ("Dances among falling stars that shatter stone.", "돌을 부수는 별똥별 사이에서 춤춥니다."),
     14: ("The legend who once shattered the moon.", "한때 달을 부쉈다는 전설."),
+    15: ("Freezes rocks until they crack from the inside.", "바위를 얼려 속부터 금이 가게 합니다."),
+    16: ("Grinds boulders into dunes with his sandy fists.", "모래 주먹으로 바위를 갈아 모래 언덕으로 만듭니다."),
+    17: ("Drops iron anchors from his airship.", "비행선에서 쇠닻을 떨어뜨립니다."),
+    18: ("Melts mountains with a single touch.", "손길 한 번으로 산을 녹입니다."),
+    19: ("Strikes the same rock a hundred times in one moment.", "한순간에 같은 바위를 백 번 칩니다."),
+    20: ("Her arrows split stone from within.", "그녀의 화살은 돌을 안에서부터 쪼갭니다."),
+    21: ("Commands the storm to shatter peaks.", "폭풍에 명령해 봉우리를 부숩니다."),
+    22: ("Rides a comet straight through the hardest rock.", "혜성을 타고 가장 단단한 바위를 꿰뚫습니다."),
+    23: ("Hammers new stars out of old stones.", "낡은 돌을 두드려 새 별을 만듭니다."),
+    24: ("They say the world cracked the day she was born.", "그녀가 태어난 날 세상에 금이 갔다고 합니다."),
 }
 
 SKILL_TEXT = {
@@ -130,12 +140,12 @@ SKILL_TEXT = {
     34: ("Night Shift", "야간 근무", "Offline gold comes more often.", "오프라인 골드를 더 자주 받습니다."),
     35: ("Bug Whistle", "벌레 호루라기", "Flying insects appear more often.", "날벌레가 더 자주 나타납니다."),
     36: ("Shortcut", "지름길", "Areas need fewer rocks to clear.", "구역 클리어에 필요한 바위가 줄어듭니다."),
-    101: ("Treasure Sense", "보물 감각", "Rocks pay much more gold in this life.", "이번 생에서 바위가 훨씬 많은 골드를 줍니다."),
+    101: ("Treasure Sense", "보물 감각", "Rocks pay more gold in this life.", "이번 생에서 바위가 더 많은 골드를 줍니다."),
     102: ("Ancient Luck", "고대의 행운", "A higher critical chance in this life.", "이번 생에서 치명타 확률이 높아집니다."),
     111: ("Bug Lure", "벌레 유인", "Insects swarm to you in this life.", "이번 생에서 벌레가 몰려듭니다."),
     112: ("Firefly Fist", "반딧불 주먹", "Strike faster in this life.", "이번 생에서 더 빠르게 공격합니다."),
     121: ("Reborn Fist", "환생의 주먹", "Strikes remember the power of past lives.", "타격이 전생의 힘을 기억합니다."),
-    122: ("Titan Strike", "타이탄 일격", "Much stronger critical strikes in this life.", "이번 생에서 치명타가 훨씬 강해집니다."),
+    122: ("Titan Strike", "타이탄 일격", "Stronger critical strikes in this life.", "이번 생에서 치명타가 더 강해집니다."),
     131: ("Commander's Oath", "지휘관의 맹세", "A large share of mercenary damage joins every strike.", "용병 피해의 큰 몫이 모든 타격에 더해집니다."),
     141: ("Long Nap", "긴 낮잠", "Offline gold comes very often in this life.", "이번 생에서 오프라인 골드를 아주 자주 받습니다."),
     142: ("Time Skip", "시간 도약", "Strike faster in this life.", "이번 생에서 더 빠르게 공격합니다."),
@@ -191,6 +201,10 @@ ARTIFACT_KEYS = {
     7: ("WAND", "Willow Wand", "버드나무 지팡이"), 8: ("LANCE", "Silver Lance", "은빛 창"), 9: ("DRILL", "Turbo Drill", "터보 드릴"),
     10: ("SADDLE", "Dragon Saddle", "용 안장"), 11: ("STAFF", "Storm Staff", "폭풍 지팡이"), 12: ("BOOTS", "Giant Boots", "거인의 장화"),
     13: ("FAN", "Star Fan", "별빛 부채"), 14: ("SCEPTER", "Queen's Scepter", "여왕의 홀"),
+    15: ("ICICLE", "Frost Icicle", "서리 고드름"), 16: ("HOURGLASS", "Golem Hourglass", "골렘의 모래시계"),
+    17: ("ANCHOR", "Sky Anchor", "하늘 닻"), 18: ("CORE", "Magma Core", "마그마 핵"), 19: ("BELL", "Chrono Bell", "시간의 종"),
+    20: ("QUIVER", "Void Quiver", "공허의 화살통"), 21: ("CROWN", "Storm Crown", "폭풍 왕관"), 22: ("TAIL", "Comet Tail", "혜성 꼬리"),
+    23: ("ANVIL", "Star Anvil", "별의 모루"), 24: ("GAUNTLET", "World Gauntlet", "세계의 건틀릿"),
 }
 ARTIFACT_FIST = ("FISTBAND", "Master's Wristband", "사부의 손목띠")
 
@@ -253,4 +267,14 @@ MERC_STORIES = {
     12: [("MERC", "Tor help! Tor step on rock!", "토르 도와! 토르 바위 밟아!"), ("HANA", "Gently, Tor, gently!", "살살, 토르, 살살!")],
     13: [("MERC", "Let the stars fall in rhythm with your fists.", "네 주먹의 박자에 맞춰 별이 떨어지게 하자."), ("HANA", "A dance of punches!", "주먹의 춤이다!")],
     14: [("MERC", "So you are the girl they call Shatterfist.", "네가 바로 '샤터피스트'라 불리는 소녀구나."), ("MERC", "Let us see if the legend is true.", "전설이 사실인지 보자꾸나."), ("HANA", "Fight with me, Queen!", "저와 함께 싸워요, 여왕님!")],
+    15: [("MERC", "Cold hands, warm heart. Which rock?", "손은 차갑고 마음은 따뜻하지. 어느 바위야?"), ("HANA", "The big frosty one!", "저 커다란 것!")],
+    16: [("MERC", "Grrrind. Grrrind.", "갈아. 갈아."), ("HANA", "I think that means hello.", "인사하는 것 같아.")],
+    17: [("MERC", "Anchors away! Mind your head, lass.", "닻을 내려라! 머리 조심해, 아가씨."), ("HANA", "Aye aye, captain!", "알겠습니다, 선장님!")],
+    18: [("MERC", "Stone is only cold lava. Let me warm it.", "돌은 식은 용암일 뿐. 내가 데워 주지."), ("HANA", "Not too warm, please!", "너무 뜨겁지는 않게요!")],
+    19: [("MERC", "I have already struck it. You will see it soon.", "나는 이미 쳤다. 곧 보게 될 거야."), ("HANA", "Wait, when did you...?", "잠깐, 언제...?")],
+    20: [("MERC", "Every stone has an empty heart. I aim there.", "모든 돌에는 빈 심장이 있어. 난 거기를 노리지."), ("HANA", "Spooky... and useful!", "으스스하지만... 쓸모 있어!")],
+    21: [("MERC", "Kneel, mountains. The storm has come.", "무릎 꿇어라, 산들아. 폭풍이 왔다."), ("HANA", "Your Majesty, over here!", "폐하, 이쪽이에요!")],
+    22: [("MERC", "Hop on! We go straight through.", "타! 곧장 뚫고 간다."), ("HANA", "Straight through the rock?!", "바위를 곧장?!")],
+    23: [("MERC", "Old stone, new star. Hand me the hammer.", "낡은 돌, 새 별. 망치 좀 건네줘."), ("HANA", "Make me one too!", "나도 하나 만들어 줘!")],
+    24: [("MERC", "So this is the fist the masters talk about.", "스승들이 말하던 주먹이 이거구나."), ("MERC", "Show me how far it can go.", "어디까지 갈 수 있는지 보여 줘."), ("HANA", "All the way!", "끝까지요!")],
 }

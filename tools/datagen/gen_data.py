@@ -6,6 +6,7 @@ Outputs (the committed files are what the game loads; re-run this after a change
 Table files are written without a trailing line break (an empty last line would be read as a data row).
 assets/Localization/Interface.tsv is edited by hand and not touched here.
 """
+import argparse
 import os
 import random
 from xml.sax.saxutils import escape
@@ -110,7 +111,7 @@ def gen_missions():
         enemies = ",".join(str(i) for i in rocks_of(mats))
         boss_area = (k * B.BOSS_EVERY) + B.BOSS_EVERY - 1
         rows.append([a, name_en, num(x), num(y), a + 1, a + 1, boss_area + 1,
-                     num(B.boss_rate(k)) if boss else "1", 1 if boss else B.ROCKS_PER_AREA, info_en, enemies,
+                     num(B.boss_rate(k)) if boss else "1", 1 if boss else B.rocks_in_area(a), info_en, enemies,
                      boss_id(k) if boss else -1, t + variant * len(C.THEMES), floor])
     write_table("MissionInfo", ["_id,[int] area number 0,1,2... without gaps", "_name,map name (the shown name is the term Mission/MISSIONNAME_ + id)",
                                 "_xPos,[float] map pin x", "_yPos,[float] map pin y", "_minLevel,[int]", "_maxLevel,[int]", "_bossLevel,[int]",
@@ -198,7 +199,7 @@ def gen_artifacts():
     for i, (mid, _, _, _) in enumerate(B.MERCS):
         key, en, ko = C.ARTIFACT_KEYS[mid]
         term(f"ARTIFACT/ARTIFACTNAME_{key}", en, ko)
-        for tag, shown_level, mode, value, factor in (("I", 10, "ADD", 0.5, 4), ("II", 50, "MUL", 2, 6)):
+        for tag, shown_level, mode, value, factor in B.ARTIFACT_TIERS:
             price = float(f"{B.merc_price(i, shown_level - 1) * factor:.3g}")
             rows.append([aid, key, tag, f"{en} {tag}", "True", mid, mid, f"Image/Artifact/Artifact_{aid:02d}",
                          "MERC_LEVEL", shown_level, "MERC", mode, num(value), num(price)])
@@ -254,7 +255,7 @@ def gen_stories():
         rows.append([mid, f"Mercenary {mid}", story_doc(mid, lines, mid), "True"])
     for sid, lines in C.LEVEL_STORIES.items():
         rows.append([sid, f"Level story {sid}", story_doc(sid, lines), "True"])
-    write_table("StoryInfo", ["_id,[int] 1-14 first hire of that mercenary, 50-56 character levels 2,3,4,5,6,7,10", "_name", "_filePath", "_isEnable,[bool]"], rows)
+    write_table("StoryInfo", ["_id,[int] 1-24 first hire of that mercenary, 50-56 character levels 2,3,4,5,6,7,10", "_name", "_filePath", "_isEnable,[bool]"], rows)
 
 
 # ---------------------------------------------------------------- costumes
@@ -282,6 +283,12 @@ def write_terms(name, terms):
 
 
 def main():
+    global ASSETS
+    parser = argparse.ArgumentParser(description="Writes the shipped game data.")
+    parser.add_argument("--out", help="write into this folder instead of assets/ (the data test compares the two)")
+    args = parser.parse_args()
+    if args.out:
+        ASSETS = os.path.abspath(args.out)
     os.makedirs(os.path.join(ASSETS, "Tables"), exist_ok=True)
     gen_objects()
     gen_backs()

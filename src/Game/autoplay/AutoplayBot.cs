@@ -18,8 +18,11 @@ public sealed class AutoplayBot : MonoBehaviour
     public float _tapsPerSecond = 7f;
     public bool _isBuying = true;
     public bool _isRebirth = true;
-    /// <summary>Minutes without a new area after which a rebirth that pays is taken.</summary>
-    public float _stallMinutesForRebirth = 12f;
+    /// <summary>When a rebirth is taken.</summary>
+    public readonly AutoplayRebirthRule _rebirthRule = new();
+
+    /// <summary>Seconds between the samples of the journal.</summary>
+    public const float SampleSeconds = 60f;
 
     float _tapTimer;
     float _decisionTimer;
@@ -27,8 +30,8 @@ public sealed class AutoplayBot : MonoBehaviour
     float _bossLandedTime = -1;
     float _bossFailWait;
     float _sinceBossFail = 1e9f;
-    float _sinceProgress;
-    int _bestArea = -1;
+    float _sampleTimer = SampleSeconds;
+    AutoplayJournal? _journal;
     BUGTYPE? _pendingBug;
     float _bugTimer;
     float _afterBossWin = -1;
@@ -37,6 +40,8 @@ public sealed class AutoplayBot : MonoBehaviour
     public int Taps { get; private set; }
     public int Rebirths { get; private set; }
     public int BossFails { get; private set; }
+    /// <summary>The record of this data folder's game (opened on the first frame).</summary>
+    public AutoplayJournal Journal => _journal ??= AutoplayJournal.Open(Application.PersistentDataPath);
 
     public static AutoplayBot Ensure()
     {
@@ -56,6 +61,7 @@ public sealed class AutoplayBot : MonoBehaviour
     protected override void Update()
     {
         float dt = Time.DeltaTime;
+        Journal.Advance(dt);
         if (SceneManager.ActiveSceneName == "Revive2") { LeaveReviveScene(); return; }
         _reviveTimer = 0;
         var game = GameManager.Instance;
@@ -67,11 +73,12 @@ public sealed class AutoplayBot : MonoBehaviour
             if (_startTimer > 1.5f) game.StartGame();
             return;
         }
+        HandleStory(dt);
         Tap(game, dt);
         HandleBoss(game, dt);
         HandleGemBox(game, dt);
+        Record(game, dt);
         _sinceBossFail += dt;
-        _sinceProgress += dt;
         _decisionTimer += dt;
         if (_decisionTimer < 1f) return;
         _decisionTimer = 0;
@@ -85,7 +92,25 @@ public sealed class AutoplayBot : MonoBehaviour
         // The bot hears what the HUD hears, so it can answer the insect and the boss as a player would.
         i_game.OnGemBoxActivated += type => { _pendingBug = type; _bugTimer = Rand.Range(0.6f, 1.4f); };
         i_game.OnEventBossLand += () => _bossLandedTime = 0;
-        i_game.OnEventBossFail += () => { BossFails++; _sinceBossFail = 0; _bossFailWait = Math.Min(300, 45 + _bossFailWait * 1.5f); };
+        i_game.OnEventBossFail += () =>
+        {
+            BossFails++; _sinceBossFail = 0; _bossFailWait = Math.Min(300, 45 + _bossFailWait * 1.5f);
+            Journal.Write(AutoplayJournal.BossFail, MissionManager.Instance?.CurMission ?? -1);
+        };
+        i_game.OnBreak += rock => { if (rock.IsBoss) Journal.Write(AutoplayJournal.BossWin, rock.Level); };
+    }
+
+    float _storyTimer;
+
+    /// <summary>A story over the battle: read each line for a moment, then press on, as a player does.</summary>
+    void HandleStory(float i_dt)
+    {
+        var story = UIGame.Instance?._panelStory;
+        if (story == null || !story.gameObject.ActiveSelf || story._objButton is not { ActiveSelf: true }) { _storyTimer = 0; return; }
+        _storyTimer += i_dt;
+        if (story.IsTyping || _storyTimer < 1.2f) return;
+        _storyTimer = 0;
+        story.OnClickNext();
     }
 
     void Tap(GameManager i_game, float i_dt)
@@ -149,7 +174,6 @@ public sealed class AutoplayBot : MonoBehaviour
         var missionManager = MissionManager.Instance;
         var cur = missionManager?.GetCurMission();
         if (missionManager == null || cur == null) return;
-        if (missionManager.CurMission > _bestArea) { _bestArea = missionManager.CurMission; _sinceProgress = 0; }
 
         if (_isBuying) Buy(i_game);
         UseActives(i_game);
@@ -169,16 +193,86 @@ public sealed class AutoplayBot : MonoBehaviour
     bool CanBeatBoss(GameManager i_game, MissionInfo i_boss)
     {
         var rocks = i_game.RockManager;
+        if (rocks == null || i_game.Player == null) return true;
+        return BossFightDamage(i_game) >= rocks.GetHealth(i_boss._id) * i_boss._bossRate;
+    }
+
+    /// <summary>What taps at this bot's rate and the mercenaries deal in the 27 s of a boss fight that are left after the landing.</summary>
+    double BossFightDamage(GameManager i_game)
+    {
         var player = i_game.Player;
-        if (rocks == null || player == null) return true;
-        double health = rocks.GetHealth(i_boss._id) * i_boss._bossRate;
+        if (player == null) return 0;
         var userData = UserData.Instance;
         double buff = (userData?.BuffPowerRate ?? 1) * (userData?.RebirthBuffRate ?? 1);
         double tap = player.Core.Power * buff * Math.Min(_tapsPerSecond, player.Core.AttackSpeed) * (1 + player.Core.CriRate / 100.0 * (player.Core.CriPower - 1));
         double merc = (MercManager.Instance?.DPS ?? 0) * buff;
-        return (tap + merc) * 27 >= health;
+        return (tap + merc) * 27;
     }
 
+    /// <summary>
+    /// What the balance report measures: new best areas, mercenaries overtaking taps, the first paying moment of a
+    /// run, stretches with nothing affordable, and a sample of the numbers every minute.
+    /// </summary>
+    void Record(GameManager i_game, float i_dt)
+    {
+        var journal = Journal;
+        var missions = MissionManager.Instance;
+        var userData = UserData.Instance;
+        var play = PlayData.Instance;
+        if (missions == null || userData == null || play == null) return;
+        int area = missions.CurMission;
+        journal.Reached(area);
+        var mercs = MercManager.HasInstance ? MercManager.Instance : null;
+        var player = i_game.Player;
+        if (mercs != null && player != null && player.HitDPS > 0 && mercs.DPS > player.HitDPS) journal.MercenariesAhead();
+        if (UserData.GetRebirthCoin(play._totalGold) >= 1) journal.RunPays();
+        journal.Affordable(CheapestPrice() <= userData.Gold, area);
+
+        _sampleTimer += i_dt;
+        if (_sampleTimer < SampleSeconds) return;
+        _sampleTimer = 0;
+        var next = NextBoss(area);
+        double bossHealth = next != null && i_game.RockManager != null ? i_game.RockManager.GetHealth(next._id) * next._bossRate : 0;
+        journal.Write(AutoplayJournal.Sample, area, journal.RunBest, userData.CharData.Level, userData.Gold, play._totalGold,
+            player?.HitDPS ?? 0, mercs?.DPS ?? 0, userData.RebirthCoin, BossFightDamage(i_game), next?._id ?? -1, bossHealth);
+    }
+
+    /// <summary>The first boss area from this one on.</summary>
+    static MissionInfo? NextBoss(int i_area)
+    {
+        var table = MissionInfoManager.Instance;
+        if (table == null) return null;
+        for (int a = i_area; a < i_area + 50; a++)
+        {
+            var m = table.Get(a);
+            if (m == null) return null;
+            if (m.IsBoss) return m;
+        }
+        return null;
+    }
+
+    /// <summary>The cheapest next mercenary level or gold skill level that the rules would sell now.</summary>
+    static double CheapestPrice()
+    {
+        double cheapest = double.MaxValue;
+        if (MercManager.HasInstance && MercManager.Instance is { } mercs)
+            foreach (var merc in mercs.Mercs) cheapest = Math.Min(cheapest, Merc.GetPrice(merc.Info, merc.Level));
+        if (SkillManager.Instance is { } skills)
+            foreach (var skill in skills.Skills)
+            {
+                if (skill.Info._coinType != COINTYPE.GOLD) continue;
+                var check = SkillManager.CheckPurchase(skill.Info);
+                if (check != SkillManager.BUYRESULT.SUCCESS && check != SkillManager.BUYRESULT.LACK_COIN) continue;
+                cheapest = Math.Min(cheapest, skill.Info.GetPrice(skill.Level + 1));
+            }
+        return cheapest;
+    }
+
+    /// <summary>
+    /// Buys what adds the most damage per gold: a mercenary level by the damage it adds (level steps included), a
+    /// gold skill level as if it added a fiftieth of the current damage. Artifacts are bought when they cost at
+    /// most half the gold at hand.
+    /// </summary>
     void Buy(GameManager i_game)
     {
         var userData = UserData.Instance;
@@ -192,20 +286,21 @@ public sealed class AutoplayBot : MonoBehaviour
                 foreach (var merc in mercs.Mercs)
                 {
                     double price = Merc.GetPrice(merc.Info, merc.Level);
-                    // Cheap mercenaries first; a stronger one is worth a slightly higher price.
-                    double score = price / Math.Max(1e-9, merc.Info._damageSlope);
+                    double score = price / Math.Max(1e-9, MercLevelGain(merc));
                     if (price <= userData.Gold && score < best) { best = score; var m = merc; buy = () => mercs.Purchase(m, MERCBUNDLE.ONE); }
                 }
             var skills = SkillManager.Instance;
             if (skills != null)
+            {
+                double skillWorth = Math.Max(1, Math.Max(mercs?.DPS ?? 0, (i_game.Player?.Core.Power ?? 1) * Math.Min(_tapsPerSecond, i_game.Player?.Core.AttackSpeed ?? 1))) * SkillShare;
                 foreach (var skill in skills.Skills)
                 {
                     if (skill.Info._coinType != COINTYPE.GOLD) continue;
                     if (SkillManager.CheckPurchase(skill.Info) != SkillManager.BUYRESULT.SUCCESS) continue;
-                    double price = skill.Info.GetPrice(skill.Level + 1);
-                    double score = price / Math.Max(1e-9, mercs != null ? CheapestMercDamage(mercs) : 1) * 0.8;
+                    double score = skill.Info.GetPrice(skill.Level + 1) / skillWorth;
                     if (score < best) { best = score; var s = skill; buy = () => skills.Purchase(s.Info); }
                 }
+            }
             if (buy == null) break;
             buy();
         }
@@ -215,22 +310,34 @@ public sealed class AutoplayBot : MonoBehaviour
                 if (art._price <= userData.Gold * 0.5) artifacts.Purchase(art);
     }
 
-    static double CheapestMercDamage(MercManager i_mercs)
+    /// <summary>What a gold skill level is taken to be worth, as a share of the damage per second.</summary>
+    const double SkillShare = 0.02;
+
+    /// <summary>Damage per second one more level of a mercenary adds, with its level step and its relic and artifact rates.</summary>
+    static double MercLevelGain(Merc i_merc)
     {
-        double d = 1;
-        foreach (var merc in i_mercs.Mercs) { d = Math.Max(1, merc.Info._damageSlope); break; }
-        return d;
+        int level = i_merc.Level;
+        double now = level < 0 ? 0 : Merc.GetDamage(i_merc.Info, level) * Skill.CheckDPSRate(level);
+        double next = Merc.GetDamage(i_merc.Info, level + 1) * Skill.CheckDPSRate(level + 1);
+        return (next - now) * i_merc._relicRate * i_merc._artifactRate;
     }
 
-    /// <summary>Spends rebirth coins on revive skills, cheapest first.</summary>
+    /// <summary>Spends every rebirth coin it can on revive skills, one level at a time, always the cheapest level next.</summary>
     static void SkillForRevive(UserData i_user)
     {
         var skills = SkillManager.Instance;
-        if (skills == null || i_user.RebirthCoin < 1) return;
-        foreach (var skill in skills.Skills)
+        if (skills == null) return;
+        for (int guard = 0; guard < 10000 && i_user.RebirthCoin >= 1; guard++)
         {
-            if (skill.Info._coinType != COINTYPE.REVIVE) continue;
-            if (SkillManager.CheckPurchase(skill.Info) == SkillManager.BUYRESULT.SUCCESS) skills.Purchase(skill.Info);
+            Skill? cheapest = null;
+            double price = double.MaxValue;
+            foreach (var skill in skills.Skills)
+            {
+                if (skill.Info._coinType != COINTYPE.REVIVE || SkillManager.CheckPurchase(skill.Info) != SkillManager.BUYRESULT.SUCCESS) continue;
+                double p = skill.Info.GetPrice(skill.Level + 1);
+                if (p < price) { price = p; cheapest = skill; }
+            }
+            if (cheapest == null || skills.Purchase(cheapest.Info) != SkillManager.BUYRESULT.SUCCESS) return;
         }
     }
 
@@ -246,17 +353,23 @@ public sealed class AutoplayBot : MonoBehaviour
     bool TryRebirth()
     {
         var play = PlayData.Instance;
-        if (play == null) return false;
+        var userData = UserData.Instance;
+        if (play == null || userData == null) return false;
         double coins = UserData.GetRebirthCoin(play._totalGold);
-        if (coins < 1 || _sinceProgress < _stallMinutesForRebirth * 60f) return false;
+        if (!_rebirthRule.ShouldRebirth(userData.CharData.Level, coins, Journal)) return false;
         Log.Info("AutoplayBot: rebirth for " + coins + " coins");
         Rebirths++;
-        _sinceProgress = 0;
-        _bestArea = -1;
         _bossFailWait = 0;
-        RebirthRules.Rebirth(coins);
+        Journal.Reborn(coins);
+        TakeRebirth(coins);
         return true;
     }
+
+    /// <summary>
+    /// The rebirth itself, in one operation as the rebirth panel's confirmation runs it (the coins it offers, then the
+    /// whole reset and the revive scene). Once the panel exists, this is where the bot opens it and presses its button.
+    /// </summary>
+    static void TakeRebirth(double i_coins) => RebirthRules.Rebirth(i_coins);
 
     float _reviveTimer;
 
@@ -273,6 +386,9 @@ public sealed class AutoplayBot : MonoBehaviour
         }
         SceneChanger.Instance?.ChangeScene(SCENETAG.GAME, 3f);
     }
+
+    /// <summary>The journal's clock must not lose the time since its last line when the app stops.</summary>
+    protected override void OnApplicationQuit() => _journal?.Write(AutoplayJournal.SessionEnd);
 
     protected override void OnDestroy()
     {

@@ -1,0 +1,59 @@
+using System.Diagnostics;
+using Shatterfist.Engine;
+
+namespace Shatterfist.Tools;
+
+/// <summary>One seed played in this process: a fresh data folder, the battle scene, the bot, and its journal copied out.</summary>
+public sealed class SeedRun
+{
+    readonly Options _o;
+    public SeedRun(Options i_options) { _o = i_options; }
+
+    public int Run()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "sf-balance-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        Log.MinimumLevel = LogLevel.Warning;
+        // Nothing is drawn: the null backend skips building the interface overlays.
+        var host = new GameHost(new NullBackend(buildOverlays: false), seed: _o.Seed);
+        var clock = Stopwatch.StartNew();
+        try
+        {
+            if (_o.Assets != null) Resources.AssetRoot = _o.Assets;
+            Application.PersistentDataPath = folder;
+            Application.BatteryLevelSource = () => -1;
+            PlayerPrefs.Use(new MemoryPreferenceStore());
+            GameBoot.Configure(new GameBootOptions(Autoplay: true, Host: host));
+            var bot = AutoplayBot.Ensure();
+            bot._isBuying = !_o.TapsOnly;
+            bot._isRebirth = !_o.TapsOnly && !_o.NoRebirth;
+            host.LoadFirstScene("Game10");
+
+            float dt = (float)(1.0 / _o.Fps);
+            double end = _o.Hours * 3600, next = 3600;
+            while (bot.Journal.Time < end && !Application.QuitRequested)
+            {
+                host.Step(dt);
+                if (bot.Journal.Time >= next)
+                {
+                    Console.Error.WriteLine($"seed {_o.Seed}: {next / 3600:0} h played in {clock.Elapsed.TotalSeconds:0} s, best area {bot.Journal.RunBest}, run {bot.Journal.Run}");
+                    next += 3600;
+                }
+            }
+            host.Shutdown();
+            SaveStore.CloseAll();
+            var journal = Path.Combine(folder, AutoplayJournal.FileName);
+            var target = Path.GetFullPath(_o.Journal!);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(journal, target, true);
+            Console.Error.WriteLine($"seed {_o.Seed}: {_o.Hours} game hours in {clock.Elapsed.TotalSeconds:0} s -> {target}");
+            return 0;
+        }
+        finally
+        {
+            host.Shutdown();
+            SaveStore.CloseAll();
+            try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}
