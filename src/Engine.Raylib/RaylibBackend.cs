@@ -114,6 +114,17 @@ public sealed unsafe class RaylibBackend : IBackend
         }
     }
 
+    bool _appliedBorderless;
+
+    /// <summary>Follows <see cref="Screen.Borderless"/>: the settings screen and the full-screen keys both set it.</summary>
+    void ApplyWindowMode()
+    {
+        if (Screen.Borderless == _appliedBorderless) return;
+        _appliedBorderless = Screen.Borderless;
+        Raylib.ToggleBorderlessWindowed();
+        Log.Info(_appliedBorderless ? "Window mode: borderless full screen." : "Window mode: window.");
+    }
+
     void UpdatePicture()
     {
         int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
@@ -150,7 +161,8 @@ public sealed unsafe class RaylibBackend : IBackend
         _input.Poll(_box);
         // Desktop extra: F11 (or Alt+Enter) switches between the window and borderless full screen.
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
-            Raylib.ToggleBorderlessWindowed();
+            Screen.Borderless = !Screen.Borderless;
+        ApplyWindowMode();
     }
 
     public void Render()

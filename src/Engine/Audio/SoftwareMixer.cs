@@ -43,6 +43,9 @@ public sealed class SoftwareMixer
         if (limit) Limiter = new Limiter(sampleRate);
     }
 
+    /// <summary>The level the mixer is heading to for a source's voice, or null when it has no voice (not playing).</summary>
+    public float? TargetVolumeOf(AudioSource i_source) => _voices.TryGetValue(i_source, out var v) ? v.TargetVolume : null;
+
     /// <summary>Mirrors the sources: starts, restarts, updates and drops voices.</summary>
     public void Sync(IReadOnlyList<AudioSource> sources)
     {

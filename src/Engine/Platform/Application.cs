@@ -108,6 +108,7 @@ public static class Application
     public static void ResetState()
     {
         QuitRequested = false; IsPaused = false; IsFocused = true; IsMinimized = false; TargetFrameRate = 60; VSyncCount = 1; KeepScreenOn = false;
+        Screen.Borderless = false;
         PauseChanged = null; Quitting = null; CloseGuard = null; FocusChanged = null;
         UtcNowSource = static () => DateTime.UtcNow;
         BatteryLevelSource = CachedBattery;

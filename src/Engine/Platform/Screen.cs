@@ -12,4 +12,6 @@ public static class Screen
     /// <summary>Seconds of no input before the device sleeps; "never" is -1.</summary>
     public static int SleepTimeout { get; set; } = -2;
     public const int NeverSleep = -1;
+    /// <summary>Borderless full screen (true) or a window (false); the backend applies a change on its next frame.</summary>
+    public static bool Borderless { get; set; }
 }

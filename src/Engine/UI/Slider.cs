@@ -14,6 +14,8 @@ public class Slider : Selectable, IDragHandler, IBeginDragHandler
     public SliderDirection Direction { get; set; }
     public bool WholeNumbers { get; set; }
     public UIEvent<float> OnValueChanged { get; } = new();
+    /// <summary>Raised once when the pointer lets go after pressing or dragging the slider: the moment to save a drag.</summary>
+    public UIEvent<float> OnRelease { get; } = new();
 
     public Slider() { PressedScale = 1f; }
 
@@ -78,6 +80,12 @@ public class Slider : Selectable, IDragHandler, IBeginDragHandler
     }
 
     public override void OnPointerDown(PointerEventData e) { base.OnPointerDown(e); SetFromPointer(e.Position); }
+    public override void OnPointerUp(PointerEventData e)
+    {
+        bool wasPressed = IsPressed;
+        base.OnPointerUp(e);
+        if (wasPressed) OnRelease.Invoke(_value);
+    }
     public void OnBeginDrag(PointerEventData e) => SetFromPointer(e.Position);
     public void OnDrag(PointerEventData e) => SetFromPointer(e.Position);
 }

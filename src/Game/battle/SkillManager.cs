@@ -43,6 +43,21 @@ public sealed class SkillManager : MonoSingleton<SkillManager>
         }
     }
 
+    /// <summary>
+    /// Takes the character record's levels into the skills in play (after a cloud copy replaced them): a skill the
+    /// record no longer holds is unlearned and stops running.
+    /// </summary>
+    public void RefreshLevels()
+    {
+        var charData = UserData.Instance?.CharData;
+        foreach (var skill in _listSkill)
+        {
+            int level = charData?.GetSkillData(skill.ID)?._level ?? -1;
+            skill.Level = level;
+            if (level < 0) { skill._isActive = false; skill._activeTime = 0; }
+        }
+    }
+
     /// <summary>The skills' share of a stat pass, between the reset and the relics.</summary>
     public void InitSkillEffect(CharCore i_core)
     {

@@ -2,9 +2,6 @@ using Shatterfist.Engine;
 
 namespace Shatterfist;
 
-/// <summary>Why a crystal purchase did not happen, or SUCCESS.</summary>
-public enum SHOPRESULT { SUCCESS = 0, LACK_CRYSTAL, NOT_OFFERED, NOT_SAVED }
-
 /// <summary>
 /// The shop's crystal purchases. Each takes the price and delivers the goods, then saves both in one transaction;
 /// when that save cannot reach the disk, nothing is taken and nothing delivered (NOT_SAVED).
@@ -62,6 +59,17 @@ public static class ShopPurchase
             user.Gold = gold;
             if (play != null) { play._alltimeGold = allGold; play._totalGold = runGold; }
         });
+    }
+
+    /// <summary>Fills the rage gauge; NOT_OFFERED while it is full already or rage runs (the potion would be wasted).</summary>
+    public static SHOPRESULT RagePotion(RageManager? i_rage, double i_price)
+    {
+        var user = UserData.Instance;
+        if (user == null || i_rage == null || i_rage.IsRageOn || i_rage.IsRageReady) return SHOPRESULT.NOT_OFFERED;
+        float coolTime = i_rage._coolTime;
+        var result = Pay(user, i_price, "Rage potion", i_rage.SetCoolMax, () => { i_rage._coolTime = coolTime; i_rage._isRageReady = false; });
+        if (result == SHOPRESULT.SUCCESS) i_rage.Save();
+        return result;
     }
 
     static SHOPRESULT Pay(UserData i_user, double i_price, string i_what, Action i_deliver, Action i_undo)

@@ -256,6 +256,7 @@ public sealed partial class UserData : MonoSingleton<UserData>
         _eeDataManager = SheetAssetLoader.Shared;
         _clothData.AllocPartsID(ClothData.PartsCount);
         Load();
+        LoadWindowMode();
         IsInit = true;
     }
 

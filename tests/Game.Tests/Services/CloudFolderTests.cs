@@ -50,4 +50,28 @@ public class CloudFolderTests
         Assert.False(services.SetCloudFolder(Path.Combine(blocker, "sub")));
         Assert.True(Log.Memory.Contains("refused"));
     }
+
+    [Fact]
+    public void A_second_data_folder_pointed_at_the_same_cloud_folder_plays_as_its_player_and_finds_the_slots()
+    {
+        using var bed = new ServicesTestBed();
+        var shared = Path.Combine(bed.Dir.FullName, "Synced");
+        var first = (LocalGameServices)SocialManager.Services;
+        Assert.True(first.SetCloudFolder(shared));
+        var second = new LocalGameServices(Path.Combine(bed.Dir.FullName, "other-machine"), null);
+        Assert.NotEqual(first.PlayerId, second.PlayerId);
+        Assert.True(second.SetCloudFolder(shared));
+        Assert.Equal(first.PlayerId, second.PlayerId);
+        Assert.Equal(first.PlayerName, second.PlayerName);
+
+        // the slot the first one wrote is the one the second one reads, and the choice holds in its next run
+        File.WriteAllBytes(Path.Combine(shared, first.PlayerId + "_pow.sav"), new byte[] { 7 });
+        second.Authenticate(_ => { });
+        bed.Frames();
+        byte[]? read = null;
+        second.ReadSlot(second.PlayerId + "_pow", (status, data) => { Assert.Equal(SAVEDGAMESTATUS.Success, status); read = data; });
+        bed.Frames();
+        Assert.Equal(new byte[] { 7 }, read);
+        Assert.Equal(first.PlayerId, new LocalGameServices(Path.Combine(bed.Dir.FullName, "other-machine"), null).PlayerId);
+    }
 }

@@ -46,6 +46,13 @@ public sealed class AdsOperator : MonoBehaviour
         p.RequestRewardedVideo(UnitId(ADSPLATFORM.PRIMARY, ADSUNIT.REWARDED));
     }
 
+    /// <summary>Takes the banner off the screen (its removal was bought); nothing asks for one again.</summary>
+    public void RemoveBanner()
+    {
+        _isRequestBanner = false;
+        foreach (var p in _listPlatform) (p as AdsPlatformPrimary)?.DestroyBannerView();
+    }
+
     public void RequestBannerStart()
     {
         if (UserData.Instance?.IsAdsBanner == true) AdsOperatorMain.RequestBanner();

@@ -57,6 +57,15 @@ public sealed class AdsOperatorMain
         Operator.RequestBanner(ADSPLATFORM.PRIMARY);
     }
 
+    /// <summary>
+    /// Whether opening the game menu shows an advert. It does not on the desktop (the counter only saves), so the
+    /// shop does not sell the removal of menu adverts: it would take crystals for nothing.
+    /// </summary>
+    public static bool IsMenuAdShown => false;
+
+    /// <summary>Removes the banner on screen at once (after its removal was bought).</summary>
+    public static void RemoveBanner() => Operator?.RemoveBanner();
+
     public static void RequestInterstitial() => Operator?.RequestInterstitial(ADSPLATFORM.PRIMARY);
 
     /// <summary>Asks for a rewarded video; the callback hears true when it was watched, false when it failed or was closed early.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Shatterfist.Engine;
 
 namespace Shatterfist;
@@ -42,12 +43,17 @@ public static class ShopAdReward
         user.CoolTimeReward = (float)Math.Max(0, user.CoolTimeReward - i_seconds);
     }
 
-    /// <summary>The reward button's text: the wait as "mm : ss" while cooling down, else the ready text.</summary>
-    public static string ButtonText()
+    /// <summary>
+    /// The reward button's text: the wait as "mm : ss" while cooling down (minutes and seconds both floored, so 125.9
+    /// seconds read 02 : 05), else the ready text.
+    /// </summary>
+    public static string ButtonText() => ButtonText(UserData.Instance?.CoolTimeReward ?? 0);
+
+    public static string ButtonText(float i_left)
     {
-        float left = UserData.Instance?.CoolTimeReward ?? 0;
-        if (left <= 0) return UIText.Get("TEXT_VIEWENABLE");
-        int total = (int)MathF.Ceiling(left);
-        return UIText.Get("TEXT_NEXTADS") + " " + (total / 60).ToString("00") + " : " + (total % 60).ToString("00");
+        if (i_left <= 0) return UIText.Get("TEXT_VIEWENABLE");
+        int minutes = (int)MathF.Floor(i_left / 60f);
+        int seconds = (int)MathF.Floor(i_left - minutes * 60f);
+        return UIText.Get("TEXT_NEXTADS") + " " + minutes.ToString("00", CultureInfo.InvariantCulture) + " : " + seconds.ToString("00", CultureInfo.InvariantCulture);
     }
 }

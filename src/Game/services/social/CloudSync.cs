@@ -11,11 +11,13 @@ namespace Shatterfist;
 public sealed class CloudSync
 {
     public const int ALERT_SAVE = 200, ALERT_LOAD = 100;
-    public const string TITLE = "알림";
-    public const string ASK_SAVE = "클라우드에\n저장하겠습니까?";
-    public const string ASK_LOAD = "클라우드에서\n읽어오겠습니까?";
-    public const string DONE_SAVE = "Cloud에 저장했습니다.";
-    public const string DONE_LOAD = "Cloud에서 읽어왔습니다.";
+    // The questions and answers of the cloud copy are terms like every text on screen: the Korean ones are the
+    // game's original wording, English players read them in English.
+    public static string TITLE => UIText.Get("CLOUD_TITLE");
+    public static string ASK_SAVE => UIText.Get("CLOUD_ASK_SAVE");
+    public static string ASK_LOAD => UIText.Get("CLOUD_ASK_LOAD");
+    public static string DONE_SAVE => UIText.Get("CLOUD_DONE_SAVE");
+    public static string DONE_LOAD => UIText.Get("CLOUD_DONE_LOAD");
 
     /// <summary>The achievement document (replaceable in tests).</summary>
     public static ICloudDocument? AchievementDocument { get; set; } = new AchieveCloudDocument();

@@ -14,6 +14,8 @@ public sealed class LocalGameServices : IGameServices
     public const string FolderName = "services";
     public const string ProfileFile = "profile.json";
     public const string BoardsFile = "leaderboards.json";
+    /// <summary>The account of a cloud folder: every machine that points at the folder plays as this player.</summary>
+    public const string AccountFile = "account.json";
     static readonly Regex SlotName = new("^[A-Za-z0-9_-]{1,120}$", RegexOptions.CultureInvariant);
 
     readonly string _folder;
@@ -49,6 +51,7 @@ public sealed class LocalGameServices : IGameServices
             if (Path.IsPathFullyQualified(_profile.CloudFolder)) CloudFolder = _profile.CloudFolder;
             else Log.Warning($"Cloud folder '{_profile.CloudFolder}' in the profile is not a full path; using '{CloudFolder}'.");
         }
+        JoinCloudAccount(false);
         LoadBoards();
     }
 
@@ -79,7 +82,40 @@ public sealed class LocalGameServices : IGameServices
         CloudFolder = folder;
         _profile.CloudFolder = folder;
         SaveProfile();
+        JoinCloudAccount(true);
         return true;
+    }
+
+    /// <summary>
+    /// The cloud slots are named after the player, so a second machine (or data folder) sharing the cloud folder
+    /// must play as the same player to find them: the folder keeps its account, and whoever points at it takes
+    /// that account on. The first to point at an empty folder leaves its own there.
+    /// </summary>
+    void JoinCloudAccount(bool i_claimEmpty)
+    {
+        var path = Path.Combine(CloudFolder, AccountFile);
+        Profile? account = null;
+        try
+        {
+            if (File.Exists(path)) account = JsonSerializer.Deserialize<Profile>(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cloud account '{path}' is unreadable ({e.Message}); keeping the local player.");
+            return;
+        }
+        if (account != null && SlotName.IsMatch(account.Id))
+        {
+            if (account.Id == _profile.Id) return;
+            Log.Info($"Cloud folder '{CloudFolder}' belongs to player {account.Id}; playing as that player.");
+            _profile.Id = account.Id;
+            if (!string.IsNullOrWhiteSpace(account.Name)) _profile.Name = account.Name;
+            SaveProfile();
+            return;
+        }
+        if (account != null) Log.Warning($"Cloud account '{path}' names no valid player; it is replaced by this one.");
+        else if (!i_claimEmpty) return;
+        AtomicWrite(path, Encoding.UTF8.GetBytes(JsonSerializer.Serialize(new Profile { Id = _profile.Id, Name = _profile.Name })));
     }
 
     sealed class Profile

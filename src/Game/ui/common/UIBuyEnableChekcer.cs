@@ -17,6 +17,16 @@ public sealed class UIBuyEnableChekcer : MonoBehaviour
     public Image? _imageIcon;
     public float _time;
 
+    /// <summary>Whether the button can be pressed now.</summary>
+    public bool IsUsable => _button?.Interactable ?? false;
+
+    /// <summary>Offers or withdraws the item (the shop's advert removals once bought) and re-checks at once.</summary>
+    public void SetEnable(bool i_isEnable)
+    {
+        _isEnableButton = i_isEnable;
+        CheckEnable(false);
+    }
+
     protected override void OnEnable()
     {
         _time = 0;

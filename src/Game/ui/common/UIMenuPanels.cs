@@ -22,6 +22,8 @@ public static class UIMenuPanels
         (UIPanelArtifactMain.MenuIndex, UIPanelArtifactMain.Build),
         (UIAchieveMain.MenuIndex, UIAchieveMain.Build),
         (UIRelicMain.MenuIndex, UIRelicMain.Build),
+        (11, UIPanelShopLayout.Build),
+        (12, UIPanelSettingLayout.Build),
     };
 
     /// <summary>Builds every panel on the panel canvas and hands each to the HUD under its menu index.</summary>

@@ -73,7 +73,10 @@ public sealed class UIBottomBarPosition : MonoBehaviour
     public float _ay = 20f;
     public float _dy = 150f;
 
-    protected override void Start()
+    protected override void Start() => ApplyBanner();
+
+    /// <summary>Places the bar above the banner while banner ads are on, at the bottom edge once they are off.</summary>
+    public void ApplyBanner()
     {
         if (UserData.Instance is { IsAdsBanner: false }) { _ay = 30; _dy = 0; }
         Refresh();
