@@ -6,7 +6,7 @@ namespace Shatterfist;
 /// <summary>
 /// The interface's sprites, painted in code and cached by resource path: neutral (white) shapes that images tint
 /// with the palette ("UI/Panel", "UI/Button", "UI/Pill", "UI/Circle", "UI/Glow", "UI/Ring", "UI/Shadow"),
-/// coloured icons ("UI/Icon/..."), the currency and potion images the drop popup loads by the design's paths
+/// coloured icons ("UI/Icon/..."), the currency and potion images the drop popup loads by their resource paths
 /// ("Image/CoinGold", "Image/Potion/bottle_fire", ...), and the insects' animation frames ("UI/Bug/...").
 /// </summary>
 public static class UIArt
