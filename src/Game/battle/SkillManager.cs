@@ -125,7 +125,7 @@ public sealed class SkillManager : MonoSingleton<SkillManager>
         int next = (charData.GetSkillData(i_info._id)?._level ?? -1) + 1;
         if (!i_info._level._isInfinity && next >= i_info._level._maxLevel) return BUYRESULT.MAX_LEVEL;
         if (charData.Level <= i_info._activeLevel) return BUYRESULT.LOW_LEVEL;
-        if (GetBalance(userData, i_info._coinType) < i_info.GetPrice(next)) return BUYRESULT.LACK_COIN;
+        if (userData.GetBalance(i_info._coinType) < i_info.GetPrice(next)) return BUYRESULT.LACK_COIN;
         return BUYRESULT.SUCCESS;
     }
 
@@ -141,40 +141,23 @@ public sealed class SkillManager : MonoSingleton<SkillManager>
         double price = i_info.GetPrice(next);
         var owned = charData.GetSkillData(i_info._id);
         int before = owned?._level ?? -1;
-        double balance = GetBalance(userData, i_info._coinType);
+        double balance = userData.GetBalance(i_info._coinType);
         var data = owned ?? charData.EquipSkillData(i_info);
         if (data == null || data.Upgrade() < 0)
         {
             if (owned == null && data != null) charData.DeleteSkillData(data);
             return BUYRESULT.REFUSED;
         }
-        SetBalance(userData, i_info._coinType, balance - price);
+        userData.SetBalance(i_info._coinType, balance - price);
         bool saved = PurchaseSave.Commit("Skill " + i_info._id, () => charData.SaveSkillsES(userData.HeaderSetting), () =>
         {
             data._level = before;
             data._isDirty = true;
             if (data.GetSkill() is { } skill) skill.Level = before;
             if (owned == null) charData.DeleteSkillData(data);
-            SetBalance(userData, i_info._coinType, balance);
+            userData.SetBalance(i_info._coinType, balance);
         });
         GameManager.Instance?.InitPowerEffect();
         return saved ? BUYRESULT.SUCCESS : BUYRESULT.NOT_SAVED;
-    }
-
-    public static double GetBalance(UserData i_user, COINTYPE i_coin) => i_coin switch
-    {
-        COINTYPE.CRYSTAL => i_user.Crystal,
-        COINTYPE.REVIVE => i_user.RebirthCoin,
-        _ => i_user.Gold,
-    };
-
-    static void SetBalance(UserData i_user, COINTYPE i_coin, double i_value)
-    {
-        switch (i_coin)
-        {
-            case COINTYPE.CRYSTAL: i_user.Crystal = i_value; break;
-            case COINTYPE.REVIVE: i_user.RebirthCoin = i_value; break;
-            default: i_user.Gold = i_value; break;
-        }
     }
 }

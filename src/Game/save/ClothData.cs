@@ -86,43 +86,16 @@ public sealed class ClothData
         if (i_info == null || user == null || i_info._isPurchased) return COSTUMEBUY.NOT_OFFERED;
         double price = i_info._price;
         if (!double.IsFinite(price) || price < 0) return COSTUMEBUY.NOT_OFFERED;
-        double balance = Balance(user, i_info._coinType);
+        double balance = user.GetBalance(i_info._coinType);
         if (balance < price) return COSTUMEBUY.LACK;
-        Charge(user, i_info._coinType, price);
+        user.SetBalance(i_info._coinType, balance - price);
         i_info._isPurchased = true;
         bool saved = PurchaseSave.Commit("Costume " + i_info._id, () => Save(), () =>
         {
             i_info._isPurchased = false;
-            SetBalance(user, i_info._coinType, balance);
+            user.SetBalance(i_info._coinType, balance);
         });
         return saved ? COSTUMEBUY.SUCCESS : COSTUMEBUY.NOT_SAVED;
-    }
-
-    public static double Balance(UserData i_user, COINTYPE i_coin) => i_coin switch
-    {
-        COINTYPE.GOLD => i_user.Gold,
-        COINTYPE.REVIVE => i_user.RebirthCoin,
-        _ => i_user.Crystal,
-    };
-
-    static void SetBalance(UserData i_user, COINTYPE i_coin, double i_value)
-    {
-        switch (i_coin)
-        {
-            case COINTYPE.GOLD: i_user.Gold = i_value; break;
-            case COINTYPE.REVIVE: i_user.RebirthCoin = i_value; break;
-            default: i_user.Crystal = i_value; break;
-        }
-    }
-
-    static void Charge(UserData i_user, COINTYPE i_coin, double i_price)
-    {
-        switch (i_coin)
-        {
-            case COINTYPE.GOLD: i_user.Gold -= i_price; break;
-            case COINTYPE.REVIVE: i_user.RebirthCoin -= i_price; break;
-            default: i_user.Crystal -= i_price; break;
-        }
     }
 
     /// <summary>Slots and bought costumes in one transaction.</summary>

@@ -122,6 +122,25 @@ public sealed partial class UserData : MonoSingleton<UserData>
     static void RefuseAmount(string i_what, double i_value) =>
         Log.Error($"UserData: refused {i_what} of {i_value.ToString(System.Globalization.CultureInfo.InvariantCulture)}; the wallet keeps its last good value.");
 
+    /// <summary>The wallet's amount of a currency: gold, crystals or rebirth coins.</summary>
+    public double GetBalance(COINTYPE i_coin) => i_coin switch
+    {
+        COINTYPE.CRYSTAL => Crystal,
+        COINTYPE.REVIVE => RebirthCoin,
+        _ => Gold,
+    };
+
+    /// <summary>Sets the wallet's amount of a currency (through its own setter: floors and guards apply).</summary>
+    public void SetBalance(COINTYPE i_coin, double i_value)
+    {
+        switch (i_coin)
+        {
+            case COINTYPE.CRYSTAL: Crystal = i_value; break;
+            case COINTYPE.REVIVE: RebirthCoin = i_value; break;
+            default: Gold = i_value; break;
+        }
+    }
+
     /// <summary>Strike and mercenary damage multiplier from the rebirth coins.</summary>
     public double RebirthBuffRate => _rebirthCoin / 100 + 1;
 

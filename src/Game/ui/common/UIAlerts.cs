@@ -34,6 +34,6 @@ public static class UIAlerts
     public static bool CanAfford(COINTYPE i_coin, double i_price)
     {
         var user = UserData.Instance;
-        return user != null && SkillManager.GetBalance(user, i_coin) >= i_price;
+        return user != null && user.GetBalance(i_coin) >= i_price;
     }
 }

@@ -63,7 +63,7 @@ public sealed class UIPanelSkill : MonoBehaviour
         bool e = IsEnableBuy(false);
         int stored = UserData.Instance?.CharData.GetSkillData(info._id)?._level ?? -1;
         int charLevel = UserData.Instance?.CharData.Level ?? 0;
-        double balance = UserData.Instance != null ? SkillManager.GetBalance(UserData.Instance, info._coinType) : 0;
+        double balance = UserData.Instance != null ? UserData.Instance.GetBalance(info._coinType) : 0;
         if (stored + 1 == _shownLevel && charLevel == _shownCharLevel && e == _shownEnable && balance == _shownBalance) return;
         _shownLevel = stored + 1; _shownCharLevel = charLevel; _shownEnable = e; _shownBalance = balance;
 
