@@ -7,12 +7,12 @@ namespace Shatterfist;
 /// The cloth room's card icons ("Image/Cloth/Icon_NNN"), painted from the costume each row wears: a body costume as its
 /// top and bottom in their own colours and cut, a hair style as a head with that hair, an accessory as the piece
 /// itself on a head silhouette. The row is found by its icon path, the style by its model's name, so a card always
-/// shows what she will wear. The row-less placeholder "Image/Cloth/cloth" is a folded shirt.
+/// shows what she will wear. A costume row without an icon path of its own gets "Image/Cloth/cloth", a painted folded shirt in neutral colours.
 /// </summary>
 public static class ClothIconArt
 {
     public const string Folder = "Image/Cloth/";
-    public const string Placeholder = Folder + "cloth";
+    public const string Fallback = Folder + "cloth";
     const int Size = 160;
 
     static Vector2 V(float x, float y) => new(x, y);
@@ -24,7 +24,7 @@ public static class ClothIconArt
         if (!path.StartsWith(Folder, StringComparison.Ordinal)) return null;
         var c = new PixelCanvas(Size, Size, path);
         var row = ClothInfoManager.Instance?.Values.FirstOrDefault(r => r._iconPath == path);
-        if (row == null || path == Placeholder) { PaintShirt(c, Color.FromHex("C8CDE0"), Color.FromHex("8A90A8"), Color.FromHex("8A90A8"), false, true); return new Sprite(c.Finish(), path); }
+        if (row == null || path == Fallback) { PaintShirt(c, Color.FromHex("C8CDE0"), Color.FromHex("8A90A8"), Color.FromHex("8A90A8"), false, true); return new Sprite(c.Finish(), path); }
         var name = row._prefPath.Replace('\\', '/');
         name = name[(name.LastIndexOf('/') + 1)..];
         switch (row._partType)

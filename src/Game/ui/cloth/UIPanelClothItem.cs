@@ -67,7 +67,7 @@ public sealed class UIPanelClothItem : MonoBehaviour
         }
         _objNoStat?.SetActive(!any);
         if (_textPrice != null) _textPrice.text = bought ? "" : info._price.ToString("n0", CultureInfo.InvariantCulture);
-        var icon = UIArt.Get(info._iconPath) ?? UIArt.Get(ClothIconArt.Placeholder);
+        var icon = UIArt.Get(info._iconPath) ?? UIArt.Get(ClothIconArt.Fallback);
         if (_imageIcon[0] != null) { _imageIcon[0]!.Sprite = icon; _imageIcon[0]!.Color = bought ? Color.White : new Color(1, 1, 1, 0.6f); }
         _imageFrame?.gameObject.SetActive(worn);
         _imageCoin?.gameObject.SetActive(!bought);
@@ -138,7 +138,7 @@ public sealed class UIPanelClothItem : MonoBehaviour
         var iconBack = UIBuilder.Rect(rt, "IconBack", V(0.5f, 1), V(0, -12), V(150, 150), V(0.5f, 1));
         card._imageIcon[1] = UIBuilder.Image(iconBack, UIStyle.SpriteCircle, new Color(1, 1, 1, 0.12f));
         var icon = UIBuilder.Rect(iconBack, "Icon").Stretch(8, 8, 8, 8);
-        card._imageIcon[0] = UIBuilder.Image(icon, ClothIconArt.Placeholder, Color.White);
+        card._imageIcon[0] = UIBuilder.Image(icon, ClothIconArt.Fallback, Color.White);
         card._imageIcon[0]!.PreserveAspect = true;
         card._textName = UIBuilder.Label(UIBuilder.Rect(rt, "Name", V(0.5f, 1), V(0, -166), V(Width - 12, 36), V(0.5f, 1)), "", UIStyle.SizeSmall, Color.White, bold: true);
 
