@@ -37,7 +37,9 @@ sealed class StageBattleShatter : IFrameScenario
 {
     public bool NeedsDisplay => true;
     GameHost? _host;
-    int _frame, _trisSum, _trisFrames, _fragmentsMax;
+    int _frame, _trisSum, _trisFrames, _fragmentsMax, _parts;
+    double _prep, _overlay, _flush, _present;
+    TimeSpan _cpuAtParts = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
     public string Name => "stage-battle-shatter-high";
 
     public void Setup()
@@ -61,6 +63,18 @@ sealed class StageBattleShatter : IFrameScenario
         var pool = TriangleManager.Instance?.Pool;
         if (_frame++ % 30 == 0 && (pool == null || pool.CountAll - pool.CountInactive == 0)) Shatter();
         _host.Step(1 / 60f);
+        if (_host.Backend is RaylibBackend rb)
+        {
+            _prep += rb.Stats.PrepareMs; _overlay += rb.LastOverlayMs; _flush += rb.Overlays!.LastFlushMs; _present += rb.LastPresentMs; _parts++;
+            if (_parts == 600)
+            {
+                var cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+                Console.WriteLine($"  per frame: 3D preparation {_prep / _parts:0.00} ms, overlays {_overlay / _parts:0.00} ms (2D upload and draws {_flush / _parts:0.00} ms, {rb.Overlays.LastDrawCalls} 2D draws), present {_present / _parts:0.00} ms; "
+                    + $"processor time of all threads (software GL's rasterisers too) {(cpu - _cpuAtParts).TotalMilliseconds / _parts:0.00} ms");
+                _cpuAtParts = cpu;
+                _prep = _overlay = _flush = _present = 0; _parts = 0;
+            }
+        }
         if (_frame > 180)
         {
             _trisSum += StageBench.VisibleTriangles(); _trisFrames++;
@@ -129,7 +143,10 @@ sealed class StageOnlyShatter : IFrameScenario
         foreach (var name in (Environment.GetEnvironmentVariable("SHATTERFIST_BENCH_HIDE") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
             GameObject.Find(name)?.SetActive(false);
         _noShatter = Environment.GetEnvironmentVariable("SHATTERFIST_BENCH_NOSHATTER") == "1";
+        _cpuAtStart = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
     }
+
+    TimeSpan _cpuAtStart;
 
     public void Frame()
     {
@@ -146,5 +163,10 @@ sealed class StageOnlyShatter : IFrameScenario
         _host.Step(1 / 60f);
     }
 
-    public void Dispose() => _host?.Dispose();
+    public void Dispose()
+    {
+        if (_host != null && _frame > 0 && !_headless)
+            Console.WriteLine($"  {Name}: processor time of all threads (software GL's rasterisers too) {(System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - _cpuAtStart).TotalMilliseconds / _frame:0.00} ms a frame");
+        _host?.Dispose();
+    }
 }

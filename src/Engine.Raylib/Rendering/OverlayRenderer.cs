@@ -25,6 +25,8 @@ public sealed class OverlayRenderer : IDisposable
     /// <summary>Milliseconds the overlays spent building their draw lists last frame (the rest of the overlay time is drawing).</summary>
     public double LastBuildMs { get; private set; }
     public int LastScissorChanges { get; private set; }
+    /// <summary>Milliseconds of the last frame's upload and draw calls of the 2D stream.</summary>
+    public double LastFlushMs { get; private set; }
 
     public OverlayRenderer(TextureCache textures) { _textures = textures; }
 
@@ -94,7 +96,12 @@ public sealed class OverlayRenderer : IDisposable
         ApplyScissor();
     }
 
-    void End2D() => _batch.Flush(_box.Width, _box.Height);
+    void End2D()
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        _batch.Flush(_box.Width, _box.Height);
+        LastFlushMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
 
     void Draw(DrawList2D list)
     {
