@@ -33,6 +33,8 @@ public sealed class OverlayRenderer : IDisposable
     /// <summary>Draw calls and vertices of the last frame's 2D stream.</summary>
     public int LastDrawCalls => _batch.LastDrawCalls;
     public int LastVertices => _batch.LastVertices;
+    /// <summary>Whether the 2D stream is regrouped by texture before drawing (see <see cref="OverlayBatch.Regroup"/>).</summary>
+    public bool Regroup { get => _batch.Regroup; set => _batch.Regroup = value; }
 
     public void SetFonts(FontStack? fonts) => _fonts = fonts;
 
