@@ -119,7 +119,7 @@ public sealed class OverlayRenderer : IDisposable
                     DrawTriangles(verts, cmd);
                     break;
                 case DrawCommandKind.Text:
-                    if (_fonts != null && cmd.Text != null)
+                    if (_fonts != null && cmd.Text != null && cmd.Color.A > 0)
                     {
                         int start = Math.Clamp(cmd.TextStart, 0, cmd.Text.Length);
                         int len = Math.Clamp(cmd.TextLength, 0, cmd.Text.Length - start);
@@ -140,20 +140,36 @@ public sealed class OverlayRenderer : IDisposable
         if (_clips.Count > 0) { _clips.Clear(); ApplyScissor(); } // an overlay that forgot a pop does not clip the next
     }
 
+    /// <summary>
+    /// Copies a command's triangles into the stream, leaving out those whose three vertices are fully transparent:
+    /// they would change no pixel under alpha blending, yet cost their whole area in fill (invisible full-screen
+    /// click catchers are common).
+    /// </summary>
     void DrawTriangles(ReadOnlySpan<Vertex2D> verts, in DrawCommand cmd)
     {
         int start = Math.Max(0, cmd.VertexStart);
         int end = Math.Min(verts.Length, cmd.VertexStart + cmd.VertexCount);
         int count = (end - start) / 3 * 3;
         if (count <= 0) return;
+        var tris = verts.Slice(start, count);
+        int visible = 0;
+        for (int i = 0; i < count; i += 3) if (!Invisible(tris, i)) visible += 3;
+        if (visible == 0) return;
         uint tex = _textures.Get(cmd.Texture);
-        var d = _batch.Reserve(tex, count, gray: cmd.Material == UIMaterial.Grayscale);
-        for (int i = 0; i < count; i++)
+        var d = _batch.Reserve(tex, visible, gray: cmd.Material == UIMaterial.Grayscale);
+        int o = 0;
+        for (int i = 0; i < count; i += 3)
         {
-            ref readonly var v = ref verts[start + i];
-            d[i] = new GpuVertex { Position = new Vector3(v.Position, 0), UV = v.UV, Color = v.Color };
+            if (visible < count && Invisible(tris, i)) continue;
+            for (int k = i; k < i + 3; k++)
+            {
+                ref readonly var v = ref tris[k];
+                d[o++] = new GpuVertex { Position = new Vector3(v.Position, 0), UV = v.UV, Color = v.Color };
+            }
         }
     }
+
+    static bool Invisible(ReadOnlySpan<Vertex2D> tris, int i) => tris[i].Color.A == 0 && tris[i + 1].Color.A == 0 && tris[i + 2].Color.A == 0;
 
     static Vector4 Intersect(Vector4 a, Vector4 b)
     {
