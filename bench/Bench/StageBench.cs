@@ -37,7 +37,9 @@ sealed class StageBattleShatter : IFrameScenario
 {
     public bool NeedsDisplay => true;
     GameHost? _host;
-    int _frame, _trisSum, _trisFrames, _fragmentsMax, _parts;
+    int _frame, _trisSum, _trisFrames, _fragmentsMax, _parts, _benchShatters, _rockShatters, _breaksAtStart = -1;
+    /// <summary>SF_BENCH_SLOW_FRAMES=ms prints every frame over that many milliseconds with where it went.</summary>
+    static readonly double SlowFrameMs = double.TryParse(Environment.GetEnvironmentVariable("SF_BENCH_SLOW_FRAMES"), System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : double.PositiveInfinity;
     double _prep, _overlay, _flush, _present;
     TimeSpan _cpuAtParts = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
     public string Name => "stage-battle-shatter-high";
@@ -61,8 +63,23 @@ sealed class StageBattleShatter : IFrameScenario
         Application.TargetFrameRate = -1;
         // Keep a shatter going: when the battle's own have all settled, shatter a crystal.
         var pool = TriangleManager.Instance?.Pool;
-        if (_frame++ % 30 == 0 && (pool == null || pool.CountAll - pool.CountInactive == 0)) Shatter();
+        int gc0 = GC.CollectionCount(0), gc2 = GC.CollectionCount(2);
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool shattered = false;
+        if (_frame++ % 30 == 0 && (pool == null || pool.CountAll - pool.CountInactive == 0)) { Shatter(); shattered = true; }
         _host.Step(1 / 60f);
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (_frame > 120)
+        {
+            if (shattered) _benchShatters++;
+            int breaks = PlayData.Instance?._breakCount ?? 0;
+            if (_breaksAtStart < 0) _breaksAtStart = breaks;
+            _rockShatters = breaks - _breaksAtStart;
+        }
+        if (ms > SlowFrameMs && _host.Backend is RaylibBackend slow)
+            Console.WriteLine($"    frame {_frame}: {ms:0.0} ms ({(shattered ? "a crystal shattered; " : "")}collections gen0 {GC.CollectionCount(0) - gc0}, gen2 {GC.CollectionCount(2) - gc2}; "
+                + $"3D preparation {slow.Stats.PrepareMs:0.0}, overlays {slow.LastOverlayMs:0.0}, present {slow.LastPresentMs:0.0}, the rest (rules, engine) {ms - slow.Stats.PrepareMs - slow.LastOverlayMs - slow.LastPresentMs:0.0}; "
+                + $"{slow.Textures!.LastFrameUploads} texture uploads; {(TriangleManager.Instance?.Pool is { } pp ? pp.CountAll - pp.CountInactive : 0)} fragments)");
         if (_host.Backend is RaylibBackend rb)
         {
             _prep += rb.Stats.PrepareMs; _overlay += rb.LastOverlayMs; _flush += rb.Overlays!.LastFlushMs; _present += rb.LastPresentMs; _parts++;
@@ -95,7 +112,8 @@ sealed class StageBattleShatter : IFrameScenario
 
     public void Dispose()
     {
-        if (_trisFrames > 0) Console.WriteLine($"  {Name}: {_trisSum / _trisFrames} triangles drawn per frame on average, up to {_fragmentsMax} fragments alive (SHATTERFIST_BARE_TRIS={_trisSum / _trisFrames})");
+        if (_trisFrames > 0) Console.WriteLine($"  {Name}: {_trisSum / _trisFrames} triangles drawn per frame on average, up to {_fragmentsMax} fragments alive, "
+            + $"through {_rockShatters} rocks' and {_benchShatters} crystals' shatters (SHATTERFIST_BARE_TRIS={_trisSum / _trisFrames})");
         _host?.Dispose();
         try { Directory.Delete(Application.PersistentDataPath, true); } catch (IOException) { }
     }
