@@ -219,6 +219,8 @@ public sealed unsafe class RaylibBackend : IBackend
         _frameWatch.Restart();
         _meshes!.EndFrame();
         _textures!.EndFrame();
+        // The rest of the world programs are compiled one a frame once the first frame is up (a few ms each).
+        if (_firstFrameShown) _world!.PrepareNextProgram();
     }
 
     /// <summary>

@@ -49,7 +49,7 @@ public sealed class WorldRenderer : IDisposable
     // Programs by variant, compiled at first use.
     readonly WorldShader?[] _programs = new WorldShader?[WorldShaderVariant.Count];
     WorldShader? _shader;
-    int _scenePass;
+    int _scenePass, _nextToPrepare;
     readonly MeshCache _meshes;
     readonly TextureCache _textures;
     readonly List<Item> _opaque = new(1024), _transparent = new(1024);
@@ -172,6 +172,30 @@ public sealed class WorldRenderer : IDisposable
         }
         _shader?.End();
     }
+
+    /// <summary>
+    /// Compiles one more of the programs not built yet (called once a frame after the first frame is shown), so none
+    /// is compiled in the middle of play the first time a surface needs it. True while some are left.
+    /// </summary>
+    public bool PrepareNextProgram()
+    {
+        for (; _nextToPrepare < WorldShaderVariant.Count; _nextToPrepare++)
+        {
+            var variant = WorldShaderVariant.FromIndex(_nextToPrepare);
+            if (variant.Index != _nextToPrepare || _programs[_nextToPrepare] != null) continue; // not a distinct variant, or built
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            Program(variant);
+            _preparedMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            _prepared++;
+            _nextToPrepare++;
+            return true;
+        }
+        if (_prepared > 0) { Log.Info($"World programs: {_prepared} more compiled ahead, {_preparedMs:0} ms in all, one a frame."); _prepared = 0; }
+        return false;
+    }
+
+    int _prepared;
+    double _preparedMs;
 
     WorldShader Program(WorldShaderVariant variant)
     {

@@ -17,6 +17,9 @@ public readonly record struct WorldShaderVariant(ShadeMode Mode, bool AlphaTest,
 
     public int Index => (int)Mode | (AlphaTest ? 4 : 0) | (Fog ? 8 : 0) | (Textured ? 16 : 0);
 
+    /// <summary>The variant at an index, as <see cref="For"/> would make it (a flash variant's index with fog maps to the one without).</summary>
+    public static WorldShaderVariant FromIndex(int index) => For((ShadeMode)(index & 3), (index & 4) != 0, (index & 8) != 0, (index & 16) != 0);
+
     /// <summary>The preprocessor lines that select this variant's code.</summary>
     public string Defines()
     {
