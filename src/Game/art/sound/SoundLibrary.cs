@@ -105,7 +105,17 @@ public static class SoundLibrary
                 catch (Exception e) { Log.Exception(e, "Sound synthesis"); }
                 if (Interlocked.Decrement(ref running) == 0) finished.SetResult();
             }
-            Start("Sound bake music", () => Work(TakeMusic));
+            // A baked track leaves ~150 MB of buffers behind; a compaction before the next (some 10 ms) lets it reuse
+            // that space instead of growing the heap by as much again. Tracks read from the cache leave nothing.
+            long allocated = 0;
+            Start("Sound bake music", () => Work(() =>
+            {
+                var next = TakeMusic();
+                long now = GC.GetAllocatedBytesForCurrentThread();
+                if (next != null && now - allocated > 64L << 20) MemoryUse.Compact();
+                allocated = now;
+                return next;
+            }));
             for (int w = 0; w < effectWorkers; w++) Start("Sound bake " + w, () => Work(() => effects.TryDequeue(out var r) ? r : null));
             _warmUp = finished.Task.ContinueWith(_ =>
             {
