@@ -244,9 +244,12 @@ public sealed class FontStack : ITextMetrics, IDisposable
         if (_preloadFaces.Count == 0) return;
         _preloadWatch.Start();
         var face = _preloadFaces.Dequeue();
-        foreach (var cp in _preloadGlyphs[face]) face.Request(cp);
-        _preloadGlyphs.Remove(face);
-        face.Flush();
+        // Gone when a drawn text already built this face's atlas (and took the preload along).
+        if (_preloadGlyphs.Remove(face, out var queued))
+        {
+            foreach (var cp in queued) face.Request(cp);
+            face.Flush();
+        }
         _preloadWatch.Stop();
         if (_preloadFaces.Count == 0)
             Log.Info($"Fonts: {_preloadCount} characters of the game's texts preloaded over the first frames in {_preloadWatch.ElapsedMilliseconds} ms.");
@@ -260,6 +263,12 @@ public sealed class FontStack : ITextMetrics, IDisposable
 
     void FlushAll()
     {
+        // A face about to build its atlas takes its queued preload along: its first build is then sized for them all.
+        if (_preloadGlyphs.Count > 0)
+        {
+            for (int i = 0; i < _all.Count; i++)
+                if (_all[i].HasPending && _preloadGlyphs.Remove(_all[i], out var queued)) foreach (var cp in queued) _all[i].Request(cp);
+        }
         for (int i = 0; i < _regular.Count; i++) _regular[i].Flush();
         for (int i = 0; i < _bold.Count; i++) _bold[i].Flush();
         _display?.Flush();
