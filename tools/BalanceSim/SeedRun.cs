@@ -21,6 +21,8 @@ public sealed class SeedRun
         {
             if (_o.Assets != null) Resources.AssetRoot = _o.Assets;
             Application.PersistentDataPath = folder;
+            // The folder is deleted after the run: its commits need not wait for the disk.
+            SaveStore.Durable = false;
             Application.BatteryLevelSource = () => -1;
             PlayerPrefs.Use(new MemoryPreferenceStore());
             GameBoot.Configure(new GameBootOptions(Autoplay: true, Host: host));

@@ -882,7 +882,7 @@ public sealed class SaveFile : IDisposable
                 if (Scalar("SELECT count(*) FROM sqlite_master WHERE type='table' AND name='kv'") == 0) return Damage("it has no value table");
                 Exec("PRAGMA journal_mode=WAL");
             }
-            Exec("PRAGMA synchronous=FULL");
+            Exec(SaveStore.SynchronousPragma);
             // Small files written often: checkpoint early and keep the write-ahead log from growing past 256 KB.
             Exec("PRAGMA wal_autocheckpoint=64");
             Exec("PRAGMA journal_size_limit=262144");

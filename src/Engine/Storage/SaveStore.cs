@@ -51,6 +51,16 @@ public static class SaveStore
         FlushQueued();
     }
 
+    /// <summary>
+    /// True (the default): every commit waits until the disk holds it (a power cut keeps it). False for a data folder
+    /// thrown away after the run (the balance simulator's): commits stay atomic for the process but skip the wait.
+    /// Takes effect for files opened after it is set.
+    /// </summary>
+    public static bool Durable { get; set; } = true;
+
+    /// <summary>SQLite's setting for <see cref="Durable"/>.</summary>
+    internal static string SynchronousPragma => Durable ? "PRAGMA synchronous=FULL" : "PRAGMA synchronous=OFF";
+
     /// <summary>True while some file has changes not yet written.</summary>
     public static bool HasQueued { get { lock (Queued) return Queued.Count > 0; } }
 
