@@ -29,6 +29,7 @@ public sealed class SeedRun
             var bot = AutoplayBot.Ensure();
             bot._isBuying = !_o.TapsOnly;
             bot._isRebirth = !_o.TapsOnly && !_o.NoRebirth;
+            bot._isBuyingInOneSave = true;
             host.LoadFirstScene("Game10");
 
             float dt = (float)(1.0 / _o.Fps);

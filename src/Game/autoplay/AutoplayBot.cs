@@ -18,6 +18,12 @@ public sealed class AutoplayBot : MonoBehaviour
     public float _tapsPerSecond = 7f;
     public bool _isBuying = true;
     public bool _isRebirth = true;
+    /// <summary>
+    /// The purchases of one shopping round share one save (all reach the disk or none do) instead of one each.
+    /// For the balance simulator, whose throwaway folder makes eight saves a second its largest cost; the app's
+    /// autoplay saves each purchase on its own, as a player's.
+    /// </summary>
+    public bool _isBuyingInOneSave;
     /// <summary>When a rebirth is taken.</summary>
     public readonly AutoplayRebirthRule _rebirthRule = new();
 
@@ -277,6 +283,7 @@ public sealed class AutoplayBot : MonoBehaviour
     {
         var userData = UserData.Instance;
         if (userData == null) return;
+        using var round = _isBuyingInOneSave ? SaveStore.BeginTransaction() : null;
         for (int n = 0; n < 8; n++)
         {
             double best = double.MaxValue;
@@ -309,6 +316,7 @@ public sealed class AutoplayBot : MonoBehaviour
         if (artifacts != null)
             foreach (var art in artifacts.ForSale().ToList())
                 if (art._price <= userData.Gold * 0.5) artifacts.Purchase(art);
+        round?.Commit();
     }
 
     /// <summary>What a gold skill level is taken to be worth, as a share of the damage per second.</summary>
