@@ -281,9 +281,28 @@ public sealed class AutoplayBot : MonoBehaviour
     /// </summary>
     void Buy(GameManager i_game)
     {
+        try
+        {
+            BuyRound(i_game);
+            _roundSave?.Commit();
+        }
+        finally
+        {
+            _roundSave?.Dispose();
+            _roundSave = null;
+        }
+    }
+
+    /// <summary>The one save of a shopping round (with <see cref="_isBuyingInOneSave"/>), opened at its first purchase:
+    /// a round that buys nothing writes nothing.</summary>
+    SaveTransaction? _roundSave;
+
+    void OpenRoundSave() { if (_isBuyingInOneSave) _roundSave ??= SaveStore.BeginTransaction(); }
+
+    void BuyRound(GameManager i_game)
+    {
         var userData = UserData.Instance;
         if (userData == null) return;
-        using var round = _isBuyingInOneSave ? SaveStore.BeginTransaction() : null;
         for (int n = 0; n < 8; n++)
         {
             double best = double.MaxValue;
@@ -310,13 +329,17 @@ public sealed class AutoplayBot : MonoBehaviour
                 }
             }
             if (buy == null) break;
+            OpenRoundSave();
             buy();
         }
         var artifacts = ArtifactInfoManager.Instance;
         if (artifacts != null)
             foreach (var art in artifacts.ForSale().ToList())
-                if (art._price <= userData.Gold * 0.5) artifacts.Purchase(art);
-        round?.Commit();
+                if (art._price <= userData.Gold * 0.5)
+                {
+                    OpenRoundSave();
+                    artifacts.Purchase(art);
+                }
     }
 
     /// <summary>What a gold skill level is taken to be worth, as a share of the damage per second.</summary>
