@@ -82,23 +82,42 @@ public abstract class Behaviour : Component
             Log.Warning($"Invoke: '{GetType().Name}.{methodName}' does not exist.");
             return;
         }
-        TimedCalls.Add(new TimedCall(methodName, Time.CurrentTime + Math.Max(0, delay), repeat));
+        // A delay of zero means "as soon as possible": counted from now, so a call that chains itself at once cannot spin.
+        double from = delay > 0 ? Time.ScheduleTime : Time.CurrentTime;
+        TimedCalls.Add(TimedCall.Rent(methodName, from + Math.Max(0, delay), repeat));
     }
 
     internal void StopTimers()
     {
         foreach (var r in Routines) r.Stop();
         Routines.Clear();
-        foreach (var c in TimedCalls) c.Cancelled = true;
+        foreach (var c in TimedCalls) TimedCall.Return(c);
         TimedCalls.Clear();
     }
 }
 
+/// <summary>One pending timed call. Nodes are pooled: a battle schedules several per rock.</summary>
 internal sealed class TimedCall
 {
-    public readonly string Method;
+    static readonly Stack<TimedCall> Free = new();
+
+    public string Method = "";
     public double Due;
-    public readonly float Repeat;
+    public float Repeat;
     public bool Cancelled;
-    public TimedCall(string method, double due, float repeat) { Method = method; Due = due; Repeat = repeat; }
+
+    public static TimedCall Rent(string method, double due, float repeat)
+    {
+        var c = Free.Count > 0 ? Free.Pop() : new TimedCall();
+        c.Method = method; c.Due = due; c.Repeat = repeat; c.Cancelled = false;
+        return c;
+    }
+
+    /// <summary>Gives a node back once it has left its owner's list; it counts as cancelled until rented again.</summary>
+    public static void Return(TimedCall c)
+    {
+        c.Cancelled = true;
+        c.Method = "";
+        Free.Push(c);
+    }
 }

@@ -325,10 +325,21 @@ public static class World
                 var c = calls[k];
                 if (c.Cancelled || Time.CurrentTime < c.Due) continue;
                 if (b.IsDestroyed || !b.gameObject.ActiveInHierarchy) { c.Cancelled = true; continue; }
+                double due = c.Due;
+                string method = c.Method;
                 if (c.Repeat > 0) c.Due += c.Repeat; else c.Cancelled = true;
-                MessageDispatch.TryCall(b, c.Method, null);
+                var outer = Time.DueNow;
+                Time.DueNow = due;
+                try { MessageDispatch.TryCall(b, method, null); }
+                finally { Time.DueNow = outer; }
             }
-            calls.RemoveAll(static c => c.Cancelled);
+            int kept = 0;
+            for (int k = 0; k < calls.Count; k++)
+            {
+                var c = calls[k];
+                if (c.Cancelled) TimedCall.Return(c); else calls[kept++] = c;
+            }
+            calls.RemoveRange(kept, calls.Count - kept);
         }
     }
 

@@ -53,6 +53,15 @@ public sealed class Routine : YieldInstruction
     /// <summary>Advances the routine to its next wait.</summary>
     internal void Step()
     {
+        // Woken from a wait for seconds, the routine's next waits and timed calls count from when that wait ended.
+        var outer = Time.DueNow;
+        if (Kind == WaitKind.Seconds) Time.DueNow = WaitUntilTime;
+        try { Advance(); }
+        finally { Time.DueNow = outer; }
+    }
+
+    void Advance()
+    {
         while (!IsDone)
         {
             if (_stack.Count == 0) { IsDone = true; return; }
@@ -71,7 +80,14 @@ public sealed class Routine : YieldInstruction
                 case null:
                     Kind = WaitKind.NextFrame; ResumeFrame = Time.FrameCount + 1; return;
                 case WaitForSeconds w:
-                    Kind = WaitKind.Seconds; WaitUntilTime = Time.CurrentTime + w.Seconds; return;
+                    if (w.Seconds > 0)
+                    {
+                        // Counted from when the last wait ended; a wait that has already passed (a long frame) goes on at once.
+                        Kind = WaitKind.Seconds; WaitUntilTime = Time.ScheduleTime + w.Seconds;
+                        if (WaitUntilTime <= Time.CurrentTime) { Time.DueNow = WaitUntilTime; continue; }
+                        return;
+                    }
+                    Kind = WaitKind.Seconds; WaitUntilTime = Time.CurrentTime; return;
                 case WaitForSecondsRealtime w:
                     Kind = WaitKind.Realtime; WaitUntilTime = Time.RealtimeSinceStartup + w.Seconds; return;
                 case WaitForEndOfFrame:

@@ -23,6 +23,14 @@ public static class Time
     public static double RealtimeSinceStartup => SimulatedRealtime ?? Clock.Elapsed.TotalSeconds;
     internal static double? SimulatedRealtime;
 
+    /// <summary>
+    /// The moment the timed work running now was due: a timed call fires, or a routine wakes, at the first frame at or
+    /// after its moment, and whatever it schedules next counts from that moment, so chained timers keep their
+    /// schedule at any frame rate instead of losing up to a frame at each link. Outside timed work this is now.
+    /// </summary>
+    internal static double ScheduleTime => DueNow ?? CurrentTime;
+    internal static double? DueNow;
+
     internal static void Advance(float unscaledDelta, bool simulatedClock)
     {
         UnscaledDeltaTime = unscaledDelta;
@@ -40,5 +48,6 @@ public static class Time
         FrameCount = 0;
         TimeScale = 1;
         SimulatedRealtime = simulatedClock ? 0 : null;
+        DueNow = null;
     }
 }

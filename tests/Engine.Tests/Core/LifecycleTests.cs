@@ -35,6 +35,19 @@ sealed class LateOnly : MonoBehaviour
     protected override void LateUpdate() => Recorder.Journal.Add("LateOnly.LateUpdate");
 }
 
+/// <summary>Re-arms its timer from inside the call, the way a battle chains break, removal and the next spawn.</summary>
+sealed class Chainer : MonoBehaviour
+{
+    public const float Link = 0.07f;
+    public readonly List<double> Fired = new();
+    public int Links;
+    public void Next()
+    {
+        Fired.Add(Time.CurrentTime);
+        if (Fired.Count < Links) Invoke(nameof(Next), Link);
+    }
+}
+
 [Collection("World")]
 public class LifecycleTests
 {
@@ -182,6 +195,31 @@ public class LifecycleTests
 
         r.Invoke("NoSuchMethod", 0.1f);
         Assert.True(Log.Memory.Contains("NoSuchMethod", LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.1f)]
+    [InlineData(1 / 60f)]
+    public void Chained_timers_and_waits_keep_their_schedule_at_a_coarse_step(float i_step)
+    {
+        using var host = GameHost.Headless();
+        var chain = new GameObject("chain").AddComponent<Chainer>();
+        chain.Links = 10;
+        chain.Invoke(nameof(Chainer.Next), Chainer.Link);
+        var woke = new List<double>();
+        IEnumerator Waits() { for (int i = 0; i < 10; i++) { yield return new WaitForSeconds(Chainer.Link); woke.Add(Time.CurrentTime); } }
+        chain.StartRoutine(Waits());
+        host.StepSeconds(1.5f, i_step);
+        // Each link fires on the first frame at or after its own moment: late by less than a frame, never late by more.
+        Assert.Equal(10, chain.Fired.Count);
+        Assert.Equal(10, woke.Count);
+        for (int k = 0; k < 10; k++)
+        {
+            double due = Chainer.Link * (k + 1);
+            Assert.InRange(chain.Fired[k], due - 1e-4, due + i_step + 1e-4);
+            Assert.InRange(woke[k], due - 1e-4, due + i_step + 1e-4);
+        }
     }
 
     [Fact]
