@@ -20,6 +20,7 @@ public sealed class CharMain : MonoBehaviour
     public Transform? _trLook;
     public bool _attackEnable = true;
     public float _attackTime;
+    double _attackReadyAt;
     public bool _isLookAt = true;
     public bool _isAtkKick;
     public bool _isAtkButt;
@@ -64,7 +65,13 @@ public sealed class CharMain : MonoBehaviour
     public void Attack()
     {
         if (!_attackEnable) return;
-        _attackTime = _isRageOn ? 0.2f : 1f / MathF.Max(_core._atkSpeed, 0.01f);
+        float cooldown = _isRageOn ? 0.2f : 1f / MathF.Max(_core._atkSpeed, 0.01f);
+        // A strike she became ready for during the frame just gone counts from that moment, so at a slow frame rate
+        // steady tapping is not stretched by the part of a frame each end of the wait is noticed late.
+        double now = Time.CurrentTime;
+        double start = _attackReadyAt > now - Time.DeltaTime ? Math.Min(_attackReadyAt, now) : now;
+        _attackReadyAt = start + cooldown;
+        _attackTime = (float)(_attackReadyAt - now);
         _attackEnable = false;
 
         float r = Rand.Range(0f, 100f);
