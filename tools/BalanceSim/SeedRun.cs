@@ -31,6 +31,12 @@ public sealed class SeedRun
             bot._isRebirth = !_o.TapsOnly && !_o.NoRebirth;
             bot._isBuyingInOneSave = true;
             host.LoadFirstScene("Game10");
+            // Without its tables the battle is an empty field the bot cannot play: that is a failed run, not a result.
+            if (GameDataCheck.FatalProblem() is { } problem)
+            {
+                Console.Error.WriteLine($"seed {_o.Seed}: cannot play, the game data did not load from '{Resources.AssetRoot}': {problem}");
+                return 3;
+            }
 
             float dt = (float)(1.0 / _o.Fps);
             double end = _o.Hours * 3600, next = 3600;
