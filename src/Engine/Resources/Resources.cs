@@ -10,6 +10,9 @@ namespace Shatterfist.Engine;
 public static class Resources
 {
     static readonly ConcurrentDictionary<string, object?> Cache = new();
+    /// <summary>What each path was found as, by the path exactly as asked: a repeated load (every spawn asks for its
+    /// prefab) neither normalises the path nor builds a key string.</summary>
+    static readonly ConcurrentDictionary<(Type Kind, string Path), object> Found = new();
     static readonly Dictionary<Type, List<Func<string, object?>>> Providers = new();
     static readonly Dictionary<string, Prefab> Prefabs = new();
     static readonly HashSet<string> Missing = new();
@@ -30,6 +33,7 @@ public static class Resources
     {
         var key = Normalize(path);
         lock (Prefabs) Prefabs[key] = new Prefab(key, factory);
+        Found.Clear(); // a prefab registered again replaces the one found before
     }
 
     /// <summary>Registers a generator for resources of type <typeparamref name="T"/>; it returns null for paths it does not know.</summary>
@@ -44,6 +48,7 @@ public static class Resources
 
     public static T? Load<T>(string path) where T : class
     {
+        if (Found.TryGetValue((typeof(T), path), out var found)) return (T)found;
         var key = Normalize(path);
         var cacheKey = typeof(T).FullName + "|" + key;
         if (Cache.TryGetValue(cacheKey, out var hit)) return hit as T;
@@ -68,6 +73,7 @@ public static class Resources
             return null;
         }
         if (typeof(T) != typeof(Prefab)) Cache[cacheKey] = result;
+        Found[(typeof(T), path)] = result;
         return (T)result;
     }
 
@@ -80,7 +86,7 @@ public static class Resources
             .Select(f => Load<TextAsset>(Normalize(folder) + "/" + Path.GetFileNameWithoutExtension(f))).OfType<TextAsset>().ToArray();
     }
 
-    public static void ClearCache() { Cache.Clear(); lock (Missing) Missing.Clear(); }
+    public static void ClearCache() { Cache.Clear(); Found.Clear(); lock (Missing) Missing.Clear(); }
 
     static TextAsset? LoadText(string key)
     {
