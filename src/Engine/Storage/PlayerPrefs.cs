@@ -72,12 +72,22 @@ public static class PlayerPrefs
     /// <summary>Writes the in-memory values to the store now (atomic in the durable store).</summary>
     public static void Save()
     {
-        Dictionary<string, string> snapshot;
+        // One flush at a time: the copy handed to the store is one reused dictionary, not a new one per flush.
+        lock (SaveGate) SaveSerialised();
+    }
+
+    static readonly object SaveGate = new();
+    static readonly Dictionary<string, string> Snapshot = new(StringComparer.Ordinal);
+
+    static void SaveSerialised()
+    {
+        var snapshot = Snapshot;
         IPreferenceStore store;
         lock (Gate)
         {
             if (!_dirty) return;
-            snapshot = new Dictionary<string, string>(_values, StringComparer.Ordinal);
+            snapshot.Clear();
+            foreach (var (key, value) in _values) snapshot[key] = value;
             store = _store;
             _dirty = false;
         }

@@ -197,6 +197,18 @@ public sealed class CharData
         return true;
     }
 
-    internal static string SkillIdKey(int i_slot) => string.Format(CultureInfo.InvariantCulture, KeySkillId, SaveID, i_slot);
-    internal static string SkillLevelKey(int i_id) => string.Format(CultureInfo.InvariantCulture, KeySkillLevel, SaveID, i_id);
+    // Every save names each slot's key: they are formatted once per number, not on every save.
+    static string[] _skillIdKeys = Array.Empty<string>(), _skillLevelKeys = Array.Empty<string>();
+
+    internal static string SkillIdKey(int i_slot) => CachedKey(ref _skillIdKeys, KeySkillId, i_slot);
+    internal static string SkillLevelKey(int i_id) => CachedKey(ref _skillLevelKeys, KeySkillLevel, i_id);
+
+    static string CachedKey(ref string[] io_keys, string i_format, int i_number)
+    {
+        if (i_number < 0 || i_number > 4096) return string.Format(CultureInfo.InvariantCulture, i_format, SaveID, i_number);
+        var keys = io_keys;
+        if (i_number < keys.Length && keys[i_number] is { } known) return known;
+        if (i_number >= keys.Length) { Array.Resize(ref keys, Math.Max(16, i_number * 2)); io_keys = keys; }
+        return keys[i_number] = string.Format(CultureInfo.InvariantCulture, i_format, SaveID, i_number);
+    }
 }
