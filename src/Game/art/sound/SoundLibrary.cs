@@ -71,9 +71,15 @@ public static class SoundLibrary
     {
         var cached = SoundCache.TryLoad(recipe);
         if (cached != null) return cached;
+        if (recipe.IsLoop)
+        {
+            // A track is baked straight into its cache file and plays from there; kept in memory only when it cannot be stored.
+            if (SoundCache.Store(recipe, TrackBaker.Channels, Synth.DefaultRate, put => TrackBaker.Bake(recipe, Synth.DefaultRate, put))
+                && SoundCache.TryLoad(recipe) is { } streamed) return streamed;
+            return SoundBaker.Bake(recipe);
+        }
         var clip = SoundBaker.Bake(recipe);
-        // Music then plays from the file just written instead of staying in memory.
-        if (SoundCache.Store(recipe, clip) && recipe.IsLoop) return SoundCache.TryLoad(recipe) ?? clip;
+        SoundCache.Store(recipe, clip);
         return clip;
     }
 
