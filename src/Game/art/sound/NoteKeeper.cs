@@ -7,48 +7,50 @@ namespace Shatterfist.Art.Sound;
 /// <summary>
 /// The rendered notes of a song while it is mixed slice by slice. A note is rendered when it first sounds, with the
 /// random source seeded by its place in the schedule (a repeated sound, an equal key, by its first place, so every
-/// repeat is the same rendering). Between two plays of a repeated sound its samples wait in a scratch file, so a long
-/// track holds only the notes sounding now.
+/// repeat is the same rendering). A note still sounding after its first slice is parked in a scratch file, and each
+/// later slice reads just the samples that land in it: memory holds the slice being mixed, not every note ringing.
 /// </summary>
 internal sealed class NoteKeeper : IDisposable
 {
     readonly Song _song;
     readonly string _folder;
     readonly Dictionary<object, int> _firstOfKey = new();
-    readonly Dictionary<object, int> _usesLeft = new();
-    readonly Dictionary<object, float[]> _live = new();
-    readonly Dictionary<object, int> _holders = new();
-    readonly Dictionary<object, (long Offset, int Length)> _stored = new();
-    readonly Dictionary<object, float[]> _storedInMemory = new();
+    readonly Dictionary<object, (long Offset, int Length)> _parked = new();
+    readonly Dictionary<object, float[]> _parkedInMemory = new();
     SafeFileHandle? _file;
     bool _noFile;
     long _end;
+    float[] _window = Array.Empty<float>();
 
     public NoteKeeper(Song song, string folder)
     {
         _song = song; _folder = folder;
         for (int j = 0; j < song.Jobs.Count; j++)
-            if (song.Jobs[j].Key is { } key)
-            {
-                _firstOfKey.TryAdd(key, j);
-                _usesLeft[key] = _usesLeft.GetValueOrDefault(key) + 1;
-            }
+            if (song.Jobs[j].Key is { } key) _firstOfKey.TryAdd(key, j);
     }
 
-    /// <summary>Puts the samples of each of <paramref name="jobs"/> into <paramref name="notes"/>, rendering what is not at hand (across the cores unless this thread bakes alone).</summary>
+    /// <summary>What a job's samples are kept under: its sound's key, or the job itself.</summary>
+    object Id(int job) => _song.Jobs[job].Key ?? job;
+
+    public bool IsParked(int job) => _parked.ContainsKey(Id(job)) || _parkedInMemory.ContainsKey(Id(job));
+
+    public int Length(int job) => _parked.TryGetValue(Id(job), out var at) ? at.Length : _parkedInMemory[Id(job)].Length;
+
+    /// <summary>
+    /// Puts the samples of each of <paramref name="jobs"/> not parked into <paramref name="notes"/> (parked ones stay
+    /// null), rendering each sound once (across the cores unless this thread bakes alone).
+    /// </summary>
     public void Take(IReadOnlyList<int> jobs, float[][] notes)
     {
         var toRender = new List<int>();
-        var renderedKeys = new HashSet<object>();
+        var rendering = new Dictionary<object, int>();
         foreach (int j in jobs)
         {
+            if (IsParked(j)) { notes[j] = null!; continue; }
             var key = _song.Jobs[j].Key;
             if (key == null) { toRender.Add(j); continue; }
-            _usesLeft[key]--;
-            _holders[key] = _holders.GetValueOrDefault(key) + 1;
-            if (_live.ContainsKey(key) || renderedKeys.Contains(key)) continue;
-            if (Load(key) is { } kept) { _live[key] = kept; continue; }
-            renderedKeys.Add(key);
+            if (rendering.ContainsKey(key)) continue;
+            rendering[key] = toRender.Count;
             toRender.Add(_firstOfKey[key]);
         }
         var made = new float[toRender.Count][];
@@ -60,27 +62,18 @@ internal sealed class NoteKeeper : IDisposable
         if (Song.RenderOnThisThreadOnly || toRender.Count < 2) for (int k = 0; k < toRender.Count; k++) RenderOne(k);
         else Parallel.For(0, toRender.Count, RenderOne);
         for (int k = 0; k < toRender.Count; k++)
-        {
-            var key = _song.Jobs[toRender[k]].Key;
-            if (key == null) notes[toRender[k]] = made[k];
-            else _live[key] = made[k];
-        }
+            if (_song.Jobs[toRender[k]].Key == null) notes[toRender[k]] = made[k];
         foreach (int j in jobs)
-            if (_song.Jobs[j].Key is { } key) notes[j] = _live[key];
+            if (!IsParked(j) && _song.Jobs[j].Key is { } key) notes[j] = made[rendering[key]];
     }
 
-    /// <summary>Done with one job's note: a repeated sound not sounding now waits on file for its next play.</summary>
-    public void Release(int job, float[][] notes)
+    /// <summary>Moves a job's samples out of memory (kept once per sound); later slices read them with <see cref="Window"/>.</summary>
+    public void Park(int job, float[][] notes)
     {
+        var samples = notes[job];
         notes[job] = null!;
-        if (_song.Jobs[job].Key is not { } key) return;
-        if (--_holders[key] > 0) return;
-        if (_usesLeft[key] > 0 && !_stored.ContainsKey(key) && !_storedInMemory.ContainsKey(key)) Store(key, _live[key]);
-        _live.Remove(key);
-    }
-
-    void Store(object key, float[] samples)
-    {
+        var id = Id(job);
+        if (samples == null || _parked.ContainsKey(id) || _parkedInMemory.ContainsKey(id)) return;
         if (!_noFile && _file == null)
         {
             try
@@ -91,30 +84,31 @@ internal sealed class NoteKeeper : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Warning($"Sound bake: no scratch file in '{_folder}' ({e.Message}); repeated notes stay in memory.");
+                Log.Warning($"Sound bake: no scratch file in '{_folder}' ({e.Message}); notes stay in memory while they ring.");
                 _noFile = true;
             }
         }
-        if (_file == null) { _storedInMemory[key] = samples; return; }
+        if (_file == null) { _parkedInMemory[id] = samples; return; }
         RandomAccess.Write(_file, MemoryMarshal.AsBytes(samples.AsSpan()), _end);
-        _stored[key] = (_end, samples.Length);
+        _parked[id] = (_end, samples.Length);
         _end += samples.Length * 4L;
     }
 
-    float[]? Load(object key)
+    /// <summary>Samples [from, from + count) of a parked job's note, in a buffer reused by the next call.</summary>
+    public ReadOnlySpan<float> Window(int job, int from, int count)
     {
-        if (_storedInMemory.TryGetValue(key, out var held)) return held;
-        if (!_stored.TryGetValue(key, out var at)) return null;
-        var samples = new float[at.Length];
-        var bytes = MemoryMarshal.AsBytes(samples.AsSpan());
+        if (_parkedInMemory.TryGetValue(Id(job), out var held)) return held.AsSpan(from, count);
+        if (_window.Length < count) _window = new float[Math.Max(count, _window.Length * 2)];
+        var at = _parked[Id(job)];
+        var bytes = MemoryMarshal.AsBytes(_window.AsSpan(0, count));
         int got = 0;
         while (got < bytes.Length)
         {
-            int n = RandomAccess.Read(_file!, bytes[got..], at.Offset + got);
+            int n = RandomAccess.Read(_file!, bytes[got..], at.Offset + from * 4L + got);
             if (n <= 0) throw new IOException("A scratch file of the sound bake ended early.");
             got += n;
         }
-        return samples;
+        return _window.AsSpan(0, count);
     }
 
     public void Dispose() => _file?.Dispose();

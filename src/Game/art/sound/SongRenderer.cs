@@ -4,9 +4,9 @@ namespace Shatterfist.Art.Sound;
 /// Turns a song's notes into its dry mix and its reverb send, a slice of a few seconds at a time in the order they
 /// are heard: the notes sounding in a slice are rendered (each once, with its own seeded random source) and added
 /// into two reused slice buffers, and the slice is written out. Every frame adds up its notes in the order they were
-/// scheduled, as one whole mix would. A note ends its life when its last slice is done; one played again later
-/// (an equal key) waits in a scratch file meanwhile instead of memory. The first slices hear the tails of the last
-/// notes wrapping over the seam, so once the end is known they are mixed again.
+/// scheduled, as one whole mix would. A note still ringing after its first slice waits in a scratch file (see
+/// <see cref="NoteKeeper"/>), as does a sound to be played again. The first slices hear the tails of the last notes
+/// wrapping over the seam, so once the end is known they are mixed again.
 /// </summary>
 internal static class SongRenderer
 {
@@ -35,9 +35,17 @@ internal static class SongRenderer
             foreach (int j in sounding)
             {
                 var job = jobs[j];
-                SoundBuffer.MixRange(note[j], at[j], job.Gain, job.Pan, rate, n, true, lo, hi, l.AsSpan(0, len), r.AsSpan(0, len), true);
+                int from = 0;
+                ReadOnlySpan<float> samples = note[j];
+                if (note[j] == null)
+                {
+                    (from, int to) = SoundBuffer.Needed(length[j], at[j], n, true, lo, hi);
+                    if (from >= to) continue;
+                    samples = notes.Window(j, from, to - from);
+                }
+                SoundBuffer.MixRange(samples, from, length[j], at[j], job.Gain, job.Pan, rate, n, true, lo, hi, l.AsSpan(0, len), r.AsSpan(0, len), true);
                 if (job.SendGain > 0)
-                    SoundBuffer.MixRange(note[j], at[j], job.Gain * job.SendGain, job.Pan, rate, n, true, lo, hi, sl.AsSpan(0, len), sr.AsSpan(0, len), true);
+                    SoundBuffer.MixRange(samples, from, length[j], at[j], job.Gain * job.SendGain, job.Pan, rate, n, true, lo, hi, sl.AsSpan(0, len), sr.AsSpan(0, len), true);
             }
             Write(dry, lo, len, l, r);
             Write(send, lo, len, sl, sr);
@@ -57,14 +65,16 @@ internal static class SongRenderer
             while (next < count && at[inTime[next]] < hi) next++;
             var starting = inTime[first..next];
             notes.Take(starting, note);
-            foreach (int j in starting) { length[j] = note[j].Length; active.Add(j); }
+            foreach (int j in starting) { length[j] = note[j]?.Length ?? notes.Length(j); active.Add(j); }
             active.Sort();
             Mix(lo, hi, active);
-            // Done with a note once it has sounded its last frame, unless it wraps over the seam (heard again below).
+            // Done with a note once it has sounded its last frame, unless it wraps over the seam (heard again below);
+            // one still ringing, or a sound to be played again, waits on file.
             active.RemoveAll(j =>
             {
                 bool over = at[j] + length[j] <= hi;
-                if (over) { notes.Release(j, note); }
+                if (over && jobs[j].Key == null) note[j] = null!;
+                else notes.Park(j, note);
                 return over;
             });
         }
@@ -80,7 +90,7 @@ internal static class SongRenderer
             var sounding = active.Concat(again).ToList();
             sounding.Sort();
             Mix(lo, hi, sounding);
-            foreach (int j in again) notes.Release(j, note);
+            foreach (int j in again) note[j] = null!;
         }
     }
 }

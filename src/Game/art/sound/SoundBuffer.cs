@@ -61,15 +61,17 @@ public sealed class SoundBuffer
     }
 
     /// <summary>
-    /// Adds the part of a note (its samples i landing on frame <paramref name="start"/> + i of a signal
-    /// <paramref name="length"/> frames long, wrapped when it loops) that falls on frames [<paramref name="lo"/>,
-    /// <paramref name="hi"/>), held in <paramref name="left"/>/<paramref name="right"/> from index 0: a signal built a
-    /// stretch at a time, or one range per core, gets exactly the samples of one whole mix.
+    /// Adds the part of a note <paramref name="count"/> samples long (its samples i landing on frame
+    /// <paramref name="start"/> + i of a signal <paramref name="length"/> frames long, wrapped when it loops) that falls
+    /// on frames [<paramref name="lo"/>, <paramref name="hi"/>), held in <paramref name="left"/>/<paramref name="right"/>
+    /// from index 0: a signal built a stretch at a time gets exactly the samples of one whole mix. Only the note's
+    /// samples from <paramref name="first"/> on need be at hand (<paramref name="src"/>[0] is sample
+    /// <paramref name="first"/>), as many as land in the range (see <see cref="Needed"/>).
     /// </summary>
-    public static void MixRange(ReadOnlySpan<float> src, int start, float gain, float pan, int rate, int length, bool loop,
+    public static void MixRange(ReadOnlySpan<float> src, int first, int count, int start, float gain, float pan, int rate, int length, bool loop,
         int lo, int hi, Span<float> left, Span<float> right, bool stereo)
     {
-        int count = src.Length, n = length;
+        int n = length;
         int ease = Math.Min(count / 8, rate * 6 / 1000);
         int easeFrom = count - ease;
         float gl = gain, gr = gain;
@@ -90,17 +92,32 @@ public sealed class SoundBuffer
             int i = from;
             if (bulk > i)
             {
-                AddScaled(left.Slice(i + offset, bulk - i), src.Slice(i, bulk - i), gl);
-                if (stereo) AddScaled(right.Slice(i + offset, bulk - i), src.Slice(i, bulk - i), gr);
+                AddScaled(left.Slice(i + offset, bulk - i), src.Slice(i - first, bulk - i), gl);
+                if (stereo) AddScaled(right.Slice(i + offset, bulk - i), src.Slice(i - first, bulk - i), gr);
                 i = bulk;
             }
             for (; i < to; i++)
             {
-                float v = i < easeFrom ? src[i] : src[i] * ((float)(count - i) / (ease + 1));
+                float v = i < easeFrom ? src[i - first] : src[i - first] * ((float)(count - i) / (ease + 1));
                 left[i + offset] += v * gl;
                 if (stereo) right[i + offset] += v * gr;
             }
         }
+    }
+
+    /// <summary>The samples [From, To) of a note that <see cref="MixRange"/> adds onto frames [lo, hi); empty when none land there.</summary>
+    public static (int From, int To) Needed(int count, int start, int length, bool loop, int lo, int hi)
+    {
+        int n = length, min = int.MaxValue, max = int.MinValue;
+        int firstLap = loop ? (int)Math.Floor((double)(start - hi) / n) : 0;
+        int lastLap = loop ? (int)Math.Ceiling((double)(start + count - lo) / n) : 0;
+        for (int lap = firstLap; lap <= lastLap; lap++)
+        {
+            int from = Math.Max(0, lo + lap * n - start), to = Math.Min(count, hi + lap * n - start);
+            if (from >= to) continue;
+            min = Math.Min(min, from); max = Math.Max(max, to);
+        }
+        return min < max ? (min, max) : (0, 0);
     }
 
     /// <summary>dst += src × gain, several samples at a time (each sample rounds exactly as one at a time would).</summary>
