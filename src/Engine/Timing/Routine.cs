@@ -82,9 +82,8 @@ public sealed class Routine : YieldInstruction
                 case WaitForSeconds w:
                     if (w.Seconds > 0)
                     {
-                        // Counted from when the last wait ended; a wait that has already passed (a long frame) goes on at once.
+                        // Counted from when the last wait ended; a routine still wakes at most once a frame.
                         Kind = WaitKind.Seconds; WaitUntilTime = Time.ScheduleTime + w.Seconds;
-                        if (WaitUntilTime <= Time.CurrentTime) { Time.DueNow = WaitUntilTime; continue; }
                         return;
                     }
                     Kind = WaitKind.Seconds; WaitUntilTime = Time.CurrentTime; return;

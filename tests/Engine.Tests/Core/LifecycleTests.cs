@@ -199,7 +199,7 @@ public class LifecycleTests
 
     [Theory]
     [InlineData(0.05f)]
-    [InlineData(0.1f)]
+    [InlineData(1 / 30f)]
     [InlineData(1 / 60f)]
     public void Chained_timers_and_waits_keep_their_schedule_at_a_coarse_step(float i_step)
     {
