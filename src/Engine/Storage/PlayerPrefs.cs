@@ -72,22 +72,12 @@ public static class PlayerPrefs
     /// <summary>Writes the in-memory values to the store now (atomic in the durable store).</summary>
     public static void Save()
     {
-        // One flush at a time: the copy handed to the store is one reused dictionary, not a new one per flush.
-        lock (SaveGate) SaveSerialised();
-    }
-
-    static readonly object SaveGate = new();
-    static readonly Dictionary<string, string> Snapshot = new(StringComparer.Ordinal);
-
-    static void SaveSerialised()
-    {
-        var snapshot = Snapshot;
+        Dictionary<string, string> snapshot;
         IPreferenceStore store;
         lock (Gate)
         {
             if (!_dirty) return;
-            snapshot.Clear();
-            foreach (var (key, value) in _values) snapshot[key] = value;
+            snapshot = new Dictionary<string, string>(_values, StringComparer.Ordinal);
             store = _store;
             _dirty = false;
         }

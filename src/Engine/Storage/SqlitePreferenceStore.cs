@@ -10,7 +10,6 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     readonly SaveFile _file;
     Dictionary<string, string> _saved = new(StringComparer.Ordinal);
-    readonly List<string> _stale = new();
     int _generation;
 
     public SqlitePreferenceStore(string fileName = DefaultFileName) { _file = SaveStore.Get(fileName); }
@@ -30,26 +29,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         {
             // The file was replaced since the last flush (damaged and restored): what it holds is unknown, write it all.
             if (_file.Generation != _generation) _saved = _file.ReadAllAsText();
-            if (values is Dictionary<string, string> plain)
-            {
-                foreach (var (key, value) in plain)
-                    if (!_saved.TryGetValue(key, out var old) || old != value) _file.SetString(key, value);
-            }
-            else
-            {
-                foreach (var (key, value) in values)
-                    if (!_saved.TryGetValue(key, out var old) || old != value) _file.SetString(key, value);
-            }
+            foreach (var (key, value) in values)
+                if (!_saved.TryGetValue(key, out var old) || old != value) _file.SetString(key, value);
             foreach (var key in _saved.Keys)
                 if (!values.ContainsKey(key)) _file.DeleteKey(key);
         }
         if (!_file.LastBatchSucceeded) throw new IOException($"Preferences could not be written to '{_file.Name}'.");
-        // What the file now holds, kept in place: the flushes of a session reuse one dictionary.
-        _stale.Clear();
-        foreach (var key in _saved.Keys) if (!values.ContainsKey(key)) _stale.Add(key);
-        foreach (var key in _stale) _saved.Remove(key);
-        if (values is Dictionary<string, string> same) { foreach (var (key, value) in same) _saved[key] = value; }
-        else foreach (var (key, value) in values) _saved[key] = value;
+        _saved = new Dictionary<string, string>(values, StringComparer.Ordinal);
         _generation = _file.Generation;
         // Inside a transaction that is later rolled back, nothing of this flush reached the disk: flush again.
         SaveTransaction.WhenSettled(committed =>
