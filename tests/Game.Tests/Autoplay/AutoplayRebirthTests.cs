@@ -85,4 +85,33 @@ public class AutoplayRebirthTests
         // Reborn, the run's gold starts again from nothing; otherwise it only grew.
         Assert.Equal(reborn, w.Play._totalGold < 2.7e13);
     }
+
+    [Fact]
+    public void With_the_interface_the_bot_reborn_through_the_rebirth_panel_and_its_rewarded_video()
+    {
+        using var w = new BattleWorld(load: false, withInterface: true);
+        var bot = AutoplayBot.Ensure();
+        bot._isBuying = false;
+        w.LoadBattle();
+        w.SetLevel(20);
+        w.Play._totalGold = 2.7e13; // three coins' worth
+        int videos = w.Play._clickAD;
+        for (int i = 0; i < 15 * 60 && bot.Rebirths == 0; i++) w.Step(1, 1 / 30f);
+        Assert.Equal(1, bot.Rebirths);
+        // The panel's button led there: one rewarded video watched, the panel's three coins granted and journalled.
+        Assert.Equal(videos + 1, w.Play._clickAD);
+        Assert.Equal(1, w.Play._rebirthCount);
+        Assert.Equal(1, bot.Journal.Run);
+        Assert.Equal(3, w.User.RebirthCoin + SpentOnReviveSkills());
+    }
+
+    /// <summary>Coins the bot has spent in the revive scene so far (the revive skills it holds, at their prices).</summary>
+    static double SpentOnReviveSkills()
+    {
+        double spent = 0;
+        foreach (var skill in SkillManager.Instance!.Skills)
+            if (skill.Info._coinType == COINTYPE.REVIVE)
+                for (int l = 0; l <= skill.Level; l++) spent += skill.Info.GetPrice(l);
+        return spent;
+    }
 }
