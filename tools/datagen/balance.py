@@ -28,12 +28,14 @@ def boss_rate(boss_index):       # health multiplier of the k-th boss (0-based),
 # ---- Mercenaries: id, English name, Korean name, level limit, first price, damage per level ----
 # Each one enters about six and a half areas after the previous: its price and its damage are eleven times the previous one's,
 # so damage per gold keeps pace with gold (rock health still outgrows gold by 1.55/1.45 an area, which is the slow
-# rise of the rocks' toughness within a run). Twenty-four of them keep a new hire coming up to area ~140.
+# rise of the rocks' toughness within a run). Forty of them keep a new hire coming up to area ~245.
 PRICE_EXP = 1.08                 # price growth per level
 MERC_BASE_PRICE = 15.0
 MERC_PRICE_RATIO = 11.0
 MERC_BASE_DAMAGE = 1.0
 MERC_DAMAGE_RATIO = 11.0
+
+FIRST_COMPANY = 24               # the mercenaries whose artifacts come before the Iron Fist ones (saved ids stay put)
 
 MERCS = [
     # id, name, korean, levelLimit
@@ -62,6 +64,24 @@ MERCS = [
     (22, "Comet Rider", "혜성 기수", 22),
     (23, "Star Forger", "별의 대장장이", 23),
     (24, "World Breaker", "세계 파괴자", 24),
+    # The far company: a new hire keeps coming past area 140, where the twenty-four before them run out, so the
+    # later runs of a long game still find a mercenary every few areas on the way to area 250.
+    (25, "Glacier Knight", "빙하 기사", 25),
+    (26, "Dune Seer Amra", "사구의 예언자 암라", 26),
+    (27, "Iron Colossus", "강철 거상", 27),
+    (28, "Ember Fox", "불씨 여우", 28),
+    (29, "Tide Caller Nami", "파도를 부르는 나미", 29),
+    (30, "Rune Smith Odo", "룬 대장장이 오도", 30),
+    (31, "Moon Blade Yua", "달의 검 유아", 31),
+    (32, "Quake Drummer", "지진 고수", 32),
+    (33, "Crystal Golem", "수정 골렘", 33),
+    (34, "Phoenix Rider", "불사조 기수", 34),
+    (35, "Gravity Monk", "중력의 수도승", 35),
+    (36, "Nebula Witch", "성운의 마녀", 36),
+    (37, "Titan Forge", "거인의 용광로", 37),
+    (38, "Eclipse Archer", "일식의 궁수", 38),
+    (39, "Aurora Empress", "오로라 여제", 39),
+    (40, "Last Light", "마지막 빛", 40),
 ]
 
 def sig3(v):                     # three significant digits keep the table readable
