@@ -29,8 +29,9 @@ public class AutoplayRebirthTests
     [InlineData(20, 1, 60, null, 7.9, false)]  // still finding areas
     [InlineData(20, 1, 60, null, 8.1, true)]   // the first run ends at its first long stall
     [InlineData(25, 9, 60, 64, 9, false)]      // a later run short of the previous best + 5 keeps farming
-    [InlineData(25, 9, 60, 65, 8.1, true)]     // ... and ends at a stall once it is 5 past
-    [InlineData(25, 9, 60, 62, 10.1, true)]    // ... or when it has stood still for 10 minutes
+    [InlineData(25, 9, 60, 62, 10.1, true)]    // ... unless it has stood still for 10 minutes
+    [InlineData(25, 9, 60, 65, 3.9, false)]    // once 5 past, a short pause is not yet a stall
+    [InlineData(25, 9, 60, 65, 4.1, true)]     // ... but four minutes without a new area end the run
     public void The_bot_reborn_only_with_the_button_unlocked_a_coin_to_gain_and_a_stalled_run(
         int level, double coins, int firstBest, int? secondBest, double stalledMinutes, bool expected)
     {
