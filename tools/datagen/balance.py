@@ -13,8 +13,14 @@ AREA_COUNT = 300
 BOSS_EVERY = 5                   # areas 4, 9, 14 … are boss areas
 ROCKS_PER_AREA = 10
 
-def rocks_in_area(area):         # past area 60 an area asks one more rock every eight areas, so later runs take longer
-    return ROCKS_PER_AREA if area <= 60 else ROCKS_PER_AREA + (area - 60) // 8
+ROCKS_PER_AREA_MAX = 30
+
+def rocks_in_area(area):
+    # Past area 60 each area asks one more rock, up to thirty from area 80 on. The first run's last stretch (areas
+    # 70-90, where it waits for the rebirth button at level 20) is then made of long areas whose gold buys enough
+    # between two bosses that it keeps climbing instead of farming one boss for half an hour; later runs, far
+    # stronger there, walk through.
+    return ROCKS_PER_AREA if area <= 60 else min(ROCKS_PER_AREA_MAX, ROCKS_PER_AREA + area - 60)
 BACK_EVERY = 10                  # background and floor change every ten areas (two bosses)
 
 def is_boss_area(area):
@@ -118,7 +124,7 @@ def capped(levels, price0, growth, *value_fns, round_to=None):
 
 
 # Commander's Oath (revive skill 131): share of the mercenaries' damage added to every strike.
-OATH_BASE, OATH_STEP, OATH_LEVELS = 0.15, 0.04, 2000
+OATH_BASE, OATH_STEP, OATH_LEVELS = 0.15, 0.08, 2000
 
 
 def skill(id, type, effects, *, revive_type="NONE", coin="GOLD", active_level=0, rows=None, infinity=None,
@@ -151,7 +157,7 @@ SKILLS = [
           rows=capped(10, 15000, 3.1, lambda i: 2.0, lambda i: 20 + i), unit="s"),
     # Utility tab
     skill(31, "UTILITY", [ADD_GOLDRATE], active_level=2, rows=capped(25, 25, 2.0, lambda i: 0.1 * (i + 1)), unit="%", unitrate=100),
-    skill(32, "UTILITY", [ADD_EXPRATE], active_level=3, rows=capped(20, 40, 2.2, lambda i: 0.2 * (i + 1)), unit="%", unitrate=100),
+    skill(32, "UTILITY", [ADD_EXPRATE], active_level=3, rows=capped(20, 40, 2.2, lambda i: 0.17 * (i + 1)), unit="%", unitrate=100),
     skill(33, "UTILITY", [ADD_EXP], coin="CRYSTAL", active_level=5, rows=capped(5, 10, 2.0, lambda i: i + 1)),
     skill(34, "UTILITY", [NOTCONNECT_GOLD], active_level=4, rows=capped(5, 800, 5.0, lambda i: 60 * (i + 1)), unit="s"),
     skill(35, "UTILITY", [ADD_GEMBOX_RATE], coin="CRYSTAL", active_level=6, rows=capped(5, 20, 2.0, lambda i: 6 + i), unit="%", unitchange="n1"),
