@@ -124,7 +124,7 @@ def capped(levels, price0, growth, *value_fns, round_to=None):
 
 
 # Commander's Oath (revive skill 131): share of the mercenaries' damage added to every strike.
-OATH_BASE, OATH_STEP, OATH_LEVELS = 0.15, 0.08, 2000
+OATH_BASE, OATH_STEP, OATH_LEVELS = 0.15, 0.10, 2000
 
 
 def skill(id, type, effects, *, revive_type="NONE", coin="GOLD", active_level=0, rows=None, infinity=None,
