@@ -32,7 +32,7 @@ x dotnet run -c Release --no-build --project bench/Bench -- memory "$frames"
 
 echo "== balance simulator: $simhours game hours (24 h takes 24/$simhours times as long)"
 start=$(date +%s.%N)
-dotnet run -c Release --no-build --project tools/BalanceSim -- --hours "$simhours" --seed 1 | tail -1
+dotnet run -c Release --no-build --project tools/BalanceSim -- --hours "$simhours" --seed 1 --plots "$(mktemp -d)" | tail -1
 echo "wall $(echo "$(date +%s.%N) - $start" | bc) s, load $(load)"
 
 echo "== GetMoneyString beside double.ToString(\"N0\")"

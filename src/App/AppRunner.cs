@@ -51,6 +51,7 @@ public sealed class AppRunner
         using var logScope = fileLog;
         Log.AddSink(fileLog);
         Log.Info($"Shatterfist starting; data folder '{folder}'.");
+        StartupJit.Start(Application.CachePath);
 
         // Writing the sounds out needs no window, so it runs headless even where there is no display.
         bool headless = _options.Headless || _options.ExportSounds != null;

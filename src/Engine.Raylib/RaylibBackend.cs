@@ -54,6 +54,8 @@ public sealed unsafe class RaylibBackend : IBackend
         if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new WindowUnavailableException("No display: DISPLAY and WAYLAND_DISPLAY are unset. Run under a desktop, under 'xvfb-run -a', or with --headless.");
+        // The font files are found, read and parsed, and the texts' characters gathered, while the window opens.
+        var fontsFound = Task.Run(() => (Fonts: FontStack.Discover(Path.Combine(Application.CachePath, "fonts")), Text: FontStack.TextCodepoints(Resources.AssetRoot)));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: on software GL (llvmpipe) 4x MSAA costs more than the whole 3D scene.
         var flags = (ConfigFlags)0;
@@ -79,8 +81,10 @@ public sealed unsafe class RaylibBackend : IBackend
         _overlays = new OverlayRenderer(_textures);
         try
         {
-            _fonts = FontStack.Load(Path.Combine(Application.CachePath, "fonts"));
-            _fonts.PreloadFrom(Resources.AssetRoot);
+            var (found, text) = fontsFound.GetAwaiter().GetResult();
+            _fonts = found.Complete();
+            // The rest of the texts' characters are added over the first frames, one face at a time.
+            _fonts.QueuePreload(text);
             _overlays.SetFonts(_fonts);
             TextMetrics.Current = _fonts;
         }
@@ -148,6 +152,7 @@ public sealed unsafe class RaylibBackend : IBackend
     public void PollEvents()
     {
         if (!_open) return;
+        if (_firstFrameShown && _fonts is { PreloadPending: true }) _fonts.PreloadStep();
         ApplyFrameSettings();
         UpdatePicture();
         bool focused = Raylib.IsWindowFocused();

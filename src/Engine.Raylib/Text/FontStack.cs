@@ -17,7 +17,6 @@ public sealed class FontStack : ITextMetrics, IDisposable
     /// <summary>The display face for titles and big numbers; null when none is installed (the bold faces stand in).</summary>
     public FontFace? DisplayFace => _display;
     readonly List<FontFace> _all = new();
-    readonly FontFace _builtIn;
     readonly HashSet<int> _reportedMissing = new();
     float _primaryBaseline = 0.8f;
 
@@ -25,12 +24,18 @@ public sealed class FontStack : ITextMetrics, IDisposable
     public IReadOnlyList<FontFace> BoldFaces => _bold;
     public bool UsingBuiltIn => _regular.Count == 0;
 
-    FontStack(FontFace builtIn) { _builtIn = builtIn; }
+    FontStack() { }
 
     /// <summary>Finds and opens the faces. Collections are split into standalone faces cached under <paramref name="cacheDir"/>.</summary>
-    public static FontStack Load(string cacheDir)
+    public static FontStack Load(string cacheDir) => Discover(cacheDir).Complete();
+
+    /// <summary>
+    /// Finds, reads and parses the faces (fontconfig's answers, the font files): no drawing, so it may run on a worker
+    /// while the window is being created. <see cref="Complete"/> then readies the stack on the main thread.
+    /// </summary>
+    public static FontStack Discover(string cacheDir)
     {
-        var stack = new FontStack(new FontFace());
+        var stack = new FontStack();
         var roles = new (FontLocator.Wanted Regular, FontLocator.Wanted Bold)[]
         {
             (FontLocator.Latin, FontLocator.LatinBold), (FontLocator.Hangul, FontLocator.HangulBold), (FontLocator.Cjk, FontLocator.CjkBold),
@@ -51,19 +56,26 @@ public sealed class FontStack : ITextMetrics, IDisposable
             stack._display = display;
         else Log.Info("Fonts: no display face installed (fonts-cherrybomb); titles use the bold faces.");
         foreach (var f in opened.Values) stack._all.Add(f);
-        if (stack._regular.Count == 0)
+        return stack;
+    }
+
+    /// <summary>On the main thread, with the window open: the built-in fallback when no face was found, and the first atlases.</summary>
+    public FontStack Complete()
+    {
+        if (_regular.Count == 0)
         {
             Log.Warning("No font files found (fontconfig and the usual paths); text uses raylib's built-in font, ASCII only.");
-            stack._regular.Add(stack._builtIn); stack._bold.Add(stack._builtIn);
+            var builtIn = new FontFace();
+            _regular.Add(builtIn); _bold.Add(builtIn);
         }
-        stack.MatchMetrics();
+        MatchMetrics();
         // The common characters go into the first atlas at once.
-        for (int c = 32; c < 127; c++) stack.Request(c, false);
-        for (int c = 32; c < 127; c++) stack.Request(c, true);
-        for (int c = 32; c < 127; c++) stack.Request(c, true, true);
-        stack.FlushAll();
-        Log.Info("Fonts: " + string.Join(", ", stack._regular.Select(f => f.Name)) + " | bold: " + string.Join(", ", stack._bold.Select(f => f.Name)) + " | display: " + (stack._display?.Name ?? "-"));
-        return stack;
+        for (int c = 32; c < 127; c++) Request(c, false);
+        for (int c = 32; c < 127; c++) Request(c, true);
+        for (int c = 32; c < 127; c++) Request(c, true, true);
+        FlushAll();
+        Log.Info("Fonts: " + string.Join(", ", _regular.Select(f => f.Name)) + " | bold: " + string.Join(", ", _bold.Select(f => f.Name)) + " | display: " + (_display?.Name ?? "-"));
+        return this;
     }
 
     static FontFace? Open(FontLocator.Wanted role, bool bold, string cacheDir, Dictionary<string, FontFace> opened)
@@ -171,14 +183,14 @@ public sealed class FontStack : ITextMetrics, IDisposable
     }
 
     /// <summary>
-    /// Loads, in one atlas build per face, every character the game's text files use (tables, localisation,
-    /// stories), so screens that open later do not stop to rebuild atlases. At most <paramref name="limit"/> characters.
+    /// The characters beyond ASCII that the game's text files use (tables, localisation, stories), at most
+    /// <paramref name="limit"/>, in the order first met. Reads files only: any thread.
     /// </summary>
-    public void PreloadFrom(string assetRoot, int limit = 3000)
+    public static List<int> TextCodepoints(string assetRoot, int limit = 3000)
     {
-        if (!Directory.Exists(assetRoot)) return;
         var seen = new HashSet<int>();
-        var sw = System.Diagnostics.Stopwatch.StartNew();
+        var ordered = new List<int>();
+        if (!Directory.Exists(assetRoot)) return ordered;
         try
         {
             foreach (var file in Directory.EnumerateFiles(assetRoot, "*", SearchOption.AllDirectories))
@@ -189,7 +201,7 @@ public sealed class FontStack : ITextMetrics, IDisposable
                 for (int i = 0; i < text.Length && seen.Count < limit; i++)
                 {
                     int cp = NextCodepoint(text, ref i);
-                    if (cp >= 0x80 && seen.Add(cp)) { Request(cp, false); Request(cp, true); }
+                    if (cp >= 0x80 && seen.Add(cp)) ordered.Add(cp);
                 }
             }
         }
@@ -197,8 +209,50 @@ public sealed class FontStack : ITextMetrics, IDisposable
         {
             Log.Warning($"Font preload: cannot read the text files ({e.Message}).");
         }
-        FlushAll();
-        Log.Info($"Fonts: {seen.Count} characters of the game's texts preloaded in {sw.ElapsedMilliseconds} ms.");
+        return ordered;
+    }
+
+    readonly Queue<FontFace> _preloadFaces = new();
+    readonly Dictionary<FontFace, List<int>> _preloadGlyphs = new();
+    int _preloadCount;
+    readonly System.Diagnostics.Stopwatch _preloadWatch = new();
+
+    /// <summary>
+    /// Queues the characters to be added face by face, one face's atlas build per <see cref="PreloadStep"/>, so the
+    /// work is spread over the first frames instead of delaying the first one.
+    /// </summary>
+    public void QueuePreload(IReadOnlyList<int> codepoints)
+    {
+        foreach (var cp in codepoints)
+        {
+            foreach (bool bold in new[] { false, true })
+            {
+                var f = Resolve(cp, bold, false, out _);
+                if (f == null || f.IsBuiltIn) continue;
+                if (!_preloadGlyphs.TryGetValue(f, out var list)) { _preloadGlyphs[f] = list = new List<int>(); _preloadFaces.Enqueue(f); }
+                list.Add(cp);
+            }
+        }
+        _preloadCount = codepoints.Count;
+    }
+
+    public bool PreloadPending => _preloadFaces.Count > 0;
+
+    /// <summary>Builds the next queued face's atlas with its preloaded characters (call between frames).</summary>
+    public void PreloadStep()
+    {
+        if (_preloadFaces.Count == 0) return;
+        _preloadWatch.Start();
+        var face = _preloadFaces.Dequeue();
+        // Gone when a drawn text already built this face's atlas (and took the preload along).
+        if (_preloadGlyphs.Remove(face, out var queued))
+        {
+            foreach (var cp in queued) face.Request(cp);
+            face.Flush();
+        }
+        _preloadWatch.Stop();
+        if (_preloadFaces.Count == 0)
+            Log.Info($"Fonts: {_preloadCount} characters of the game's texts preloaded over the first frames in {_preloadWatch.ElapsedMilliseconds} ms.");
     }
 
     void Request(int cp, bool bold, bool display = false)
@@ -209,6 +263,12 @@ public sealed class FontStack : ITextMetrics, IDisposable
 
     void FlushAll()
     {
+        // A face about to build its atlas takes its queued preload along: its first build is then sized for them all.
+        if (_preloadGlyphs.Count > 0)
+        {
+            for (int i = 0; i < _all.Count; i++)
+                if (_all[i].HasPending && _preloadGlyphs.Remove(_all[i], out var queued)) foreach (var cp in queued) _all[i].Request(cp);
+        }
         for (int i = 0; i < _regular.Count; i++) _regular[i].Flush();
         for (int i = 0; i < _bold.Count; i++) _bold[i].Flush();
         _display?.Flush();

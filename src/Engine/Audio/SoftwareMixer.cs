@@ -18,7 +18,13 @@ public sealed class SoftwareMixer
         public float Pitch = 1;
         public bool Loop, Paused, Finished;
         public int SeenStamp;
+        // A streamed clip's samples around the play position: [WindowStart, WindowStart + WindowCount).
+        public short[]? Window;
+        public int WindowStart, WindowCount;
     }
+
+    /// <summary>Samples a voice of a streamed clip reads at a time (4096 stereo frames, about 93 ms).</summary>
+    const int StreamWindowSamples = 8192;
 
     readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
     readonly List<Voice> _active = new();
@@ -64,6 +70,7 @@ public sealed class SoftwareMixer
             }
             if (v.PlayId != s.PlayId || v.Clip != clip)
             {
+                if (v.Clip != clip) v.WindowCount = 0;
                 v.PlayId = s.PlayId; v.Clip = clip; v.Finished = false;
                 v.Position = Math.Clamp(s.PlaybackTime, 0, clip.Length) * clip.Frequency;
                 v.Volume = s.EffectiveVolume; // a fresh start begins at full level
@@ -85,7 +92,7 @@ public sealed class SoftwareMixer
             var v = _voices[_remove[i]];
             _voices.Remove(_remove[i]);
             _active.Remove(v);
-            v.Source = null; v.Clip = null;
+            v.Source = null; v.Clip = null; v.WindowCount = 0;
             _pool.Push(v);
         }
         _remove.Clear();
@@ -111,7 +118,38 @@ public sealed class SoftwareMixer
     {
         var clip = v.Clip;
         if (clip == null || v.Finished || v.Paused) return;
-        var data = clip.Samples;
+        if (clip.FloatSamples is { } floats) MixVoice(v, new FloatReader(floats), output, frames);
+        else if (clip.Pcm16Samples is { } pcm) MixVoice(v, new Pcm16Reader(pcm), output, frames);
+        else MixVoice(v, new StreamedReader(v, clip.Stream!), output, frames);
+    }
+
+    // One mixing loop for every form of clip, specialised per reader by the JIT; each reader yields the same floats.
+    interface ISampleReader { float At(int index); }
+
+    readonly struct FloatReader(float[] data) : ISampleReader { public float At(int index) => data[index]; }
+
+    readonly struct Pcm16Reader(short[] data) : ISampleReader { public float At(int index) => Pcm16.ToFloat(data[index]); }
+
+    /// <summary>Reads a streamed clip through the voice's window, refilled from the source when play leaves it.</summary>
+    readonly struct StreamedReader(Voice voice, IPcm16Source source) : ISampleReader
+    {
+        public float At(int index)
+        {
+            int k = index - voice.WindowStart;
+            if ((uint)k >= (uint)voice.WindowCount)
+            {
+                voice.Window ??= new short[StreamWindowSamples];
+                int count = Math.Min(StreamWindowSamples, source.SampleCount - index);
+                source.Read(index, voice.Window.AsSpan(0, count));
+                voice.WindowStart = index; voice.WindowCount = count; k = 0;
+            }
+            return Pcm16.ToFloat(voice.Window![k]);
+        }
+    }
+
+    void MixVoice<TReader>(Voice v, TReader data, Span<float> output, int frames) where TReader : struct, ISampleReader
+    {
+        var clip = v.Clip!;
         int ch = clip.Channels, length = clip.SampleFrames;
         double step = (double)clip.Frequency / SampleRate * v.Pitch;
         if (step <= 0) return;
@@ -131,13 +169,16 @@ public sealed class SoftwareMixer
             float l, r;
             if (ch == 1)
             {
-                l = r = data[i0] + (data[i1] - data[i0]) * t;
+                float x0 = data.At(i0), x1 = data.At(i1);
+                l = r = x0 + (x1 - x0) * t;
             }
             else
             {
+                // Both samples of a frame are read before the next frame's, so a streamed clip refills at most once per frame.
                 int a = i0 * ch, b = i1 * ch;
-                l = data[a] + (data[b] - data[a]) * t;
-                r = data[a + 1] + (data[b + 1] - data[a + 1]) * t;
+                float la = data.At(a), ra = data.At(a + 1), lb = data.At(b), rb = data.At(b + 1);
+                l = la + (lb - la) * t;
+                r = ra + (rb - ra) * t;
             }
             output[f * 2] += l * vol;
             output[f * 2 + 1] += r * vol;

@@ -48,6 +48,16 @@ public static class MemoryUse
             + $"in {info.TotalCommittedBytes / 1048576.0:0} MiB committed";
     }
 
+    /// <summary>
+    /// A compacting collection of the whole heap, large objects too, that keeps the memory committed: between big
+    /// pieces of start-up work, so the next one reuses the space the last one left instead of growing the heap.
+    /// </summary>
+    public static void Compact()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
+
     /// <summary>Once <paramref name="work"/> has finished, compacts the heap at the start of the next frame, once per run.</summary>
     public static void CompactAfter(Task work, string what)
     {

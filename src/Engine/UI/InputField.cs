@@ -23,7 +23,15 @@ public sealed class InputField : Selectable, IPointerClickHandler
     /// <summary>The field being edited, if any: keyboard shortcuts of the game stay quiet while it is set.</summary>
     public static InputField? Focused { get; private set; }
 
-    static InputField() { StaticState.Register(static () => Focused = null); }
+    static int _leftByEscapeFrame = -1;
+
+    static InputField() { StaticState.Register(static () => { Focused = null; _leftByEscapeFrame = -1; }); }
+
+    /// <summary>
+    /// True while a field is being edited, and through the frame whose Escape ended the editing: that press belongs to
+    /// the field, so whoever reads the back key after it (a panel's close, the quit prompt) leaves it alone.
+    /// </summary>
+    public static bool HoldsBackKey => Focused != null || _leftByEscapeFrame == Time.FrameCount;
 
     /// <summary>The label that shows the text (left aligned), and an optional hint shown while the field is empty.</summary>
     public Text? TextComponent { get; set; }
@@ -141,7 +149,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         if (Input.GetKeyDown(Key.Left) && _caret > 0) { _caret--; _blink = 0; Refresh(); }
         if (Input.GetKeyDown(Key.Right) && _caret < _text.Length) { _caret++; _blink = 0; Refresh(); }
         if (Input.GetKeyDown(Key.Enter)) OnSubmit.Invoke(_text);
-        if (Input.GetKeyDown(Key.Escape)) { Unfocus(); return; }
+        if (Input.GetKeyDown(Key.Escape)) { _leftByEscapeFrame = Time.FrameCount; Unfocus(); return; }
 
         _blink += Time.UnscaledDeltaTime;
         if (Caret != null)

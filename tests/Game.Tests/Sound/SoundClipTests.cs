@@ -32,14 +32,15 @@ public class SoundClipTests
             if (clip.Frequency != Synth.DefaultRate) problems.Add($"{id}: rate {clip.Frequency}");
             if ((row.VolumeType == SoundInfo.TYPE.BGM) != (clip.Channels == 2)) problems.Add($"{id}: {clip.Channels} channels");
 
+            var samples = clip.ReadSamples();
             float peak = 0; double sumSq = 0; int flatTop = 0, run = 0;
-            foreach (var v in clip.Samples) { float a = MathF.Abs(v); peak = MathF.Max(peak, a); sumSq += v * v; }
-            for (int i = 0; i < clip.Samples.Length; i += clip.Channels)
+            foreach (var v in samples) { float a = MathF.Abs(v); peak = MathF.Max(peak, a); sumSq += v * v; }
+            for (int i = 0; i < samples.Length; i += clip.Channels)
             {
-                run = MathF.Abs(clip.Samples[i]) >= peak * 0.9999f ? run + 1 : 0;
+                run = MathF.Abs(samples[i]) >= peak * 0.9999f ? run + 1 : 0;
                 flatTop = Math.Max(flatTop, run);
             }
-            float rmsDb = Pitch.GainToDb((float)Math.Sqrt(sumSq / clip.Samples.Length));
+            float rmsDb = Pitch.GainToDb((float)Math.Sqrt(sumSq / samples.Length));
             if (peak > MaxPeak + 1e-4f) problems.Add($"{id}: peak {Pitch.GainToDb(peak):F2} dBFS above -1 dBFS");
             if (rmsDb < -40f) problems.Add($"{id}: RMS {rmsDb:F1} dBFS, nearly silent");
             // Levelled by loudness: each clip reaches its class's loudness (holding its peaks may cost a little).
@@ -49,13 +50,13 @@ public class SoundClipTests
                 problems.Add($"{id}: loudness {loudness:F1} LUFS, its class wants {recipe.TargetLufs:F1}");
             // A flat top of consecutive samples at the peak is clipping; a limited peak is touched and left.
             if (flatTop > 3) problems.Add($"{id}: {flatTop} samples in a row sit at the peak (clipped)");
-            if (clip.Samples.Any(float.IsNaN)) problems.Add($"{id}: NaN samples");
+            if (samples.Any(float.IsNaN)) problems.Add($"{id}: NaN samples");
             if (row.VolumeType != SoundInfo.TYPE.BGM)
             {
                 // One-shots start at once and end in silence (no click at the end).
-                float end = MathF.Abs(clip.Samples[^1]);
+                float end = MathF.Abs(samples[^1]);
                 if (end > 0.002f) problems.Add($"{id}: ends at {end:F4}, not silent");
-                int onset = Array.FindIndex(clip.Samples, v => MathF.Abs(v) > peak * 0.1f);
+                int onset = Array.FindIndex(samples, v => MathF.Abs(v) > peak * 0.1f);
                 if (onset > clip.Frequency * 0.5f) problems.Add($"{id}: starts {onset / (float)clip.Frequency:F2} s late");
                 // A line is heard from its first sound (one starting on a stop consonant too); every one-shot rings out
                 // at the end rather than being faded while still heard.
@@ -78,7 +79,8 @@ public class SoundClipTests
         using var f = new SoundFixture();
         var clip = Resources.Load<AudioClip>(f.Manager.GetInfo(id)!.ResPath)!;
         int ch = clip.Channels, frames = clip.SampleFrames;
-        float S(int frame, int c) => clip.Samples[((frame % frames + frames) % frames) * ch + c];
+        var samples = clip.ReadSamples();
+        float S(int frame, int c) => samples[((frame % frames + frames) % frames) * ch + c];
         for (int c = 0; c < ch; c++)
         {
             // The jump from the last sample to the first must look like any other step nearby, in size and in curvature.
@@ -221,7 +223,7 @@ public class SoundClipTests
         {
             var takes = SoundLibrary.Variants($"Sound/Sfx/SFX_{material}_HITNORM");
             Assert.Equal(3, takes.Count);
-            var a = Clip(takes[0]).Samples; var b = Clip(takes[1]).Samples;
+            var a = Clip(takes[0]).ReadSamples(); var b = Clip(takes[1]).ReadSamples();
             Assert.NotEqual(a.Take(2000), b.Take(2000));
         }
     }
@@ -230,7 +232,7 @@ public class SoundClipTests
     public void Baking_is_deterministic()
     {
         var recipe = SoundRecipeBook.Recipes["Sound/Sfx/SFX_GLASS_CRUSH"];
-        Assert.Equal(SoundBaker.Bake(recipe).Samples, SoundBaker.Bake(recipe).Samples);
+        Assert.Equal(SoundBaker.Bake(recipe).ReadSamples(), SoundBaker.Bake(recipe).ReadSamples());
     }
 
     // ---- little analysis helpers ----
@@ -238,7 +240,8 @@ public class SoundClipTests
     static float RmsBetween(AudioClip c, float from, float to)
     {
         int a = (int)(from * c.Frequency), b = Math.Min(c.SampleFrames, (int)(to * c.Frequency));
-        double s = 0; for (int i = a; i < b; i++) { float v = c.Samples[i * c.Channels]; s += v * v; }
+        var samples = c.ReadSamples();
+        double s = 0; for (int i = a; i < b; i++) { float v = samples[i * c.Channels]; s += v * v; }
         return b > a ? (float)Math.Sqrt(s / (b - a)) : 0f;
     }
 
@@ -248,9 +251,10 @@ public class SoundClipTests
         var low = Svf.Make(c.Frequency, hi, 0.707f);
         double s = 0;
         int n = Math.Min(c.SampleFrames, c.Frequency * 12);
+        var samples = c.ReadSamples();
         for (int i = 0; i < n; i++)
         {
-            high.Process(c.Samples[i * c.Channels]);
+            high.Process(samples[i * c.Channels]);
             float y = low.Process(high.High);
             s += y * y;
         }
@@ -264,6 +268,7 @@ public class SoundClipTests
         List<float> Features(AudioClip c)
         {
             int hop = c.Frequency / 50;
+            var samples = c.ReadSamples();
             var features = new List<float>();
             var filters = new Svf[Bands.Length - 1];
             var lows = new Svf[Bands.Length - 1];
@@ -273,7 +278,7 @@ public class SoundClipTests
                 var e = new double[filters.Length];
                 for (int i = 0; i < hop; i++)
                 {
-                    float v = c.Samples[(frame * hop + i) * c.Channels];
+                    float v = samples[(frame * hop + i) * c.Channels];
                     for (int k = 0; k < filters.Length; k++) { filters[k].Process(v); float y = lows[k].Process(filters[k].High); e[k] += y * y; }
                 }
                 foreach (var x in e) features.Add((float)Math.Sqrt(x / hop));

@@ -24,7 +24,7 @@ public class SoundToolsTests
             Assert.Equal(44100, BitConverter.ToInt32(bytes, 24));   // rate
             Assert.Equal(16, BitConverter.ToInt16(bytes, 34));      // bits
             var clip = SoundLibrary.Get("Sound/Bgm/BGM_BOSS")!;
-            Assert.Equal(clip.Samples.Length * 2, BitConverter.ToInt32(bytes, 40));
+            Assert.Equal(clip.SampleCount * 2, BitConverter.ToInt32(bytes, 40));
             Assert.True(File.Exists(Path.Combine(dir, "VOICE_GETBUG02.wav")));
         }
         finally { Directory.Delete(dir, true); }
@@ -44,7 +44,7 @@ public class SoundToolsTests
             var baked = SoundBaker.Bake(recipe);
             SoundCache.Store(recipe, baked);
             var loaded = SoundCache.TryLoad(recipe)!;
-            Assert.Equal(baked.Samples, loaded.Samples);
+            Assert.Equal(baked.ReadSamples(), loaded.ReadSamples());
             Assert.Equal(baked.Channels, loaded.Channels);
 
             var file = Directory.GetFiles(SoundCache.Folder, "*.pcm").Single();
@@ -57,6 +57,44 @@ public class SoundToolsTests
 
             File.WriteAllBytes(file, new byte[7]);
             Assert.Null(SoundCache.TryLoad(recipe));
+        }
+        finally
+        {
+            SoundCache.Enabled = false;
+            Application.PersistentDataPath = saved;
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void Music_plays_from_its_cache_file_as_baked_and_a_damaged_track_is_baked_again()
+    {
+        using var f = new SoundFixture();
+        var dir = TempDir();
+        var saved = Application.PersistentDataPath;
+        try
+        {
+            Application.PersistentDataPath = dir;
+            SoundCache.Enabled = true;
+            var recipe = SoundRecipeBook.Recipes["Sound/Bgm/BGM_LOBBY"];
+            var baked = SoundBaker.Bake(recipe);
+            Assert.True(SoundCache.Store(recipe, baked));
+            var loaded = SoundCache.TryLoad(recipe)!;
+            Assert.True(loaded.IsStreamed, "a track is read from its file as it plays, not held in memory");
+            Assert.False(baked.IsStreamed);
+            Assert.Equal((baked.Channels, baked.Frequency, baked.SampleCount), (loaded.Channels, loaded.Frequency, loaded.SampleCount));
+            Assert.Equal(baked.ReadSamples(), loaded.ReadSamples());
+
+            var file = Directory.GetFiles(SoundCache.Folder, "*.pcm").Single();
+            using (var stream = new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete))
+            {
+                stream.Position = stream.Length - 1001;
+                int b = stream.ReadByte();
+                stream.Position = stream.Length - 1001;
+                stream.WriteByte((byte)(b ^ 0x21));
+            }
+            Assert.Null(SoundCache.TryLoad(recipe));
+            Assert.False(File.Exists(file));
         }
         finally
         {

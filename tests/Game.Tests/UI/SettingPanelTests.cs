@@ -259,4 +259,27 @@ public sealed class SettingPanelTests : IDisposable
             Assert.Equal(before, field._input.text);
         }
     }
+
+    [Fact]
+    public void Escape_while_typing_the_cloud_folder_only_ends_the_typing_and_the_next_one_closes_the_panel()
+    {
+        GameFlowTests.EnterBattle(_world.Host);
+        var panel = Open();
+        panel.SelectTab(UIPanelSetting.TabData);
+        var field = panel._cloudFolder!;
+        field.OnClickChange();
+        _world.Host.StepFrames(2);
+        Assert.True(field._input!.IsFocused);
+
+        UIFixture.PressBack(_world.Host);
+        _world.Step(0.5f);
+        Assert.False(field._input.IsFocused);
+        Assert.True(panel.gameObject.ActiveSelf && !panel.IsClosing, "the Escape that ended the typing also closed the panel");
+
+        Assert.False(UIPopupManager.Instance!.PanelAlert!.IsShow, "the Escape that ended the typing asked to quit");
+        UIFixture.PressBack(_world.Host);
+        _world.Step(0.5f);
+        Assert.False(panel.gameObject.ActiveSelf);
+        Assert.False(UIPopupManager.Instance!.PanelAlert!.IsShow, "closing the panel asked to quit");
+    }
 }

@@ -119,7 +119,7 @@ public sealed class SoftwareMixerTests : IDisposable
         mixer.Sync(ComponentRegistry<AudioSource>.Items);
         mixer.Mix(output, 4096);
         // One quiet voice: the same samples, only later by the look-ahead.
-        for (int f = 0; f < 4096 - latency; f += 97) Assert.Equal(tone.Samples[f], output[2 * (f + latency)], 5);
+        for (int f = 0; f < 4096 - latency; f += 97) Assert.Equal(tone.ReadSamples()[f], output[2 * (f + latency)], 5);
         for (int k = 0; k < 5; k++) Source(tone).Play(); // six voices in phase: 1.8 at the crest
         for (int block = 0; block < 4; block++)
         {
@@ -142,5 +142,62 @@ public sealed class SoftwareMixerTests : IDisposable
         _mixer.Paused = false;
         Mix(10);
         Assert.Equal(0f, _out[0], 4); // picks up where it was held: at the start
+    }
+
+    /// <summary>16-bit samples served on demand, counting the reads, as a file-backed clip serves them.</summary>
+    sealed class MemorySource(short[] samples) : IPcm16Source
+    {
+        public int Reads;
+        public int SampleCount => samples.Length;
+        public void Read(int firstSample, Span<short> destination)
+        {
+            Reads++;
+            int n = Math.Max(0, Math.Min(destination.Length, samples.Length - firstSample));
+            samples.AsSpan(firstSample, n).CopyTo(destination);
+            destination[n..].Clear();
+        }
+    }
+
+    [Theory]
+    [InlineData(1, 1f, false)]
+    [InlineData(2, 1f, true)]
+    [InlineData(2, 0.73f, true)]
+    [InlineData(1, 1.37f, true)]
+    [InlineData(2, 1.37f, false)]
+    public void A_clip_sounds_the_same_from_floats_from_16_bits_and_streamed(int channels, float pitch, bool loop)
+    {
+        // Long enough to cross several stream windows and, looping, the seam twice.
+        int frames = 23_456;
+        var pcm = Enumerable.Range(0, frames * channels).Select(i => (short)(20000 * MathF.Sin(i * 0.013f) + 3000 * MathF.Sin(i * 0.71f))).ToArray();
+        var source = new MemorySource(pcm);
+        var clips = new[]
+        {
+            new AudioClip("float", pcm.Select(Pcm16.ToFloat).ToArray(), channels),
+            AudioClip.FromPcm16("pcm", pcm, channels, 44100),
+            AudioClip.Streamed("streamed", source, channels, 44100),
+        };
+        var outputs = clips.Select(clip =>
+        {
+            var mixer = new SoftwareMixer(44100, limit: false);
+            var s = Source(clip, loop);
+            s.Pitch = pitch;
+            s.Play();
+            var all = new List<float>();
+            var block = new float[2 * 2048];
+            for (int b = 0; b < 30; b++)
+            {
+                mixer.Sync(new[] { s });
+                mixer.Mix(block, 2048);
+                all.AddRange(block);
+            }
+            s.gameObject.SetActive(false);
+            return all.ToArray();
+        }).ToArray();
+        Assert.Contains(outputs[0], v => v != 0f);
+        Assert.Equal(outputs[0], outputs[1]);
+        Assert.Equal(outputs[0], outputs[2]);
+        // Read a window at a time, not sample by sample.
+        Assert.InRange(source.Reads, 3, 40);
+        Assert.Equal(clips[0].ReadSamples(), clips[2].ReadSamples());
     }
 }

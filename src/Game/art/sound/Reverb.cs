@@ -71,10 +71,10 @@ public sealed class Reverb
         int warm = buf.Loop ? Math.Min(n, (int)(warmSeconds * buf.Rate)) : 0;
         int pieces = buf.Loop && n >= 2 * piece ? (n + piece - 1) / piece : 1;
         if (pieces == 1) piece = n;
-        // Each piece warms on the dry frames before it, copied first: the piece before may be writing over them.
+        // Each piece warms on the dry frames before it, copied before the piece holding them is reverberated.
         var warmL = new float[pieces][];
         var warmR = new float[pieces][];
-        for (int k = 0; k < pieces; k++)
+        void CopyWarm(int k)
         {
             warmL[k] = new float[warm];
             warmR[k] = new float[warm];
@@ -91,8 +91,24 @@ public sealed class Reverb
             Run(buf, warmL[k], warmR[k], from, Math.Min(n, from + piece) - from, mix, roomSize, damping, width, wetOnly);
         }
         // The same pieces either way, so the result does not depend on where it runs.
-        if (pieces == 1 || Song.RenderOnThisThreadOnly) for (int k = 0; k < pieces; k++) Piece(k);
-        else Parallel.For(0, pieces, Piece);
+        if ((pieces == 1 || Song.RenderOnThisThreadOnly) && warm <= piece)
+        {
+            // One after another, a piece's warm-up is copied just before the piece before it runs (the first piece's,
+            // the loop's end, at once), so two or three copies are alive instead of one per piece.
+            CopyWarm(0);
+            for (int k = 0; k < pieces; k++)
+            {
+                if (k + 1 < pieces) CopyWarm(k + 1);
+                Piece(k);
+                warmL[k] = warmR[k] = null!;
+            }
+        }
+        else
+        {
+            for (int k = 0; k < pieces; k++) CopyWarm(k);
+            if (pieces == 1 || Song.RenderOnThisThreadOnly) for (int k = 0; k < pieces; k++) Piece(k);
+            else Parallel.For(0, pieces, Piece);
+        }
     }
 
     /// <summary>Reverberates frames [from, from + count) of a buffer in place, after warming the room on <paramref name="warmL"/>/<paramref name="warmR"/>.</summary>

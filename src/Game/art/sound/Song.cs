@@ -46,6 +46,9 @@ public sealed class Song
         var rendered = new Dictionary<object, float[]>();
         var firstInBatch = new Dictionary<object, int>();
         var renderHere = new bool[Batch];
+        // A kept note is let go after its last use: a long track would otherwise hold every part it repeats at once.
+        var lastUse = new Dictionary<object, int>();
+        for (int j = 0; j < _jobs.Count; j++) if (_jobs[j].Key is { } key) lastUse[key] = j;
         for (int start = 0; start < _jobs.Count; start += Batch)
         {
             int count = Math.Min(Batch, _jobs.Count - start);
@@ -90,7 +93,11 @@ public sealed class Song
             }
             if (parts == 1) MixPart(0);
             else Parallel.For(0, parts, MixPart);
-            for (int k = 0; k < count; k++) outputs[k] = notes[k] = null!;
+            for (int k = 0; k < count; k++)
+            {
+                outputs[k] = notes[k] = null!;
+                if (_jobs[start + k].Key is { } key && lastUse[key] == start + k) rendered.Remove(key);
+            }
         }
         _jobs.Clear();
     }

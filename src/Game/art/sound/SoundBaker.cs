@@ -20,15 +20,13 @@ public static class SoundBaker
         int frames = recipe.IsLoop ? buf.Length : TrimmedLength(buf);
         bool cut = frames >= buf.Length;
         int lead = recipe.IsLoop ? 0 : LeadingSilence(buf, frames);
-        float[] samples = Interleave(buf, lead, frames - lead);
         // A tail that died away only needs its last whisper smoothed; one still ringing at the end of the room eases out.
-        if (!recipe.IsLoop) FadeTail(samples, buf.Stereo ? 2 : 1, rate, cut ? 0.15f : 0.02f);
-        // Quantised to 16 bits like every stored or exported copy, so a clip is the same whether baked or cached.
-        for (int i = 0; i < samples.Length; i++) samples[i] = ToPcm16(samples[i]) / 32767f;
-        return new AudioClip(SoundCache.ClipName(recipe), samples, buf.Stereo ? 2 : 1, rate);
+        if (!recipe.IsLoop) FadeTail(buf, lead, frames - lead, rate, cut ? 0.15f : 0.02f);
+        // Rounded to 16 bits straight from the render: the form every clip is kept, stored and exported in.
+        return AudioClip.FromPcm16(SoundCache.ClipName(recipe), Quantise(buf, lead, frames - lead), buf.Stereo ? 2 : 1, rate);
     }
 
-    public static short ToPcm16(float v) => (short)Math.Clamp(MathF.Round(v * 32767f), -32767f, 32767f);
+    public static short ToPcm16(float v) => Pcm16.FromFloat(v);
 
     static void Finish(SoundBuffer buf, SoundRecipe recipe)
     {
@@ -125,23 +123,29 @@ public static class SoundBaker
         return Math.Min(buf.Length, last + 1 + buf.Rate / 50);
     }
 
-    static float[] Interleave(SoundBuffer buf, int from, int frames)
+    static short[] Quantise(SoundBuffer buf, int from, int frames)
     {
-        if (buf.R == null) return buf.L.AsSpan(from, frames).ToArray();
-        var s = new float[frames * 2];
-        for (int i = 0; i < frames; i++) { s[2 * i] = buf.L[from + i]; s[2 * i + 1] = buf.R[from + i]; }
+        if (buf.R == null)
+        {
+            var mono = new short[frames];
+            for (int i = 0; i < frames; i++) mono[i] = Pcm16.FromFloat(buf.L[from + i]);
+            return mono;
+        }
+        var s = new short[frames * 2];
+        for (int i = 0; i < frames; i++) { s[2 * i] = Pcm16.FromFloat(buf.L[from + i]); s[2 * i + 1] = Pcm16.FromFloat(buf.R[from + i]); }
         return s;
     }
 
-    static void FadeTail(float[] samples, int channels, int rate, float seconds)
+    /// <summary>Eases out the last moments of frames [<paramref name="from"/>, <paramref name="from"/> + <paramref name="frames"/>).</summary>
+    static void FadeTail(SoundBuffer buf, int from, int frames, int rate, float seconds)
     {
-        int frames = samples.Length / channels;
         int fade = Math.Min(frames / 5, (int)(rate * seconds));
         for (int i = 0; i < fade; i++)
         {
             float g = Env.Smooth((float)i / fade);
-            int f = frames - 1 - i;
-            for (int c = 0; c < channels; c++) samples[f * channels + c] *= g;
+            int f = from + frames - 1 - i;
+            buf.L[f] *= g;
+            if (buf.R != null) buf.R[f] *= g;
         }
     }
 }

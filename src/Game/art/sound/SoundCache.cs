@@ -1,4 +1,7 @@
+using System.Buffers;
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 using Shatterfist.Engine;
 
 namespace Shatterfist.Art.Sound;
@@ -23,69 +26,133 @@ public static class SoundCache
 
     static string FileFor(string path) => Path.Combine(Folder, path.Replace('/', '_') + ".pcm");
 
+    /// <summary>
+    /// The cached bake of a recipe, or null when there is none (or it is damaged). Music is played from the file
+    /// (<see cref="CachedPcmFile"/>) after its checksum is verified; shorter sounds are read into memory.
+    /// </summary>
     public static AudioClip? TryLoad(SoundRecipe recipe)
     {
         if (!Enabled) return null;
         var file = FileFor(recipe.Path);
+        SafeFileHandle? handle = null;
         try
         {
             if (!File.Exists(file)) return null;
-            var bytes = File.ReadAllBytes(file);
-            if (bytes.Length < HeaderBytes || BinaryPrimitives.ReadUInt32LittleEndian(bytes) != Magic) return Reject(file);
-            int channels = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4));
-            int rate = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8));
-            int count = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(12));
-            uint check = BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(16));
-            if (channels is < 1 or > 2 || rate is < 8000 or > 192000 || count < 1 || bytes.Length != HeaderBytes + count * 2) return Reject(file);
-            var samples = new float[count];
-            uint sum = 2166136261;
-            for (int i = 0; i < count; i++)
+            handle = File.OpenHandle(file, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            long length = RandomAccess.GetLength(handle);
+            if (length < HeaderBytes || ReadFully(handle, header, 0) != HeaderBytes || BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic)
+                return Reject(file, ref handle);
+            int channels = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
+            int rate = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+            int count = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
+            uint check = BinaryPrimitives.ReadUInt32LittleEndian(header[16..]);
+            if (channels is < 1 or > 2 || rate is < 8000 or > 192000 || count < 1 || length != HeaderBytes + count * 2L) return Reject(file, ref handle);
+            var name = ClipName(recipe);
+            if (recipe.IsLoop)
             {
-                short v = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(HeaderBytes + 2 * i));
-                sum = (sum ^ (ushort)v) * 16777619;
-                samples[i] = v / 32767f;
+                var source = new CachedPcmFile(handle, HeaderBytes, count, file);
+                if (Checksum(source) != check) return Reject(file, ref handle);
+                handle = null; // the clip keeps the file open
+                return AudioClip.Streamed(name, source, channels, rate);
             }
-            if (sum != check) return Reject(file);
-            return new AudioClip(ClipName(recipe), samples, channels, rate);
+            var samples = new short[count];
+            if (ReadFully(handle, MemoryMarshal.AsBytes(samples.AsSpan()), HeaderBytes) != count * 2) return Reject(file, ref handle);
+            if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(samples, samples);
+            if (Checksum(FirstSum, samples) != check) return Reject(file, ref handle);
+            return AudioClip.FromPcm16(name, samples, channels, rate);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Sound cache: cannot read '{file}': {e.Message}");
             return null;
         }
+        finally { handle?.Dispose(); }
     }
 
-    public static void Store(SoundRecipe recipe, AudioClip clip)
+    /// <summary>Writes a baked clip to the cache, block by block; false when it could not be written.</summary>
+    public static bool Store(SoundRecipe recipe, AudioClip clip)
     {
-        if (!Enabled) return;
+        if (!Enabled) return false;
         var file = FileFor(recipe.Path);
+        // Written beside and moved into place, so a crash mid-write never leaves a half file under the real name.
+        var temp = file + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
+        var block = ArrayPool<short>.Shared.Rent(BlockSamples);
         try
         {
             Directory.CreateDirectory(Folder);
-            var bytes = new byte[HeaderBytes + clip.Samples.Length * 2];
-            uint sum = 2166136261;
-            for (int i = 0; i < clip.Samples.Length; i++)
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
             {
-                short v = SoundBaker.ToPcm16(clip.Samples[i]);
-                sum = (sum ^ (ushort)v) * 16777619;
-                BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(HeaderBytes + 2 * i), v);
+                Span<byte> header = stackalloc byte[HeaderBytes];
+                stream.Write(header); // filled in once the checksum is known
+                uint sum = FirstSum;
+                for (int at = 0; at < clip.SampleCount; at += BlockSamples)
+                {
+                    var part = block.AsSpan(0, Math.Min(BlockSamples, clip.SampleCount - at));
+                    clip.ReadPcm16(at, part);
+                    sum = Checksum(sum, part);
+                    if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(part, part);
+                    stream.Write(MemoryMarshal.AsBytes(part));
+                }
+                BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
+                BinaryPrimitives.WriteInt32LittleEndian(header[4..], clip.Channels);
+                BinaryPrimitives.WriteInt32LittleEndian(header[8..], clip.Frequency);
+                BinaryPrimitives.WriteInt32LittleEndian(header[12..], clip.SampleCount);
+                BinaryPrimitives.WriteUInt32LittleEndian(header[16..], sum);
+                stream.Position = 0;
+                stream.Write(header);
             }
-            BinaryPrimitives.WriteUInt32LittleEndian(bytes, Magic);
-            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), clip.Channels);
-            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), clip.Frequency);
-            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(12), clip.Samples.Length);
-            BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(16), sum);
-            // Written beside and moved into place, so a crash mid-write never leaves a half file under the real name.
-            var temp = file + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
-            File.WriteAllBytes(temp, bytes);
             File.Move(temp, file, overwrite: true);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            try { File.Delete(temp); } catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
             // Said once: a read-only data folder would otherwise repeat it for every clip.
             if (Interlocked.Exchange(ref _writeFailureReported, 1) == 0)
                 Log.Warning($"Sound cache: cannot write '{file}': {e.Message}. Sounds will be made afresh at every start.");
+            return false;
         }
+        finally { ArrayPool<short>.Shared.Return(block); }
+    }
+
+    const int BlockSamples = 32768;
+    const uint FirstSum = 2166136261;
+
+    /// <summary>FNV-1a over the 16-bit samples, continued from <paramref name="sum"/>.</summary>
+    static uint Checksum(uint sum, ReadOnlySpan<short> samples)
+    {
+        foreach (var v in samples) sum = (sum ^ (ushort)v) * 16777619;
+        return sum;
+    }
+
+    static uint Checksum(CachedPcmFile source)
+    {
+        var block = ArrayPool<short>.Shared.Rent(BlockSamples);
+        try
+        {
+            uint sum = FirstSum;
+            for (int at = 0; at < source.SampleCount; at += BlockSamples)
+            {
+                var part = block.AsSpan(0, Math.Min(BlockSamples, source.SampleCount - at));
+                source.Read(at, part);
+                sum = Checksum(sum, part);
+            }
+            return sum;
+        }
+        finally { ArrayPool<short>.Shared.Return(block); }
+    }
+
+    static int ReadFully(SafeFileHandle handle, Span<byte> destination, long offset)
+    {
+        int got = 0;
+        while (got < destination.Length)
+        {
+            int n = RandomAccess.Read(handle, destination[got..], offset + got);
+            if (n <= 0) break;
+            got += n;
+        }
+        return got;
     }
 
     /// <summary>Removes bakes of other versions.</summary>
@@ -107,8 +174,10 @@ public static class SoundCache
 
     internal static string ClipName(SoundRecipe recipe) => recipe.Path[(recipe.Path.LastIndexOf('/') + 1)..];
 
-    static AudioClip? Reject(string file)
+    static AudioClip? Reject(string file, ref SafeFileHandle? handle)
     {
+        handle?.Dispose();
+        handle = null;
         Log.Warning($"Sound cache: '{file}' is damaged; baking it again.");
         try { File.Delete(file); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         return null;

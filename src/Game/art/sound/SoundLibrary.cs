@@ -49,7 +49,9 @@ public static class SoundLibrary
     public static void RequestInBackground(string path)
     {
         var key = Resources.Normalize(path);
-        if (!SoundRecipeBook.Recipes.ContainsKey(key) || IsReady(key)) return;
+        if (!SoundRecipeBook.Recipes.TryGetValue(key, out var recipe) || IsReady(key)) return;
+        // A track still queued for the warm-up is made next there rather than beside it (see WarmUpInBackground).
+        if (recipe.IsLoop && HurryMusic(recipe)) return;
         Task.Run(() =>
         {
             try { Get(key); }
@@ -70,13 +72,16 @@ public static class SoundLibrary
         var cached = SoundCache.TryLoad(recipe);
         if (cached != null) return cached;
         var clip = SoundBaker.Bake(recipe);
-        SoundCache.Store(recipe, clip);
+        // Music then plays from the file just written instead of staying in memory.
+        if (SoundCache.Store(recipe, clip) && recipe.IsLoop) return SoundCache.TryLoad(recipe) ?? clip;
         return clip;
     }
 
     /// <summary>
-    /// Starts preparing every clip (music first) on a few low-priority threads, so the game's own frames keep the CPU;
-    /// returns at once. The task ends when every clip is ready.
+    /// Starts preparing every clip on a few low-priority threads, so the game's own frames keep the CPU; returns at
+    /// once. The task ends when every clip is ready. The music tracks are made one after another on a thread of their
+    /// own (the lobby's, needed by the title, first): each needs some 150 MB while it is mixed, so making them side by
+    /// side would multiply the first run's peak memory. The short sounds share the other threads.
     /// </summary>
     public static Task WarmUpInBackground()
     {
@@ -84,31 +89,70 @@ public static class SoundLibrary
         {
             if (_warmUp != null) return _warmUp;
             var sw = Stopwatch.StartNew();
-            var queue = new ConcurrentQueue<SoundRecipe>(InBakeOrder());
-            int workers = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+            var all = InBakeOrder();
+            _musicQueue = all.Where(r => r.IsLoop).ToList();
+            var effects = new ConcurrentQueue<SoundRecipe>(all.Where(r => !r.IsLoop));
+            int effectWorkers = Math.Clamp(Environment.ProcessorCount / 2 - 1, 1, 6);
             var finished = new TaskCompletionSource();
-            int running = workers;
-            for (int w = 0; w < workers; w++)
+            int running = effectWorkers + 1;
+            void Work(Func<SoundRecipe?> next)
             {
-                var thread = new Thread(() =>
+                Song.RenderOnThisThreadOnly = true;
+                try
                 {
-                    Song.RenderOnThisThreadOnly = true;
-                    try
-                    {
-                        while (queue.TryDequeue(out var recipe)) Get(recipe.Path);
-                    }
-                    catch (Exception e) { Log.Exception(e, "Sound synthesis"); }
-                    if (Interlocked.Decrement(ref running) == 0) finished.SetResult();
-                })
-                { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Sound bake " + w };
-                thread.Start();
+                    while (next() is { } recipe) Get(recipe.Path);
+                }
+                catch (Exception e) { Log.Exception(e, "Sound synthesis"); }
+                if (Interlocked.Decrement(ref running) == 0) finished.SetResult();
             }
+            // A baked track leaves ~150 MB of buffers behind; a compaction before the next (some 10 ms) lets it reuse
+            // that space instead of growing the heap by as much again. Tracks read from the cache leave nothing.
+            long allocated = 0;
+            Start("Sound bake music", () => Work(() =>
+            {
+                var next = TakeMusic();
+                long now = GC.GetAllocatedBytesForCurrentThread();
+                if (next != null && now - allocated > 64L << 20) MemoryUse.Compact();
+                allocated = now;
+                return next;
+            }));
+            for (int w = 0; w < effectWorkers; w++) Start("Sound bake " + w, () => Work(() => effects.TryDequeue(out var r) ? r : null));
             _warmUp = finished.Task.ContinueWith(_ =>
             {
                 SoundCache.RemoveStale();
-                Log.Info($"Sound: {SoundRecipeBook.Recipes.Count} clips ready in {sw.Elapsed.TotalMilliseconds:F0} ms ({workers} threads).");
+                Log.Info($"Sound: {SoundRecipeBook.Recipes.Count} clips ready in {sw.Elapsed.TotalMilliseconds:F0} ms ({effectWorkers} threads, music on one more).");
             }, TaskScheduler.Default);
             return _warmUp;
+        }
+    }
+
+    static void Start(string name, Action work)
+        => new Thread(() => work()) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = name }.Start();
+
+    /// <summary>Music tracks the warm-up has yet to start, in the order it will make them.</summary>
+    static List<SoundRecipe> _musicQueue = new();
+
+    static SoundRecipe? TakeMusic()
+    {
+        lock (WarmLock)
+        {
+            if (_musicQueue.Count == 0) return null;
+            var next = _musicQueue[0];
+            _musicQueue.RemoveAt(0);
+            return next;
+        }
+    }
+
+    /// <summary>Moves a track the warm-up has not started to the front of its queue; false when it is not queued.</summary>
+    static bool HurryMusic(SoundRecipe recipe)
+    {
+        lock (WarmLock)
+        {
+            int at = _musicQueue.IndexOf(recipe);
+            if (at < 0) return false;
+            _musicQueue.RemoveAt(at);
+            _musicQueue.Insert(0, recipe);
+            return true;
         }
     }
 

@@ -64,7 +64,7 @@ public static class SoundMeter
         return result;
     }
 
-    public static float[] Windows(AudioClip clip) => Windows(clip.Samples, clip.Channels, clip.Frequency);
+    public static float[] Windows(AudioClip clip) => Windows(clip.ReadSamples(), clip.Channels, clip.Frequency);
 
     static float ToLufs(double meanSquare) => meanSquare <= 1e-12 ? -120f : -0.691f + 10f * MathF.Log10((float)meanSquare);
 
@@ -88,12 +88,13 @@ public static class SoundMeter
     public static float ShareAbove(AudioClip clip, float hz)
     {
         double total = 0, above = 0;
+        var samples = clip.ReadSamples();
         for (int c = 0; c < clip.Channels; c++)
         {
             var h1 = Biquad.HighPass(clip.Frequency, hz); var h2 = Biquad.HighPass(clip.Frequency, hz);
             for (int f = 0; f < clip.SampleFrames; f++)
             {
-                float x = clip.Samples[f * clip.Channels + c];
+                float x = samples[f * clip.Channels + c];
                 float y = h2.Process(h1.Process(x));
                 total += x * x; above += y * y;
             }
@@ -104,9 +105,10 @@ public static class SoundMeter
     /// <summary>Seconds from the start of a clip to its first sound (the first sample within 40 dB of the peak).</summary>
     public static float Lead(AudioClip clip)
     {
-        float peak = Peak(clip), threshold = peak * Pitch.DbToGain(-40f);
-        for (int i = 0; i < clip.Samples.Length; i++)
-            if (MathF.Abs(clip.Samples[i]) > threshold) return (float)(i / clip.Channels) / clip.Frequency;
+        var samples = clip.ReadSamples();
+        float peak = Peak(samples), threshold = peak * Pitch.DbToGain(-40f);
+        for (int i = 0; i < samples.Length; i++)
+            if (MathF.Abs(samples[i]) > threshold) return (float)(i / clip.Channels) / clip.Frequency;
         return 0f;
     }
 
@@ -118,18 +120,21 @@ public static class SoundMeter
     {
         int hop = clip.Frequency / 20, ch = clip.Channels, frames = clip.SampleFrames;
         if (frames < hop * 4) return 120f;
+        var samples = clip.ReadSamples();
         double loudest = 0, sum = 0;
         for (int start = 0; start + hop <= frames; start += hop)
         {
             sum = 0;
-            for (int f = start; f < start + hop; f++) for (int c = 0; c < ch; c++) { float v = clip.Samples[f * ch + c]; sum += v * v; }
+            for (int f = start; f < start + hop; f++) for (int c = 0; c < ch; c++) { float v = samples[f * ch + c]; sum += v * v; }
             loudest = Math.Max(loudest, sum);
         }
         // The window just before the last 50 ms (which holds the final fade).
         double last = 0;
-        for (int f = frames - 2 * hop; f < frames - hop; f++) for (int c = 0; c < ch; c++) { float v = clip.Samples[f * ch + c]; last += v * v; }
+        for (int f = frames - 2 * hop; f < frames - hop; f++) for (int c = 0; c < ch; c++) { float v = samples[f * ch + c]; last += v * v; }
         return last <= 1e-20 ? 120f : 10f * MathF.Log10((float)(loudest / last));
     }
 
-    public static float Peak(AudioClip clip) { float p = 0; foreach (var v in clip.Samples) p = MathF.Max(p, MathF.Abs(v)); return p; }
+    public static float Peak(AudioClip clip) => Peak(clip.ReadSamples());
+
+    static float Peak(float[] samples) { float p = 0; foreach (var v in samples) p = MathF.Max(p, MathF.Abs(v)); return p; }
 }

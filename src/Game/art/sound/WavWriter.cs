@@ -15,18 +15,19 @@ public static class WavWriter
     {
         using var w = new BinaryWriter(stream, System.Text.Encoding.ASCII, leaveOpen: true);
         int channels = clip.Channels, rate = clip.Frequency;
-        int dataBytes = clip.Samples.Length * 2;
+        int dataBytes = clip.SampleCount * 2;
         w.Write("RIFF"u8.ToArray()); w.Write(36 + dataBytes); w.Write("WAVE"u8.ToArray());
         w.Write("fmt "u8.ToArray()); w.Write(16); w.Write((short)1); w.Write((short)channels);
         w.Write(rate); w.Write(rate * channels * 2); w.Write((short)(channels * 2)); w.Write((short)16);
         w.Write("data"u8.ToArray()); w.Write(dataBytes);
-        var bytes = new byte[dataBytes];
-        for (int i = 0; i < clip.Samples.Length; i++)
+        var block = new short[16384];
+        var bytes = new byte[block.Length * 2];
+        for (int at = 0; at < clip.SampleCount; at += block.Length)
         {
-            short v = SoundBaker.ToPcm16(clip.Samples[i]);
-            bytes[2 * i] = (byte)(v & 0xFF);
-            bytes[2 * i + 1] = (byte)((v >> 8) & 0xFF);
+            int n = Math.Min(block.Length, clip.SampleCount - at);
+            clip.ReadPcm16(at, block.AsSpan(0, n));
+            for (int i = 0; i < n; i++) System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(2 * i), block[i]);
+            w.Write(bytes, 0, 2 * n);
         }
-        w.Write(bytes);
     }
 }

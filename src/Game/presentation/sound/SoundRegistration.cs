@@ -22,10 +22,13 @@ internal static class SoundRegistration
             Application.Quit();
             return;
         }
-        // With a window, every clip is prepared at once (and kept in the data folder for the next start). Headless runs
-        // (tests, servers) make each clip when it is first played, and keep nothing on disk.
+        // With a window, every clip is prepared in the background (and kept in the data folder for the next start),
+        // from the frame after the first: the start-up keeps the cores until the title is on screen (a sound asked
+        // for sooner is made at once). Headless runs (tests, servers) make each clip when it is first played, and keep
+        // nothing on disk.
         SoundCache.Enabled = !Application.IsHeadless;
-        if (!Application.IsHeadless) MemoryUse.CompactAfter(SoundLibrary.WarmUpInBackground(), "the sound bake");
+        if (!Application.IsHeadless)
+            MainThread.Post(() => MainThread.Post(() => MemoryUse.CompactAfter(SoundLibrary.WarmUpInBackground(), "the sound bake")));
         SoundTest.Register();
     }
 

@@ -48,7 +48,7 @@ public sealed class LeaderboardScreen : MonoBehaviour
 
     protected override void Update()
     {
-        if (Input.BackPressed) Close();
+        if (Input.BackPressed && !InputField.HoldsBackKey) Close();
     }
 
     public void Close()

@@ -129,7 +129,7 @@ public sealed class UIClothRoom : MonoBehaviour
 
     protected override void Update()
     {
-        if (Input.BackPressed && !UIOpenPanels.IsAnyOpen && UIPopupManager.Instance?.PanelAlert is not { IsShow: true }) OnClickExit();
+        if (Input.BackPressed && !InputField.HoldsBackKey && !UIOpenPanels.IsAnyOpen && UIPopupManager.Instance?.PanelAlert is not { IsShow: true }) OnClickExit();
     }
 
     // ---- layout ----

@@ -121,7 +121,7 @@ public sealed class UIGame : MonoBehaviour
         if (GameManager.Instance is { IsStart: true }) RunHistory.Tick(Time.DeltaTime, PlayData.Instance?._totalGold ?? 0, (MissionManager.Instance?.CurMission ?? 0) + 1);
         if (_subscribed == null) Subscribe();
         var gm = GameManager.Instance;
-        if (Input.BackPressed) OnBackKey();
+        if (Input.BackPressed && !InputField.HoldsBackKey) OnBackKey();
         if (gm == null) return;
         if (InputField.Focused == null) // keys typed into a text field are text, not commands
         {

@@ -169,7 +169,7 @@ public sealed class UIPanelStart : MonoBehaviour
         // the battle was started some other way (the autoplay bot): leave the lobby with it
         if (!_isEnded && gm != null && gm.IsStart && !_isStarted) { StartGame(); OnAniEnd(); return; }
         // the back key in the lobby: the notice closes first, else the quit prompt (never over an open dialog)
-        if (!_isStarted && Input.BackPressed && !_coveredLastFrame)
+        if (!_isStarted && Input.BackPressed && !_coveredLastFrame && !InputField.HoldsBackKey)
         {
             if (_objNoticePanel is { ActiveSelf: true } notice) notice.GetComponent<UINotice>()?.OnClickOK();
             else UIQuitPrompt.Show();
