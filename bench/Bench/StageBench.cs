@@ -37,7 +37,11 @@ sealed class StageBattleShatter : IFrameScenario
 {
     public bool NeedsDisplay => true;
     GameHost? _host;
-    int _frame, _trisSum, _trisFrames, _fragmentsMax;
+    int _frame, _trisSum, _trisFrames, _fragmentsMax, _parts, _benchShatters, _rockShatters, _breaksAtStart = -1;
+    /// <summary>SF_BENCH_SLOW_FRAMES=ms prints every frame over that many milliseconds with where it went.</summary>
+    static readonly double SlowFrameMs = double.TryParse(Environment.GetEnvironmentVariable("SF_BENCH_SLOW_FRAMES"), System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : double.PositiveInfinity;
+    double _prep, _overlay, _flush, _present;
+    TimeSpan _cpuAtParts = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
     public string Name => "stage-battle-shatter-high";
 
     public void Setup()
@@ -59,8 +63,35 @@ sealed class StageBattleShatter : IFrameScenario
         Application.TargetFrameRate = -1;
         // Keep a shatter going: when the battle's own have all settled, shatter a crystal.
         var pool = TriangleManager.Instance?.Pool;
-        if (_frame++ % 30 == 0 && (pool == null || pool.CountAll - pool.CountInactive == 0)) Shatter();
+        int gc0 = GC.CollectionCount(0), gc2 = GC.CollectionCount(2);
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool shattered = false;
+        if (_frame++ % 30 == 0 && (pool == null || pool.CountAll - pool.CountInactive == 0)) { Shatter(); shattered = true; }
         _host.Step(1 / 60f);
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (_frame > 120)
+        {
+            if (shattered) _benchShatters++;
+            int breaks = PlayData.Instance?._breakCount ?? 0;
+            if (_breaksAtStart < 0) _breaksAtStart = breaks;
+            _rockShatters = breaks - _breaksAtStart;
+        }
+        if (ms > SlowFrameMs && _host.Backend is RaylibBackend slow)
+            Console.WriteLine($"    frame {_frame}: {ms:0.0} ms ({(shattered ? "a crystal shattered; " : "")}collections gen0 {GC.CollectionCount(0) - gc0}, gen2 {GC.CollectionCount(2) - gc2}; "
+                + $"3D preparation {slow.Stats.PrepareMs:0.0}, overlays {slow.LastOverlayMs:0.0}, present {slow.LastPresentMs:0.0}, the rest (rules, engine) {ms - slow.Stats.PrepareMs - slow.LastOverlayMs - slow.LastPresentMs:0.0}; "
+                + $"{slow.Textures!.LastFrameUploads} texture uploads; {(TriangleManager.Instance?.Pool is { } pp ? pp.CountAll - pp.CountInactive : 0)} fragments)");
+        if (_host.Backend is RaylibBackend rb)
+        {
+            _prep += rb.Stats.PrepareMs; _overlay += rb.LastOverlayMs; _flush += rb.Overlays!.LastFlushMs; _present += rb.LastPresentMs; _parts++;
+            if (_parts == 600)
+            {
+                var cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+                Console.WriteLine($"  per frame: 3D preparation {_prep / _parts:0.00} ms, overlays {_overlay / _parts:0.00} ms (2D upload and draws {_flush / _parts:0.00} ms, {rb.Overlays.LastDrawCalls} 2D draws), present {_present / _parts:0.00} ms; "
+                    + $"processor time of all threads (software GL's rasterisers too) {(cpu - _cpuAtParts).TotalMilliseconds / _parts:0.00} ms");
+                _cpuAtParts = cpu;
+                _prep = _overlay = _flush = _present = 0; _parts = 0;
+            }
+        }
         if (_frame > 180)
         {
             _trisSum += StageBench.VisibleTriangles(); _trisFrames++;
@@ -81,7 +112,8 @@ sealed class StageBattleShatter : IFrameScenario
 
     public void Dispose()
     {
-        if (_trisFrames > 0) Console.WriteLine($"  {Name}: {_trisSum / _trisFrames} triangles drawn per frame on average, up to {_fragmentsMax} fragments alive (SHATTERFIST_BARE_TRIS={_trisSum / _trisFrames})");
+        if (_trisFrames > 0) Console.WriteLine($"  {Name}: {_trisSum / _trisFrames} triangles drawn per frame on average, up to {_fragmentsMax} fragments alive, "
+            + $"through {_rockShatters} rocks' and {_benchShatters} crystals' shatters (SHATTERFIST_BARE_TRIS={_trisSum / _trisFrames})");
         _host?.Dispose();
         try { Directory.Delete(Application.PersistentDataPath, true); } catch (IOException) { }
     }
@@ -129,7 +161,10 @@ sealed class StageOnlyShatter : IFrameScenario
         foreach (var name in (Environment.GetEnvironmentVariable("SHATTERFIST_BENCH_HIDE") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
             GameObject.Find(name)?.SetActive(false);
         _noShatter = Environment.GetEnvironmentVariable("SHATTERFIST_BENCH_NOSHATTER") == "1";
+        _cpuAtStart = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
     }
+
+    TimeSpan _cpuAtStart;
 
     public void Frame()
     {
@@ -146,5 +181,10 @@ sealed class StageOnlyShatter : IFrameScenario
         _host.Step(1 / 60f);
     }
 
-    public void Dispose() => _host?.Dispose();
+    public void Dispose()
+    {
+        if (_host != null && _frame > 0 && !_headless)
+            Console.WriteLine($"  {Name}: processor time of all threads (software GL's rasterisers too) {(System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - _cpuAtStart).TotalMilliseconds / _frame:0.00} ms a frame");
+        _host?.Dispose();
+    }
 }

@@ -199,7 +199,7 @@ sealed class WindowedGame : IFrameScenario
         Application.VSyncCount = 0;
         for (int i = 0; i < 300; i++) _host.Step(1 / 60f);
     }
-    long _renderBytes; int _n; double _prep, _overlay, _present, _build;
+    long _renderBytes; int _n; double _prep, _overlay, _present, _build, _flush;
     public void Frame()
     {
         Application.TargetFrameRate = -1;
@@ -207,11 +207,11 @@ sealed class WindowedGame : IFrameScenario
         _host.Step(1 / 60f);
         var rb = (RaylibBackend)_host.Backend;
         _renderBytes += rb.LastRenderAllocatedBytes;
-        _prep += rb.Stats.PrepareMs; _overlay += rb.LastOverlayMs; _present += rb.LastPresentMs; _build += rb.Overlays!.LastBuildMs;
+        _prep += rb.Stats.PrepareMs; _overlay += rb.LastOverlayMs; _present += rb.LastPresentMs; _build += rb.Overlays!.LastBuildMs; _flush += rb.Overlays.LastFlushMs;
         if (++_n % 600 == 0)
         {
-            Console.WriteLine($"  per frame: 3D preparation {_prep / 600:0.00} ms, overlays {_overlay / 600:0.00} ms (building {_build / 600:0.00} ms, {rb.Overlays!.LastScissorChanges} scissor changes, {rb.Overlays.LastCommandCount} commands, {rb.Overlays.LastDrawCalls} 2D draws of {rb.Overlays.LastVertices} vertices), present {_present / 600:0.00} ms; drawing allocated {_renderBytes / 600.0:0.0} B; {rb.Stats.DrawCalls} draw calls; {rb.Textures!.LastFrameUploads} texture uploads last frame ({rb.Textures.LastUploadedName})");
-            _renderBytes = 0; _prep = _overlay = _present = _build = 0;
+            Console.WriteLine($"  per frame: 3D preparation {_prep / 600:0.00} ms, overlays {_overlay / 600:0.00} ms (building {_build / 600:0.00} ms, 2D upload and draws {_flush / 600:0.00} ms, {rb.Overlays!.LastScissorChanges} scissor changes, {rb.Overlays.LastCommandCount} commands, {rb.Overlays.LastDrawCalls} 2D draws of {rb.Overlays.LastVertices} vertices), present {_present / 600:0.00} ms; drawing allocated {_renderBytes / 600.0:0.0} B; {rb.Stats.DrawCalls} draw calls; {rb.Textures!.LastFrameUploads} texture uploads last frame ({rb.Textures.LastUploadedName})");
+            _renderBytes = 0; _prep = _overlay = _present = _build = _flush = 0;
         }
     }
     public void Dispose()

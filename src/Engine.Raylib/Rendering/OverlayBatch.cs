@@ -7,6 +7,9 @@ namespace Shatterfist.Engine.RaylibBackend;
 /// The frame's 2D stream: every overlay triangle and glyph quad is written into one vertex array, uploaded once, and
 /// drawn in runs that share a texture, a scissor rectangle and the colour mode (as is, or greyscale for
 /// <see cref="UIMaterial.Grayscale"/>), instead of being sent to rlgl a vertex at a time.
+/// A HUD alternates textures (a panel, its icon, its label, the next panel...), and on software GL every call costs
+/// fixed set-up work; so before drawing, pieces are regrouped by texture wherever that cannot change the picture: a
+/// piece moves ahead of what came before it only past pieces whose bounds it does not touch (see <see cref="Order"/>).
 /// </summary>
 public sealed unsafe class OverlayBatch : IDisposable
 {
@@ -44,6 +47,15 @@ public sealed unsafe class OverlayBatch : IDisposable
     /// <summary>A run of vertices drawn with one texture under one scissor rectangle (framebuffer pixels).</summary>
     struct Run { public uint Texture; public bool Gray; public int Start, Count; public int ScissorX, ScissorY, ScissorW, ScissorH; }
 
+    /// <summary>What was written under one key, in the order written, with the screen bounds of its vertices.</summary>
+    struct Piece
+    {
+        public Run Run;
+        public int Key;
+        public float MinX, MinY, MaxX, MaxY;
+        public int Layer;
+    }
+
     readonly Shader _shader;
     readonly int _mvp, _texture, _gray;
     // Frames take turns over a few buffers: writing the one the GPU may still be reading from the frame before would
@@ -55,6 +67,14 @@ public sealed unsafe class OverlayBatch : IDisposable
     Run[] _runs = new Run[256];
     int _runCount;
     int _sx, _sy, _sw, _sh;
+    Piece[] _pieces = new Piece[256];
+    int _pieceCount, _boundedVertices;
+    int[] _order = new int[256];
+    GpuVertex[] _sorted = new GpuVertex[16 * 1024];
+    readonly List<Run> _keys = new();
+
+    /// <summary>Regroups pieces by texture where the picture stays the same (on by default; off draws in written order).</summary>
+    public bool Regroup { get; set; } = true;
 
     public bool IsValid { get; }
     /// <summary>Draw calls of the last flush.</summary>
@@ -73,7 +93,7 @@ public sealed unsafe class OverlayBatch : IDisposable
         for (int i = 0; i < _buffers.Length; i++) _buffers[i] = new GpuBuffer(_vertices.Length, dynamic: true);
     }
 
-    public void Begin() { _count = 0; _runCount = 0; }
+    public void Begin() { _count = 0; _runCount = 0; _pieceCount = 0; _boundedVertices = 0; _keys.Clear(); }
 
     /// <summary>The scissor rectangle, in framebuffer pixels with GL's lower-left origin, for what is added next.</summary>
     public void SetScissor(int x, int y, int w, int h) { _sx = x; _sy = y; _sw = w; _sh = h; }
@@ -81,24 +101,134 @@ public sealed unsafe class OverlayBatch : IDisposable
     /// <summary>Room for <paramref name="vertices"/> more vertices drawn with <paramref name="texture"/>; fill the span returned.</summary>
     public Span<GpuVertex> Reserve(uint texture, int vertices, bool gray = false)
     {
+        BoundWritten();
         if (_count + vertices > _vertices.Length)
         {
             int cap = _vertices.Length;
             while (cap < _count + vertices) cap *= 2;
             Array.Resize(ref _vertices, cap);
         }
-        ref var last = ref _runs[Math.Max(0, _runCount - 1)];
-        if (_runCount > 0 && last.Texture == texture && last.Gray == gray && last.ScissorX == _sx && last.ScissorY == _sy && last.ScissorW == _sw && last.ScissorH == _sh
-            && last.Start + last.Count == _count)
-            last.Count += vertices;
+        ref var last = ref _pieces[Math.Max(0, _pieceCount - 1)];
+        if (_pieceCount > 0 && last.Run.Texture == texture && last.Run.Gray == gray && last.Run.ScissorX == _sx && last.Run.ScissorY == _sy
+            && last.Run.ScissorW == _sw && last.Run.ScissorH == _sh && last.Run.Start + last.Run.Count == _count)
+            last.Run.Count += vertices;
         else
         {
-            if (_runCount == _runs.Length) Array.Resize(ref _runs, _runs.Length * 2);
-            _runs[_runCount++] = new Run { Texture = texture, Gray = gray, Start = _count, Count = vertices, ScissorX = _sx, ScissorY = _sy, ScissorW = _sw, ScissorH = _sh };
+            if (_pieceCount == _pieces.Length) Array.Resize(ref _pieces, _pieces.Length * 2);
+            var run = new Run { Texture = texture, Gray = gray, Start = _count, Count = vertices, ScissorX = _sx, ScissorY = _sy, ScissorW = _sw, ScissorH = _sh };
+            _pieces[_pieceCount++] = new Piece { Run = run, Key = KeyOf(run), MinX = float.MaxValue, MinY = float.MaxValue, MaxX = float.MinValue, MaxY = float.MinValue };
         }
         var span = _vertices.AsSpan(_count, vertices);
         _count += vertices;
         return span;
+    }
+
+    /// <summary>The index of the piece's texture, colour mode and scissor among those seen this frame.</summary>
+    int KeyOf(in Run r)
+    {
+        for (int i = _keys.Count - 1; i >= 0; i--)
+        {
+            var k = _keys[i];
+            if (k.Texture == r.Texture && k.Gray == r.Gray && k.ScissorX == r.ScissorX && k.ScissorY == r.ScissorY && k.ScissorW == r.ScissorW && k.ScissorH == r.ScissorH)
+                return i;
+        }
+        _keys.Add(r);
+        return _keys.Count - 1;
+    }
+
+    /// <summary>Grows the last piece's bounds by the vertices its caller has written since.</summary>
+    void BoundWritten()
+    {
+        if (_pieceCount == 0 || _boundedVertices == _count) return;
+        ref var p = ref _pieces[_pieceCount - 1];
+        for (int i = Math.Max(_boundedVertices, p.Run.Start); i < _count; i++)
+        {
+            var v = _vertices[i].Position;
+            if (v.X < p.MinX) p.MinX = v.X;
+            if (v.Y < p.MinY) p.MinY = v.Y;
+            if (v.X > p.MaxX) p.MaxX = v.X;
+            if (v.Y > p.MaxY) p.MaxY = v.Y;
+        }
+        _boundedVertices = _count;
+    }
+
+    /// <summary>
+    /// Puts the pieces in drawing order and merges them into runs. Each piece gets a layer: one above every earlier
+    /// piece of another key whose bounds it touches, level with earlier ones of its own key. Pieces of different keys
+    /// in one layer cannot overlap, and a piece never moves ahead of one it overlaps, so drawing layer by layer, key by
+    /// key (written order within a key) gives the picture the written order gives, in fewer runs.
+    /// </summary>
+    void Order()
+    {
+        _runCount = 0;
+        if (_pieceCount == 0) return;
+        if (!Regroup)
+        {
+            for (int i = 0; i < _pieceCount; i++) AddRun(_pieces[i].Run, _pieces[i].Run.Start);
+            return;
+        }
+        // One pixel of margin: a pixel is shaded by a piece only within its bounds, so bounds a pixel apart never share one.
+        const float Margin = 1;
+        for (int i = 0; i < _pieceCount; i++)
+        {
+            ref var p = ref _pieces[i];
+            int layer = 0;
+            for (int j = 0; j < i; j++)
+            {
+                ref readonly var q = ref _pieces[j];
+                int needed = q.Key == p.Key ? q.Layer : q.Layer + 1;
+                if (needed <= layer) continue;
+                if (q.MaxX + Margin <= p.MinX || p.MaxX + Margin <= q.MinX || q.MaxY + Margin <= p.MinY || p.MaxY + Margin <= q.MinY) continue;
+                layer = needed;
+            }
+            p.Layer = layer;
+        }
+        if (_order.Length < _pieceCount) Array.Resize(ref _order, _pieces.Length);
+        for (int i = 0; i < _pieceCount; i++) _order[i] = i;
+        // Insertion sort by (layer, key, written order): stable, and most pieces are already nearly in place.
+        for (int i = 1; i < _pieceCount; i++)
+        {
+            int o = _order[i]; int j = i - 1;
+            while (j >= 0 && Before(o, _order[j])) { _order[j + 1] = _order[j]; j--; }
+            _order[j + 1] = o;
+        }
+        if (_sorted.Length < _count) Array.Resize(ref _sorted, _vertices.Length);
+        int at = 0;
+        for (int i = 0; i < _pieceCount; i++)
+        {
+            ref readonly var p = ref _pieces[_order[i]];
+            _vertices.AsSpan(p.Run.Start, p.Run.Count).CopyTo(_sorted.AsSpan(at));
+            AddRun(p.Run, at);
+            at += p.Run.Count;
+        }
+    }
+
+    bool Before(int a, int b)
+    {
+        ref readonly var pa = ref _pieces[a];
+        ref readonly var pb = ref _pieces[b];
+        if (pa.Layer != pb.Layer) return pa.Layer < pb.Layer;
+        if (pa.Key != pb.Key) return pa.Key < pb.Key;
+        return a < b;
+    }
+
+    /// <summary>Appends a run starting at <paramref name="start"/> of the array drawn, merged with the last when it continues it.</summary>
+    void AddRun(in Run r, int start)
+    {
+        if (_runCount > 0)
+        {
+            ref var last = ref _runs[_runCount - 1];
+            if (last.Texture == r.Texture && last.Gray == r.Gray && last.ScissorX == r.ScissorX && last.ScissorY == r.ScissorY
+                && last.ScissorW == r.ScissorW && last.ScissorH == r.ScissorH && last.Start + last.Count == start)
+            {
+                last.Count += r.Count;
+                return;
+            }
+        }
+        if (_runCount == _runs.Length) Array.Resize(ref _runs, _runs.Length * 2);
+        var run = r;
+        run.Start = start;
+        _runs[_runCount++] = run;
     }
 
     /// <summary>Two triangles of an axis-aligned textured rectangle (screen pixels, y down).</summary>
@@ -117,13 +247,15 @@ public sealed unsafe class OverlayBatch : IDisposable
     {
         LastDrawCalls = 0; LastVertices = _count;
         if (!IsValid || _count == 0 || _buffers.Length == 0) return;
+        BoundWritten();
+        Order();
         var buffer = _buffers[_turn];
         _turn = (_turn + 1) % _buffers.Length;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        buffer.Upload(_vertices.AsSpan(0, _count));
+        buffer.Upload((Regroup ? _sorted : _vertices).AsSpan(0, _count));
         Rlgl.EnableShader(_shader.Id);
         int unit = 0;
         Rlgl.SetUniform(_texture, &unit, (int)ShaderUniformDataType.Int, 1);

@@ -25,12 +25,16 @@ public sealed class OverlayRenderer : IDisposable
     /// <summary>Milliseconds the overlays spent building their draw lists last frame (the rest of the overlay time is drawing).</summary>
     public double LastBuildMs { get; private set; }
     public int LastScissorChanges { get; private set; }
+    /// <summary>Milliseconds of the last frame's upload and draw calls of the 2D stream.</summary>
+    public double LastFlushMs { get; private set; }
 
     public OverlayRenderer(TextureCache textures) { _textures = textures; }
 
     /// <summary>Draw calls and vertices of the last frame's 2D stream.</summary>
     public int LastDrawCalls => _batch.LastDrawCalls;
     public int LastVertices => _batch.LastVertices;
+    /// <summary>Whether the 2D stream is regrouped by texture before drawing (see <see cref="OverlayBatch.Regroup"/>).</summary>
+    public bool Regroup { get => _batch.Regroup; set => _batch.Regroup = value; }
 
     public void SetFonts(FontStack? fonts) => _fonts = fonts;
 
@@ -94,7 +98,12 @@ public sealed class OverlayRenderer : IDisposable
         ApplyScissor();
     }
 
-    void End2D() => _batch.Flush(_box.Width, _box.Height);
+    void End2D()
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        _batch.Flush(_box.Width, _box.Height);
+        LastFlushMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
 
     void Draw(DrawList2D list)
     {
@@ -110,7 +119,7 @@ public sealed class OverlayRenderer : IDisposable
                     DrawTriangles(verts, cmd);
                     break;
                 case DrawCommandKind.Text:
-                    if (_fonts != null && cmd.Text != null)
+                    if (_fonts != null && cmd.Text != null && cmd.Color.A > 0)
                     {
                         int start = Math.Clamp(cmd.TextStart, 0, cmd.Text.Length);
                         int len = Math.Clamp(cmd.TextLength, 0, cmd.Text.Length - start);
@@ -131,20 +140,36 @@ public sealed class OverlayRenderer : IDisposable
         if (_clips.Count > 0) { _clips.Clear(); ApplyScissor(); } // an overlay that forgot a pop does not clip the next
     }
 
+    /// <summary>
+    /// Copies a command's triangles into the stream, leaving out those whose three vertices are fully transparent:
+    /// they would change no pixel under alpha blending, yet cost their whole area in fill (invisible full-screen
+    /// click catchers are common).
+    /// </summary>
     void DrawTriangles(ReadOnlySpan<Vertex2D> verts, in DrawCommand cmd)
     {
         int start = Math.Max(0, cmd.VertexStart);
         int end = Math.Min(verts.Length, cmd.VertexStart + cmd.VertexCount);
         int count = (end - start) / 3 * 3;
         if (count <= 0) return;
+        var tris = verts.Slice(start, count);
+        int visible = 0;
+        for (int i = 0; i < count; i += 3) if (!Invisible(tris, i)) visible += 3;
+        if (visible == 0) return;
         uint tex = _textures.Get(cmd.Texture);
-        var d = _batch.Reserve(tex, count, gray: cmd.Material == UIMaterial.Grayscale);
-        for (int i = 0; i < count; i++)
+        var d = _batch.Reserve(tex, visible, gray: cmd.Material == UIMaterial.Grayscale);
+        int o = 0;
+        for (int i = 0; i < count; i += 3)
         {
-            ref readonly var v = ref verts[start + i];
-            d[i] = new GpuVertex { Position = new Vector3(v.Position, 0), UV = v.UV, Color = v.Color };
+            if (visible < count && Invisible(tris, i)) continue;
+            for (int k = i; k < i + 3; k++)
+            {
+                ref readonly var v = ref tris[k];
+                d[o++] = new GpuVertex { Position = new Vector3(v.Position, 0), UV = v.UV, Color = v.Color };
+            }
         }
     }
+
+    static bool Invisible(ReadOnlySpan<Vertex2D> tris, int i) => tris[i].Color.A == 0 && tris[i + 1].Color.A == 0 && tris[i + 2].Color.A == 0;
 
     static Vector4 Intersect(Vector4 a, Vector4 b)
     {

@@ -46,8 +46,10 @@ public sealed class WorldRenderer : IDisposable
         public bool NoFog;
     }
 
-    readonly WorldShader _opaqueShader, _blendShader;
-    WorldShader _shader;
+    // Programs by variant, compiled at first use.
+    readonly WorldShader?[] _programs = new WorldShader?[WorldShaderVariant.Count];
+    WorldShader? _shader;
+    int _scenePass, _nextToPrepare;
     readonly MeshCache _meshes;
     readonly TextureCache _textures;
     readonly List<Item> _opaque = new(1024), _transparent = new(1024);
@@ -76,14 +78,16 @@ public sealed class WorldRenderer : IDisposable
     };
 
     public RenderStats Stats;
-    public bool IsValid => _opaqueShader.IsValid && _blendShader.IsValid;
+    public bool IsValid { get; }
 
     public WorldRenderer(MeshCache meshes, TextureCache textures)
     {
         _meshes = meshes; _textures = textures;
-        _opaqueShader = new WorldShader(alphaTest: false);
-        _blendShader = new WorldShader(alphaTest: true);
-        _shader = _opaqueShader;
+        // The common programs are built now, so the first battle frame does not compile them.
+        IsValid = true;
+        foreach (var mode in new[] { ShadeMode.Lit, ShadeMode.Unlit })
+            foreach (bool textured in new[] { false, true })
+                IsValid &= Program(WorldShaderVariant.For(mode, false, true, textured)).IsValid;
         if (!IsValid) Log.Error("The world shader did not compile; 3D drawing is off.");
         _streamBuffer = new GpuBuffer(_stream.Length, dynamic: true);
     }
@@ -146,18 +150,63 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0); // our front faces are clockwise: GL's back faces
         Rlgl.ActiveTextureSlot(0);
+        _scenePass++;
+        _shader = null;
+        uint white = Rlgl.GetTextureIdDefault();
         for (int i = 0; i < _ops.Count; i++)
         {
             bool transparent = i >= opaqueOps;
-            if (i == 0 || i == opaqueOps)
+            ref readonly var op = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_ops)[i];
+            var program = Program(WorldShaderVariant.For(op.Mode, transparent, RenderSettings.Fog && !op.NoFog, op.Texture != white));
+            if (program != _shader)
             {
-                _shader = transparent ? _blendShader : _opaqueShader;
-                _shader.Begin();
-                _shader.SetScene(camPos, RenderSettings.AmbientLight, RenderSettings.Fog, RenderSettings.FogStart, RenderSettings.FogEnd, RenderSettings.FogColor, ComponentRegistry<Light>.Items);
+                _shader = program;
+                program.Begin();
+                if (program.ScenePass != _scenePass)
+                {
+                    program.ScenePass = _scenePass;
+                    program.SetScene(camPos, RenderSettings.AmbientLight, RenderSettings.Fog, RenderSettings.FogStart, RenderSettings.FogEnd, RenderSettings.FogColor, ComponentRegistry<Light>.Items);
+                }
             }
-            Execute(_ops[i], vp, transparent);
+            Execute(op, vp, transparent);
         }
-        _shader.End();
+        _shader?.End();
+    }
+
+    /// <summary>
+    /// Compiles one more of the programs not built yet (called once a frame after the first frame is shown), so none
+    /// is compiled in the middle of play the first time a surface needs it. True while some are left.
+    /// </summary>
+    public bool PrepareNextProgram()
+    {
+        for (; _nextToPrepare < WorldShaderVariant.Count; _nextToPrepare++)
+        {
+            var variant = WorldShaderVariant.FromIndex(_nextToPrepare);
+            if (variant.Index != _nextToPrepare || _programs[_nextToPrepare] != null) continue; // not a distinct variant, or built
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            Program(variant);
+            _preparedMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            _prepared++;
+            _nextToPrepare++;
+            return true;
+        }
+        if (_prepared > 0) { Log.Info($"World programs: {_prepared} more compiled ahead, {_preparedMs:0} ms in all, one a frame."); _prepared = 0; }
+        return false;
+    }
+
+    int _prepared;
+    double _preparedMs;
+
+    WorldShader Program(WorldShaderVariant variant)
+    {
+        var program = _programs[variant.Index];
+        if (program == null)
+        {
+            program = new WorldShader(variant);
+            if (!program.IsValid) Log.Error($"The world program {variant} did not compile.");
+            _programs[variant.Index] = program;
+        }
+        return program;
     }
 
     void Collect(Camera cam, Vector3 camPos, Vector3 camFwd)
@@ -349,17 +398,18 @@ public sealed class WorldRenderer : IDisposable
         if (transparent) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
         if (op.DoubleSided) Rlgl.DisableBackfaceCulling(); else { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(0); }
         Rlgl.EnableTexture(op.Texture);
-        _shader.SetMatrices(op.World, vp);
+        var shader = _shader!;
+        shader.SetMatrices(op.World, vp);
         float cut = transparent ? 0.004f : 0f;
         if (op.Stream)
         {
-            _shader.SetSurface(op.Mode, Engine.Color.White, Engine.Color.Black, Vector2.One, Vector2.Zero, cut, !op.NoFog);
+            shader.SetSurface(Engine.Color.White, Engine.Color.Black, Vector2.One, Vector2.Zero, cut);
             _streamBuffer.Draw(op.Start, op.Count);
         }
         else
         {
             var m = op.Material!;
-            _shader.SetSurface(op.Mode, m.Color, m.Emission, m.TextureScale, m.TextureOffset, cut, true);
+            shader.SetSurface(m.Color, m.Emission, m.TextureScale, m.TextureOffset, cut);
             op.Mesh!.Buffer!.Draw(op.Start, op.Count);
         }
         Stats.DrawCalls++;
@@ -413,7 +463,6 @@ public sealed class WorldRenderer : IDisposable
     public void Dispose()
     {
         _streamBuffer.Dispose();
-        _opaqueShader.Dispose();
-        _blendShader.Dispose();
+        foreach (var p in _programs) p?.Dispose();
     }
 }

@@ -3,15 +3,16 @@ using Raylib_cs;
 
 namespace Shatterfist.Engine.RaylibBackend;
 
-/// <summary>The world shader: flat lighting from face normals, vertex colour × material colour × texture, emission, linear fog.</summary>
+/// <summary>A world program: flat lighting from face normals, vertex colour × material colour × texture, emission, linear fog.</summary>
 public sealed unsafe class WorldShader : IDisposable
 {
     public const int MaxLights = 4;
 
     // Lighting runs per vertex: our meshes carry face normals, so this is the same flat look at a fraction of the
     // per-pixel cost on software GL. Both sides' light is computed so double-sided faces light from the side seen.
+    // Each variant is its own program (see WorldShaderVariant): software GL runs every branch of a shader for every
+    // pixel, so a branch on a uniform costs as much as the work it skips.
     const string Vertex = """
-        #version 330
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 1) in vec2 vertexTexCoord;
         layout(location = 2) in vec3 vertexNormal;
@@ -21,7 +22,6 @@ public sealed unsafe class WorldShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
-        uniform int mode;
         uniform vec3 ambient;
         uniform int lightCount;
         uniform vec4 lightVec[4];
@@ -57,25 +57,21 @@ public sealed unsafe class WorldShader : IDisposable
             fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
             fragEmission = vertexTangent.rgb;
-            if (mode == 0)
-            {
-                vec3 n = mat3(matNormal) * vertexNormal;
-                float len = length(n);
-                n = len > 1e-6 ? n / len : vec3(0.0, 1.0, 0.0);
-                fragLightFront = lightFor(n, world.xyz);
-                fragLightBack = lightFor(-n, world.xyz);
-            }
-            else
-            {
-                fragLightFront = vec3(1.0);
-                fragLightBack = vec3(1.0);
-            }
+        #ifdef LIT
+            vec3 n = mat3(matNormal) * vertexNormal;
+            float len = length(n);
+            n = len > 1e-6 ? n / len : vec3(0.0, 1.0, 0.0);
+            fragLightFront = lightFor(n, world.xyz);
+            fragLightBack = lightFor(-n, world.xyz);
+        #else
+            fragLightFront = vec3(1.0);
+            fragLightBack = vec3(1.0);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    const string FragmentPrefab = """
-        #version 330
+    const string Fragment = """
         in vec3 fragWorld;
         in vec2 fragUV;
         in vec4 fragColor;
@@ -85,34 +81,48 @@ public sealed unsafe class WorldShader : IDisposable
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
-        uniform int mode;
         uniform float alphaCut;
-        uniform float fogged;
         uniform vec3 viewPos;
         uniform vec4 fogParams;
         uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
+        #ifdef TEXTURED
             vec4 tex = texture(texture0, fragUV);
-            if (mode == 3) { finalColor = vec4(colDiffuse.rgb, colDiffuse.a * tex.a * fragColor.a); return; }
+        #else
+            vec4 tex = vec4(1.0);
+        #endif
+        #ifdef FLASH
+            finalColor = vec4(colDiffuse.rgb, colDiffuse.a * tex.a * fragColor.a);
+        #else
             vec4 base = tex * colDiffuse * fragColor;
-        //ALPHATEST    if (base.a < alphaCut) discard;
+        #ifdef ALPHATEST
+            if (base.a < alphaCut) discard;
+        #endif
             // Our front faces wind clockwise on screen, which GL calls back faces.
+        #ifdef LIT
             vec3 rgb = base.rgb * (gl_FrontFacing ? fragLightBack : fragLightFront) + emission + fragEmission;
-            float f = 1.0;
-            if (fogParams.z > 0.5 && fogged > 0.5)
-            {
-                float dist = length(fragWorld - viewPos);
-                f = clamp((fogParams.y - dist) / max(fogParams.y - fogParams.x, 1e-4), 0.0, 1.0);
-            }
-            if (mode == 2) finalColor = vec4(rgb * f, base.a);
-            else finalColor = vec4(mix(fogColor, rgb, f), base.a);
+        #else
+            vec3 rgb = base.rgb + emission + fragEmission;
+        #endif
+        #ifdef FOG
+            float dist = length(fragWorld - viewPos);
+            float f = clamp((fogParams.y - dist) / max(fogParams.y - fogParams.x, 1e-4), 0.0, 1.0);
+        #ifdef ADDITIVE
+            finalColor = vec4(rgb * f, base.a);
+        #else
+            finalColor = vec4(mix(fogColor, rgb, f), base.a);
+        #endif
+        #else
+            finalColor = vec4(rgb, base.a);
+        #endif
+        #endif
         }
         """;
 
     readonly Shader _shader;
-    readonly int _mvp, _model, _normal, _uv, _color, _emission, _mode, _alphaCut, _fogged;
+    readonly int _mvp, _model, _normal, _uv, _color, _emission, _alphaCut;
     readonly int _ambient, _lightCount, _lightVec, _lightColor, _viewPos, _fogParams, _fogColor, _texture;
     readonly Vector4[] _lightVecs = new Vector4[MaxLights];
     readonly Vector4[] _lightColors = new Vector4[MaxLights];
@@ -120,18 +130,22 @@ public sealed unsafe class WorldShader : IDisposable
     public bool IsValid { get; }
     public uint Id => _shader.Id;
 
-    /// <param name="alphaTest">Transparent passes drop nearly invisible pixels; the opaque program has no discard,
-    /// which keeps the early depth test of software GL.</param>
-    public WorldShader(bool alphaTest)
+    /// <summary>The variant's program: only the work its surfaces need.</summary>
+    public WorldShader(WorldShaderVariant variant)
     {
-        var fragment = alphaTest ? FragmentPrefab.Replace("//ALPHATEST", "") : FragmentPrefab;
-        _shader = Raylib.LoadShaderFromMemory(Vertex, fragment);
+        Variant = variant;
+        var defines = variant.Defines();
+        _shader = Raylib.LoadShaderFromMemory("#version 330\n" + defines + Vertex, "#version 330\n" + defines + Fragment);
         IsValid = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
         _mvp = Loc("mvp"); _model = Loc("matModel"); _normal = Loc("matNormal"); _uv = Loc("uvTransform");
-        _color = Loc("colDiffuse"); _emission = Loc("emission"); _mode = Loc("mode"); _alphaCut = Loc("alphaCut"); _fogged = Loc("fogged");
+        _color = Loc("colDiffuse"); _emission = Loc("emission"); _alphaCut = Loc("alphaCut");
         _ambient = Loc("ambient"); _lightCount = Loc("lightCount"); _lightVec = Loc("lightVec"); _lightColor = Loc("lightColor");
         _viewPos = Loc("viewPos"); _fogParams = Loc("fogParams"); _fogColor = Loc("fogColor"); _texture = Loc("texture0");
     }
+
+    public WorldShaderVariant Variant { get; }
+    /// <summary>Which camera pass last set the scene's uniforms on this program (see <see cref="SetScene"/>).</summary>
+    public int ScenePass { get; set; } = -1;
 
     int Loc(string name) => Raylib.GetShaderLocation(_shader, name);
 
@@ -184,12 +198,8 @@ public sealed unsafe class WorldShader : IDisposable
         Rlgl.SetUniformMatrix(_normal, Matrix4x4.Invert(model, out var inv) ? inv : Matrix4x4.Identity);
     }
 
-    public void SetSurface(ShadeMode mode, Engine.Color color, Engine.Color emission, Vector2 tiling, Vector2 offset, float alphaCut, bool fog)
+    public void SetSurface(Engine.Color color, Engine.Color emission, Vector2 tiling, Vector2 offset, float alphaCut)
     {
-        float f = fog ? 1 : 0;
-        Rlgl.SetUniform(_fogged, &f, (int)ShaderUniformDataType.Float, 1);
-        int m = (int)mode;
-        Rlgl.SetUniform(_mode, &m, (int)ShaderUniformDataType.Int, 1);
         var c = color.ToVector4();
         Rlgl.SetUniform(_color, &c, (int)ShaderUniformDataType.Vec4, 1);
         SetVec3(_emission, new Vector3(emission.R, emission.G, emission.B));

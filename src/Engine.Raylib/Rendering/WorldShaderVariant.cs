@@ -1,0 +1,35 @@
+using System.Text;
+
+namespace Shatterfist.Engine.RaylibBackend;
+
+/// <summary>
+/// What one world program does: its shade mode, whether it drops nearly invisible pixels (transparent passes),
+/// applies fog and samples a texture. Surfaces without a texture skip the texture read, unfogged ones the fog.
+/// </summary>
+public readonly record struct WorldShaderVariant(ShadeMode Mode, bool AlphaTest, bool Fog, bool Textured)
+{
+    /// <summary>Variants in all (the index space of <see cref="Index"/>).</summary>
+    public const int Count = 32;
+
+    /// <summary>The same surface settings always give the same variant; the flash mode ignores lighting and fog.</summary>
+    public static WorldShaderVariant For(ShadeMode mode, bool alphaTest, bool fog, bool textured) =>
+        new(mode, alphaTest, fog && mode != ShadeMode.Flash, textured);
+
+    public int Index => (int)Mode | (AlphaTest ? 4 : 0) | (Fog ? 8 : 0) | (Textured ? 16 : 0);
+
+    /// <summary>The variant at an index, as <see cref="For"/> would make it (a flash variant's index with fog maps to the one without).</summary>
+    public static WorldShaderVariant FromIndex(int index) => For((ShadeMode)(index & 3), (index & 4) != 0, (index & 8) != 0, (index & 16) != 0);
+
+    /// <summary>The preprocessor lines that select this variant's code.</summary>
+    public string Defines()
+    {
+        var sb = new StringBuilder();
+        if (Mode == ShadeMode.Lit) sb.Append("#define LIT\n");
+        if (Mode == ShadeMode.Additive) sb.Append("#define ADDITIVE\n");
+        if (Mode == ShadeMode.Flash) sb.Append("#define FLASH\n");
+        if (AlphaTest) sb.Append("#define ALPHATEST\n");
+        if (Fog) sb.Append("#define FOG\n");
+        if (Textured) sb.Append("#define TEXTURED\n");
+        return sb.ToString();
+    }
+}
