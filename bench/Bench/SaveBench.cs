@@ -5,8 +5,9 @@ namespace Shatterfist.Bench;
 
 /// <summary>
 /// The save paths that run during play — experience on every shattered rock, the deferred currency save, a
-/// preference flush of the statistics — and loading every saved file at start-up. Each write is durable
-/// (a committed SQLite transaction with a full sync), so these figures include the disk.
+/// preference flush of the statistics — and loading every saved file at start-up. The frame thread only queues a
+/// save (<see cref="ExperiencePerRock"/>); the others also write the queue as the writer's thread does (a committed
+/// SQLite transaction with a full sync), so they include the disk.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveBench
@@ -42,16 +43,24 @@ public class SaveBench
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
 
-    /// <summary>One shattered rock: experience is assigned and level and experience are written at once.</summary>
+    /// <summary>One shattered rock as the frame thread pays for it: experience is assigned, level and experience queued.</summary>
     [Benchmark]
     public void ExperiencePerRock() => _user.CharData.Exp += 0.001f;
+
+    /// <summary>The same, written to disk as the writer's thread does it.</summary>
+    [Benchmark]
+    public bool ExperiencePerRockWritten()
+    {
+        _user.CharData.Exp += 0.001f;
+        return SaveStore.Flush();
+    }
 
     /// <summary>The deferred currency save that a countdown ends in (four keys and the header, one transaction).</summary>
     [Benchmark]
     public bool CurrencySave()
     {
         _user.AddGold(1);
-        return _user.SaveGoldES();
+        return _user.SaveGoldES() && SaveStore.Flush();
     }
 
     /// <summary>The statistics written to the preferences and flushed to disk.</summary>
@@ -62,6 +71,7 @@ public class SaveBench
         _play.AddBreak(false);
         _play.Save();
         SaveManager.Instance.FlushNow();
+        SaveStore.Flush();
     }
 
     /// <summary>Start-up: the wallet, settings, character with twenty skills, costumes, potions and the preferences from disk.</summary>

@@ -53,7 +53,7 @@ public static class SoundMixReport
             // How hard the bake's peak limiter works on each one-shot: the raw render's peak once levelled, over the ceiling.
             var squeezed = SoundRecipeBook.Recipes.Values.Where(r => !r.IsLoop).Select(r =>
             {
-                var raw = r.Render(new Synth(r.Path) { TailSeconds = SoundBaker.OneShotTailSeconds }).Interleaved();
+                var raw = r.Render!(new Synth(r.Path) { TailSeconds = SoundBaker.OneShotTailSeconds }).Interleaved();
                 float over = Pitch.GainToDb(raw.Max(MathF.Abs)) + r.TargetLufs - SoundMeter.MaxLoudness(raw, 1, Synth.DefaultRate) - SoundLevels.PeakCeilingDb;
                 return (r.Path[(r.Path.LastIndexOf('/') + 1)..], over);
             }).OrderByDescending(x => x.over).ToArray();

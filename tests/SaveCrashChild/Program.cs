@@ -42,6 +42,7 @@ while (true)
     play._bossKillCount = (int)n;
     play.Save();
     saves.FlushNow();
+    SaveStore.Flush(); // the printed number is on disk
     Console.Out.WriteLine(n);
     Console.Out.Flush();
 }

@@ -61,6 +61,7 @@ public sealed class DevToolsSmokeTests
         play.Shoot("3-cheat-gold");
         play.Click(popup.PanelAlert._btn[0]!);
         UserData.Instance.FlushPending();
+        SaveStore.Flush(); // the writer's thread would a moment later
         Assert.True(File.Exists(Path.Combine(data, UserData.FileName)));
 
         // reset: asked first; yes returns to a fresh game at the title, the panel saying what went

@@ -18,7 +18,8 @@ public static class Program
         "  BalanceSim --play --seed N --hours H --journal FILE [play options]\n" +
         "      plays one seed in this process\n" +
         "Play options:\n" +
-        "  --fps F         simulated frames per second (default 30)\n" +
+        "  --fps F         simulated frames per second (default 20: the milestones agree with 60 within the\n" +
+        "                  spread between seeds, at a third of the time)\n" +
         "  --taps-only     the bot only taps and moves on (no purchases, no rebirth)\n" +
         "  --no-rebirth    the bot never reborn\n" +
         "  --assets DIR    play on other tables than the shipped ones\n" +
@@ -89,7 +90,7 @@ public static class Program
 /// <summary>Command-line options of every mode.</summary>
 public sealed class Options
 {
-    public double Hours = 10, Fps = 30;
+    public double Hours = 10, Fps = 20;
     public int Seed = 1;
     public int[] Seeds = { 1, 2, 3 };
     public bool TapsOnly, NoRebirth, Play, Report;

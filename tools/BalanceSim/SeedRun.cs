@@ -21,12 +21,15 @@ public sealed class SeedRun
         {
             if (_o.Assets != null) Resources.AssetRoot = _o.Assets;
             Application.PersistentDataPath = folder;
+            // The folder is deleted after the run: its commits need not wait for the disk.
+            SaveStore.Durable = false;
             Application.BatteryLevelSource = () => -1;
             PlayerPrefs.Use(new MemoryPreferenceStore());
             GameBoot.Configure(new GameBootOptions(Autoplay: true, Host: host));
             var bot = AutoplayBot.Ensure();
             bot._isBuying = !_o.TapsOnly;
             bot._isRebirth = !_o.TapsOnly && !_o.NoRebirth;
+            bot._isBuyingInOneSave = true;
             host.LoadFirstScene("Game10");
 
             float dt = (float)(1.0 / _o.Fps);

@@ -205,9 +205,16 @@ public sealed class Animator : Behaviour, IStepped
         bool fading = _fadeDuration > 0 && _prev.State != null;
         if (fading) { Advance(ref _prev, dt); _fadeElapsed += deltaTime; }
 
-        SamplePose(_cur);
+        // A run that draws nothing (the balance simulator, headless play) keeps the states, root motion and events the
+        // rules hear, and skips posing the bones nobody sees.
+        bool posed = !Application.DrawsNothing;
+        if (posed) SamplePose(_cur);
         float w = 1;
-        if (fading)
+        if (!posed)
+        {
+            if (fading) { w = Mathf.Clamp01(_fadeElapsed / _fadeDuration); if (w >= 1) { _fadeDuration = 0; _prev = default; } }
+        }
+        else if (fading)
         {
             w = Mathf.Clamp01(_fadeElapsed / _fadeDuration);
             float k = w * w * (3 - 2 * w);
@@ -219,7 +226,7 @@ public sealed class Animator : Behaviour, IStepped
             }
             if (w >= 1) { _fadeDuration = 0; _prev = default; }
         }
-        for (int i = 0; i < _bones.Length; i++)
+        for (int i = 0; posed && i < _bones.Length; i++)
         {
             var b = _bones[i];
             if (b.IsDestroyed) continue;
@@ -240,6 +247,7 @@ public sealed class Animator : Behaviour, IStepped
         if (fading && _prev.State != null) FireEvents(ref _prev);
         _cur.JustStarted = false;
 
+        if (!posed) return;
         Array.Clear(_goalPosSet); Array.Clear(_goalRotSet); _lookSet = false;
         NotifyIK();
         if (!IsDestroyed && gameObject.ActiveInHierarchy) SolveGoals();

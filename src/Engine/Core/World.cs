@@ -10,6 +10,11 @@ public static class World
 {
     static readonly List<GameObject> Objects = new();
     static readonly List<Behaviour> Behaviours = new();
+    // Only behaviours whose type has an Update (a LateUpdate) of its own are called for it: most interface
+    // components have none, and calling hundreds of empty methods twice a frame is most of an idle frame.
+    static readonly List<Behaviour> Updaters = new();
+    static readonly List<Behaviour> LateUpdaters = new();
+    static readonly Dictionary<Type, (bool Update, bool LateUpdate)> OwnUpdates = new();
     static readonly List<Behaviour> StartQueue = new();
     static readonly List<GameObject> DestroyQueue = new();
     static readonly List<Component> ComponentDestroyQueue = new();
@@ -30,11 +35,29 @@ public static class World
             go.IsDestroyed = true;
             go.ActiveCache = false;
         }
-        Objects.Clear(); Behaviours.Clear(); StartQueue.Clear(); DestroyQueue.Clear();
+        Objects.Clear(); Behaviours.Clear(); Updaters.Clear(); LateUpdaters.Clear(); StartQueue.Clear(); DestroyQueue.Clear();
         ComponentDestroyQueue.Clear(); DelayedDestroys.Clear(); DeferredAwake.Clear(); _constructionDepth = 0;
         SceneManager.ResetState();
         ComponentRegistry.Clear();
     }
+
+    static (bool Update, bool LateUpdate) OwnUpdatesOf(Type i_type)
+    {
+        lock (OwnUpdates)
+        {
+            if (!OwnUpdates.TryGetValue(i_type, out var own))
+            {
+                own = (Declares(i_type, nameof(Behaviour.Update)), Declares(i_type, nameof(Behaviour.LateUpdate)));
+                OwnUpdates[i_type] = own;
+            }
+            return own;
+        }
+    }
+
+    /// <summary>True when the type (or a base below <see cref="Behaviour"/>) overrides the method.</summary>
+    static bool Declares(Type i_type, string i_method) =>
+        i_type.GetMethod(i_method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)
+            ?.DeclaringType != typeof(Behaviour);
 
     internal static void Register(GameObject go)
     {
@@ -63,7 +86,13 @@ public static class World
 
     internal static void OnComponentAdded(Component c)
     {
-        if (c is Behaviour b) Behaviours.Add(b);
+        if (c is Behaviour b)
+        {
+            Behaviours.Add(b);
+            var own = OwnUpdatesOf(b.GetType());
+            if (own.Update) Updaters.Add(b);
+            if (own.LateUpdate) LateUpdaters.Add(b);
+        }
         if (_constructionDepth > 0) { DeferredAwake.Add(c); return; }
         ActivateComponent(c);
     }
@@ -212,10 +241,10 @@ public static class World
     public static void UpdatePhase()
     {
         RunStarts();
-        int n = Behaviours.Count;
+        int n = Updaters.Count;
         for (int i = 0; i < n; i++)
         {
-            var b = Behaviours[i];
+            var b = Updaters[i];
             if (b.Started && b.EnabledCalled && !b.IsDestroyed && !b.gameObject.PendingDestroy) Safe(b, static x => x.Update(), "Update");
         }
         RunRoutines(false);
@@ -226,10 +255,10 @@ public static class World
     public static void LateUpdatePhase()
     {
         RunStarts();
-        int n = Behaviours.Count;
+        int n = LateUpdaters.Count;
         for (int i = 0; i < n; i++)
         {
-            var b = Behaviours[i];
+            var b = LateUpdaters[i];
             if (b.Started && b.EnabledCalled && !b.IsDestroyed && !b.gameObject.PendingDestroy) Safe(b, static x => x.LateUpdate(), "LateUpdate");
         }
     }
@@ -322,6 +351,8 @@ public static class World
         }
         Objects.RemoveAll(static o => o.IsDestroyed);
         Behaviours.RemoveAll(static b => b.IsDestroyed);
+        Updaters.RemoveAll(static b => b.IsDestroyed);
+        LateUpdaters.RemoveAll(static b => b.IsDestroyed);
     }
 
     static void DestroyComponentNow(Component c)
@@ -335,7 +366,7 @@ public static class World
         }
         c.IsDestroyed = true;
         c.gameObject.RemoveComponent(c);
-        if (c is Behaviour bb) Behaviours.Remove(bb);
+        if (c is Behaviour bb) { Behaviours.Remove(bb); Updaters.Remove(bb); LateUpdaters.Remove(bb); }
     }
 
     static void DestroyObjectNow(GameObject go)

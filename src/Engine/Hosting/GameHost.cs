@@ -83,6 +83,7 @@ public sealed class GameHost : IDisposable
         _backend.Audio.Sync(ComponentRegistry<AudioSource>.Items);
         _backend.Render();
         World.EndOfFramePhase();
+        SaveStore.AfterFrame(Time.DeltaTime);
         _backend.Present();
     }
 

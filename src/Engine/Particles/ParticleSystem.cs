@@ -79,7 +79,7 @@ public sealed class ParticleSystem : Behaviour, IStepped
 
     public void Step(float dt)
     {
-        if (_ps.Length != MaxParticles) { _ps = new P[MaxParticles]; _count = Math.Min(_count, MaxParticles); Allocate(); }
+        if (_ps.Length != MaxParticles) { _ps = new P[MaxParticles]; _count = Math.Min(_count, MaxParticles); }
         if (_playing)
         {
             if (!_burstDone) { _burstDone = true; for (int i = 0; i < Burst; i++) Emit(); }
@@ -168,6 +168,8 @@ public sealed class ParticleSystem : Behaviour, IStepped
     void BuildMesh()
     {
         if (_mesh == null) return;
+        // The quads' buffers are made on the first frame that draws (a run that draws nothing never makes them).
+        if (_tri.Length != MaxParticles * 6) Allocate();
         var cam = Camera.Main;
         var right = cam != null ? cam.transform.Right : Vector3.UnitX;
         var up = cam != null ? cam.transform.Up : Vector3.UnitY;

@@ -84,6 +84,8 @@ public static class Application
         IsFocused = focused;
         IsMinimized = minimized;
         if (changed) FocusChanged?.Invoke(focused);
+        // A window left in the background may be closed with it, or the machine shut down: the queued saves go now.
+        if (changed && !focused) SaveStore.Flush();
     }
 
     /// <summary>The window gained (true) or lost (false) the keyboard focus; listeners may, for example, lower the sound.</summary>
@@ -96,6 +98,7 @@ public static class Application
         IsPaused = paused;
         World.BroadcastApplicationPause(paused);
         PauseChanged?.Invoke(paused);
+        if (paused) SaveStore.Flush();
     }
 
     /// <summary>Called once by the host before it shuts down: every quit listener flushes its pending saves here.</summary>
@@ -103,6 +106,8 @@ public static class Application
     {
         World.BroadcastApplicationQuit();
         try { Quitting?.Invoke(); } catch (Exception e) { Log.Exception(e, "Quit listener"); }
+        // Whatever the listeners saved is queued: it reaches the disk before the process ends.
+        SaveStore.Flush();
     }
 
     public static void ResetState()

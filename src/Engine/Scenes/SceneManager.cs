@@ -38,6 +38,8 @@ public static class SceneManager
         var name = _pending;
         _pending = null;
         World.DestroySceneObjects();
+        // The old scene's saves (its last frame and its objects' teardown) reach the disk before the new one builds.
+        SaveStore.Flush();
         ActiveSceneName = name;
         LoadCount++;
         Log.Info($"Scene '{name}' loading");

@@ -11,7 +11,9 @@ namespace Shatterfist.Engine;
 /// Only a file that SQLite calls damaged (not a database, corrupt pages, failed integrity check) is set aside and
 /// replaced by its newest good backup, at most once a run. A full disk, a read-only folder, a lock or an I/O error
 /// leaves the file alone: the failure is reported to <see cref="SaveHealth"/> and the next write tries again.
-/// Main thread only.
+/// Outside a transaction, while <see cref="SaveStore.WritesBehind"/> is on, a batch is queued whole when it ends and
+/// the writer's thread commits it (with the other batches queued since) a moment later; reads see the queue first.
+/// Used from the main thread; the writer's thread only writes the queue, under <see cref="SaveStore.Io"/>.
 /// </summary>
 public sealed class SaveFile : IDisposable
 {
@@ -41,6 +43,19 @@ public sealed class SaveFile : IDisposable
     long _lastBackupWarning;
     string? _keptCopy;
 
+    // Written behind: a batch collects in _staged (main thread), joins _queued when it ends; the writer swaps _queued
+    // with _writing (under _queueGate) and commits _writing. A failed commit puts back what was not overwritten since.
+    readonly object _queueGate = new();
+    readonly Dictionary<string, PendingWrite> _staged = new(StringComparer.Ordinal);
+    Dictionary<string, PendingWrite> _queued = new(StringComparer.Ordinal);
+    Dictionary<string, PendingWrite> _writing = new(StringComparer.Ordinal);
+    int _stagedDepth;
+    bool _stagedFailed;
+    bool _writingQueued;
+
+    /// <summary>In the store's list of files with queued changes (guarded by that list).</summary>
+    internal bool IsQueued;
+
     public string Name { get; }
     public string FullPath => _path;
     /// <summary>The newest backup; <see cref="OlderBackupPath"/> is the one before it.</summary>
@@ -69,20 +84,26 @@ public sealed class SaveFile : IDisposable
 
     /// <summary>True when the file exists on disk (a file never written does not exist). A missing file with a good
     /// backup is restored from it first.</summary>
-    public bool Exists => _connection != null || File.Exists(_path) || TryRestoreMissing();
+    public bool Exists => _connection != null || File.Exists(_path) || HasQueuedWrites || TryRestoreMissing();
+
+    bool HasQueuedWrites { get { lock (_queueGate) return _queued.Count > 0 || _writing.Count > 0; } }
 
     // ---------------------------------------------------------------- reads
 
     public bool HasKey(string key)
     {
-        if (!OpenForRead()) return false;
-        try
+        if (TryQueued(key, out var queued)) return !queued.IsRemoval;
+        lock (SaveStore.Io)
         {
-            var cmd = Prepare(ref _has, "SELECT 1 FROM kv WHERE key = $k");
-            cmd.Parameters[0].Value = key;
-            return cmd.ExecuteScalar() != null;
+            if (!OpenForRead()) return false;
+            try
+            {
+                var cmd = Prepare(ref _has, "SELECT 1 FROM kv WHERE key = $k");
+                cmd.Parameters[0].Value = key;
+                return cmd.ExecuteScalar() != null;
+            }
+            catch (SqliteException e) { Fail(e, "read"); return false; }
         }
-        catch (SqliteException e) { Fail(e, "read"); return false; }
     }
 
     /// <summary>Number of stored values (0 for a missing file).</summary>
@@ -90,9 +111,13 @@ public sealed class SaveFile : IDisposable
     {
         get
         {
-            if (!OpenForRead()) return 0;
-            try { return (int)Scalar("SELECT count(*) FROM kv"); }
-            catch (SqliteException e) { Fail(e, "read"); return 0; }
+            lock (SaveStore.Io)
+            {
+                WriteQueued();
+                if (!OpenForRead()) return 0;
+                try { return (int)Scalar("SELECT count(*) FROM kv"); }
+                catch (SqliteException e) { Fail(e, "read"); return 0; }
+            }
         }
     }
 
@@ -141,6 +166,15 @@ public sealed class SaveFile : IDisposable
     public Dictionary<string, string> ReadAllAsText()
     {
         var all = new Dictionary<string, string>(StringComparer.Ordinal);
+        lock (SaveStore.Io)
+        {
+            WriteQueued();
+            return ReadAllAsTextLocked(all);
+        }
+    }
+
+    Dictionary<string, string> ReadAllAsTextLocked(Dictionary<string, string> all)
+    {
         if (!OpenForRead()) return all;
         try
         {
@@ -157,13 +191,13 @@ public sealed class SaveFile : IDisposable
 
     // ---------------------------------------------------------------- writes
 
-    public bool SetFloat(string key, float value) => Write(key, SaveValueKind.Float, (double)value);
-    public bool SetDouble(string key, double value) => Write(key, SaveValueKind.Double, value);
-    public bool SetInt(string key, int value) => Write(key, SaveValueKind.Int, (long)value);
-    public bool SetBool(string key, bool value) => Write(key, SaveValueKind.Bool, value ? 1L : 0L);
-    public bool SetString(string key, string value) => Write(key, SaveValueKind.String, value ?? "");
+    public bool SetFloat(string key, float value) => Write(key, PendingWrite.OfNumber(SaveValueKind.Float, value));
+    public bool SetDouble(string key, double value) => Write(key, PendingWrite.OfNumber(SaveValueKind.Double, value));
+    public bool SetInt(string key, int value) => Write(key, PendingWrite.OfWhole(SaveValueKind.Int, value));
+    public bool SetBool(string key, bool value) => Write(key, PendingWrite.OfWhole(SaveValueKind.Bool, value ? 1L : 0L));
+    public bool SetString(string key, string value) => Write(key, PendingWrite.OfText(value ?? ""));
 
-    public bool DeleteKey(string key) => Write(key, 0, null);
+    public bool DeleteKey(string key) => Write(key, PendingWrite.Removal);
 
     /// <summary>
     /// Groups writes into one transaction: all of them reach the disk, or none. Batches nest; the outermost commits
@@ -173,8 +207,18 @@ public sealed class SaveFile : IDisposable
     public SaveBatch Batch()
     {
         var tx = SaveTransaction.Current;
+        if (tx == null && _batchDepth == 0 && (_stagedDepth > 0 || SaveStore.WritesBehind))
+        {
+            if (_stagedDepth++ == 0) { _stagedFailed = false; _staged.Clear(); }
+            return new SaveBatch(this);
+        }
+        // A batch written on this thread outside a transaction keeps the writer's thread out until it commits
+        // (inside one, the transaction holds it already).
+        bool enter = tx == null && _batchDepth == 0;
+        if (enter) Monitor.Enter(SaveStore.Io);
         if (!OpenForWrite())
         {
+            if (enter) Monitor.Exit(SaveStore.Io);
             LastBatchSucceeded = false;
             tx?.MarkFailed();
             Generation++;
@@ -194,12 +238,88 @@ public sealed class SaveFile : IDisposable
 
     internal void EndBatch()
     {
+        if (_stagedDepth > 0 && _batchDepth == 0)
+        {
+            if (--_stagedDepth == 0) EndStagedBatch();
+            return;
+        }
         if (_batchDepth == 0 || --_batchDepth > 0)
         {
             if (_joined != null && _batchDepth == 1) LastBatchSucceeded = !_batchFailed;
             return;
         }
-        Settle(commit: true, null);
+        try { Settle(commit: true, null); }
+        finally { Monitor.Exit(SaveStore.Io); }
+    }
+
+    /// <summary>A batch written behind: queued whole (all or none), or dropped when one of its writes was refused.</summary>
+    void EndStagedBatch()
+    {
+        if (_stagedFailed)
+        {
+            _staged.Clear();
+            LastBatchSucceeded = false;
+            return;
+        }
+        if (_staged.Count > 0)
+        {
+            lock (_queueGate)
+                foreach (var (key, write) in _staged) _queued[key] = write;
+            _staged.Clear();
+            SaveStore.Enqueue(this);
+        }
+        // Queued: it reaches the disk unless this file cannot be written now (its trouble is on the HUD meanwhile).
+        LastBatchSucceeded = !_unreadThisRun && Trouble == SaveTrouble.None;
+    }
+
+    /// <summary>
+    /// Commits what is queued for this file in one transaction (the caller holds <see cref="SaveStore.Io"/>).
+    /// False when it could not be written: it stays queued, behind anything queued since.
+    /// </summary>
+    internal bool WriteQueued()
+    {
+        if (_writingQueued) return true;
+        lock (_queueGate)
+        {
+            if (_queued.Count == 0) return true;
+            (_queued, _writing) = (_writing, _queued);
+        }
+        _writingQueued = true;
+        bool ok = false;
+        try
+        {
+            if (OpenForWrite())
+            {
+                _batchDepth = 1;
+                BeginTransaction();
+                foreach (var (key, write) in _writing)
+                    if (!_batchFailed && !RawWrite(key, write.Kind, write.Value)) _batchFailed = true;
+                _batchDepth = 0;
+                ok = Settle(commit: true, null, behind: true);
+            }
+        }
+        finally
+        {
+            _writingQueued = false;
+            lock (_queueGate)
+            {
+                if (!ok) foreach (var (key, write) in _writing) _queued.TryAdd(key, write);
+                _writing.Clear();
+            }
+            if (!ok) SaveStore.Enqueue(this);
+        }
+        return ok;
+    }
+
+    /// <summary>Forgets what is queued (the store closes and the writes could not reach the disk).</summary>
+    internal void DropQueued() { lock (_queueGate) _queued.Clear(); }
+
+    /// <summary>The newest value queued or being written for the key (the open batch's first).</summary>
+    bool TryQueued(string key, out PendingWrite write)
+    {
+        if (_stagedDepth > 0 && _staged.TryGetValue(key, out write)) return true;
+        lock (_queueGate)
+            return _queued.TryGetValue(key, out write) || _writing.TryGetValue(key, out write);
     }
 
     /// <summary>Ends this file's part of a store transaction: commits (with the journal's marker) or rolls back.</summary>
@@ -210,7 +330,7 @@ public sealed class SaveFile : IDisposable
         return Settle(i_commit, i_journalId);
     }
 
-    bool Settle(bool commit, string? journalId)
+    bool Settle(bool commit, string? journalId, bool behind = false)
     {
         var tx = _transaction;
         _transaction = null;
@@ -239,7 +359,8 @@ public sealed class SaveFile : IDisposable
         finally
         {
             tx?.Dispose();
-            LastBatchSucceeded = ok;
+            // The writer's result is the health's to tell: the frame thread's last batch keeps its own.
+            if (!behind) LastBatchSucceeded = ok;
             if (ok)
             {
                 Trouble = SaveTrouble.None;
@@ -329,6 +450,15 @@ public sealed class SaveFile : IDisposable
     /// </summary>
     public bool Backup()
     {
+        lock (SaveStore.Io)
+        {
+            WriteQueued();
+            return BackupNow();
+        }
+    }
+
+    bool BackupNow()
+    {
         if (_batchDepth > 0 || !File.Exists(_path) || !OpenForRead()) return false;
         if (Count == 0) return false;
         var temp = BackupPath + ".tmp";
@@ -369,6 +499,11 @@ public sealed class SaveFile : IDisposable
     /// </summary>
     public string? KeepCopy(string i_tag)
     {
+        lock (SaveStore.Io) return KeepCopyLocked(i_tag);
+    }
+
+    string? KeepCopyLocked(string i_tag)
+    {
         if (_keptCopy != null || !File.Exists(_path) || !OpenForRead()) return _keptCopy;
         var copy = _path + "." + i_tag + "-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         try
@@ -394,7 +529,18 @@ public sealed class SaveFile : IDisposable
     /// <summary>Replaces the file by its newest good backup. False (nothing changed) when there is none.</summary>
     public bool RestoreBackup()
     {
-        if (_batchDepth > 0) { Log.Warning($"Save file '{Name}': restore refused inside a batch."); return false; }
+        lock (SaveStore.Io)
+        {
+            if (!RestoreBackupLocked()) return false;
+            // Going back to the backup drops what was queued on top of the file it replaced.
+            lock (_queueGate) _queued.Clear();
+            return true;
+        }
+    }
+
+    bool RestoreBackupLocked()
+    {
+        if (_batchDepth > 0 || _stagedDepth > 0) { Log.Warning($"Save file '{Name}': restore refused inside a batch."); return false; }
         var backup = GoodBackup();
         if (backup == null) return false;
         Close();
@@ -417,6 +563,16 @@ public sealed class SaveFile : IDisposable
     /// <summary>Removes the file (not its backups). The next write starts it fresh; the backups are not brought back.</summary>
     public void Delete()
     {
+        lock (SaveStore.Io)
+        {
+            // What was queued for the file goes with it.
+            lock (_queueGate) _queued.Clear();
+            DeleteLocked();
+        }
+    }
+
+    void DeleteLocked()
+    {
         Close();
         try { DeleteDatabaseFiles(_path); }
         catch (IOException e) { Log.Warning($"Save file '{Name}': could not delete: {e.Message}"); }
@@ -426,6 +582,11 @@ public sealed class SaveFile : IDisposable
     }
 
     public void Close()
+    {
+        lock (SaveStore.Io) CloseLocked();
+    }
+
+    void CloseLocked()
     {
         if (_joined != null) { _joined.MarkFailed(); FinishJoined(false, null); }
         if (_batchDepth > 0)
@@ -450,6 +611,17 @@ public sealed class SaveFile : IDisposable
 
     bool Read(string key, out SaveValueKind kind, out object? value)
     {
+        if (TryQueued(key, out var queued))
+        {
+            kind = queued.Kind;
+            value = queued.Value;
+            return !queued.IsRemoval;
+        }
+        lock (SaveStore.Io) return ReadStored(key, out kind, out value);
+    }
+
+    bool ReadStored(string key, out SaveValueKind kind, out object? value)
+    {
         kind = 0; value = null;
         if (!OpenForRead()) return false;
         try
@@ -466,16 +638,29 @@ public sealed class SaveFile : IDisposable
     }
 
     /// <summary>One write (kind 0 removes the key): inside the open batch, or as a batch of its own.</summary>
-    bool Write(string key, SaveValueKind kind, object? value)
+    bool Write(string key, PendingWrite write)
     {
-        if (value is double d && !double.IsFinite(d))
+        if (write.IsNumber && !double.IsFinite(write.Number))
         {
             // A value that is not a number would spread through every sum it enters; the whole batch is refused.
-            Log.Error($"Save file '{Name}': refused to write {d.ToString(CultureInfo.InvariantCulture)} under '{key}'; nothing of this save is written.");
+            Log.Error($"Save file '{Name}': refused to write {write.Number.ToString(CultureInfo.InvariantCulture)} under '{key}'; nothing of this save is written.");
+            if (_stagedDepth > 0 && _batchDepth == 0) _stagedFailed = true;
             _batchFailed = true;
             SaveTransaction.Current?.MarkFailed();
             if (_batchDepth == 0) Generation++;
             return false;
+        }
+        bool outsideTransaction = _batchDepth == 0 && SaveTransaction.Current == null;
+        if (outsideTransaction && _stagedDepth > 0)
+        {
+            _staged[key] = write;
+            return true;
+        }
+        if (outsideTransaction && SaveStore.WritesBehind)
+        {
+            // A write of its own is a batch of its own.
+            using (Batch()) Write(key, write);
+            return LastBatchSucceeded;
         }
         if (_batchDepth == 0 || _transaction == null)
         {
@@ -483,12 +668,13 @@ public sealed class SaveFile : IDisposable
             using (Batch())
             {
                 if (_transaction == null) return false;
-                written = Write(key, kind, value);
+                written = Write(key, write);
             }
             return written && LastBatchSucceeded;
         }
-        if (!RawWrite(key, kind, value)) { _batchFailed = true; _joined?.MarkFailed(); return false; }
-        _joined?.Record(new SaveJournal.Op(Name, key, kind, value));
+        var value = write.Value;
+        if (!RawWrite(key, write.Kind, value)) { _batchFailed = true; _joined?.MarkFailed(); return false; }
+        _joined?.Record(new SaveJournal.Op(Name, key, write.Kind, value));
         return true;
     }
 
@@ -646,7 +832,7 @@ public sealed class SaveFile : IDisposable
         if (existed && !_backedUpThisRun)
         {
             _backedUpThisRun = true;
-            Backup();
+            BackupNow();
         }
         return true;
     }
@@ -696,7 +882,7 @@ public sealed class SaveFile : IDisposable
                 if (Scalar("SELECT count(*) FROM sqlite_master WHERE type='table' AND name='kv'") == 0) return Damage("it has no value table");
                 Exec("PRAGMA journal_mode=WAL");
             }
-            Exec("PRAGMA synchronous=FULL");
+            Exec(SaveStore.SynchronousPragma);
             // Small files written often: checkpoint early and keep the write-ahead log from growing past 256 KB.
             Exec("PRAGMA wal_autocheckpoint=64");
             Exec("PRAGMA journal_size_limit=262144");

@@ -44,7 +44,7 @@ public static class SaveJournal
         using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString());
         c.Open();
         Exec(c, "PRAGMA journal_mode=DELETE");
-        Exec(c, "PRAGMA synchronous=FULL");
+        Exec(c, SaveStore.SynchronousPragma);
         using var tx = c.BeginTransaction();
         Exec(c, "CREATE TABLE ops(seq INTEGER PRIMARY KEY, file TEXT NOT NULL, key TEXT NOT NULL, type INTEGER NOT NULL, value)", tx);
         Exec(c, "CREATE TABLE meta(id TEXT NOT NULL)", tx);

@@ -4,7 +4,8 @@ namespace Shatterfist.Engine;
 /// One transaction across several save files: every write made to any file while it is open commits together, or
 /// none does. A commit that spans more than one file first writes the whole change to the journal
 /// (<see cref="SaveJournal"/>), so a process killed between the files' commits is completed at the next start.
-/// Transactions nest; the outermost one commits. Main thread only.
+/// Transactions nest; the outermost one commits. Main thread only. The outermost one first writes every queued change
+/// (so no older value can land after it) and keeps the writer's thread waiting until it settles.
 /// <code>
 /// using var tx = SaveStore.BeginTransaction();
 /// … writes to pow.dat, merc.dat …
@@ -28,6 +29,12 @@ public sealed class SaveTransaction : IDisposable
 
     internal static SaveTransaction Begin()
     {
+        if (_current == null)
+        {
+            Monitor.Enter(SaveStore.Io);
+            try { SaveStore.Flush(); }
+            catch { Monitor.Exit(SaveStore.Io); throw; }
+        }
         var tx = new SaveTransaction(_current);
         _current = tx;
         return tx;
@@ -56,8 +63,13 @@ public sealed class SaveTransaction : IDisposable
         _done = true;
         _current = _outer;
         if (_outer != null) return !Root._failed;
-        bool ok = !_failed && CommitAll();
-        if (!ok) RollbackAll();
+        bool ok;
+        try
+        {
+            ok = !_failed && CommitAll();
+            if (!ok) RollbackAll();
+        }
+        finally { Monitor.Exit(SaveStore.Io); }
         foreach (var a in _settled)
         {
             try { a(ok); } catch (Exception e) { Log.Exception(e, "After a save transaction"); }

@@ -18,6 +18,12 @@ public sealed class AutoplayBot : MonoBehaviour
     public float _tapsPerSecond = 7f;
     public bool _isBuying = true;
     public bool _isRebirth = true;
+    /// <summary>
+    /// The purchases of one shopping round share one save (all reach the disk or none do) instead of one each.
+    /// For the balance simulator, whose throwaway folder makes eight saves a second its largest cost; the app's
+    /// autoplay saves each purchase on its own, as a player's.
+    /// </summary>
+    public bool _isBuyingInOneSave;
     /// <summary>When a rebirth is taken.</summary>
     public readonly AutoplayRebirthRule _rebirthRule = new();
 
@@ -275,6 +281,26 @@ public sealed class AutoplayBot : MonoBehaviour
     /// </summary>
     void Buy(GameManager i_game)
     {
+        try
+        {
+            BuyRound(i_game);
+            _roundSave?.Commit();
+        }
+        finally
+        {
+            _roundSave?.Dispose();
+            _roundSave = null;
+        }
+    }
+
+    /// <summary>The one save of a shopping round (with <see cref="_isBuyingInOneSave"/>), opened at its first purchase:
+    /// a round that buys nothing writes nothing.</summary>
+    SaveTransaction? _roundSave;
+
+    void OpenRoundSave() { if (_isBuyingInOneSave) _roundSave ??= SaveStore.BeginTransaction(); }
+
+    void BuyRound(GameManager i_game)
+    {
         var userData = UserData.Instance;
         if (userData == null) return;
         for (int n = 0; n < 8; n++)
@@ -303,12 +329,17 @@ public sealed class AutoplayBot : MonoBehaviour
                 }
             }
             if (buy == null) break;
+            OpenRoundSave();
             buy();
         }
         var artifacts = ArtifactInfoManager.Instance;
         if (artifacts != null)
             foreach (var art in artifacts.ForSale().ToList())
-                if (art._price <= userData.Gold * 0.5) artifacts.Purchase(art);
+                if (art._price <= userData.Gold * 0.5)
+                {
+                    OpenRoundSave();
+                    artifacts.Purchase(art);
+                }
     }
 
     /// <summary>What a gold skill level is taken to be worth, as a share of the damage per second.</summary>

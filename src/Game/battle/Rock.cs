@@ -32,6 +32,8 @@ public sealed class Rock : MonoBehaviour
     public float _timeBossCount;
     public float _timeQuake;
     bool _isBreakStarted;
+    bool _isBurst;
+    string? _modelPath;
 
     public bool IsDie => _isDie;
     public bool IsBoss => _isBoss;
@@ -71,6 +73,7 @@ public sealed class Rock : MonoBehaviour
         _isBossCountStart = false;
         _curScale = 0.3f;
         RootTransform.LocalScale = new Vector3(0.3f);
+        RootTransform.LocalPosition = Vector3.Zero; // a kept holder may still be shaken by the last rock
         if (_anim != null) _anim.SetTrigger(_isBoss ? "bossStart" : "normalStart");
         else Invoke(nameof(OnAniEventLand), _isBoss ? FallTimeWithoutAnimation : 0.3f); // a holder without its animation still lands
     }
@@ -93,13 +96,18 @@ public sealed class Rock : MonoBehaviour
         _targetScale = i_isBoss ? 1.5f : 1f;
 
         var path = ObjFolder + "\\" + i_info._prefPath;
-        var prefab = Resources.Load<Prefab>(path);
-        if (prefab == null)
+        _modelPath = path;
+        _rockObj = manager?._pool.TakeModel(path, RootTransform);
+        if (_rockObj == null)
         {
-            Log.Error($"Rock: no model prefab '{path}' for object {i_info._id}.");
-            return;
+            var prefab = Resources.Load<Prefab>(path);
+            if (prefab == null)
+            {
+                Log.Error($"Rock: no model prefab '{path}' for object {i_info._id}.");
+                return;
+            }
+            _rockObj = World.Instantiate(prefab, RootTransform);
         }
-        _rockObj = World.Instantiate(prefab, RootTransform);
         _trRock = _rockObj.transform;
         _trRock.LocalPosition = new Vector3(0, i_info._localYPos, 0);
         BattleView.FitShadow(gameObject, _rockObj, _targetScale);
@@ -182,9 +190,16 @@ public sealed class Rock : MonoBehaviour
         var fragment = UserData.Instance?.ValueFragment ?? FRAGMENT.HIGH;
         int limit = fragment switch { FRAGMENT.LOW => 147, FRAGMENT.MIDDLE => 387, FRAGMENT.HIGH => 897, _ => 0 };
         if (gameManager != null && gameManager.IsBreakable && limit > 0 && _info != null && _rockObj != null)
-            BattleView.StartExplosion(_rockObj, 2f * _info._explosionForce, _info._localYPos, _rockObj.transform.LocalScale * 1.2f, limit);
+            _isBurst = BattleView.StartExplosion(_rockObj, 2f * _info._explosionForce, _info._localYPos, _rockObj.transform.LocalScale * 1.2f, limit);
         // The holder goes after the same delay with or without fragments, so the next rock comes at the same moment.
-        Destroy(gameObject, RemoveDelay);
+        Invoke(nameof(Remove), RemoveDelay);
+    }
+
+    /// <summary>Leaves the stage: the holder and (unless it burst) the model go back to the manager's pool.</summary>
+    void Remove()
+    {
+        if (_rockManager != null) _rockManager._pool.Keep(this, _modelPath, _isBurst);
+        else Destroy(gameObject);
     }
 
     public void OnStartBattle()

@@ -25,6 +25,8 @@ public sealed class RockManager : MonoBehaviour
     public object? _shaderHit;
     public double _hpSlope = RockCurves.HealthSlope, _hpExp = RockCurves.HealthExp;
     public double _goldSlope = RockCurves.GoldSlope, _goldExp = RockCurves.GoldExp;
+    /// <summary>Holders and models of rocks gone, for the next spawns.</summary>
+    public readonly RockPool _pool = new();
 
     /// <summary>The current target; a removed rock counts as none.</summary>
     public Rock? GetRock() => _rock != null && !_rock.IsDestroyed && !_rock.gameObject.IsDestroyed ? _rock : null;
@@ -54,9 +56,13 @@ public sealed class RockManager : MonoBehaviour
     {
         var row = ObjInfoManager.Instance?.Get(i_id);
         if (row == null) return;
-        var prefab = _prefStone ?? Resources.Load<Prefab>(StonePrefabPath);
-        GameObject holder = prefab != null ? World.Instantiate(prefab, _trRoot) : new GameObject("Stone");
-        if (prefab == null && _trRoot != null) holder.transform.SetParent(_trRoot, false);
+        var holder = _pool.TakeHolder(_trRoot);
+        if (holder == null)
+        {
+            var prefab = _prefStone ?? Resources.Load<Prefab>(StonePrefabPath);
+            holder = prefab != null ? World.Instantiate(prefab, _trRoot) : new GameObject("Stone");
+            if (prefab == null && _trRoot != null) holder.transform.SetParent(_trRoot, false);
+        }
         var rock = holder.GetComponent<Rock>() ?? holder.AddComponent<Rock>();
         _rock = rock;
         rock._rockManager = this;

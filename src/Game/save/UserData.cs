@@ -261,7 +261,7 @@ public sealed partial class UserData : MonoSingleton<UserData>
         if (_backupTime >= BackupInterval)
         {
             _backupTime = 0;
-            SaveStore.BackupAll();
+            SaveStore.BackupAllBehind();
         }
     }
 

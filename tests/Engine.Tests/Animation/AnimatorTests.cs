@@ -151,6 +151,23 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_run_that_draws_nothing_plays_states_events_and_root_motion_without_posing_bones()
+    {
+        using var host = new GameHost(new NullBackend(buildOverlays: false));
+        var (anim, hits, arm) = Figure();
+        anim.ApplyRootMotion = true;
+        host.Step(Dt);
+        anim.SetTrigger("punch");
+        host.StepSeconds(0.3f);
+        Assert.Equal("punch", anim.GetCurrentStateName());
+        Assert.Equal(1, hits.Hits);
+        Assert.True(anim.transform.LocalPosition.Z > 0.5f, "root motion moves the object: rules may rely on where it stands");
+        Assert.Equal(Quaternion.Identity, arm.LocalRotation); // the arm stays in its bind pose: nobody sees it
+        host.StepSeconds(0.5f);
+        Assert.True(anim.IsInState("idle"));
+    }
+
+    [Fact]
     public void Speed_scales_playback_and_normalized_time()
     {
         using var host = GameHost.Headless();

@@ -19,10 +19,47 @@ sealed class Recorder : MonoBehaviour
     public void Echo(string what) => Journal.Add(Tag + ".Echo:" + what);
 }
 
+/// <summary>Its Update comes from a base class below the engine's; its LateUpdate only from its own type.</summary>
+class UpdatingBase : MonoBehaviour
+{
+    protected override void Update() => Recorder.Journal.Add(GetType().Name + ".Update");
+}
+
+sealed class InheritsUpdate : UpdatingBase
+{
+    protected override void LateUpdate() => Recorder.Journal.Add("InheritsUpdate.LateUpdate");
+}
+
+sealed class LateOnly : MonoBehaviour
+{
+    protected override void LateUpdate() => Recorder.Journal.Add("LateOnly.LateUpdate");
+}
+
 [Collection("World")]
 public class LifecycleTests
 {
     const float Dt = 1 / 60f;
+
+    [Fact]
+    public void Updates_reach_every_behaviour_that_has_one_in_the_order_they_were_added()
+    {
+        using var host = GameHost.Headless();
+        Recorder.Journal.Clear();
+        var go = new GameObject("a");
+        go.AddComponent<LateOnly>();
+        go.AddComponent<InheritsUpdate>();
+        go.AddComponent<Recorder>().Tag = "r";
+        host.Step(Dt);
+        Assert.Equal(new[] { "r.Start", "InheritsUpdate.Update", "r.Update", "LateOnly.LateUpdate", "InheritsUpdate.LateUpdate", "r.LateUpdate" },
+            Recorder.Journal.Where(e => !e.EndsWith("Awake") && !e.EndsWith("OnEnable")));
+        Recorder.Journal.Clear();
+        World.Destroy(go.GetComponent<InheritsUpdate>()!);
+        host.Step(Dt); // destroyed at the end of this frame
+        Recorder.Journal.Clear();
+        host.Step(Dt);
+        Assert.DoesNotContain("InheritsUpdate.Update", Recorder.Journal);
+        Assert.Contains("LateOnly.LateUpdate", Recorder.Journal);
+    }
 
     [Fact]
     public void Order_of_a_component_from_creation_to_destruction()

@@ -65,6 +65,7 @@ public class SaveFileTests
         var f = SaveStore.Get("pow.dat");
         using (f.Batch()) { f.SetInt("a", 1); f.SetInt("b", 1); }
         Assert.True(f.LastBatchSucceeded);
+        Assert.True(SaveStore.Flush());
 
         // An uncommitted batch (the process dies inside it) is invisible to another reader.
         var batch = f.Batch();

@@ -72,6 +72,7 @@ public class SaveTransactionTests
         finally { SaveFaults.Clear(); }
         b.SetInt("m", 5); // the next write of b carries the owed change with it
         b.SetInt("n", 3);
+        Assert.True(SaveStore.Flush());
         Assert.False(SaveStore.JournalPending);
         Assert.False(File.Exists(SaveJournal.PathIn(dir.Path)));
         SaveStore.CloseAll();

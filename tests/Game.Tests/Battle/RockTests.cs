@@ -100,11 +100,19 @@ public class RockTests
         w.StartPlay();
         var rock = w.Rocks.GetRock()!;
         if (byMercenary) w.Rocks.DPSHit(1000); else w.Rocks.Hit(w.Player, 1000, false);
+        var model = rock._rockObj;
         w.Step(delay - 0.04f);
-        Assert.False(rock.gameObject.IsDestroyed);
+        Assert.False(rock.IsDestroyed);
+        Assert.True(rock.gameObject.ActiveInHierarchy);
         w.Step(0.06f);
-        Assert.True(rock.gameObject.IsDestroyed);
+        Assert.True(rock.IsDestroyed);
         w.Host.Step(1 / 60f);
-        Assert.NotSame(rock, w.Rocks.GetRock());
+        var next = w.Rocks.GetRock();
+        Assert.NotNull(next);
+        Assert.NotSame(rock, next);
+        // The holder comes back for the next rock; so does the model when the next rock is of the same kind.
+        Assert.Same(rock.gameObject, next!.gameObject);
+        Assert.True(next.gameObject.ActiveInHierarchy && next._rockObj!.ActiveInHierarchy);
+        if (next.Info == rock.Info) Assert.Same(model, next._rockObj);
     }
 }

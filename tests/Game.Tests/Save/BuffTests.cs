@@ -86,6 +86,7 @@ public class BuffTests
         var user = f.StartUserData();
         user.DrinkPotion(type, 100);
         Assert.All(user.ListBuffData, b => Assert.Equal(0, b.Time));
+        Assert.True(SaveStore.Flush());
         Assert.True(File.Exists(f.File("buf.dat")));
     }
 

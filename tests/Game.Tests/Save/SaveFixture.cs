@@ -74,6 +74,8 @@ public sealed class SaveFixture : IDisposable
     {
         // No test may write into the player's real data folder.
         Application.PersistentDataPath = Path.Combine(Path.GetTempPath(), "sf-game-tests-" + Environment.ProcessId);
+        // Queued saves are written by the frame loop after their delay in game time: tests step game time.
+        SaveStore.WritesOnFrames = true;
         // Used only when the game's own skill document is not in the assets.
         Resources.RegisterProvider<TextAsset>(path => path == "Tables/SkillInfo" ? new TextAsset(path, SkillFixture) : null);
     }

@@ -153,6 +153,7 @@ public class UserDataTests
         SaveStore.CloseAll();
         if (File.Exists(f.File("pow.dat"))) File.Delete(f.File("pow.dat"));
         Assert.Equal(saveEsResult, user.SaveES());
+        SaveStore.Flush();
         Assert.Equal(anythingWritten, File.Exists(f.File("pow.dat")));
         if (anythingWritten) Assert.Equal(50, f.Reopen("pow.dat").GetDouble("gold", -1));
     }

@@ -67,7 +67,7 @@ public class SoundToolsTests
     }
 
     [Fact]
-    public void Music_plays_from_its_cache_file_as_baked_and_a_damaged_track_is_baked_again()
+    public void Music_baked_into_its_cache_file_plays_from_it_as_baked_in_memory_and_a_damaged_track_is_baked_again()
     {
         using var f = new SoundFixture();
         var dir = TempDir();
@@ -78,7 +78,8 @@ public class SoundToolsTests
             SoundCache.Enabled = true;
             var recipe = SoundRecipeBook.Recipes["Sound/Bgm/BGM_LOBBY"];
             var baked = SoundBaker.Bake(recipe);
-            Assert.True(SoundCache.Store(recipe, baked));
+            // Baked straight into its file, a slice at a time, the track is the one baked into memory.
+            Assert.True(SoundCache.Store(recipe, TrackBaker.Channels, Synth.DefaultRate, put => TrackBaker.Bake(recipe, Synth.DefaultRate, put)));
             var loaded = SoundCache.TryLoad(recipe)!;
             Assert.True(loaded.IsStreamed, "a track is read from its file as it plays, not held in memory");
             Assert.False(baked.IsStreamed);

@@ -11,7 +11,8 @@ public sealed class SpringBoneManager : MonoBehaviour
     protected override void LateUpdate()
     {
         float dt = Time.DeltaTime;
-        if (dt <= 0) return;
+        // Hair and cloth swing for the eye only: a run that draws nothing skips them.
+        if (dt <= 0 || Application.DrawsNothing) return;
         var list = springBones;
         for (int i = 0; i < list.Length; i++)
         {

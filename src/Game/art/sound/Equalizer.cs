@@ -1,21 +1,20 @@
 namespace Shatterfist.Art.Sound;
 
 /// <summary>
-/// Mastering tone controls: a peaking band, a high shelf and a low shelf with a rumble filter. On a looping buffer each filter is first
-/// run over the loop's last moments, so its state at the start continues the end and the seam stays seamless.
+/// Tone controls: a one-shot's rumble filter, and the mastering chain a music track is finished with.
 /// </summary>
 public static class Equalizer
 {
-    public static void Presence(SoundBuffer buf, float freq, float db, float q = 0.8f) => Apply(buf, Biquad.Peak(buf.Rate, freq, q, db));
+    /// <summary>
+    /// The mastering chain in the order it runs: a presence band lifted by <paramref name="presenceDb"/>, air above
+    /// 7 kHz by <paramref name="airDb"/>, and the lowest octave (felt more than heard, and sitting under the effects'
+    /// punch) lowered 6 dB with its rumble removed.
+    /// </summary>
+    public static Biquad[] Mastering(int rate, float presenceDb, float airDb)
+        => new[] { Biquad.Peak(rate, 2200f, 0.7f, presenceDb), Biquad.HighShelf(rate, 7000f, airDb), Biquad.LowShelf(rate, 90f, -6f), Biquad.HighPass(rate, 30f) };
 
-    public static void Air(SoundBuffer buf, float freq, float db) => Apply(buf, Biquad.HighShelf(buf.Rate, freq, db));
-
-    /// <summary>Lowers everything below <paramref name="freq"/> by <paramref name="db"/> (negative) and removes rumble under <paramref name="rumbleHz"/>.</summary>
-    public static void TameLows(SoundBuffer buf, float freq, float db, float rumbleHz)
-    {
-        Apply(buf, Biquad.LowShelf(buf.Rate, freq, db));
-        Apply(buf, Biquad.HighPass(buf.Rate, rumbleHz));
-    }
+    /// <summary>On a loop each filter is first run over the loop's last second, so its state at the start continues the end.</summary>
+    public const float LoopWarmSeconds = 1f;
 
     /// <summary>Removes rumble under <paramref name="freq"/> (second order).</summary>
     public static void HighPass(SoundBuffer buf, float freq) => Apply(buf, Biquad.HighPass(buf.Rate, freq));
@@ -37,7 +36,7 @@ public static class Equalizer
         int n = x.Length;
         if (loop)
         {
-            int warm = Math.Min(n, rate);
+            int warm = Math.Min(n, (int)(rate * LoopWarmSeconds));
             for (int i = n - warm; i < n; i++) f.Process(x[i]);
         }
         for (int i = 0; i < n; i++) x[i] = f.Process(x[i]);

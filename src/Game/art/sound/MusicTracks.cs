@@ -20,44 +20,26 @@ internal static class MusicTracks
         yield return Music("BGM_REVIVE", Revive);
     }
 
-    /// <summary>A track's parts: dry mix plus a reverb send bus, finished together.</summary>
+    /// <summary>A track's parts: each note heard dry and, by its own amount, in the reverb send.</summary>
     sealed class Mixer
     {
         public readonly Song Song;
-        public readonly SoundBuffer Send;
-        public Mixer(Song song) { Song = song; Send = song.NewBus(); }
+        public Mixer(Song song) { Song = song; }
 
         /// <summary>A note; an equal <paramref name="key"/> marks the same sound played again (rendered once).</summary>
         public void Play(float beat, Func<Synth, float[]> make, float gain, float pan, float send, object? key = null)
-            => Song.Add(beat, make, gain, pan, null, send > 0 ? Send : null, send, key);
+            => Song.Add(beat, make, gain, pan, send, key);
 
-        public void Render() => Song.Render();
-
-        public SoundBuffer Finish(float room, float damp, float wet = 1f, float presenceDb = 4f, float airDb = 3f)
+        /// <summary>The finished song: its room, how much of it is heard, and the mastering tone.</summary>
+        public Song Finish(float room, float damp, float wet = 1f, float presenceDb = 4f, float airDb = 3f, SongMaster? echo = null)
         {
-            Song.Render();
-            Reverb.Apply(Send, 1f, room, damp, wetOnly: true);
-            Song.Mix.Mix(Send, 0, wet);
-            // Mastering: lift the melody's presence band and a little air, then glue.
-            Equalizer.Presence(Song.Mix, 2200f, presenceDb, 0.7f);
-            Equalizer.Air(Song.Mix, 7000f, airDb);
-            // The lowest octave is felt more than heard and would sit under the effects' punch: lowered, rumble removed.
-            Equalizer.TameLows(Song.Mix, 90f, -6f, 30f);
-            Glue(Song.Mix);
-            return Song.Mix;
+            Song.Master = (echo ?? new SongMaster()) with { Room = room, Damp = damp, Wet = wet, PresenceDb = presenceDb, AirDb = airDb };
+            return Song;
         }
     }
 
-    /// <summary>Gentle bus saturation so the mix sits together (applied sample by sample: the loop stays seamless).</summary>
-    static void Glue(SoundBuffer b)
-    {
-        float peak = b.Peak();
-        if (peak <= 0) return;
-        float drive = 1.2f / peak;
-        void Shape1(float[] x) { for (int i = 0; i < x.Length; i++) x[i] = Shape.Tanh(x[i] * drive); }
-        if (b.R != null && !Song.RenderOnThisThreadOnly) Parallel.Invoke(() => Shape1(b.L), () => Shape1(b.R));
-        else { Shape1(b.L); if (b.R != null) Shape1(b.R); }
-    }
+    /// <summary>A ping-pong echo of the dry mix, <paramref name="beats"/> apart.</summary>
+    static SongMaster Echo(Song g, float beats, float feedback, float mix) => new() { EchoSeconds = g.Beat * beats, EchoFeedback = feedback, EchoMix = mix };
 
     static Chord[] Bars(string progression) => progression.Split(' ', StringSplitOptions.RemoveEmptyEntries).Where(t => t != "|").Select(Chord.Parse).ToArray();
 
@@ -105,7 +87,7 @@ internal static class MusicTracks
     /// Two minutes before it repeats: the tune (A), the tune again under strings with the bells taking the first half
     /// (A2), a half-time middle in B-flat (B), and the tune's second half played lightly to turn back into the top.
     /// </summary>
-    static SoundBuffer Lobby(Synth s)
+    static Song Lobby(Synth s)
     {
         const int A1 = 0, A2 = 16, B = 32, Coda = 44, Total = 52;
         var g = new Song(s, 100f, Total, seed: "lobby");
@@ -146,10 +128,10 @@ internal static class MusicTracks
 
         void Drums(int from, int to, string kicks, string snares)
         {
-            g.Pattern(kicks, 0.25f, kick, 0.55f, 0f, null, 0f, from, to);
-            g.Pattern(snares, 0.25f, snare, 0.35f, 0.1f, m.Send, 0f, from, to);
-            g.Pattern(snares, 0.25f, snare, 0.3f, 0.1f, null, 0f, from, to);
-            g.Pattern("o.x.o.x.o.x.o.x.", 0.25f, hat, 0.2f, 0.35f, null, 0.12f, from, to);
+            g.Pattern(kicks, 0.25f, kick, 0.55f, 0f, false, 0f, from, to);
+            g.Pattern(snares, 0.25f, snare, 0.35f, 0.1f, true, 0f, from, to);
+            g.Pattern(snares, 0.25f, snare, 0.3f, 0.1f, false, 0f, from, to);
+            g.Pattern("o.x.o.x.o.x.o.x.", 0.25f, hat, 0.2f, 0.35f, false, 0.12f, from, to);
         }
 
         Comping(tune, A1); Comping(tune, A2); Comping(middle, B); Comping(tune[8..], Coda);
@@ -164,8 +146,8 @@ internal static class MusicTracks
         Drums(A1, B, "x.......x.x.....", "....o.......o..o");
         // The middle breathes in half time; the coda keeps only a light kick under the tune.
         Drums(B, Coda, "x...............", "........o.......");
-        g.Pattern("x.......x.x.....", 0.25f, kick, 0.45f, 0f, null, 0f, Coda, Total);
-        g.Pattern("o.x.o.x.o.x.o.x.", 0.25f, hat, 0.14f, 0.35f, null, 0.12f, Coda, Total);
+        g.Pattern("x.......x.x.....", 0.25f, kick, 0.45f, 0f, false, 0f, Coda, Total);
+        g.Pattern("o.x.o.x.o.x.o.x.", 0.25f, hat, 0.14f, 0.35f, false, 0.12f, Coda, Total);
 
         var melody = new[]
         {
@@ -189,9 +171,7 @@ internal static class MusicTracks
         Melody(m, middleMelody, 0.5f, B, pluck, 0.42f, -0.15f, 0.5f, -12);
         Melody(m, middleMelody, 0.5f, B, bell, 0.16f, 0.2f, 0.6f);
         Melody(m, melody[8..], 0.5f, Coda, pluck, 0.4f, 0.15f, 0.5f);
-        m.Render();
-        Echo.Apply(g.Mix, g.Beat * 0.75f, 0.25f, 0.12f);
-        return m.Finish(0.75f, 0.45f, 0.8f, 5f, 5f);
+        return m.Finish(0.75f, 0.45f, 0.8f, 5f, 5f, Echo(g, 0.75f, 0.25f, 0.12f));
     }
 
     // ------------------------------------------------------------------ battle
@@ -201,7 +181,7 @@ internal static class MusicTracks
     /// second theme in D minor with a pushing kick (B), the half-time bridge, and the theme's second half as a lighter
     /// coda that turns back into the top.
     /// </summary>
-    static SoundBuffer Battle(Synth s)
+    static Song Battle(Synth s)
     {
         const int A1 = 0, A2 = 16, B = 32, Bridge = 48, Coda = 56, Total = 64;
         var g = new Song(s, 128f, Total, seed: "battle");
@@ -222,8 +202,8 @@ internal static class MusicTracks
         void DrivingDrums(int from, int to, string kickPattern)
         {
             g.Pattern(kickPattern, 0.25f, kick, 0.75f, fromBar: from, toBar: to);
-            g.Pattern("....x.......x...", 0.25f, snare, 0.45f, 0f, null, fromBar: from, toBar: to);
-            g.Pattern("....x.......x...", 0.25f, clap, 0.25f, 0.05f, m.Send, fromBar: from, toBar: to);
+            g.Pattern("....x.......x...", 0.25f, snare, 0.45f, 0f, false, fromBar: from, toBar: to);
+            g.Pattern("....x.......x...", 0.25f, clap, 0.25f, 0.05f, true, fromBar: from, toBar: to);
             g.Pattern("xoxoxoxoxoxoxoxo", 0.25f, hat, 0.18f, 0.3f, fromBar: from, toBar: to);
             g.Pattern("..x...x...x...x.", 0.25f, openHat, 0.12f, -0.3f, fromBar: from, toBar: to);
             // A snare roll into every fourth bar's turnaround.
@@ -275,7 +255,7 @@ internal static class MusicTracks
 
         // The bridge: half-time kick and snare, lighter hats, strings, a snare build in its last bar.
         g.Pattern("x.........x.....", 0.25f, halfKick, 0.75f, fromBar: Bridge, toBar: Coda - 1);
-        g.Pattern("........x.......", 0.25f, halfSnare, 0.5f, 0f, m.Send, fromBar: Bridge, toBar: Coda - 1, sendGain: 0.6f);
+        g.Pattern("........x.......", 0.25f, halfSnare, 0.5f, 0f, true, fromBar: Bridge, toBar: Coda - 1, sendGain: 0.6f);
         g.Pattern("o.x.o.x.o.x.o.x.", 0.25f, softHat, 0.15f, 0.3f, fromBar: Bridge, toBar: Coda);
         for (int k = 0; k < 16; k++)
         {
@@ -327,9 +307,7 @@ internal static class MusicTracks
         // The coda: the theme's answer on plucks and bells only, thinning out into the top.
         Melody(m, melody[8..], 0.5f, Coda, pluck, 0.22f, -0.15f, 0.4f);
         Melody(m, melody[8..], 0.5f, Coda, bell, 0.14f, 0.25f, 0.5f);
-        m.Render();
-        Echo.Apply(g.Mix, g.Beat * 0.75f, 0.2f, 0.08f);
-        return m.Finish(0.6f, 0.5f, 0.7f);
+        return m.Finish(0.6f, 0.5f, 0.7f, echo: Echo(g, 0.75f, 0.2f, 0.08f));
     }
 
     // ------------------------------------------------------------------ boss
@@ -339,7 +317,7 @@ internal static class MusicTracks
     /// second fight in G minor on a running kick (B), a half-time bridge of timpani and long strings, and the fight
     /// once more (A).
     /// </summary>
-    static SoundBuffer Boss(Synth s)
+    static Song Boss(Synth s)
     {
         const int A1 = 0, A2 = 16, B = 32, Bridge = 48, A3 = 60, Total = 76;
         var g = new Song(s, 150f, Total, seed: "boss");
@@ -356,7 +334,7 @@ internal static class MusicTracks
         void Drums(int from, int to, string kicks)
         {
             g.Pattern(kicks, 0.25f, kick, 0.75f, fromBar: from, toBar: to);
-            g.Pattern("....x.......x...", 0.25f, snare, 0.5f, 0f, m.Send, fromBar: from, toBar: to);
+            g.Pattern("....x.......x...", 0.25f, snare, 0.5f, 0f, true, fromBar: from, toBar: to);
             g.Pattern("xoooxoooxoooxooo", 0.25f, hat, 0.15f, 0.35f, fromBar: from, toBar: to);
             float[] toms = { 196f, 165f, 130f, 98f };
             for (int b = from + 3; b < to; b += 4)
@@ -467,7 +445,7 @@ internal static class MusicTracks
     /// Two minutes before it repeats: the dream (A), the dream again with the bells an octave up (A2), a second
     /// dream in A-flat (B), the dream with no tune at all (A3), and a slow bridge of held chords back to the top.
     /// </summary>
-    static SoundBuffer Revive(Synth s)
+    static Song Revive(Synth s)
     {
         const int A1 = 0, A2 = 8, B = 16, A3 = 24, Bridge = 32, Total = 38;
         var g = new Song(s, 76f, Total, seed: "revive");
@@ -521,8 +499,8 @@ internal static class MusicTracks
         Pads(second, B); Arpeggios(second, B);
         Pads(bridgeBars, Bridge);
         g.Pattern("x...............", 0.25f, kick, 0.4f, toBar: Bridge);
-        g.Pattern("o.x.o.x.o.x.o.x.", 0.25f, hat, 0.08f, 0.2f, m.Send, toBar: Bridge);
-        g.Pattern("........x.......", 0.25f, snare, 0.2f, 0f, m.Send, toBar: Bridge);
+        g.Pattern("o.x.o.x.o.x.o.x.", 0.25f, hat, 0.08f, 0.2f, true, toBar: Bridge);
+        g.Pattern("........x.......", 0.25f, snare, 0.2f, 0f, true, toBar: Bridge);
 
         var melody = new[] { "G5:2 Bb5 D6", "C6:2 A5:2", "G5:2 Eb5 G5", "C6:3 Bb5", "G5:2 D6:2", "F6:2 C6 A5", "Eb6:2 C6 Ab5", "F5:2 Bb5:2" };
         var secondMelody = new[] { "C6:2 Eb6 G6", "F6:2 D6:2", "D6:2 Bb5 G5", "Eb6:3 D6", "C6:2 Ab5 F5", "D6:2 F6:2", "G6:2 Eb6 Bb5", "Eb6:2 F6:2" };
@@ -534,8 +512,6 @@ internal static class MusicTracks
         Melody(m, secondMelody, 1f, B, bell, 0.28f, -0.1f, 0.9f);
         Melody(m, secondMelody, 1f, B, chime, 0.06f, 0.2f, 1f);
         Melody(m, bridgeMelody, 1f, Bridge, bell, 0.22f, 0.1f, 0.9f);
-        m.Render();
-        Echo.Apply(g.Mix, g.Beat * 1.5f, 0.35f, 0.18f);
-        return m.Finish(0.88f, 0.35f, 1f, 0f, 2f);
+        return m.Finish(0.88f, 0.35f, 1f, 0f, 2f, Echo(g, 1.5f, 0.35f, 0.18f));
     }
 }

@@ -58,14 +58,16 @@ public sealed class Reverb
     }
 
     /// <summary>A long loop is reverberated in pieces of this many seconds at once, each warmed on what comes before it.</summary>
-    const float PieceSeconds = 8f;
+    public const float PieceSeconds = 8f;
+    /// <summary>How much dry sound before a piece fills its room first.</summary>
+    public const float LoopWarmSeconds = 3.5f;
 
     /// <summary>
     /// Adds the room's answer to the buffer (wet level <paramref name="mix"/>); width 1 = full stereo. A long loop is
     /// done in pieces across the cores: each piece's room is first filled with the <paramref name="warmSeconds"/>
     /// before it, by which time what came earlier has died 100 dB away, so the pieces join like one pass.
     /// </summary>
-    public static void Apply(SoundBuffer buf, float mix, float roomSize = 0.7f, float damping = 0.4f, float width = 1f, float warmSeconds = 3.5f, bool wetOnly = false)
+    public static void Apply(SoundBuffer buf, float mix, float roomSize = 0.7f, float damping = 0.4f, float width = 1f, float warmSeconds = LoopWarmSeconds, bool wetOnly = false)
     {
         int n = buf.Length, piece = (int)(PieceSeconds * buf.Rate);
         int warm = buf.Loop ? Math.Min(n, (int)(warmSeconds * buf.Rate)) : 0;

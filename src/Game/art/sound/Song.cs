@@ -1,8 +1,10 @@
 namespace Shatterfist.Art.Sound;
 
 /// <summary>
-/// A looping piece of music in the making: a stereo loop buffer with a tempo, placed in beats. Every note is rendered
-/// at its place; whatever rings past the end wraps to the beginning, so the loop is seamless.
+/// A looping piece of music in the making: notes placed in beats on a loop of a given tempo and length, each heard
+/// dry and, by its own amount, in the reverb send; whatever rings past the end wraps to the beginning, so the loop
+/// is seamless. <see cref="SongRenderer"/> turns the notes into sound a few seconds at a time, and
+/// <see cref="Master"/> says how the track is finished.
 /// </summary>
 public sealed class Song
 {
@@ -10,106 +12,44 @@ public sealed class Song
     public readonly float Bpm;
     public readonly int Bars;
     public readonly int BeatsPerBar;
-    public readonly SoundBuffer Mix;
+    /// <summary>The loop's length in frames.</summary>
+    public readonly int Length;
     public float Beat => 60f / Bpm;
     public float TotalBeats => Bars * BeatsPerBar;
 
-    readonly record struct Job(float Beat, Func<Synth, float[]> Make, float Gain, float Pan, SoundBuffer Bus, SoundBuffer? Send, float SendGain, object? Key);
-    readonly List<Job> _jobs = new();
-    readonly string _seed;
+    /// <summary>How the track is finished once its notes are mixed (set by the track's recipe).</summary>
+    public SongMaster Master { get; set; } = new();
+
+    internal readonly record struct Job(int At, Func<Synth, float[]> Make, float Gain, float Pan, float SendGain, object? Key);
+    internal readonly List<Job> Jobs = new();
+    internal readonly string Seed;
 
     public Song(Synth s, float bpm, int bars, int beatsPerBar = 4, string seed = "song")
     {
-        S = s; Bpm = bpm; Bars = bars; BeatsPerBar = beatsPerBar; _seed = seed;
-        Mix = new SoundBuffer((int)MathF.Round(bars * beatsPerBar * 60f / bpm * s.Rate), s.Rate, stereo: true, loop: true);
+        S = s; Bpm = bpm; Bars = bars; BeatsPerBar = beatsPerBar; Seed = seed;
+        Length = Math.Max(1, (int)MathF.Round(bars * beatsPerBar * 60f / bpm * s.Rate));
     }
 
     public int Sample(float beat) => (int)MathF.Round(beat * Beat * S.Rate);
 
     /// <summary>
-    /// Schedules a note: rendered later (in parallel, each with its own seeded random source) and mixed in order.
-    /// Notes with an equal <paramref name="key"/> are the same sound (same instrument, pitch, length, strength): it is
-    /// rendered once, at its first place, and reused, so a part repeated over a long track costs one rendering.
+    /// Schedules a note: rendered later (each with its own seeded random source) and mixed in the order scheduled;
+    /// <paramref name="sendGain"/> above zero also sends it to the reverb. Notes with an equal <paramref name="key"/>
+    /// are the same sound (same instrument, pitch, length, strength): it is rendered once and reused, so a part
+    /// repeated over a long track costs one rendering.
     /// </summary>
-    public void Add(float beat, Func<Synth, float[]> make, float gain = 1f, float pan = 0f, SoundBuffer? bus = null, SoundBuffer? send = null, float sendGain = 0f, object? key = null)
-        => _jobs.Add(new Job(beat, make, gain, pan, bus ?? Mix, send, sendGain, key));
+    public void Add(float beat, Func<Synth, float[]> make, float gain = 1f, float pan = 0f, float sendGain = 0f, object? key = null)
+        => Jobs.Add(new Job(Sample(beat), make, gain, pan, sendGain, key));
 
     /// <summary>Set on background bake threads: notes render on that thread instead of spreading over the pool.</summary>
     [ThreadStatic] internal static bool RenderOnThisThreadOnly;
-
-    /// <summary>Renders every scheduled note across the cores and mixes them in the order they were scheduled.</summary>
-    public void Render()
-    {
-        const int Batch = 48;
-        var outputs = new float[Batch][];
-        var notes = new float[Batch][];
-        var rendered = new Dictionary<object, float[]>();
-        var firstInBatch = new Dictionary<object, int>();
-        var renderHere = new bool[Batch];
-        // A kept note is let go after its last use: a long track would otherwise hold every part it repeats at once.
-        var lastUse = new Dictionary<object, int>();
-        for (int j = 0; j < _jobs.Count; j++) if (_jobs[j].Key is { } key) lastUse[key] = j;
-        for (int start = 0; start < _jobs.Count; start += Batch)
-        {
-            int count = Math.Min(Batch, _jobs.Count - start);
-            firstInBatch.Clear();
-            for (int k = 0; k < count; k++)
-            {
-                var key = _jobs[start + k].Key;
-                renderHere[k] = key == null || (!rendered.ContainsKey(key) && firstInBatch.TryAdd(key, k));
-            }
-            void RenderOne(int k)
-            {
-                if (!renderHere[k]) return;
-                var job = _jobs[start + k];
-                outputs[k] = job.Make(new Synth(_seed + "#" + (start + k), S.Rate));
-            }
-            if (RenderOnThisThreadOnly) for (int k = 0; k < count; k++) RenderOne(k);
-            else Parallel.For(0, count, RenderOne);
-            for (int k = 0; k < count; k++)
-            {
-                var key = _jobs[start + k].Key;
-                if (key == null) notes[k] = outputs[k];
-                else if (renderHere[k]) rendered[key] = notes[k] = outputs[k];
-                else notes[k] = rendered.TryGetValue(key, out var kept) ? kept : outputs[firstInBatch[key]];
-            }
-            // Mixed in the order scheduled, each core taking its own stretch of the buffer: every sample adds up its
-            // notes in the same order however many cores share the work, so the result never depends on them.
-            int parts = RenderOnThisThreadOnly ? 1 : Math.Clamp(Environment.ProcessorCount, 1, 16);
-            void MixPart(int p)
-            {
-                for (int k = 0; k < count; k++)
-                {
-                    var job = _jobs[start + k];
-                    int at = Sample(job.Beat);
-                    int n = job.Bus.Length, lo = (int)((long)n * p / parts), hi = (int)((long)n * (p + 1) / parts);
-                    job.Bus.MixPart(notes[k], at, job.Gain, job.Pan, lo, hi);
-                    if (job.Send != null && job.SendGain > 0)
-                    {
-                        int sn = job.Send.Length, slo = (int)((long)sn * p / parts), shi = (int)((long)sn * (p + 1) / parts);
-                        job.Send.MixPart(notes[k], at, job.Gain * job.SendGain, job.Pan, slo, shi);
-                    }
-                }
-            }
-            if (parts == 1) MixPart(0);
-            else Parallel.For(0, parts, MixPart);
-            for (int k = 0; k < count; k++)
-            {
-                outputs[k] = notes[k] = null!;
-                if (_jobs[start + k].Key is { } key && lastUse[key] == start + k) rendered.Remove(key);
-            }
-        }
-        _jobs.Clear();
-    }
-
-    public SoundBuffer NewBus() => new(Mix.Length, S.Rate, stereo: true, loop: true);
 
     /// <summary>
     /// Drum pattern: one character per step ('x' accent, 'o' normal, '.' rest), <paramref name="stepBeats"/> beats per step;
     /// the pattern repeats over the whole song. A small random timing and level spread keeps it human.
     /// </summary>
     public void Pattern(string pattern, float stepBeats, Func<Synth, float, float[]> hit, float gain = 1f, float pan = 0f,
-        SoundBuffer? send = null, float swing = 0f, int fromBar = 0, int toBar = -1, float sendGain = 1f)
+        bool send = false, float swing = 0f, int fromBar = 0, int toBar = -1, float sendGain = 1f)
     {
         pattern = pattern.Replace(" ", "").Replace("|", "");
         if (toBar < 0) toBar = Bars;
@@ -123,7 +63,7 @@ public sealed class Song
             // Strengths in steps of 2 %, so the hits of a long pattern are a handful of sounds rendered once each.
             vel = MathF.Round(vel * (1f + S.Rand.Bipolar() * 0.06f) * 50f) / 50f;
             float beat = start + i * stepBeats + (i % 2 == 1 ? swing * stepBeats : 0f);
-            Add(beat, x => hit(x, vel), gain, pan, null, send, send != null ? sendGain : 0f, (hit, vel));
+            Add(beat, x => hit(x, vel), gain, pan, send ? sendGain : 0f, (hit, vel));
         }
     }
 

@@ -3,8 +3,9 @@ using Shatterfist.Engine;
 namespace Shatterfist.Art.Sound;
 
 /// <summary>
-/// Renders a recipe and finishes it into an engine clip: DC removed, levelled to its class's loudness with its peaks
-/// held under the ceiling, started on its first sound, trimmed after its tail has died away.
+/// Renders a one-shot's recipe and finishes it into an engine clip: DC removed, levelled to its class's loudness with
+/// its peaks held under the ceiling, started on its first sound, trimmed after its tail has died away. Music is baked
+/// by <see cref="TrackBaker"/>, a slice at a time.
 /// </summary>
 public static class SoundBaker
 {
@@ -15,13 +16,15 @@ public static class SoundBaker
 
     public static AudioClip Bake(SoundRecipe recipe, int rate = Synth.DefaultRate)
     {
-        var buf = recipe.Render(new Synth(recipe.Path, rate) { TailSeconds = recipe.IsLoop ? 0f : OneShotTailSeconds });
+        // A track is finished as it streams (see TrackBaker); here it is only gathered into memory.
+        if (recipe.Track != null) return AudioClip.FromPcm16(SoundCache.ClipName(recipe), TrackBaker.BakeToMemory(recipe, rate), TrackBaker.Channels, rate);
+        var buf = recipe.Render!(new Synth(recipe.Path, rate) { TailSeconds = OneShotTailSeconds });
         Finish(buf, recipe);
-        int frames = recipe.IsLoop ? buf.Length : TrimmedLength(buf);
+        int frames = TrimmedLength(buf);
         bool cut = frames >= buf.Length;
-        int lead = recipe.IsLoop ? 0 : LeadingSilence(buf, frames);
+        int lead = LeadingSilence(buf, frames);
         // A tail that died away only needs its last whisper smoothed; one still ringing at the end of the room eases out.
-        if (!recipe.IsLoop) FadeTail(buf, lead, frames - lead, rate, cut ? 0.15f : 0.02f);
+        FadeTail(buf, lead, frames - lead, rate, cut ? 0.15f : 0.02f);
         // Rounded to 16 bits straight from the render: the form every clip is kept, stored and exported in.
         return AudioClip.FromPcm16(SoundCache.ClipName(recipe), Quantise(buf, lead, frames - lead), buf.Stereo ? 2 : 1, rate);
     }
@@ -30,30 +33,22 @@ public static class SoundBaker
 
     static void Finish(SoundBuffer buf, SoundRecipe recipe)
     {
-        RemoveDc(buf.L, buf.Loop, buf.Rate);
-        if (buf.R != null) RemoveDc(buf.R, buf.Loop, buf.Rate);
+        RemoveDc(buf.L, buf.Rate);
+        if (buf.R != null) RemoveDc(buf.R, buf.Rate);
         // Below 30 Hz no speaker plays anything back; left in, it would only eat headroom.
-        if (!buf.Loop) Equalizer.HighPass(buf, 30f);
+        Equalizer.HighPass(buf, 30f);
         float ceiling = Pitch.DbToGain(SoundLevels.PeakCeilingDb);
         // Levelled, then its peaks held; holding the peaks takes a little loudness away, so it is levelled again.
         for (int pass = 0; pass < 3; pass++)
         {
-            float loudness = Loudness(buf, recipe.IsLoop);
+            float loudness = SoundMeter.Windows(buf.L, buf.R, buf.Rate).Max();
             if (loudness < -100f) return; // silence stays silence
             if (pass > 0 && MathF.Abs(recipe.TargetLufs - loudness) < 0.3f) return;
             buf.Scale(Pitch.DbToGain(recipe.TargetLufs - loudness));
             float peak = buf.Peak();
             if (peak <= ceiling) return;
-            // A loop cannot carry a limiter's state across its seam; it is lowered instead (its crest is small anyway).
-            if (buf.Loop) { buf.Scale(ceiling / peak); return; }
             LimitPeaks(buf, ceiling);
         }
-    }
-
-    static float Loudness(SoundBuffer buf, bool loop)
-    {
-        var windows = SoundMeter.Windows(buf.L, buf.R, buf.Rate);
-        return loop ? SoundMeter.Median(windows) : windows.Max();
     }
 
     /// <summary>
@@ -98,16 +93,8 @@ public static class SoundBaker
         return Math.Max(0, Math.Min(first - buf.Rate / 1000, frames - 1));
     }
 
-    static void RemoveDc(float[] x, bool loop, int rate)
+    static void RemoveDc(float[] x, int rate)
     {
-        if (loop)
-        {
-            // Subtracting the mean keeps a loop periodic (a filter would leave a step at the seam).
-            double sum = 0; foreach (var v in x) sum += v;
-            float mean = (float)(sum / x.Length);
-            for (int i = 0; i < x.Length; i++) x[i] -= mean;
-            return;
-        }
         var hp = OnePole.Make(rate, 18f);
         for (int i = 0; i < x.Length; i++) x[i] = hp.High(x[i]);
     }

@@ -61,44 +61,63 @@ public sealed class SoundBuffer
     }
 
     /// <summary>
-    /// The part of <see cref="Mix(float[], int, float, float, int)"/> that lands on frames [<paramref name="lo"/>,
-    /// <paramref name="hi"/>) of this buffer: the same samples, so a note mixed in parts over disjoint ranges (at the
-    /// same time, one range per core) gives exactly the sum of one whole mix.
+    /// Adds the part of a note <paramref name="count"/> samples long (its samples i landing on frame
+    /// <paramref name="start"/> + i of a signal <paramref name="length"/> frames long, wrapped when it loops) that falls
+    /// on frames [<paramref name="lo"/>, <paramref name="hi"/>), held in <paramref name="left"/>/<paramref name="right"/>
+    /// from index 0: a signal built a stretch at a time gets exactly the samples of one whole mix. Only the note's
+    /// samples from <paramref name="first"/> on need be at hand (<paramref name="src"/>[0] is sample
+    /// <paramref name="first"/>), as many as land in the range (see <see cref="Needed"/>).
     /// </summary>
-    public void MixPart(float[] src, int start, float gain, float pan, int lo, int hi)
+    public static void MixRange(ReadOnlySpan<float> src, int first, int count, int start, float gain, float pan, int rate, int length, bool loop,
+        int lo, int hi, Span<float> left, Span<float> right, bool stereo)
     {
-        int count = src.Length, n = Length;
-        int ease = Math.Min(count / 8, Rate * 6 / 1000);
+        int n = length;
+        int ease = Math.Min(count / 8, rate * 6 / 1000);
         int easeFrom = count - ease;
         float gl = gain, gr = gain;
-        if (R != null)
+        if (stereo)
         {
             float a = (Math.Clamp(pan, -1f, 1f) + 1f) * MathF.PI * 0.25f;
             gl = gain * MathF.Cos(a) * 1.41421356f;
             gr = gain * MathF.Sin(a) * 1.41421356f;
         }
-        // The note's samples i land on start + i; on a loop, every lap of the buffer that meets [lo, hi) counts.
-        int firstLap = Loop ? (int)Math.Floor((double)(start - hi) / n) : 0;
-        int lastLap = Loop ? (int)Math.Ceiling((double)(start + count - lo) / n) : 0;
+        // The note's samples i land on start + i; on a loop, every lap of the signal that meets [lo, hi) counts.
+        int firstLap = loop ? (int)Math.Floor((double)(start - hi) / n) : 0;
+        int lastLap = loop ? (int)Math.Ceiling((double)(start + count - lo) / n) : 0;
         for (int lap = firstLap; lap <= lastLap; lap++)
         {
             int from = Math.Max(0, lo + lap * n - start), to = Math.Min(count, hi + lap * n - start);
-            int offset = start - lap * n; // sample i lands on frame i + offset
+            int offset = start - lap * n - lo; // sample i lands on index i + offset of the range held
             int bulk = Math.Min(to, easeFrom);
             int i = from;
             if (bulk > i)
             {
-                AddScaled(L.AsSpan(i + offset, bulk - i), src.AsSpan(i, bulk - i), gl);
-                if (R != null) AddScaled(R.AsSpan(i + offset, bulk - i), src.AsSpan(i, bulk - i), gr);
+                AddScaled(left.Slice(i + offset, bulk - i), src.Slice(i - first, bulk - i), gl);
+                if (stereo) AddScaled(right.Slice(i + offset, bulk - i), src.Slice(i - first, bulk - i), gr);
                 i = bulk;
             }
             for (; i < to; i++)
             {
-                float v = i < easeFrom ? src[i] : src[i] * ((float)(count - i) / (ease + 1));
-                L[i + offset] += v * gl;
-                if (R != null) R[i + offset] += v * gr;
+                float v = i < easeFrom ? src[i - first] : src[i - first] * ((float)(count - i) / (ease + 1));
+                left[i + offset] += v * gl;
+                if (stereo) right[i + offset] += v * gr;
             }
         }
+    }
+
+    /// <summary>The samples [From, To) of a note that <see cref="MixRange"/> adds onto frames [lo, hi); empty when none land there.</summary>
+    public static (int From, int To) Needed(int count, int start, int length, bool loop, int lo, int hi)
+    {
+        int n = length, min = int.MaxValue, max = int.MinValue;
+        int firstLap = loop ? (int)Math.Floor((double)(start - hi) / n) : 0;
+        int lastLap = loop ? (int)Math.Ceiling((double)(start + count - lo) / n) : 0;
+        for (int lap = firstLap; lap <= lastLap; lap++)
+        {
+            int from = Math.Max(0, lo + lap * n - start), to = Math.Min(count, hi + lap * n - start);
+            if (from >= to) continue;
+            min = Math.Min(min, from); max = Math.Max(max, to);
+        }
+        return min < max ? (min, max) : (0, 0);
     }
 
     /// <summary>dst += src × gain, several samples at a time (each sample rounds exactly as one at a time would).</summary>

@@ -70,14 +70,40 @@ public static class SoundCache
         finally { handle?.Dispose(); }
     }
 
+    /// <summary>Where a bake keeps its scratch files: beside the bakes (deleted when closed), or the temporary folder when nothing is cached.</summary>
+    public static string ScratchFolder => Enabled ? Folder : Path.Combine(Path.GetTempPath(), "shatterfist-sound");
+
     /// <summary>Writes a baked clip to the cache, block by block; false when it could not be written.</summary>
     public static bool Store(SoundRecipe recipe, AudioClip clip)
+    {
+        var block = ArrayPool<short>.Shared.Rent(BlockSamples);
+        try
+        {
+            return Store(recipe, clip.Channels, clip.Frequency, put =>
+            {
+                for (int at = 0; at < clip.SampleCount; at += BlockSamples)
+                {
+                    var part = block.AsSpan(0, Math.Min(BlockSamples, clip.SampleCount - at));
+                    clip.ReadPcm16(at, part);
+                    put(part);
+                }
+            });
+        }
+        finally { ArrayPool<short>.Shared.Return(block); }
+    }
+
+    /// <summary>
+    /// Writes a clip to the cache as <paramref name="produce"/> makes it, its samples handed over a block at a time
+    /// (a track baked straight to disk); false when it could not be written.
+    /// </summary>
+    public static bool Store(SoundRecipe recipe, int channels, int rate, Action<Action<ReadOnlySpan<short>>> produce)
     {
         if (!Enabled) return false;
         var file = FileFor(recipe.Path);
         // Written beside and moved into place, so a crash mid-write never leaves a half file under the real name.
         var temp = file + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
-        var block = ArrayPool<short>.Shared.Rent(BlockSamples);
+        var swapped = new short[BlockSamples];
+        bool done = false;
         try
         {
             Directory.CreateDirectory(Folder);
@@ -86,34 +112,44 @@ public static class SoundCache
                 Span<byte> header = stackalloc byte[HeaderBytes];
                 stream.Write(header); // filled in once the checksum is known
                 uint sum = FirstSum;
-                for (int at = 0; at < clip.SampleCount; at += BlockSamples)
+                long count = 0;
+                produce(part =>
                 {
-                    var part = block.AsSpan(0, Math.Min(BlockSamples, clip.SampleCount - at));
-                    clip.ReadPcm16(at, part);
                     sum = Checksum(sum, part);
-                    if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(part, part);
-                    stream.Write(MemoryMarshal.AsBytes(part));
-                }
-                BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
-                BinaryPrimitives.WriteInt32LittleEndian(header[4..], clip.Channels);
-                BinaryPrimitives.WriteInt32LittleEndian(header[8..], clip.Frequency);
-                BinaryPrimitives.WriteInt32LittleEndian(header[12..], clip.SampleCount);
-                BinaryPrimitives.WriteUInt32LittleEndian(header[16..], sum);
+                    count += part.Length;
+                    for (int at = 0; at < part.Length; at += BlockSamples)
+                    {
+                        var piece = part.Slice(at, Math.Min(BlockSamples, part.Length - at));
+                        if (BitConverter.IsLittleEndian) { stream.Write(MemoryMarshal.AsBytes(piece)); continue; }
+                        BinaryPrimitives.ReverseEndianness(piece, swapped);
+                        stream.Write(MemoryMarshal.AsBytes(swapped.AsSpan(0, piece.Length)));
+                    }
+                });
+                if (count < 1 || count > int.MaxValue) throw new IOException($"a clip of {count} samples cannot be stored");
+                Span<byte> filled = stackalloc byte[HeaderBytes];
+                BinaryPrimitives.WriteUInt32LittleEndian(filled, Magic);
+                BinaryPrimitives.WriteInt32LittleEndian(filled[4..], channels);
+                BinaryPrimitives.WriteInt32LittleEndian(filled[8..], rate);
+                BinaryPrimitives.WriteInt32LittleEndian(filled[12..], (int)count);
+                BinaryPrimitives.WriteUInt32LittleEndian(filled[16..], sum);
                 stream.Position = 0;
-                stream.Write(header);
+                stream.Write(filled);
             }
             File.Move(temp, file, overwrite: true);
+            done = true;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(temp); } catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
             // Said once: a read-only data folder would otherwise repeat it for every clip.
             if (Interlocked.Exchange(ref _writeFailureReported, 1) == 0)
                 Log.Warning($"Sound cache: cannot write '{file}': {e.Message}. Sounds will be made afresh at every start.");
             return false;
         }
-        finally { ArrayPool<short>.Shared.Return(block); }
+        finally
+        {
+            if (!done) { try { File.Delete(temp); } catch (Exception again) when (again is IOException or UnauthorizedAccessException) { } }
+        }
     }
 
     const int BlockSamples = 32768;

@@ -71,17 +71,24 @@ public static class SoundLibrary
     {
         var cached = SoundCache.TryLoad(recipe);
         if (cached != null) return cached;
+        if (recipe.IsLoop)
+        {
+            // A track is baked straight into its cache file and plays from there; kept in memory only when it cannot be stored.
+            if (SoundCache.Store(recipe, TrackBaker.Channels, Synth.DefaultRate, put => TrackBaker.Bake(recipe, Synth.DefaultRate, put))
+                && SoundCache.TryLoad(recipe) is { } streamed) return streamed;
+            return SoundBaker.Bake(recipe);
+        }
         var clip = SoundBaker.Bake(recipe);
-        // Music then plays from the file just written instead of staying in memory.
-        if (SoundCache.Store(recipe, clip) && recipe.IsLoop) return SoundCache.TryLoad(recipe) ?? clip;
+        SoundCache.Store(recipe, clip);
         return clip;
     }
 
     /// <summary>
     /// Starts preparing every clip on a few low-priority threads, so the game's own frames keep the CPU; returns at
     /// once. The task ends when every clip is ready. The music tracks are made one after another on a thread of their
-    /// own (the lobby's, needed by the title, first): each needs some 150 MB while it is mixed, so making them side by
-    /// side would multiply the first run's peak memory. The short sounds share the other threads.
+    /// own (the lobby's, needed by the title, first): each is mixed a slice at a time, but its notes and their garbage
+    /// still come to tens of MB, so making them side by side would multiply the first run's peak memory. The short
+    /// sounds share the other threads.
     /// </summary>
     public static Task WarmUpInBackground()
     {
@@ -105,8 +112,8 @@ public static class SoundLibrary
                 catch (Exception e) { Log.Exception(e, "Sound synthesis"); }
                 if (Interlocked.Decrement(ref running) == 0) finished.SetResult();
             }
-            // A baked track leaves ~150 MB of buffers behind; a compaction before the next (some 10 ms) lets it reuse
-            // that space instead of growing the heap by as much again. Tracks read from the cache leave nothing.
+            // A baked track leaves some 200–300 MB of rendered notes behind as garbage; a compaction before the next
+            // (some 10 ms) lets it reuse that space instead of growing the heap by as much again. Tracks read from the cache leave nothing.
             long allocated = 0;
             Start("Sound bake music", () => Work(() =>
             {

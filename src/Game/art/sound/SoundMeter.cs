@@ -32,15 +32,14 @@ public static class SoundMeter
         return FromHops(hopPower, rate);
     }
 
-    static int Hop(int rate) => (int)(HopSeconds * rate);
-    static int Hops(int frames, int rate) => Math.Max(1, (frames + Hop(rate) - 1) / Hop(rate));
+    internal static int Hop(int rate) => (int)(HopSeconds * rate);
+    internal static int Hops(int frames, int rate) => Math.Max(1, (frames + Hop(rate) - 1) / Hop(rate));
 
     /// <summary>Adds one channel's K-weighted power to the per-hop sums.</summary>
     static void AddPower(ReadOnlySpan<float> data, int stride, int offset, int frames, int rate, double[] hopPower)
     {
         int hop = Hop(rate);
-        var shelf = Biquad.HighShelf(rate, 1681.97f, 4f);
-        var rlb = Biquad.HighPass(rate, 38.14f, 0.5f);
+        var (shelf, rlb) = KWeighting(rate);
         for (int f = 0; f < frames; f++)
         {
             float y = rlb.Process(shelf.Process(data[f * stride + offset]));
@@ -48,8 +47,14 @@ public static class SoundMeter
         }
     }
 
-    /// <summary>Sliding sums of the hops that make a window, as loudness.</summary>
-    static float[] FromHops(double[] hopPower, int rate)
+    /// <summary>The two filters that weight a channel as it is heard: a lift above 1.7 kHz and a roll-off under 38 Hz.</summary>
+    internal static (Biquad Shelf, Biquad HighPass) KWeighting(int rate) => (Biquad.HighShelf(rate, 1681.97f, 4f), Biquad.HighPass(rate, 38.14f, 0.5f));
+
+    /// <summary>
+    /// Sliding sums of the hops that make a window, as loudness. Each hop holds its frames' K-weighted squares in
+    /// order, the left channel's before the right's.
+    /// </summary>
+    internal static float[] FromHops(double[] hopPower, int rate)
     {
         int window = (int)(WindowSeconds * rate), hops = hopPower.Length;
         int perWindow = window / Hop(rate);

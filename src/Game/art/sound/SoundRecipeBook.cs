@@ -40,6 +40,6 @@ public static class SoundRecipeBook
         => new(SfxFolder + id, SoundKind.Effect, SoundLevels.EffectClass(id), render, version, trimDb);
     internal static SoundRecipe Voice(string id, Func<Synth, SoundBuffer> render, int version = 1)
         => new(VoiceFolder + id, SoundKind.Voice, id.StartsWith("NAR_", StringComparison.Ordinal) ? SoundClass.Narration : SoundClass.Voice, render, version);
-    internal static SoundRecipe Music(string id, Func<Synth, SoundBuffer> render, int version = 1)
-        => new(BgmFolder + id, SoundKind.Music, SoundClass.Music, render, version);
+    internal static SoundRecipe Music(string id, Func<Synth, Song> track, int version = 1)
+        => new(BgmFolder + id, SoundClass.Music, track, version);
 }

@@ -1,0 +1,67 @@
+using Shatterfist.Engine;
+
+namespace Shatterfist;
+
+/// <summary>
+/// Rock holders and rock models kept for the next spawn once a rock is gone, so a shatter does not build the holder,
+/// its animator and the model again (and allocates nothing in steady play). A model that burst into fragments is
+/// not kept: the explosion has taken it apart. Holders and models live under the pool's inactive root.
+/// </summary>
+public sealed class RockPool
+{
+    readonly Stack<GameObject> _holders = new();
+    readonly Dictionary<string, Stack<GameObject>> _models = new(StringComparer.Ordinal);
+
+    /// <summary>A kept holder (active, without its rock), or null.</summary>
+    public GameObject? TakeHolder(Transform? i_parent)
+    {
+        while (_holders.Count > 0)
+        {
+            var holder = _holders.Pop();
+            if (holder.IsDestroyed) continue;
+            holder.transform.SetParent(i_parent, false);
+            holder.SetActive(true);
+            // The last rock may have left mid-animation: the next one starts from rest, so its start plays (and lands).
+            if (holder.GetComponent<Animator>() is { Controller.DefaultState: { } rest } anim) anim.Play(rest);
+            return holder;
+        }
+        return null;
+    }
+
+    /// <summary>A kept model of that prefab put under <paramref name="i_parent"/>, or null.</summary>
+    public GameObject? TakeModel(string i_path, Transform i_parent)
+    {
+        if (!_models.TryGetValue(i_path, out var stack)) return null;
+        while (stack.Count > 0)
+        {
+            var model = stack.Pop();
+            if (model.IsDestroyed) continue;
+            model.transform.SetParent(i_parent, false);
+            model.SetActive(true);
+            return model;
+        }
+        return null;
+    }
+
+    /// <summary>Keeps the holder (its rock component goes) and, unless it burst, its model.</summary>
+    public void Keep(Rock i_rock, string? i_modelPath, bool i_modelBurst)
+    {
+        var holder = i_rock.gameObject;
+        var model = i_rock._rockObj;
+        if (model != null && !model.IsDestroyed)
+        {
+            if (i_modelBurst || i_modelPath == null) World.Destroy(model);
+            else
+            {
+                model.SetActive(false);
+                model.transform.SetParent(null, false);
+                if (!_models.TryGetValue(i_modelPath, out var stack)) _models[i_modelPath] = stack = new Stack<GameObject>();
+                stack.Push(model);
+            }
+        }
+        i_rock._rockObj = null;
+        holder.SetActive(false);
+        World.Destroy(i_rock);
+        _holders.Push(holder);
+    }
+}
