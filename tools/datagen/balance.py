@@ -13,8 +13,14 @@ AREA_COUNT = 300
 BOSS_EVERY = 5                   # areas 4, 9, 14 … are boss areas
 ROCKS_PER_AREA = 10
 
-def rocks_in_area(area):         # past area 60 an area asks one more rock every eight areas, so later runs take longer
-    return ROCKS_PER_AREA if area <= 60 else ROCKS_PER_AREA + (area - 60) // 8
+ROCKS_PER_AREA_MAX = 30
+
+def rocks_in_area(area):
+    # Past area 60 each area asks one more rock, up to thirty from area 80 on. The first run's last stretch (areas
+    # 70-90, where it waits for the rebirth button at level 20) is then made of long areas whose gold buys enough
+    # between two bosses that it keeps climbing instead of farming one boss for half an hour; later runs, far
+    # stronger there, walk through.
+    return ROCKS_PER_AREA if area <= 60 else min(ROCKS_PER_AREA_MAX, ROCKS_PER_AREA + area - 60)
 BACK_EVERY = 10                  # background and floor change every ten areas (two bosses)
 
 def is_boss_area(area):
@@ -28,12 +34,14 @@ def boss_rate(boss_index):       # health multiplier of the k-th boss (0-based),
 # ---- Mercenaries: id, English name, Korean name, level limit, first price, damage per level ----
 # Each one enters about six and a half areas after the previous: its price and its damage are eleven times the previous one's,
 # so damage per gold keeps pace with gold (rock health still outgrows gold by 1.55/1.45 an area, which is the slow
-# rise of the rocks' toughness within a run). Twenty-four of them keep a new hire coming up to area ~140.
+# rise of the rocks' toughness within a run). Forty of them keep a new hire coming up to area ~245.
 PRICE_EXP = 1.08                 # price growth per level
 MERC_BASE_PRICE = 15.0
 MERC_PRICE_RATIO = 11.0
 MERC_BASE_DAMAGE = 1.0
 MERC_DAMAGE_RATIO = 11.0
+
+FIRST_COMPANY = 24               # the mercenaries whose artifacts come before the Iron Fist ones (saved ids stay put)
 
 MERCS = [
     # id, name, korean, levelLimit
@@ -62,6 +70,24 @@ MERCS = [
     (22, "Comet Rider", "혜성 기수", 22),
     (23, "Star Forger", "별의 대장장이", 23),
     (24, "World Breaker", "세계 파괴자", 24),
+    # The far company: a new hire keeps coming past area 140, where the twenty-four before them run out, so the
+    # later runs of a long game still find a mercenary every few areas on the way to area 250.
+    (25, "Glacier Knight", "빙하 기사", 25),
+    (26, "Dune Seer Amra", "사구의 예언자 암라", 26),
+    (27, "Iron Colossus", "강철 거상", 27),
+    (28, "Ember Fox", "불씨 여우", 28),
+    (29, "Tide Caller Nami", "파도를 부르는 나미", 29),
+    (30, "Rune Smith Odo", "룬 대장장이 오도", 30),
+    (31, "Moon Blade Yua", "달의 검 유아", 31),
+    (32, "Quake Drummer", "지진 고수", 32),
+    (33, "Crystal Golem", "수정 골렘", 33),
+    (34, "Phoenix Rider", "불사조 기수", 34),
+    (35, "Gravity Monk", "중력의 수도승", 35),
+    (36, "Nebula Witch", "성운의 마녀", 36),
+    (37, "Titan Forge", "거인의 용광로", 37),
+    (38, "Eclipse Archer", "일식의 궁수", 38),
+    (39, "Aurora Empress", "오로라 여제", 39),
+    (40, "Last Light", "마지막 빛", 40),
 ]
 
 def sig3(v):                     # three significant digits keep the table readable
@@ -98,7 +124,7 @@ def capped(levels, price0, growth, *value_fns, round_to=None):
 
 
 # Commander's Oath (revive skill 131): share of the mercenaries' damage added to every strike.
-OATH_BASE, OATH_STEP, OATH_LEVELS = 0.15, 0.04, 2000
+OATH_BASE, OATH_STEP, OATH_LEVELS = 0.15, 0.10, 2000
 
 
 def skill(id, type, effects, *, revive_type="NONE", coin="GOLD", active_level=0, rows=None, infinity=None,
@@ -131,7 +157,7 @@ SKILLS = [
           rows=capped(10, 15000, 3.1, lambda i: 2.0, lambda i: 20 + i), unit="s"),
     # Utility tab
     skill(31, "UTILITY", [ADD_GOLDRATE], active_level=2, rows=capped(25, 25, 2.0, lambda i: 0.1 * (i + 1)), unit="%", unitrate=100),
-    skill(32, "UTILITY", [ADD_EXPRATE], active_level=3, rows=capped(20, 40, 2.2, lambda i: 0.2 * (i + 1)), unit="%", unitrate=100),
+    skill(32, "UTILITY", [ADD_EXPRATE], active_level=3, rows=capped(20, 40, 2.2, lambda i: 0.17 * (i + 1)), unit="%", unitrate=100),
     skill(33, "UTILITY", [ADD_EXP], coin="CRYSTAL", active_level=5, rows=capped(5, 10, 2.0, lambda i: i + 1)),
     skill(34, "UTILITY", [NOTCONNECT_GOLD], active_level=4, rows=capped(5, 800, 5.0, lambda i: 60 * (i + 1)), unit="s"),
     skill(35, "UTILITY", [ADD_GEMBOX_RATE], coin="CRYSTAL", active_level=6, rows=capped(5, 20, 2.0, lambda i: 6 + i), unit="%", unitchange="n1"),

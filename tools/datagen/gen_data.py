@@ -195,15 +195,21 @@ def gen_relics():
 
 def gen_artifacts():
     rows = []
-    aid = 0
-    for i, (mid, _, _, _) in enumerate(B.MERCS):
-        key, en, ko = C.ARTIFACT_KEYS[mid]
-        term(f"ARTIFACT/ARTIFACTNAME_{key}", en, ko)
-        for tag, shown_level, mode, value, factor in B.ARTIFACT_TIERS:
-            price = float(f"{B.merc_price(i, shown_level - 1) * factor:.3g}")
-            rows.append([aid, key, tag, f"{en} {tag}", "True", mid, mid, f"Image/Artifact/Artifact_{aid:02d}",
-                         "MERC_LEVEL", shown_level, "MERC", mode, num(value), num(price)])
-            aid += 1
+
+    def merc_artifacts(first, last, aid):
+        for i, (mid, _, _, _) in enumerate(B.MERCS[first:last], start=first):
+            key, en, ko = C.ARTIFACT_KEYS[mid]
+            term(f"ARTIFACT/ARTIFACTNAME_{key}", en, ko)
+            for tag, shown_level, mode, value, factor in B.ARTIFACT_TIERS:
+                price = float(f"{B.merc_price(i, shown_level - 1) * factor:.3g}")
+                rows.append([aid, key, tag, f"{en} {tag}", "True", mid, mid, f"Image/Artifact/Artifact_{aid:02d}",
+                             "MERC_LEVEL", shown_level, "MERC", mode, num(value), num(price)])
+                aid += 1
+        return aid
+
+    # Saved artifacts are keyed by id: the first company's artifacts and the Iron Fist ones keep the ids they
+    # shipped with, and the artifacts of later mercenaries come after them.
+    aid = merc_artifacts(0, B.FIRST_COMPANY, 0)
     key, en, ko = C.ARTIFACT_FIST
     term(f"ARTIFACT/ARTIFACTNAME_{key}", en, ko)
     iron = B.SKILLS[0]
@@ -212,6 +218,7 @@ def gen_artifacts():
         rows.append([aid, key, tag, f"{en} {tag}", "True", target, iron["id"], f"Image/Artifact/Artifact_{aid:02d}",
                      "SKILL_LEVEL", shown_level, "MERC", "MUL", "1.5", num(price)])
         aid += 1
+    merc_artifacts(B.FIRST_COMPANY, len(B.MERCS), aid)
     write_table("ArtifactInfo", ["_id,[int]", "_name,name key of ARTIFACT/ARTIFACTNAME_", "_nameTag", "_desc", "_isEnable,[bool]",
                                  "_idTarget,[int] mercenary improved", "_idActiveTarget,[int] mercenary or skill whose level unlocks it", "_iconPath",
                                  "activeTypeStr,AT_ACTIVETYPE", "activeValueStr,unlock level as shown (1 = first)", "targetTypeStr,AT_TARGETTYPE",
@@ -255,7 +262,7 @@ def gen_stories():
         rows.append([mid, f"Mercenary {mid}", story_doc(mid, lines, mid), "True"])
     for sid, lines in C.LEVEL_STORIES.items():
         rows.append([sid, f"Level story {sid}", story_doc(sid, lines), "True"])
-    write_table("StoryInfo", ["_id,[int] 1-24 first hire of that mercenary, 50-56 character levels 2,3,4,5,6,7,10", "_name", "_filePath", "_isEnable,[bool]"], rows)
+    write_table("StoryInfo", [f"_id,[int] 1-{len(B.MERCS)} first hire of that mercenary, 50-56 character levels 2,3,4,5,6,7,10", "_name", "_filePath", "_isEnable,[bool]"], rows)
 
 
 # ---------------------------------------------------------------- costumes

@@ -68,7 +68,7 @@ public sealed class AutoplayBot : MonoBehaviour
     {
         float dt = Time.DeltaTime;
         Journal.Advance(dt);
-        if (SceneManager.ActiveSceneName == "Revive2") { LeaveReviveScene(); return; }
+        if (SceneManager.ActiveSceneName == "Revive2") { RebirthTaken(); LeaveReviveScene(); return; }
         _reviveTimer = 0;
         var game = GameManager.Instance;
         if (game == null) return;
@@ -230,7 +230,11 @@ public sealed class AutoplayBot : MonoBehaviour
         journal.Reached(area);
         var mercs = MercManager.HasInstance ? MercManager.Instance : null;
         var player = i_game.Player;
-        if (mercs != null && player != null && player.HitDPS > 0 && mercs.DPS > player.HitDPS) journal.MercenariesAhead();
+        // The strikes' damage per second halves each second the fighter stops (a story, a boss landing), so the
+        // mercenaries count as ahead only once they have stayed ahead for a while of steady tapping.
+        bool ahead = mercs != null && player != null && player.HitDPS > 0 && mercs.DPS > player.HitDPS;
+        _mercsAheadFor = ahead ? _mercsAheadFor + i_dt : 0;
+        if (_mercsAheadFor >= MercsAheadSeconds) journal.MercenariesAhead();
         if (UserData.GetRebirthCoin(play._totalGold) >= 1) journal.RunPays();
         journal.Affordable(CheapestPrice() <= userData.Gold, area);
 
@@ -242,6 +246,10 @@ public sealed class AutoplayBot : MonoBehaviour
         journal.Write(AutoplayJournal.Sample, area, journal.RunBest, userData.CharData.Level, userData.Gold, play._totalGold,
             player?.HitDPS ?? 0, mercs?.DPS ?? 0, userData.RebirthCoin, BossFightDamage(i_game), next?._id ?? -1, bossHealth);
     }
+
+    /// <summary>Seconds the mercenaries must stay ahead of the strikes to count as having overtaken them.</summary>
+    const float MercsAheadSeconds = 10f;
+    float _mercsAheadFor;
 
     /// <summary>The first boss area from this one on.</summary>
     static MissionInfo? NextBoss(int i_area)
@@ -387,21 +395,83 @@ public sealed class AutoplayBot : MonoBehaviour
         var play = PlayData.Instance;
         var userData = UserData.Instance;
         if (play == null || userData == null) return false;
+        if (_pendingRebirth >= 0) return PressRebirth();
         double coins = UserData.GetRebirthCoin(play._totalGold);
         if (!_rebirthRule.ShouldRebirth(userData.CharData.Level, coins, Journal)) return false;
+        if (UIGame.Instance != null)
+        {
+            var panel = OpenRebirthPanel();
+            if (panel == null) return false;
+            _pendingRebirth = panel.RebirthCoinNow;
+            _pendingRebirthTime = 0;
+            return true;
+        }
+        // Headless without the interface: the reset the panel's confirmation runs, in one operation.
         Log.Info("AutoplayBot: rebirth for " + coins + " coins");
-        Rebirths++;
-        _bossFailWait = 0;
         Journal.Reborn(coins);
-        TakeRebirth(coins);
+        CountRebirth();
+        RebirthRules.Rebirth(coins);
         return true;
     }
 
+    /// <summary>Coins offered by the rebirth panel the bot opened and pressed, until the revive scene opens; −1 when none.</summary>
+    double _pendingRebirth = -1;
+    float _pendingRebirthTime;
+    bool _isRebirthPressed;
+
+    /// <summary>The game menu's rebirth button, as a player presses it: the panel opens only when the button is unlocked.</summary>
+    static UIPanelRebirth? OpenRebirthPanel()
+    {
+        var ui = UIGame.Instance;
+        var menu = ui?._gameMenu;
+        if (ui == null || menu == null || UIPanelRebirth.MenuIndex >= ui._objPanel.Length) return null;
+        var panelObject = ui._objPanel[UIPanelRebirth.MenuIndex];
+        var button = UIPanelRebirth.MenuIndex < menu._objMenuButton.Length ? menu._objMenuButton[UIPanelRebirth.MenuIndex]?._btn : null;
+        if (panelObject == null || button == null) return null;
+        if (!panelObject.ActiveSelf) ui.OnClickToolBar(button);
+        return panelObject.ActiveSelf ? panelObject.GetComponent<UIPanelRebirth>() : null;
+    }
+
     /// <summary>
-    /// The rebirth itself, in one operation as the rebirth panel's confirmation runs it (the coins it offers, then the
-    /// whole reset and the revive scene). Once the panel exists, this is where the bot opens it and presses its button.
+    /// In the open rebirth panel: a moment to read it, then its rebirth button, which plays the rewarded video and
+    /// fades into the reset. A flow that does not reach the revive scene within a minute is closed and tried again.
     /// </summary>
-    static void TakeRebirth(double i_coins) => RebirthRules.Rebirth(i_coins);
+    bool PressRebirth()
+    {
+        _pendingRebirthTime += 1f;
+        var panel = UIGame.Instance?._objPanel is { } panels && UIPanelRebirth.MenuIndex < panels.Length ? panels[UIPanelRebirth.MenuIndex]?.GetComponent<UIPanelRebirth>() : null;
+        if (panel == null || _pendingRebirthTime > 60f)
+        {
+            Log.Warning("AutoplayBot: the rebirth panel did not lead to a rebirth; trying again later");
+            if (panel != null && panel.gameObject.ActiveSelf) panel.OnClickCancel();
+            _pendingRebirth = -1;
+            _isRebirthPressed = false;
+            return false;
+        }
+        if (!_isRebirthPressed && _pendingRebirthTime >= 2f)
+        {
+            _isRebirthPressed = true;
+            Log.Info("AutoplayBot: rebirth for " + _pendingRebirth + " coins");
+            panel.OnClickRebirth();
+        }
+        return true;
+    }
+
+    /// <summary>The revive scene opened after the panel's rebirth: the run ends in the journal with the panel's coins.</summary>
+    void RebirthTaken()
+    {
+        if (_pendingRebirth < 0) return;
+        Journal.Reborn(_pendingRebirth);
+        CountRebirth();
+        _pendingRebirth = -1;
+        _isRebirthPressed = false;
+    }
+
+    void CountRebirth()
+    {
+        Rebirths++;
+        _bossFailWait = 0;
+    }
 
     float _reviveTimer;
 

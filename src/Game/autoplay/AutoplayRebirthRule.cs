@@ -3,7 +3,8 @@ namespace Shatterfist;
 /// <summary>
 /// When the autoplay bot takes a rebirth, as an attentive player would: only once the game menu's rebirth button is
 /// unlocked and the rebirth pays a coin, and only when the run has stopped finding new areas. A later run is pushed
-/// until it has passed the previous run's best by a few areas, unless it has been stuck for much longer.
+/// until it has passed the previous run's best by a few areas, unless it has been stuck for much longer; once past
+/// it, a shorter slowdown ends it.
 /// </summary>
 public sealed class AutoplayRebirthRule
 {
@@ -15,6 +16,11 @@ public sealed class AutoplayRebirthRule
     public int _aheadAreas = 5;
     /// <summary>Minutes without a new best area after which a run is given up even short of that aim.</summary>
     public float _giveUpMinutes = 10f;
+    /// <summary>
+    /// Minutes without a new best area that end a run already past that aim: the areas it now takes minutes to win,
+    /// the next run walks through, so a player who has beaten the last run does not sit out a long slowdown.
+    /// </summary>
+    public float _aheadStallMinutes = 4f;
 
     /// <summary>The character level at which the game menu opens the rebirth button.</summary>
     public static int ButtonLevel
@@ -31,8 +37,8 @@ public sealed class AutoplayRebirthRule
     {
         if (i_level < ButtonLevel || i_coins < 1) return false;
         double stalled = i_journal.SinceRunBest;
-        if (stalled < _stallMinutes * 60) return false;
-        if (i_journal.PreviousBest < 0) return true;
-        return i_journal.RunBest >= i_journal.PreviousBest + _aheadAreas || stalled >= _giveUpMinutes * 60;
+        if (i_journal.PreviousBest < 0) return stalled >= _stallMinutes * 60;
+        if (i_journal.RunBest >= i_journal.PreviousBest + _aheadAreas) return stalled >= _aheadStallMinutes * 60;
+        return stalled >= _giveUpMinutes * 60;
     }
 }

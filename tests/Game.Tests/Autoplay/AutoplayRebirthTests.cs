@@ -29,8 +29,9 @@ public class AutoplayRebirthTests
     [InlineData(20, 1, 60, null, 7.9, false)]  // still finding areas
     [InlineData(20, 1, 60, null, 8.1, true)]   // the first run ends at its first long stall
     [InlineData(25, 9, 60, 64, 9, false)]      // a later run short of the previous best + 5 keeps farming
-    [InlineData(25, 9, 60, 65, 8.1, true)]     // ... and ends at a stall once it is 5 past
-    [InlineData(25, 9, 60, 62, 10.1, true)]    // ... or when it has stood still for 10 minutes
+    [InlineData(25, 9, 60, 62, 10.1, true)]    // ... unless it has stood still for 10 minutes
+    [InlineData(25, 9, 60, 65, 3.9, false)]    // once 5 past, a short pause is not yet a stall
+    [InlineData(25, 9, 60, 65, 4.1, true)]     // ... but four minutes without a new area end the run
     public void The_bot_reborn_only_with_the_button_unlocked_a_coin_to_gain_and_a_stalled_run(
         int level, double coins, int firstBest, int? secondBest, double stalledMinutes, bool expected)
     {
@@ -84,5 +85,34 @@ public class AutoplayRebirthTests
         Assert.Equal(reborn ? 1 : 0, w.Play._rebirthCount);
         // Reborn, the run's gold starts again from nothing; otherwise it only grew.
         Assert.Equal(reborn, w.Play._totalGold < 2.7e13);
+    }
+
+    [Fact]
+    public void With_the_interface_the_bot_reborn_through_the_rebirth_panel_and_its_rewarded_video()
+    {
+        using var w = new BattleWorld(load: false, withInterface: true);
+        var bot = AutoplayBot.Ensure();
+        bot._isBuying = false;
+        w.LoadBattle();
+        w.SetLevel(20);
+        w.Play._totalGold = 2.7e13; // three coins' worth
+        int videos = w.Play._clickAD;
+        for (int i = 0; i < 15 * 60 && bot.Rebirths == 0; i++) w.Step(1, 1 / 30f);
+        Assert.Equal(1, bot.Rebirths);
+        // The panel's button led there: one rewarded video watched, the panel's three coins granted and journalled.
+        Assert.Equal(videos + 1, w.Play._clickAD);
+        Assert.Equal(1, w.Play._rebirthCount);
+        Assert.Equal(1, bot.Journal.Run);
+        Assert.Equal(3, w.User.RebirthCoin + SpentOnReviveSkills());
+    }
+
+    /// <summary>Coins the bot has spent in the revive scene so far (the revive skills it holds, at their prices).</summary>
+    static double SpentOnReviveSkills()
+    {
+        double spent = 0;
+        foreach (var skill in SkillManager.Instance!.Skills)
+            if (skill.Info._coinType == COINTYPE.REVIVE)
+                for (int l = 0; l <= skill.Level; l++) spent += skill.Info.GetPrice(l);
+        return spent;
     }
 }

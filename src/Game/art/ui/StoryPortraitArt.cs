@@ -5,7 +5,7 @@ namespace Shatterfist;
 
 /// <summary>
 /// The story portraits ("Image/Story/..."): a chibi bust of each speaker in the interface's flat, outlined style —
-/// Hana the fighter, Master Gon, and the fourteen mercenaries, each with the hair, headgear and outfit their name
+/// Hana the fighter, Master Gon, and every mercenary, each with the hair, headgear and outfit their name
 /// promises. Painted once per path and cached by the resource system; an unknown speaker gets a hooded stranger.
 /// </summary>
 public static class StoryPortraitArt
@@ -38,6 +38,33 @@ public static class StoryPortraitArt
         ["Merc_12"] = new("E8B890", "F2C84A", Hair.Braids, Hat.Horned, "8A5A3A", "5A6A7A", "3A5A8A", "F0E0C0", Beard: true, HatColour: "9AA2B2"),
         ["Merc_13"] = new("FFE6D8", "3DCBC0", Hair.Long, Hat.Tiara, "FF6AA8", "FFE88A", "2A8A9A", "FFE0F0", HatColour: "FFE04A"),
         ["Merc_14"] = new("FFE0D0", "9A1E3A", Hair.Long, Hat.Crown, "5A2A7A", "FFC83D", "C81E4A", "F0C8E0", HatColour: "FFC83D"),
+        // the late and far companies: the same kit, each in the colours of their element
+        ["Merc_15"] = new("E8F0FA", "BFE6FF", Hair.Long, Hat.Hood, "5AA8E0", "E8F8FF", "2A7AC8", "D8F0FF", HatColour: "8CC8F0"),
+        ["Merc_16"] = new("D8B078", "000000", Hair.None, Hat.None, "C89A5A", "F2D29A", "5A3A1A", "F6E2B8", Beard: true),
+        ["Merc_17"] = new("F0C8A0", "3A2A1A", Hair.Short, Hat.Headband, "2A4A7A", "E8442A", "3A2A1A", "C8E0FF", HatColour: "C8283A"),
+        ["Merc_18"] = new("C86A3A", "FF6A1E", Hair.Spiky, Hat.Horned, "5A2A1A", "FFB21E", "FFD23D", "FFC8A0", HatColour: "3A1E14"),
+        ["Merc_19"] = new("F2D2B8", "F4F4FA", Hair.None, Hat.Sage, "C8A23A", "5A3A8A", "3A3A4A", "F0E8C8", Beard: true, HatColour: "8A6AB8", Old: true),
+        ["Merc_20"] = new("D8D0E8", "2A1E4A", Hair.Long, Hat.Hood, "3A2A5A", "B266FF", "B266FF", "D8C8F0", HatColour: "241A3A"),
+        ["Merc_21"] = new("FFE6D8", "F2F2FA", Hair.Long, Hat.Crown, "3A4ACB", "FFE04A", "3DE0FF", "D0D8FF", HatColour: "FFE04A"),
+        ["Merc_22"] = new("F2D2B8", "FF9A3D", Hair.Spiky, Hat.Visor, "E85A2A", "FFE04A", "3A3A4A", "FFE0C8", HatColour: "C8D0E0"),
+        ["Merc_23"] = new("E0A882", "2A2A2A", Hair.Short, Hat.Helmet, "4A4A5A", "FFC83D", "3A2A1A", "FFE8B8", Beard: true, HatColour: "FFC83D"),
+        ["Merc_24"] = new("FFE0D0", "E8E8F2", Hair.Braids, Hat.Tiara, "2A2A3A", "FF3D6A", "FF3D6A", "F0D0E0", HatColour: "FF3D6A"),
+        ["Merc_25"] = new("E8F0FA", "9AC8E8", Hair.None, Hat.Helmet, "7AA8C8", "F2FAFF", "2A5A8A", "D8ECFA", HatColour: "BFE0F8"),
+        ["Merc_26"] = new("C89A6A", "1E1E24", Hair.Long, Hat.Hood, "E8C078", "3A8AB8", "3A8AB8", "F8E8C0", HatColour: "D8A85A"),
+        ["Merc_27"] = new("A8B0BE", "000000", Hair.None, Hat.Robot, "6A7280", "FF8A2A", "FF8A2A", "E0E4EA", HatColour: "8A92A0"),
+        ["Merc_28"] = new("FFE6D8", "FF7A2A", Hair.Spiky, Hat.None, "FF9A3D", "FFFFFF", "E8442A", "FFE0C0"),
+        ["Merc_29"] = new("E8C8A8", "2AA8B8", Hair.Long, Hat.None, "1E7AA8", "8AE8F0", "1E7AA8", "C8F0F8"),
+        ["Merc_30"] = new("E0A882", "B85A2A", Hair.Braids, Hat.Headband, "5A4A3A", "3DE0FF", "3A2A1A", "E8D8C0", Beard: true, HatColour: "3DCBC0"),
+        ["Merc_31"] = new("F2E6F0", "1E1E3A", Hair.Long, Hat.Mask, "2A2E4A", "D8E0FF", "8A9AE8", "D0D8F0", HatColour: "1E2238"),
+        ["Merc_32"] = new("B8784A", "1E1E24", Hair.Short, Hat.Headband, "C8382A", "FFC83D", "2A2A2A", "FFD8B0", Beard: true, HatColour: "FFC83D"),
+        ["Merc_33"] = new("C8E8F0", "000000", Hair.None, Hat.Robot, "7AC8D8", "F0A8FF", "F0A8FF", "E0F4F8", HatColour: "A8E0EC"),
+        ["Merc_34"] = new("FFD2B0", "FF3D1E", Hair.Long, Hat.Visor, "E8442A", "FFC83D", "3A2A1A", "FFD0A0", HatColour: "FFB21E"),
+        ["Merc_35"] = new("E8B48A", "2A2A2A", Hair.None, Hat.None, "3A2A5A", "D8B25C", "3A2A1A", "D8D0F0", Old: true),
+        ["Merc_36"] = new("F0E0F8", "4A2A8A", Hair.Long, Hat.Witch, "2A1E5A", "F0A8FF", "B266FF", "D8C8F8", HatColour: "1E1448"),
+        ["Merc_37"] = new("C86A3A", "2A2A2A", Hair.None, Hat.Helmet, "5A3A2A", "FF6A1E", "FFB21E", "FFC8A0", Beard: true, HatColour: "6A6A72"),
+        ["Merc_38"] = new("E8D8C8", "1E1E24", Hair.Bun, Hat.None, "2A2A3A", "FFC83D", "C8382A", "E8D8B8"),
+        ["Merc_39"] = new("FFE6D8", "8AF0C8", Hair.Long, Hat.Tiara, "3DBE8B", "B266FF", "3DBE8B", "D8F8E8", HatColour: "E8F8FF"),
+        ["Merc_40"] = new("FFF2E8", "FFF2C8", Hair.Long, Hat.None, "F8F0D8", "FFC83D", "FFC83D", "FFF8E0"),
         ["Stranger"] = new("E8C8A8", "4A4A5A", Hair.None, Hat.Hood, "5A5A6E", "8A8AA0", "2A2A3A", "D0D0E0", HatColour: "4A4A5E"),
     };
 
