@@ -11,7 +11,7 @@ public class Text : Graphic
 {
     string _text = "";
     int _fontSize = 28;
-    bool _bold, _display, _richText = true;
+    bool _bold, _display, _richText = true, _shrink;
     float _lineSpacing = 1f;
     HorizontalWrapMode _wrap = HorizontalWrapMode.Wrap;
 
@@ -36,6 +36,12 @@ public class Text : Graphic
     public bool Display { get => _display; set { if (value != _display) { _display = value; Invalidate(); } } }
     public bool SupportRichText { get => _richText; set { if (value != _richText) { _richText = value; Invalidate(); } } }
     public float LineSpacing { get => _lineSpacing; set { _lineSpacing = value; _laidOut = false; } }
+    /// <summary>
+    /// One line that shrinks (down to <see cref="MinShrink"/> of its size) when it is wider than its rectangle:
+    /// for amounts that grow without bound, which would otherwise wrap or run over what stands beside them.
+    /// </summary>
+    public bool ShrinkToFit { get => _shrink; set { if (value != _shrink) { _shrink = value; Invalidate(); } } }
+    public const float MinShrink = 0.4f;
     public HorizontalWrapMode HorizontalOverflow { get => _wrap; set { _wrap = value; _laidOut = false; } }
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
     public TextEffect Effect { get; set; }
@@ -65,21 +71,26 @@ public class Text : Graphic
             if (_preferredWidth >= 0 && ReferenceEquals(_layoutMetrics, TextMetrics.Current)) return _preferredWidth;
             _layoutMetrics = TextMetrics.Current;
             _laidOut = false;
-            float best = 0, x = 0;
-            foreach (var run in _runs)
-            {
-                int s = run.Start, end = run.Start + run.Length;
-                for (int i = s; i < end; i++)
-                {
-                    if (_text[i] != '\n') continue;
-                    x += Measure(s, i - s, run);
-                    best = MathF.Max(best, x); x = 0; s = i + 1;
-                }
-                x += Measure(s, end - s, run);
-            }
-            _preferredWidth = MathF.Max(best, x);
+            _preferredWidth = WidestLine();
             return _preferredWidth;
         }
+    }
+
+    float WidestLine()
+    {
+        float best = 0, x = 0;
+        foreach (var run in _runs)
+        {
+            int s = run.Start, end = run.Start + run.Length;
+            for (int i = s; i < end; i++)
+            {
+                if (_text[i] != '\n') continue;
+                x += Measure(s, i - s, run);
+                best = MathF.Max(best, x); x = 0; s = i + 1;
+            }
+            x += Measure(s, end - s, run);
+        }
+        return MathF.Max(best, x);
     }
 
     /// <summary>Height of the laid-out lines for the current width.</summary>
@@ -114,7 +125,21 @@ public class Text : Graphic
         _laidOut = true;
         _layoutWidth = width;
         _layoutMetrics = TextMetrics.Current;
-        TextLayout.Build(_text, _runs, _wrap == HorizontalWrapMode.Wrap ? width : float.MaxValue, _lineSpacing, _pieces, _lines);
+        if (_shrink) Fit(width);
+        TextLayout.Build(_text, _runs, _wrap == HorizontalWrapMode.Wrap && !_shrink ? width : float.MaxValue, _lineSpacing, _pieces, _lines);
+    }
+
+    /// <summary>The runs at their own sizes, scaled down together when the line is wider than <paramref name="width"/>.</summary>
+    void Fit(float width)
+    {
+        _parsed = false;
+        EnsureParsed();
+        _preferredWidth = -1;
+        float natural = WidestLine();
+        if (width <= 0 || natural <= width) return;
+        // glyph advances do not shrink exactly in proportion at small sizes: keep a little room
+        float k = MathF.Max(MinShrink, width / natural * 0.97f);
+        for (int i = 0; i < _runs.Count; i++) { var r = _runs[i]; r.Size = MathF.Max(1, MathF.Floor(r.Size * k)); _runs[i] = r; }
     }
 
     public override void Populate(UIDrawContext ctx)

@@ -104,6 +104,35 @@ public class UIFrameworkTests
         Assert.Equal(m.MeasureWidth("AB", 40), t.PreferredWidth, 2);
     }
 
+    [Theory]
+    [InlineData("100,000,000 N5", true)]
+    [InlineData("12 K", false)]
+    public void A_label_that_shrinks_to_fit_stays_on_one_line_inside_its_width_and_keeps_its_size_when_it_fits(string i_text, bool i_shrinks)
+    {
+        var (host, canvas) = NewCanvas();
+        using var hostScope = host;
+        var rt = Child(canvas.transform, "t").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 40));
+        var t = rt.gameObject.AddComponent<Text>();
+        t.FontSize = 28;
+        t.ShrinkToFit = true;
+        t.text = i_text;
+        canvas.UpdateLayout(new Vector2(540, 960), true);
+        var m = TextMetrics.Current;
+        Assert.True(t.PreferredHeight <= m.LineHeight(28) + 0.01f, "wrapped onto a second line");
+        float natural = m.MeasureWidth(i_text, 28);
+        if (i_shrinks)
+        {
+            Assert.True(natural > 120, "the case must not fit at its own size");
+            Assert.InRange(t.PreferredWidth, 60, 120);
+        }
+        else Assert.Equal(natural, t.PreferredWidth, 2);
+        // a wider rectangle gives the text its own size back
+        rt.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 40));
+        canvas.UpdateLayout(new Vector2(540, 960), true);
+        _ = t.PreferredHeight;
+        Assert.Equal(natural, t.PreferredWidth, 2);
+    }
+
     [Fact]
     public void A_click_goes_to_the_topmost_button_only()
     {

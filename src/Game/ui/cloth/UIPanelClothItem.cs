@@ -160,6 +160,7 @@ public sealed class UIPanelClothItem : MonoBehaviour
         var coin = UIBuilder.Rect(btnRt, "Coin", V(0, 0.5f), V(10, 2), V(38, 38), V(0, 0.5f));
         card._imageCoin = UIBuilder.Image(coin, "Image/CoinCrystal", Color.White);
         card._textPrice = UIBuilder.Label(UIBuilder.Rect(btnRt, "Price").Stretch(44, 0, 8, 0), "", UIStyle.SizeBody, Color.White, bold: true);
+        card._textPrice.ShrinkToFit = true;
         card._textButton = UIBuilder.Label(UIBuilder.Rect(btnRt, "Caption").Stretch(6, 0, 6, 0), "", UIStyle.SizeBody, Color.White, bold: true);
         return card;
     }

@@ -49,6 +49,7 @@ public sealed class UIWalletBar : MonoBehaviour
             UIBuilder.Image(pill, UIStyle.SpritePill, UIStyle.Plate);
             UIBuilder.Image(UIBuilder.Rect(pill, "Icon", V(0, 0.5f), V(4, 0), V(40, 40), V(0, 0.5f)), coins[i].icon, Color.White).PreserveAspect = true;
             labels[i] = UIBuilder.Label(UIBuilder.Rect(pill, "Value").Stretch(48, 0, 16, 0), "0", UIStyle.SizeBody, coins[i].color, TextAnchor.MiddleRight, true);
+            labels[i].ShrinkToFit = true;
         }
         bar._textGold = labels[0]; bar._textCrystal = labels[1]; bar._textRebirth = labels[2];
         return bar;

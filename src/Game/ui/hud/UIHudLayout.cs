@@ -82,6 +82,7 @@ public static class UIHudLayout
         UIBuilder.Image(reb, UIStyle.SpritePill, UIStyle.Plate);
         UIBuilder.Image(UIBuilder.Rect(reb, "Icon", V(0, 0.5f), V(4, 0), V(32, 32), V(0, 0.5f)), "Image/CoinRevive", Color.White);
         top._textRebirthCoin = UIBuilder.Label(UIBuilder.Rect(reb, "Value").Stretch(40, 0, 14, 0), "0", UIStyle.SizeBody, UIStyle.Purple, TextAnchor.MiddleRight, true);
+        top._textRebirthCoin.ShrinkToFit = true;
         reb.gameObject.SetActive(false);
         return top;
     }
@@ -92,6 +93,7 @@ public static class UIHudLayout
         UIBuilder.Image(UIBuilder.Rect(rt, "Icon", V(0, 0.5f), V(0, 0), V(32, 32), V(0, 0.5f)), icon, Color.White);
         var t = UIBuilder.Label(UIBuilder.Rect(rt, "Value").Stretch(40, 0, 0, 0), "0", UIStyle.SizeBody, UIStyle.Text, TextAnchor.MiddleLeft, true);
         t.HorizontalOverflow = HorizontalWrapMode.Overflow;
+t.ShrinkToFit = true;
         return t;
     }
 
@@ -106,6 +108,7 @@ public static class UIHudLayout
         label = UIBuilder.Label(UIBuilder.Rect(rt, "Value").Stretch(36, 0, 14, 0), " 0", 28, color, TextAnchor.MiddleRight, true);
         label.HorizontalOverflow = HorizontalWrapMode.Overflow;
         label.Display = true; // the wallet's numbers in the display face
+label.ShrinkToFit = true;
 
         return rt;
     }

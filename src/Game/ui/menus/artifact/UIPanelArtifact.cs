@@ -90,6 +90,7 @@ public sealed class UIPanelArtifact : MonoBehaviour
         row._textName = UIBuilder.Label(UIBuilder.Rect(body, "Name", V(0, 1), V(120, -10), V(300, 40), V(0, 1)), "", UIStyle.SizeBody, Color.White, TextAnchor.MiddleLeft, bold: true);
         row._textInfo = UIBuilder.Label(UIBuilder.Rect(body, "Info", V(0, 1), V(120, -52), V(300, 56), V(0, 1)), "", UIStyle.SizeSmall, UIStyle.TextDim, TextAnchor.UpperLeft);
         row._textPrice = UIBuilder.Label(UIBuilder.Rect(body, "Price", V(1, 1), V(-20, -8), V(160, 34), V(1, 1)), "", UIStyle.SizeBody, UIStyle.Gold, TextAnchor.MiddleCenter, bold: true);
+        row._textPrice.ShrinkToFit = true;
         var btnRt = UIBuilder.Rect(body, "Buy", V(1, 0.5f), row._vecButton[0], V(160, 58), V(1, 0.5f));
         var btn = UIBuilder.Button(btnRt, Color.White, UIText.Get("TEXT_BUY"), fontSize: UIStyle.SizeBody, clickSound: false);
         btn.OnClick.AddListener(row.OnClickBuy);

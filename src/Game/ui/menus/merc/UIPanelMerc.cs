@@ -268,6 +268,7 @@ public sealed class UIPanelMerc : MonoBehaviour
         UIBuilder.Image(plate, UIStyle.SpritePill, UIStyle.Plate);
         UIBuilder.Image(UIBuilder.Rect(plate, "Coin", V(0, 0.5f), V(4, 0), V(36, 36), V(0, 0.5f)), "Image/CoinGold", Color.White).PreserveAspect = true;
         row._textPrice = UIBuilder.Label(UIBuilder.Rect(plate, "Value").Stretch(40, 0, 10, 0), "", UIStyle.SizeBody, UIStyle.Gold, TextAnchor.MiddleRight, true);
+        row._textPrice.ShrinkToFit = true;
         row._textPrice.HorizontalOverflow = HorizontalWrapMode.Overflow;
 
         // over the row's dark plate a drop shadow reads as well as an outline, at two draws of each label instead of five

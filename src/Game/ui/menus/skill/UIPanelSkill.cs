@@ -282,6 +282,7 @@ public sealed class UIPanelSkill : MonoBehaviour
         row._imageCoin = UIBuilder.Image(UIBuilder.Rect(coin, "Icon", V(0, 0.5f), V(4, 0), V(38, 38), V(0, 0.5f)), "Image/CoinGold", Color.White);
         row._imageCoin.PreserveAspect = true;
         row._textPrice = UIBuilder.Label(UIBuilder.Rect(coin, "Price").Stretch(40, 0, 8, 0), "", UIStyle.SizeBody, Color.White, TextAnchor.MiddleRight, true);
+        row._textPrice.ShrinkToFit = true;
         row._textPrice.HorizontalOverflow = HorizontalWrapMode.Overflow;
 
         row._anim = UIBuilder.Animator(i_rt, null).Add(UIAnimClip.Bounce("buy", 0.3f, 0.06f));
