@@ -390,10 +390,12 @@ public sealed class WorldRenderer : IDisposable
 
     void Execute(in Op op, in Matrix4x4 vp, bool transparent)
     {
-        switch (op.Blend)
+        // Opaque surfaces write their colour as it is: blending them would only read the picture back for nothing.
+        if (op.Blend == BlendKind.Opaque) Rlgl.DisableColorBlend();
+        else
         {
-            case BlendKind.Additive: Rlgl.SetBlendMode(BlendMode.Additive); break;
-            default: Rlgl.SetBlendMode(BlendMode.Alpha); break;
+            Rlgl.EnableColorBlend();
+            Rlgl.SetBlendMode(op.Blend == BlendKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
         }
         if (transparent) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
         if (op.DoubleSided) Rlgl.DisableBackfaceCulling(); else { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(0); }
@@ -419,6 +421,7 @@ public sealed class WorldRenderer : IDisposable
     static void RestoreState()
     {
         Rlgl.DisableTexture();
+        Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();

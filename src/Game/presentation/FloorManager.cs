@@ -10,8 +10,6 @@ public sealed class FloorManager
 {
     public SpriteRenderer? _sprRedner;
     public MeshRenderer? _meshRender;
-    /// <summary>The opaque ground under the see-through floor tiles (ours; follows the floor's picture).</summary>
-    public MeshRenderer? _ground;
     static readonly WaitForEndOfFrame EndOfFrame = new();
     readonly MonoBehaviour? _runner;
 
@@ -35,10 +33,19 @@ public sealed class FloorManager
         var average = AverageColour(m.MainTexture);
         // A bright floor (snow, white sand) is toned down so her white cloth and skin still stand out against it.
         float k = FloorTone(average);
-        m.Color = new Color(k, k, k, 0.5f);
+        // The tiles are seen half through over a flat ground of their own average colour. That mix is made here,
+        // once: drawn opaque as tile × ½ + ground × ½, the floor fills the screen in one layer instead of two blended.
+        var ground = GroundColour(average, k);
+        m.Color = new Color(k * TileWeight, k * TileWeight, k * TileWeight, 1);
+        m.Emission = new Color(ground.R * (1 - TileWeight), ground.G * (1 - TileWeight), ground.B * (1 - TileWeight), 1);
         _meshRender.Material = m;
-        if (_ground != null) _ground.Material = new Material("Unlit", "ground") { Color = average * (0.9f * k) + new Color(0, 0, 0, 0.1f) }; // flat and cheap to fill
     }
+
+    /// <summary>How much of the floor's colour is the painted tile; the rest is the flat ground under it.</summary>
+    public const float TileWeight = 0.5f;
+
+    /// <summary>The flat ground seen through the tiles: their average colour, a little darker, toned like them.</summary>
+    public static Color GroundColour(Color i_average, float i_tone) => new(i_average.R * 0.9f * i_tone, i_average.G * 0.9f * i_tone, i_average.B * 0.9f * i_tone, 1);
 
     /// <summary>Brightest a floor may look: floors above this brightness are scaled down to it.</summary>
     public const float MaxFloorLuma = 0.72f;

@@ -121,7 +121,7 @@ public sealed class StageRig : MonoBehaviour
         rig.Cameras.Init();
         rig.Cameras.ActiveCineCam(2);
 
-        // Background picture far behind the rock and a big tiled floor.
+        // Background picture far behind the rock and a big tiled floor (one opaque layer: see FloorManager.ChangeFloor).
         // The picture stands far behind the stage, square to the play view; an area row's _tx/_ty move it and _width/_height scale it (1 = full view).
         var backRoot = new GameObject("BackRoot");
         backRoot.transform.Position = new Vector3(30, 9, 14);
@@ -141,12 +141,7 @@ public sealed class StageRig : MonoBehaviour
         var fr = floorGo.AddComponent<MeshRenderer>();
         fr.Material = BackgroundArt.FloorMaterial("floor_00")!;
         rig._floor = fr;
-        // An opaque ground under the see-through tiles, tinted like them.
-        var groundGo = new GameObject("Ground");
-        groundGo.transform.Position = new Vector3(0, -0.02f, 0);
-        groundGo.AddComponent<MeshFilter>().Mesh = floorGo.GetComponent<MeshFilter>()!.Mesh;
-        var gr = groundGo.AddComponent<MeshRenderer>();
-        rig.Floor = new FloorManager(sr, fr, rig) { _ground = gr };
+        rig.Floor = new FloorManager(sr, fr, rig);
         rig.Floor.ChangeFloor("floor_00");
     }
 

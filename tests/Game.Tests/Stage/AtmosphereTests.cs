@@ -38,4 +38,32 @@ public class AtmosphereTests
         Assert.True(luma <= FloorManager.MaxFloorLuma + 1e-4f, $"floor brightness {luma:0.00}");
         if (0.299f * r + 0.587f * g + 0.114f * b <= FloorManager.MaxFloorLuma) Assert.Equal(1f, k);
     }
+
+    [Theory]
+    [InlineData("floor_grass")]
+    [InlineData("floor_snow")]   // toned down
+    [InlineData("floor_lava")]   // two far-apart colours
+    public void The_floor_is_one_opaque_layer_showing_the_tiles_half_through_over_their_ground(string floor)
+    {
+        using var host = GameHost.Headless();
+        StageRegistration.Register();
+        StageRig.Build();
+        var rig = StageRig.Instance!;
+        rig.Floor!.ChangeFloor(floor);
+        var m = rig._floor!.Material!;
+        Assert.Equal(1f, m.Color.A);
+        var px = m.MainTexture!.Pixels;
+        float r = 0, g = 0, b = 0;
+        foreach (var p in px) { r += p.R / 255f; g += p.G / 255f; b += p.B / 255f; }
+        var average = new Color(r / px.Length, g / px.Length, b / px.Length);
+        float k = FloorManager.FloorTone(average);
+        foreach (var p in new[] { px[0], px[px.Length / 2 + 5], px[^1] })
+        {
+            // What the see-through tiles over a flat ground of their darker average showed, mixed half and half.
+            float Expected(float tile, float avg) => 0.5f * tile * k + 0.5f * avg * 0.9f * k;
+            Assert.Equal(Expected(p.R / 255f, average.R), p.R / 255f * m.Color.R + m.Emission.R, 3);
+            Assert.Equal(Expected(p.G / 255f, average.G), p.G / 255f * m.Color.G + m.Emission.G, 3);
+            Assert.Equal(Expected(p.B / 255f, average.B), p.B / 255f * m.Color.B + m.Emission.B, 3);
+        }
+    }
 }
