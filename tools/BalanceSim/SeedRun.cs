@@ -31,6 +31,8 @@ public sealed class SeedRun
             bot._isRebirth = !_o.TapsOnly && !_o.NoRebirth;
             bot._isBuyingInOneSave = true;
             host.LoadFirstScene("Game10");
+            float dt = (float)(1.0 / _o.Fps);
+            host.Step(dt); // the scene's objects wake and load the tables on its first frame
             // Without its tables the battle is an empty field the bot cannot play: that is a failed run, not a result.
             if (GameDataCheck.FatalProblem() is { } problem)
             {
@@ -38,7 +40,6 @@ public sealed class SeedRun
                 return 3;
             }
 
-            float dt = (float)(1.0 / _o.Fps);
             double end = _o.Hours * 3600, next = 3600;
             while (bot.Journal.Time < end && !Application.QuitRequested)
             {
