@@ -158,17 +158,7 @@ public sealed class Rigidbody : Behaviour
         return local * parent;
     }
 
-    const int ContactRounds = 6;
     readonly Vector3[] _corners = new Vector3[8];
-    readonly Vector3[] _arms = new Vector3[8];
-    readonly float[] _target = new float[8], _normal = new float[8];
-    readonly Vector2[] _friction = new Vector2[8];
-
-    void Apply(Vector3 impulse, Vector3 arm, float invM, float invI)
-    {
-        Velocity += impulse * invM;
-        AngularVelocity += Vector3.Cross(arm, impulse) * invI;
-    }
 
     /// <summary>Pushes the box out of the floor and bounces its lowest corners; returns how far it was lifted.</summary>
     float Contact(BoxCollider box, float floorY, ref Matrix4x4 m, float inertia)
@@ -187,49 +177,29 @@ public sealed class Rigidbody : Behaviour
         float lift = floorY - lowest;
         m.M42 += lift;
         var com = Vector3.Transform(box.Center, m);
-        // The touching corners share the impulse: a few rounds over them with each corner's total kept non-negative
-        // settle on the simultaneous answer. Resolved once each, one after another, a box landing flat would be
-        // stopped by its first corner alone and pick up a spin that the others then turn into a slide.
         float invM = 1f / MathF.Max(Mass, 1e-4f), invI = 1f / inertia;
         int n = 0;
         for (int i = 0; i < 8; i++)
         {
             if (_corners[i].Y > lowest + 0.02f) continue;
-            var r = new Vector3(_corners[i].X, floorY, _corners[i].Z) - com;
-            float vn = (Velocity + Vector3.Cross(AngularVelocity, r)).Y;
-            _arms[n] = r;
-            _target[n] = vn < -0.5f ? -Bounciness * vn : 0; // slow contacts settle instead of jittering
-            _normal[n] = 0;
-            _friction[n] = Vector2.Zero;
             n++;
-        }
-        for (int round = 0; round < ContactRounds; round++)
-        {
-            for (int c = 0; c < n; c++)
+            var r = new Vector3(_corners[i].X, floorY, _corners[i].Z) - com;
+            var vp = Velocity + Vector3.Cross(AngularVelocity, r);
+            if (vp.Y >= 0) continue;
+            var rn = Vector3.Cross(r, Vector3.UnitY);
+            float j = -(1 + Bounciness) * vp.Y / (invM + rn.LengthSquared() * invI);
+            var impulse = new Vector3(0, j, 0);
+            var vt = new Vector3(vp.X, 0, vp.Z);
+            float vtl = vt.Length();
+            if (vtl > 1e-5f)
             {
-                var r = _arms[c];
-                float vn = (Velocity + Vector3.Cross(AngularVelocity, r)).Y;
-                var rn = Vector3.Cross(r, Vector3.UnitY);
-                float total = MathF.Max(0, _normal[c] + (_target[c] - vn) / (invM + rn.LengthSquared() * invI));
-                Apply(new Vector3(0, total - _normal[c], 0), r, invM, invI);
-                _normal[c] = total;
-            }
-            for (int c = 0; c < n; c++)
-            {
-                var r = _arms[c];
-                var vp = Velocity + Vector3.Cross(AngularVelocity, r);
-                var vt = new Vector2(vp.X, vp.Z);
-                float vtl = vt.Length();
-                if (vtl < 1e-6f) continue;
-                var tan = new Vector3(vt.X / vtl, 0, vt.Y / vtl);
+                var tan = vt / vtl;
                 var rt = Vector3.Cross(r, tan);
-                var total = _friction[c] - vt / vtl * (vtl / (invM + rt.LengthSquared() * invI));
-                float limit = Friction * _normal[c];
-                if (total.Length() > limit) total = total.Length() > 1e-9f ? total / total.Length() * limit : Vector2.Zero;
-                var step = total - _friction[c];
-                Apply(new Vector3(step.X, 0, step.Y), r, invM, invI);
-                _friction[c] = total;
+                float jt = MathF.Min(vtl / (invM + rt.LengthSquared() * invI), Friction * j);
+                impulse -= tan * jt;
             }
+            Velocity += impulse * invM;
+            AngularVelocity += Vector3.Cross(r, impulse) * invI;
         }
         if (n > 0) AngularVelocity *= 0.96f;
         return lift;
