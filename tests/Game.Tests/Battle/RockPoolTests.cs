@@ -16,45 +16,27 @@ public class RockPoolTests
     [Fact]
     public void A_rock_shattered_before_it_landed_hands_on_a_holder_whose_next_rock_falls_and_lands()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "sf-rockpool-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        var host = GameHost.Headless(9);
-        try
-        {
-            Application.PersistentDataPath = folder;
-            Application.BatteryLevelSource = () => -1;
-            PlayerPrefs.Use(new MemoryPreferenceStore());
-            GameBoot.Configure(new GameBootOptions(Host: host));
-            host.LoadFirstScene("Game10");
-            host.StepFrames(2);
-            var game = GameManager.Instance!;
-            game.StartGame();
-            while (game.OpenPanelCount > 0) game.PanelOpen(false);
-            var rocks = game.RockManager!;
-            Rock? first = null;
-            for (int i = 0; i < 120 && first == null; i++) { host.Step(1 / 60f); first = rocks.GetRock(); }
-            Assert.NotNull(first);
-            var holder = first!.gameObject;
-            var ear = holder.AddComponent<LandingEar>();
-            host.Step(1 / 60f);
-            Assert.Equal("normalStart", holder.GetComponent<Animator>()!.GetCurrentStateName());
-            rocks.Hit(game.Player!, first.HP.Max * 10, false); // shattered while still falling
-            host.StepSeconds(0.4f); // the holder is free again before its start would have ended
-            var next = rocks.GetRock();
-            Assert.NotNull(next);
-            Assert.NotSame(first, next);
-            Assert.Same(holder, next!.gameObject);
-            int before = ear.Landings;
-            host.StepSeconds(0.5f);
-            Assert.Equal(before + 1, ear.Landings);
-            Assert.True(next._rockObj is { ActiveInHierarchy: true }, "the rock's model is shown");
-            Assert.Equal(1, next._rockObj!.transform.Parent!.ChildCount);
-        }
-        finally
-        {
-            host.Shutdown();
-            SaveStore.CloseAll();
-            try { Directory.Delete(folder, true); } catch (IOException) { }
-        }
+        using var battle = new ShippedBattle(9);
+        var host = battle.Host;
+        var game = battle.Game;
+        var rocks = game.RockManager!;
+        Rock? first = null;
+        for (int i = 0; i < 120 && first == null; i++) { host.Step(1 / 60f); first = rocks.GetRock(); }
+        Assert.NotNull(first);
+        var holder = first!.gameObject;
+        var ear = holder.AddComponent<LandingEar>();
+        host.Step(1 / 60f);
+        Assert.Equal("normalStart", holder.GetComponent<Animator>()!.GetCurrentStateName());
+        rocks.Hit(game.Player!, first.HP.Max * 10, false); // shattered while still falling
+        host.StepSeconds(0.4f); // the holder is free again before its start would have ended
+        var next = rocks.GetRock();
+        Assert.NotNull(next);
+        Assert.NotSame(first, next);
+        Assert.Same(holder, next!.gameObject);
+        int before = ear.Landings;
+        host.StepSeconds(0.5f);
+        Assert.Equal(before + 1, ear.Landings);
+        Assert.True(next._rockObj is { ActiveInHierarchy: true }, "the rock's model is shown");
+        Assert.Equal(1, next._rockObj!.transform.Parent!.ChildCount);
     }
 }

@@ -11,36 +11,18 @@ public class FrameRateIndependenceTests
 {
     static int BreaksAfter(float i_seconds, float i_framesPerSecond)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "sf-framerate-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        var host = GameHost.Headless(21);
-        try
-        {
-            Application.PersistentDataPath = folder;
-            Application.BatteryLevelSource = () => -1;
-            PlayerPrefs.Use(new MemoryPreferenceStore());
-            GameBoot.Configure(new GameBootOptions(Host: host));
-            host.LoadFirstScene("Game10");
-            host.StepFrames(2);
-            var game = GameManager.Instance!;
-            game.StartGame();
-            while (game.OpenPanelCount > 0) game.PanelOpen(false);
-            // Every strike shatters, so the rocks come as fast as the timers between them allow.
-            var fighter = game.Player!.Core;
-            fighter._defStat._power = 1e15;
-            fighter.CalculateStat();
-            // A player who keeps tapping: every frame offers a strike, taken whenever she is ready.
-            float dt = 1 / i_framesPerSecond;
-            int frames = (int)MathF.Round(i_seconds * i_framesPerSecond);
-            for (int i = 0; i < frames; i++) { game.Attack(); host.Step(dt); }
-            return PlayData.Instance!._breakCount;
-        }
-        finally
-        {
-            host.Shutdown();
-            SaveStore.CloseAll();
-            try { Directory.Delete(folder, true); } catch (IOException) { }
-        }
+        using var battle = new ShippedBattle(21);
+        var host = battle.Host;
+        var game = battle.Game;
+        // Every strike shatters, so the rocks come as fast as the timers between them allow.
+        var fighter = game.Player!.Core;
+        fighter._defStat._power = 1e15;
+        fighter.CalculateStat();
+        // A player who keeps tapping: every frame offers a strike, taken whenever she is ready.
+        float dt = 1 / i_framesPerSecond;
+        int frames = (int)MathF.Round(i_seconds * i_framesPerSecond);
+        for (int i = 0; i < frames; i++) { game.Attack(); host.Step(dt); }
+        return PlayData.Instance!._breakCount;
     }
 
     [Fact]
