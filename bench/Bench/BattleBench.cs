@@ -78,7 +78,9 @@ sealed class BattleFrame : IFrameScenario
         while (game.OpenPanelCount > 0) game.PanelOpen(false);
         if (_stress || _frame % 8 == 0) game.Attack();
         var missions = MissionManager.Instance!;
-        // Stay in the first areas so rocks keep coming; a boss area is never entered.
+        // Stay in the first area so rocks keep coming; a boss area is never entered. The area is kept short of its
+        // clear, or the next-area button (which moves on by itself) would leave it every frame for the bench to undo.
+        if (missions.GetCurMission() is { } area && area._clearCount >= area.EnemyMax - 2) area._clearCount = 0;
         if (missions.CurMission != 0) { missions.CurMission = 0; game.ClearStone(); }
         _host!.Step(1 / 60f);
         _frame++;
