@@ -39,6 +39,14 @@ public abstract class Behaviour : Component
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationQuit() { }
 
+    /// <summary>A kept component serving again (a pooled object coming back): its <see cref="Start"/> runs again
+    /// before its next update, as a new component's would, and it has no update until then.</summary>
+    public void StartAgain()
+    {
+        Started = false;
+        World.QueueStart(this);
+    }
+
     // ---- routines ----
 
     /// <summary>Starts a routine that resumes after each yielded wait. Ignored (returns null) when inactive.</summary>

@@ -127,6 +127,13 @@ public static class World
         }
     }
 
+    /// <summary>Queues the start of a component that is running (or waits to run) and has not started.</summary>
+    internal static void QueueStart(Behaviour b)
+    {
+        if (b.IsDestroyed || b.Started || !b.EnabledCalled || StartQueue.Contains(b)) return;
+        StartQueue.Add(b);
+    }
+
     internal static void RefreshActive(GameObject go)
     {
         bool now = go.ComputeActive();

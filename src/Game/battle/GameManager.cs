@@ -40,7 +40,6 @@ public sealed class GameManager : MonoBehaviour
     public Prefab? _prefCoin;
     public Transform? _trEffRoot;
     public readonly GemBoxManager _gemboxManager = new();
-    readonly System.Text.StringBuilder _sbPayout = new(32);
     public RageManager? _rageManager;
     public RelicManager? _relicManager;
     SkillManager? _skillManager;
@@ -257,11 +256,11 @@ public sealed class GameManager : MonoBehaviour
         yield return YieldInstructionCache.WaitForEndOfFrame;
 
         if (_isBreakable)
-            BattleView.CreateText(BattleServices.Format("UI/PAYOUT_GOLD", _sbPayout.Clear().AppendMoney(gold).ToString()), Color.White, 60, new Vector2(360 * scale, 600 * scale));
+            BattleView.CreateText(BattleServices.Format("UI/PAYOUT_GOLD", Util.GetMoneyString(gold)), Color.White, 60, new Vector2(360 * scale, 600 * scale));
         float exp = _expRate * i_rock.Exp + _expAdd;
         var charData = userData?.CharData;
         if (charData != null) charData.Exp += exp;
-        BattleView.CreateText(BattleServices.Format("UI/PAYOUT_EXP", exp.ToString("n0", CultureInfo.InvariantCulture)), Color.White, 50, new Vector2(360 * scale, 540 * scale));
+        BattleView.CreateText(BattleServices.Format("UI/PAYOUT_EXP", ExpText(exp)), Color.White, 50, new Vector2(360 * scale, 540 * scale));
         if (_isBreakable && _rockManager != null)
         {
             int count = Rand.Range(4, 8);
@@ -292,6 +291,7 @@ public sealed class GameManager : MonoBehaviour
         if (!i_rock.IsClearTrigger || cur == null)
         {
             if (i_rock.IsBoss) _isBossRewardPending = false;
+            i_rock._isPaidOut = true;
             yield break;
         }
         cur.SetClear(true);
@@ -321,6 +321,16 @@ public sealed class GameManager : MonoBehaviour
             if (isStillHere) CancelInvoke(nameof(GotoPrevAreaInvoke));
             SetRotStatus(ROT_STATUS.RIGHT_LEFT);
         }
+        i_rock._isPaidOut = true;
+    }
+
+    /// <summary>The experience of a payout as shown ("1,250"); the same amount reuses its text.</summary>
+    static string ExpText(float i_exp)
+    {
+        Span<char> chars = stackalloc char[64];
+        return i_exp.TryFormat(chars, out int written, "n0", CultureInfo.InvariantCulture)
+            ? RecentStrings.Get(chars[..written])
+            : i_exp.ToString("n0", CultureInfo.InvariantCulture);
     }
 
     IEnumerator ItemDrop(bool i_isBoss, int i_level)

@@ -33,7 +33,11 @@ public sealed class Rock : MonoBehaviour
     public float _timeQuake;
     bool _isBreakStarted;
     bool _isBurst;
+    /// <summary>The payout routine has read all it needs of this rock (the component may serve the next spawn).</summary>
+    internal bool _isPaidOut;
     string? _modelPath;
+    int _spawn;
+    static int _spawns;
 
     public bool IsDie => _isDie;
     public bool IsBoss => _isBoss;
@@ -45,6 +49,10 @@ public sealed class Rock : MonoBehaviour
     public bool IsClearTrigger => _isClearTrigger;
     /// <summary>True once the shatter has begun (the payout routine runs or ran).</summary>
     public bool IsBreakStarted => _isBreakStarted;
+    /// <summary>Which spawn this is: a kept component serves many rocks, each with its own number.</summary>
+    public int Spawn => _spawn;
+    /// <summary>Kept for the next spawn: gone from the stage, and no payout reads it any more.</summary>
+    public bool IsReusable => !_isBreakStarted || _isPaidOut;
 
     /// <summary>The part that scales and wobbles: the holder's "Root" (under its animated part), made when the prefab has none.</summary>
     public Transform RootTransform
@@ -66,6 +74,36 @@ public sealed class Rock : MonoBehaviour
     protected override void Awake()
     {
         _anim ??= GetComponent<Animator>() ?? GetComponentInChildren<Animator>();
+        _spawn = ++_spawns;
+    }
+
+    /// <summary>A kept rock comes back for a new spawn: everything the last one left is cleared, and its start runs
+    /// again before its next update, as a new rock's would.</summary>
+    public void Respawn()
+    {
+        CancelInvoke();
+        StopAllRoutines();
+        _info = null;
+        _level = 0;
+        _rockObj = null;
+        _trRock = null;
+        _isDie = false;
+        _hp.Set(0, 0);
+        _curScale = 0.1f;
+        _targetScale = 1f;
+        _gold = 0;
+        _exp = 0;
+        _isBoss = false;
+        _isClearTrigger = false;
+        _isBossCountStart = false;
+        _timeBossCount = 0;
+        _timeQuake = 0;
+        _isBreakStarted = false;
+        _isBurst = false;
+        _isPaidOut = false;
+        _modelPath = null;
+        _spawn = ++_spawns;
+        StartAgain();
     }
 
     protected override void Start()
@@ -95,7 +133,7 @@ public sealed class Rock : MonoBehaviour
         _exp = (float)i_info.GetExp(_level);
         _targetScale = i_isBoss ? 1.5f : 1f;
 
-        var path = ObjFolder + "\\" + i_info._prefPath;
+        var path = i_info.ModelPath;
         _modelPath = path;
         _rockObj = manager?._pool.TakeModel(path, RootTransform);
         if (_rockObj == null)
@@ -196,9 +234,12 @@ public sealed class Rock : MonoBehaviour
     }
 
     /// <summary>Leaves the stage: the holder and (unless it burst) the model go back to the manager's pool.</summary>
-    void Remove()
+    void Remove() => Leave();
+
+    /// <summary>Leaves the stage now (a shatter's end, or the stage cleared for another area).</summary>
+    public void Leave()
     {
-        if (_rockManager != null) _rockManager._pool.Keep(this, _modelPath, _isBurst);
+        if (_rockManager != null) _rockManager.Retire(this, _modelPath, _isBurst);
         else Destroy(gameObject);
     }
 

@@ -63,7 +63,9 @@ public sealed class RockManager : MonoBehaviour
             holder = prefab != null ? World.Instantiate(prefab, _trRoot) : new GameObject("Stone");
             if (prefab == null && _trRoot != null) holder.transform.SetParent(_trRoot, false);
         }
-        var rock = holder.GetComponent<Rock>() ?? holder.AddComponent<Rock>();
+        var rock = holder.GetComponent<Rock>();
+        if (rock != null && !rock.IsDestroyed) rock.Respawn();
+        else rock = holder.AddComponent<Rock>();
         _rock = rock;
         rock._rockManager = this;
         holder.transform.LocalPosition = _rockPos[_isBossCreate ? 0 : 1];
@@ -97,15 +99,17 @@ public sealed class RockManager : MonoBehaviour
 
     public void EndGame() => RemoveRock();
 
-    /// <summary>Removes the current target at once so the next frame can spawn.</summary>
+    /// <summary>Removes the current target at once so the next frame can spawn; its holder and model are kept.</summary>
     void RemoveRock()
     {
-        var rock = GetRock();
-        if (rock != null)
-        {
-            rock.gameObject.SetActive(false);
-            World.Destroy(rock.gameObject);
-        }
+        GetRock()?.Leave();
         _rock = null;
+    }
+
+    /// <summary>A rock off the stage: no longer the target, its holder (and its model, unless it burst) kept for the next.</summary>
+    public void Retire(Rock i_rock, string? i_modelPath, bool i_modelBurst)
+    {
+        if (_rock == i_rock) _rock = null;
+        _pool.Keep(i_rock, i_modelPath, i_modelBurst);
     }
 }

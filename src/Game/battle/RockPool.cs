@@ -3,9 +3,10 @@ using Shatterfist.Engine;
 namespace Shatterfist;
 
 /// <summary>
-/// Rock holders and rock models kept for the next spawn once a rock is gone, so a shatter does not build the holder,
-/// its animator and the model again (and allocates nothing in steady play). A model that burst into fragments is
-/// not kept: the explosion has taken it apart. Holders and models live under the pool's inactive root.
+/// Rock holders (with their rock component) and rock models kept for the next spawn once a rock is gone, so a
+/// shatter does not build the holder, its animator, its rock and the model again (and allocates nothing in steady
+/// play). A model that burst into fragments is not kept: the explosion has taken it apart. Holders and models live
+/// under the pool's inactive root.
 /// </summary>
 public sealed class RockPool
 {
@@ -43,7 +44,8 @@ public sealed class RockPool
         return null;
     }
 
-    /// <summary>Keeps the holder (its rock component goes) and, unless it burst, its model.</summary>
+    /// <summary>Keeps the holder with its rock component (which starts over at the next spawn) and, unless it burst,
+    /// its model.</summary>
     public void Keep(Rock i_rock, string? i_modelPath, bool i_modelBurst)
     {
         var holder = i_rock.gameObject;
@@ -60,8 +62,11 @@ public sealed class RockPool
             }
         }
         i_rock._rockObj = null;
+        i_rock.CancelInvoke();
         holder.SetActive(false);
-        World.Destroy(i_rock);
-        _holders.Push(holder);
+        // Left while its payout still runs (a very slow frame, or the stage cleared mid-shatter): the payout keeps
+        // reading this rock, so its holder goes and the next spawn builds its own.
+        if (i_rock.IsReusable) _holders.Push(holder);
+        else World.Destroy(holder);
     }
 }

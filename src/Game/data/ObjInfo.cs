@@ -17,7 +17,16 @@ public partial class ObjInfo : InfoBase
     public double GetExp(int level) => _exp;
 
     /// <summary>Resource path of the model prefab.</summary>
-    public string ModelPath => "Prefabs\\Obj\\" + _prefPath;
+    public string ModelPath
+    {
+        get
+        {
+            // Asked at every spawn: the path is made once per model name.
+            if (!ReferenceEquals(_modelPathOf, _prefPath)) { _modelPath = "Prefabs\\Obj\\" + _prefPath; _modelPathOf = _prefPath; }
+            return _modelPath!;
+        }
+    }
+    string? _modelPath, _modelPathOf;
 
     /// <summary>The name in the current language (the table name when the term is missing).</summary>
     public string DisplayName => LocalizationManager.GetTranslation("Object/OBJNAME_" + _id) ?? _name;

@@ -24,6 +24,7 @@ public class RockPoolTests
         for (int i = 0; i < 120 && first == null; i++) { host.Step(1 / 60f); first = rocks.GetRock(); }
         Assert.NotNull(first);
         var holder = first!.gameObject;
+        int firstSpawn = first.Spawn;
         var ear = holder.AddComponent<LandingEar>();
         host.Step(1 / 60f);
         Assert.Equal("normalStart", holder.GetComponent<Animator>()!.GetCurrentStateName());
@@ -31,8 +32,9 @@ public class RockPoolTests
         host.StepSeconds(0.4f); // the holder is free again before its start would have ended
         var next = rocks.GetRock();
         Assert.NotNull(next);
-        Assert.NotSame(first, next);
-        Assert.Same(holder, next!.gameObject);
+        Assert.NotEqual(firstSpawn, next!.Spawn);
+        Assert.Same(holder, next.gameObject);
+        Assert.Same(first, next); // the rock component is kept with its holder and starts over
         int before = ear.Landings;
         host.StepSeconds(0.5f);
         Assert.Equal(before + 1, ear.Landings);

@@ -99,20 +99,28 @@ public class RockTests
         w.User.ValueFragment = FRAGMENT.NONE;
         w.StartPlay();
         var rock = w.Rocks.GetRock()!;
+        int spawn = rock.Spawn;
+        var info = rock.Info;
         if (byMercenary) w.Rocks.DPSHit(1000); else w.Rocks.Hit(w.Player, 1000, false);
         var model = rock._rockObj;
         w.Step(delay - 0.04f);
-        Assert.False(rock.IsDestroyed);
+        Assert.Same(rock, w.Rocks.GetRock());
+        Assert.Equal(spawn, rock.Spawn);
         Assert.True(rock.gameObject.ActiveInHierarchy);
         w.Step(0.06f);
-        Assert.True(rock.IsDestroyed);
+        // Gone from the stage: its holder is hidden, or already serves the next rock.
+        Assert.True(!rock.gameObject.ActiveInHierarchy || rock.Spawn != spawn);
         w.Host.Step(1 / 60f);
         var next = w.Rocks.GetRock();
         Assert.NotNull(next);
-        Assert.NotSame(rock, next);
-        // The holder comes back for the next rock; so does the model when the next rock is of the same kind.
-        Assert.Same(rock.gameObject, next!.gameObject);
+        Assert.NotEqual(spawn, next!.Spawn);
+        Assert.False(next.IsDie);
+        Assert.Equal(next.HP.Max, next.HP.Value);
+        // The holder comes back for the next rock with its rock component; so does the model when the next rock is
+        // of the same kind.
+        Assert.Same(rock.gameObject, next.gameObject);
+        Assert.Same(rock, next);
         Assert.True(next.gameObject.ActiveInHierarchy && next._rockObj!.ActiveInHierarchy);
-        if (next.Info == rock.Info) Assert.Same(model, next._rockObj);
+        if (next.Info == info) Assert.Same(model, next._rockObj);
     }
 }

@@ -54,6 +54,7 @@ public sealed class UIGame : MonoBehaviour
     readonly StringBuilder _sbHP = new(64);
     GameManager? _subscribed;
     Rock? _shownRock;
+    int _shownSpawn;
     double _shownHP = double.NaN, _shownMax = double.NaN;
     RelicManager? _subscribedRelic;
 
@@ -195,9 +196,10 @@ public sealed class UIGame : MonoBehaviour
         if (rock != null)
         {
             // labels are rebuilt only when their numbers change: nothing is allocated on a quiet frame
-            if (rock != _shownRock)
+            if (rock != _shownRock || rock.Spawn != _shownSpawn)
             {
                 _shownRock = rock;
+                _shownSpawn = rock.Spawn;
                 _sb.Clear().Append(UIText.Get("UI/LEVEL_PREFIX")).Append(rock.Level + 1).Append("  ").Append(rock.Info?.Name ?? "");
                 if (rock.IsBoss) _sb.Append(' ').Append(UIText.Get("TEXT_BOSS"));
                 _textRockName?.SetText(_sb);
