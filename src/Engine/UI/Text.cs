@@ -48,7 +48,7 @@ public class Text : Graphic
     public Color EffectColor { get; set; } = new(0, 0, 0, 0.6f);
     public Vector2 EffectDistance { get; set; } = new(2, -2);
 
-    /// <summary>Sets the text from a builder, allocating only when the content changed.</summary>
+    /// <summary>Sets the text from a builder, allocating only when the content changed to a text not shown lately.</summary>
     public void SetText(System.Text.StringBuilder sb)
     {
         if (sb.Length == _text.Length)
@@ -57,7 +57,7 @@ public class Text : Graphic
             for (int i = 0; i < sb.Length && same; i++) same = sb[i] == _text[i];
             if (same) return;
         }
-        text = sb.ToString();
+        text = RecentStrings.Get(sb);
     }
 
     void Invalidate() { _parsed = false; _laidOut = false; _preferredWidth = -1; }

@@ -8,8 +8,15 @@ public static class BattleServices
     public static string Term(string i_key) => LocalizationManager.GetText(i_key);
 
     /// <summary>A term with its "{0}" filled in (payout texts, amounts).</summary>
-    public static string Format(string i_key, string i_value) =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizationManager.GetText(i_key), i_value);
+    public static string Format(string i_key, string i_value)
+    {
+        // Payout texts come back rock after rock: formatted into a kept builder, and a text seen lately is reused.
+        var sb = (_formatted ??= new System.Text.StringBuilder(64)).Clear();
+        sb.AppendFormat(System.Globalization.CultureInfo.InvariantCulture, LocalizationManager.GetText(i_key), i_value);
+        return RecentStrings.Get(sb);
+    }
+
+    [ThreadStatic] static System.Text.StringBuilder? _formatted;
 
     /// <summary>A close-only alert with an id (listeners filter by it).</summary>
     public static void ShowAlert(int i_id, string i_title, string i_text)

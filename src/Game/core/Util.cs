@@ -23,12 +23,13 @@ public static class Util
         (_valB * 10, _valB, " B"), (_valM * 10, _valM, " M"), (10000, 1000, " K"),
     };
 
-    /// <summary>Display text with a unit suffix ("12,500" → "13 K"). Allocates only the returned text.</summary>
+    /// <summary>Display text with a unit suffix ("12,500" → "13 K"). Allocates only a text not shown lately
+    /// (hit numbers and payouts repeat, so most calls reuse a kept string).</summary>
     public static string GetMoneyString(double i_value)
     {
         Span<char> buffer = stackalloc char[512];
         if (!TryFormatMoney(i_value, buffer, out int written)) return FormatMoneyFallback(i_value);
-        return new string(buffer[..written]);
+        return RecentStrings.Get(buffer[..written]);
     }
 
     /// <summary>The same text as <see cref="GetMoneyString"/>, appended without building a string (labels refreshed often).</summary>

@@ -42,10 +42,34 @@ public class DamageTextTests
         var text = layer.CreateText("+10 G", Color.White, 60)!;
         var x = text.transform.LocalPosition.X;
         host.StepSeconds(1.9f);
-        Assert.False(text.IsDestroyed);
+        Assert.True(text.IsShowing);
         Assert.Equal(x, text.transform.LocalPosition.X);
         host.StepSeconds(0.2f);
-        Assert.True(text.IsDestroyed);
+        Assert.False(text.IsShowing);
+        Assert.Empty(layer.GetComponentsInChildren<UITextDamage>());
+    }
+
+    [Fact]
+    public void A_text_past_its_life_comes_back_for_the_next_one_starting_over()
+    {
+        using var host = UIFixture.Host();
+        var layer = Layer();
+        host.Step(UIFixture.Dt);
+        layer.OnDamaged(1500, true);
+        var first = layer.GetComponentsInChildren<UITextDamage>().Single();
+        host.StepSeconds(2.1f);
+        var reward = layer.CreateText("+10 G", Color.White, 60)!;
+        Assert.Same(first, reward);
+        Assert.True(reward.IsShowing);
+        Assert.Equal("+10 G", reward.Label!.text);
+        Assert.Equal(60, reward.Label.FontSize);
+        Assert.Equal(0, reward.XPower);
+        Assert.Equal(0, reward.Age);
+        Assert.Equal(UITextDamage.LifeTime, reward.Life);
+        host.StepSeconds(1.9f);
+        Assert.True(reward.IsShowing);
+        host.StepSeconds(0.2f);
+        Assert.False(reward.IsShowing);
     }
 
     [Fact]

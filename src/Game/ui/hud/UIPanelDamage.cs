@@ -43,7 +43,7 @@ public sealed class UIPanelDamage : MonoBehaviour
     public void OnDamaged(double i_damage, bool i_isCritical)
     {
         for (int i = _hits.Count - 1; i >= 0; i--)
-            if (_hits[i].IsDestroyed) _hits.RemoveAt(i);
+            if (!_hits[i].IsShowing) _hits.RemoveAt(i);
         var last = _hits.Count > 0 ? _hits[^1] : null;
         if (last != null && last.Age < MergeWindow && last.IsCritical == i_isCritical)
         {
@@ -79,18 +79,48 @@ public sealed class UIPanelDamage : MonoBehaviour
         return text;
     }
 
+    /// <summary>Texts whose two seconds are over, kept hidden for the next ones (a hit a tap makes no objects).</summary>
+    readonly Stack<UITextDamage> _spare = new();
+
     public UITextDamage? CreateTextObj()
     {
-        if (_prefDamageText == null) return null;
-        GameObject go;
-        try { go = Instantiate(_prefDamageText, transform); }
-        catch (Exception e) { Log.Exception(e, "UIPanelDamage.CreateTextObj"); return null; }
-        var text = go.GetComponent<UITextDamage>();
-        if (text == null) { Destroy(go); return null; }
+        var text = TakeSpare();
+        if (text == null)
+        {
+            if (_prefDamageText == null) return null;
+            GameObject created;
+            try { created = Instantiate(_prefDamageText, transform); }
+            catch (Exception e) { Log.Exception(e, "UIPanelDamage.CreateTextObj"); return null; }
+            text = created.GetComponent<UITextDamage>();
+            if (text == null) { Destroy(created); return null; }
+        }
+        var go = text.gameObject;
         go.transform.LocalScale = Vector3.One;
         go.transform.LocalPosition = new Vector3(Rand.Range(-50f, 50f), Rand.Range(-100f, -50f), 0);
         text._layer = this;
         return text;
+    }
+
+    /// <summary>A kept text, shown again on top of the live ones and starting its life anew, or null.</summary>
+    UITextDamage? TakeSpare()
+    {
+        while (_spare.Count > 0)
+        {
+            var text = _spare.Pop();
+            if (text.IsDestroyed || text.gameObject.IsDestroyed) continue;
+            text.transform.SetAsLastSibling();
+            text.Restart();
+            text.gameObject.SetActive(true); // the pop-and-rise animation plays again from its start
+            return text;
+        }
+        return null;
+    }
+
+    /// <summary>A text whose life is over: hidden and kept for the next one.</summary>
+    internal void Keep(UITextDamage i_text)
+    {
+        i_text.gameObject.SetActive(false);
+        _spare.Push(i_text);
     }
 
     /// <summary>Canvas units of a screen position (pixels, origin bottom-left) relative to this layer's centre.</summary>
@@ -152,6 +182,20 @@ public sealed class UITextDamage : MonoBehaviour
     float _lifeTime0 = LifeTime;
     public float Life => _lifeTime;
     public Text? Label => _text;
+    /// <summary>On screen: not yet at the end of its life (a text past it is hidden, kept for the next one, or gone).</summary>
+    public bool IsShowing => !IsDestroyed && gameObject.ActiveSelf;
+
+    /// <summary>A kept text starts over: full life, no drift, no lift, no number.</summary>
+    internal void Restart()
+    {
+        _lifeTime = LifeTime;
+        _lifeTime0 = LifeTime;
+        _xPower = 0;
+        _damage = 0;
+        _isCritical = false;
+        _lift = 0;
+        _lifted = 0;
+    }
 
     public void SetFont(UIFont i_font)
     {
@@ -218,7 +262,9 @@ public sealed class UITextDamage : MonoBehaviour
         transform.LocalPosition = p;
         _xPower = NextPower(_xPower);
         _lifeTime -= Time.DeltaTime;
-        if (_lifeTime <= 0) Destroy(gameObject);
+        if (_lifeTime > 0) return;
+        if (_layer != null && !_layer.IsDestroyed) _layer.Keep(this);
+        else Destroy(gameObject);
     }
 
     /// <summary>The drift decays by a tenth each frame but never below 0.1 once started.</summary>
