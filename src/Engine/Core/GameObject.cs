@@ -95,9 +95,11 @@ public sealed class GameObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in transform.Children)
+        // by index: a foreach over the read-only list would box its enumerator at every level
+        var t = transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            var found = t.GetChild(i).gameObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -114,7 +116,8 @@ public sealed class GameObject
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         foreach (var c in _components) if (c is T t && !c.IsDestroyed) into.Add(t);
-        foreach (var child in transform.Children) child.gameObject.CollectInChildren(into, includeInactive);
+        var tr = transform;
+        for (int i = 0; i < tr.ChildCount; i++) tr.GetChild(i).gameObject.CollectInChildren(into, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class

@@ -8,7 +8,12 @@ public class MeshRenderer : Behaviour
     Material[] _materials = { new Material() };
     MeshFilter? _filter;
 
-    public Material Material { get => _materials[0]; set => _materials = new[] { value }; }
+    public Material Material
+    {
+        get => _materials[0];
+        // a particle system sets its material at every play: the same one again makes no new array
+        set { if (_materials.Length != 1 || !ReferenceEquals(_materials[0], value)) _materials = new[] { value }; }
+    }
     public Material[] Materials { get => _materials; set => _materials = value.Length == 0 ? new[] { new Material() } : value; }
     public bool Visible { get; set; } = true;
     /// <summary>The mesh to draw; defaults to the object's mesh filter.</summary>

@@ -48,15 +48,19 @@ public class EffectBase : MonoBehaviour
     {
         if (_isScaled) return;
         _isScaled = true;
-        foreach (var p in GetComponentsInChildren<ParticleSystem>(true)) p.Scale *= _scale;
+        foreach (var p in Particles) p.Scale *= _scale;
     }
 
     public virtual void Spawn()
     {
         _lifeTime = _lifeTimeMax;
         transform.LocalScale = Vector3.One;
-        foreach (var p in GetComponentsInChildren<ParticleSystem>(true)) p.Play();
+        foreach (var p in Particles) p.Play();
     }
+
+    /// <summary>The effect's particle systems, found once: a pooled effect plays the same ones at every spawn.</summary>
+    ParticleSystem[] Particles => _particles ??= GetComponentsInChildren<ParticleSystem>(true);
+    ParticleSystem[]? _particles;
 
     protected override void Update()
     {
