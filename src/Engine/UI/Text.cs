@@ -25,6 +25,13 @@ public class Text : Graphic
 
     public Text() { RaycastTarget = false; }
 
+    /// <summary>
+    /// How many characters of the text show, counted in the text as written (-1: all). A line typed out character by
+    /// character shows more of the same text each step: nothing is allocated, and its words keep the places they
+    /// take in the whole line instead of jumping to the next line as they grow.
+    /// </summary>
+    public int VisibleCharacters { get; set; } = -1;
+
     public string text
     {
         get => _text;
@@ -178,6 +185,11 @@ public class Text : Graphic
             for (int i = line.FirstPiece; i < line.FirstPiece + line.PieceCount; i++)
             {
                 var p = _pieces[i];
+                if (VisibleCharacters >= 0)
+                {
+                    if (p.Start >= VisibleCharacters) return;
+                    p.Length = Math.Min(p.Length, VisibleCharacters - p.Start);
+                }
                 var run = _runs[p.Run];
                 var c = !flat && run.HasColor ? new Color(run.Color.R, run.Color.G, run.Color.B, run.Color.A * color.A) : color;
                 float pieceTop = y - (line.Height - TextMetrics.Current.LineHeight(run.Size) * _lineSpacing) * 0.75f;

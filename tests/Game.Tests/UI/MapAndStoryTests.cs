@@ -169,9 +169,9 @@ public sealed class MapAndStoryTests
         BattleServices.StartStory(1);
         var story = Story();
         Assert.True(story.gameObject.ActiveSelf);
-        var seen = new List<string> { story._textDialog!.text };
+        var seen = new List<string> { story.ShownTalk };
         double t = 0;
-        while (story.IsTyping && t < 3) { w.Host.Step(Dt); t += Dt; if (seen[^1] != story._textDialog.text) seen.Add(story._textDialog.text); }
+        while (story.IsTyping && t < 3) { w.Host.Step(Dt); t += Dt; if (seen[^1] != story.ShownTalk) seen.Add(story.ShownTalk); }
         Assert.Equal("", seen[0]);
         Assert.Equal(41, seen.Count);
         Assert.Equal(Line40, seen[^1]);

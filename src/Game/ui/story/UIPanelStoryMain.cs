@@ -68,7 +68,8 @@ public sealed class UIPanelStoryMain : UIPanel
         var line = _listWordInfo[i_pos];
         if (_textName != null) _textName.text = line._name;
         _talk = line._dialog ?? "";
-        if (_imageChar != null) _imageChar.Sprite = UIArt.Get(line._charPath) ?? UIArt.Get(StoryPortraitArt.Fallback);
+        // a run that draws nothing shows no portrait: none is painted
+        if (_imageChar != null && !Application.DrawsNothing) _imageChar.Sprite = UIArt.Get(line._charPath) ?? UIArt.Get(StoryPortraitArt.Fallback);
         if (_coroutine != null) { StopRoutine(_coroutine); _coroutine = null; }
         _coroutine = StartRoutine(TypeTalk());
     }
@@ -76,16 +77,33 @@ public sealed class UIPanelStoryMain : UIPanel
     /// <summary>Shows one more character of the line per step, from an empty label to the whole text.</summary>
     public IEnumerator TypeTalk()
     {
-        if (string.IsNullOrEmpty(_talk)) { if (_textDialog != null) _textDialog.text = ""; yield break; }
+        if (string.IsNullOrEmpty(_talk)) { if (_textDialog != null) { _textDialog.text = ""; _textDialog.VisibleCharacters = -1; } yield break; }
+        // The whole line is laid out at once and shown a character more each step.
+        if (_textDialog != null) _textDialog.text = _talk;
         _curTalk = 0;
         int length = _talk.Length;
         while (_curTalk <= length)
         {
-            if (_textDialog != null) _textDialog.text = _talk.Substring(0, _curTalk);
+            if (_textDialog != null) _textDialog.VisibleCharacters = _curTalk;
             _curTalk++;
-            yield return new WaitForSeconds(TypeStep);
+            yield return TypeWait;
         }
+        if (_textDialog != null) _textDialog.VisibleCharacters = -1;
         _coroutine = null;
+    }
+
+    static readonly WaitForSeconds TypeWait = new(TypeStep);
+
+    /// <summary>The part of the line shown so far (all of it once typed).</summary>
+    public string ShownTalk
+    {
+        get
+        {
+            if (_textDialog == null) return "";
+            var text = _textDialog.text;
+            int shown = _textDialog.VisibleCharacters;
+            return shown < 0 || shown >= text.Length ? text : text[..shown];
+        }
     }
 
     /// <summary>True while the current line is still typing.</summary>
@@ -129,7 +147,7 @@ public sealed class UIPanelStoryMain : UIPanel
         _objChar?.SetActive(false);
         _objButton?.SetActive(false);
         if (_textName != null) _textName.text = "";
-        if (_textDialog != null) _textDialog.text = "";
+        if (_textDialog != null) { _textDialog.text = ""; _textDialog.VisibleCharacters = -1; }
         InitDialog(_curPos);
     }
 
