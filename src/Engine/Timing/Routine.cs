@@ -10,7 +10,9 @@ public sealed class Routine : YieldInstruction
     internal enum WaitKind { None, NextFrame, Seconds, Realtime, EndOfFrame, Fixed, Until, Nested }
 
     readonly Behaviour _owner;
-    readonly Stack<IEnumerator> _stack = new();
+    // the body, and under it the routines it runs nested (made only when one nests)
+    IEnumerator? _body;
+    Stack<IEnumerator>? _outer;
     internal WaitKind Kind;
     internal double WaitUntilTime;
     internal Func<bool>? Condition;
@@ -23,13 +25,14 @@ public sealed class Routine : YieldInstruction
     internal Routine(Behaviour owner, IEnumerator body)
     {
         _owner = owner;
-        _stack.Push(body);
+        _body = body;
     }
 
     internal void Stop()
     {
         IsDone = true;
-        _stack.Clear();
+        _body = null;
+        _outer?.Clear();
     }
 
     /// <summary>True when the current wait is over at this point of the frame.</summary>
@@ -64,8 +67,8 @@ public sealed class Routine : YieldInstruction
     {
         while (!IsDone)
         {
-            if (_stack.Count == 0) { IsDone = true; return; }
-            var top = _stack.Peek();
+            if (_body == null) { IsDone = true; return; }
+            var top = _body;
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
@@ -74,7 +77,7 @@ public sealed class Routine : YieldInstruction
                 Stop();
                 return;
             }
-            if (!moved) { _stack.Pop(); continue; }
+            if (!moved) { _body = _outer is { Count: > 0 } ? _outer.Pop() : null; continue; }
             switch (top.Current)
             {
                 case null:
@@ -98,7 +101,9 @@ public sealed class Routine : YieldInstruction
                 case Routine r:
                     Kind = WaitKind.Nested; NestedRoutine = r; if (r.IsDone) continue; return;
                 case IEnumerator nested:
-                    _stack.Push(nested); continue;
+                    (_outer ??= new Stack<IEnumerator>()).Push(top);
+                    _body = nested;
+                    continue;
                 default:
                     Kind = WaitKind.NextFrame; ResumeFrame = Time.FrameCount + 1; return;
             }

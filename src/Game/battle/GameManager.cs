@@ -242,58 +242,126 @@ public sealed class GameManager : MonoBehaviour
         _delDamaged?.Invoke(i_rock, i_damage, i_isCritical);
     }
 
-    /// <summary>The shatter payout, spread over four frames.</summary>
-    public IEnumerator Break(Rock i_rock)
+    /// <summary>
+    /// The shatter payout, spread over four frames: its first part runs now, each next one at the end of a frame (as a
+    /// routine waiting for the end of the frame would). Payouts are kept objects stepped by one long-lived routine,
+    /// so a shatter starts no routine of its own. Ignored while the controller is inactive.
+    /// </summary>
+    public void StartPayout(Rock i_rock)
     {
-        var userData = UserData.Instance;
-        var playData = PlayData.Instance;
-        float scale = Screen.Width / 720f;
-        _player?.SetFace(FACE_TYPE.SMILE, 0.6f);
-        if (i_rock.IsBoss && i_rock.IsClearTrigger) _isBossRewardPending = true;
-        double gold = i_rock.Gold * (_goldRate * (userData?.BuffGoldRate ?? 1f));
-        userData?.AddGold(gold);
-        playData?.AddBreak(i_rock.IsBoss);
-        yield return YieldInstructionCache.WaitForEndOfFrame;
-
-        if (_isBreakable)
-            BattleView.CreateText(BattleServices.Format("UI/PAYOUT_GOLD", Util.GetMoneyString(gold)), Color.White, 60, new Vector2(360 * scale, 600 * scale));
-        float exp = _expRate * i_rock.Exp + _expAdd;
-        var charData = userData?.CharData;
-        if (charData != null) charData.Exp += exp;
-        BattleView.CreateText(BattleServices.Format("UI/PAYOUT_EXP", ExpText(exp)), Color.White, 50, new Vector2(360 * scale, 540 * scale));
-        if (_isBreakable && _rockManager != null)
+        if (!IsActiveAndEnabled) return;
+        if (_payoutPump == null || _payoutPump.IsDone)
         {
-            int count = Rand.Range(4, 8);
-            for (int i = 0; i < count; i++)
+            // a pump stopped with the controller took its payouts along, as their own routines would have gone
+            foreach (var stale in _payouts) _sparePayouts.Push(stale);
+            _payouts.Clear();
+            _payoutPump = StartRoutine(PayoutPump());
+        }
+        var payout = _sparePayouts.Count > 0 ? _sparePayouts.Pop() : new ShatterPayout();
+        payout.Begin(i_rock, Screen.Width / 720f);
+        if (PayoutStep(payout)) _payouts.Add(payout);
+        else _sparePayouts.Push(payout);
+    }
+
+    readonly List<ShatterPayout> _payouts = new();
+    readonly Stack<ShatterPayout> _sparePayouts = new();
+    Routine? _payoutPump;
+
+    /// <summary>Payouts under way (tests).</summary>
+    public int PayoutsUnderWay => _payouts.Count;
+
+    IEnumerator PayoutPump()
+    {
+        while (true)
+        {
+            yield return YieldInstructionCache.WaitForEndOfFrame;
+            int kept = 0;
+            for (int i = 0; i < _payouts.Count; i++)
             {
-                var coin = CreateCoin();
-                if (coin == null) break;
-                if (_trEffRoot != null) coin.transform.SetParent(_trEffRoot, true);
-                coin.transform.Position = _rockManager.HitEffectPosition;
-                BattleView.LaunchCoin(coin, new Vector3(Rand.Range(-2.2f, 2.2f), Rand.Range(0.3f, 0.5f), Rand.Range(-1.2f, -0.3f)), Rand.Range(1f, 2.8f), gold / count);
+                var payout = _payouts[i];
+                if (PayoutStep(payout)) _payouts[kept++] = payout;
+                else _sparePayouts.Push(payout);
             }
+            _payouts.RemoveRange(kept, _payouts.Count - kept);
         }
-        yield return YieldInstructionCache.WaitForEndOfFrame;
+    }
 
-        if (_isBreakable && BattleView.IsQuakeBreak) BattleView.CameraOnBreak();
-        BattleView.HitStop(HitStop.Shatter);
-        _delBreak?.Invoke(i_rock);
-        // The shatter counts for the area the rock belongs to, even when the player has moved on meanwhile.
-        var missions = MissionInfoManager.Instance;
-        var cur = missions?.Get(i_rock.Level);
-        if (cur != null)
+    /// <summary>Runs the payout's next part; false once it is over.</summary>
+    bool PayoutStep(ShatterPayout p)
+    {
+        var i_rock = p.Rock!;
+        var userData = UserData.Instance;
+        switch (p.Part++)
         {
-            cur.AddClearCount();
-            missions?.SaveData();
+            case 0:
+            {
+                var playData = PlayData.Instance;
+                _player?.SetFace(FACE_TYPE.SMILE, 0.6f);
+                if (i_rock.IsBoss && i_rock.IsClearTrigger) _isBossRewardPending = true;
+                p.Gold = i_rock.Gold * (_goldRate * (userData?.BuffGoldRate ?? 1f));
+                userData?.AddGold(p.Gold);
+                playData?.AddBreak(i_rock.IsBoss);
+                return true;
+            }
+            case 1:
+            {
+                double gold = p.Gold;
+                float scale = p.Scale;
+                if (_isBreakable)
+                    BattleView.CreateText(BattleServices.Format("UI/PAYOUT_GOLD", Util.GetMoneyString(gold)), Color.White, 60, new Vector2(360 * scale, 600 * scale));
+                float exp = _expRate * i_rock.Exp + _expAdd;
+                var charData = userData?.CharData;
+                if (charData != null) charData.Exp += exp;
+                BattleView.CreateText(BattleServices.Format("UI/PAYOUT_EXP", ExpText(exp)), Color.White, 50, new Vector2(360 * scale, 540 * scale));
+                if (_isBreakable && _rockManager != null)
+                {
+                    int count = Rand.Range(4, 8);
+                    for (int i = 0; i < count; i++)
+                    {
+                        var coin = CreateCoin();
+                        if (coin == null) break;
+                        if (_trEffRoot != null) coin.transform.SetParent(_trEffRoot, true);
+                        coin.transform.Position = _rockManager.HitEffectPosition;
+                        BattleView.LaunchCoin(coin, new Vector3(Rand.Range(-2.2f, 2.2f), Rand.Range(0.3f, 0.5f), Rand.Range(-1.2f, -0.3f)), Rand.Range(1f, 2.8f), gold / count);
+                    }
+                }
+                return true;
+            }
+            case 2:
+            {
+                if (_isBreakable && BattleView.IsQuakeBreak) BattleView.CameraOnBreak();
+                BattleView.HitStop(HitStop.Shatter);
+                _delBreak?.Invoke(i_rock);
+                // The shatter counts for the area the rock belongs to, even when the player has moved on meanwhile.
+                var missions = MissionInfoManager.Instance;
+                var cur = missions?.Get(i_rock.Level);
+                p.Area = cur;
+                if (cur != null)
+                {
+                    cur.AddClearCount();
+                    missions?.SaveData();
+                }
+                return true;
+            }
+            default:
+                FinishPayout(p);
+                i_rock._isPaidOut = true;
+                p.End();
+                return false;
         }
-        yield return YieldInstructionCache.WaitForEndOfFrame;
+    }
 
+    /// <summary>The payout's last part: an area cleared by this shatter opens the next one, and a boss's win plays.</summary>
+    void FinishPayout(ShatterPayout p)
+    {
+        var i_rock = p.Rock!;
+        var cur = p.Area;
         if (!i_rock.IsClearTrigger || cur == null)
         {
             if (i_rock.IsBoss) _isBossRewardPending = false;
-            i_rock._isPaidOut = true;
-            yield break;
+            return;
         }
+        var missions = MissionInfoManager.Instance;
         cur.SetClear(true);
         missions?.Get(cur._id + 1)?.SetActivate(true);
         missions?.SaveData();
@@ -321,7 +389,6 @@ public sealed class GameManager : MonoBehaviour
             if (isStillHere) CancelInvoke(nameof(GotoPrevAreaInvoke));
             SetRotStatus(ROT_STATUS.RIGHT_LEFT);
         }
-        i_rock._isPaidOut = true;
     }
 
     /// <summary>The experience of a payout as shown ("1,250"); the same amount reuses its text.</summary>

@@ -223,7 +223,7 @@ public sealed class Rock : MonoBehaviour
 
         var gameManager = GameManager.Instance;
         // The payout runs on the controller so that removing the holder can never cut it short on slow frames.
-        if (gameManager != null) gameManager.StartRoutine(gameManager.Break(this));
+        if (gameManager != null) gameManager.StartPayout(this);
 
         var fragment = UserData.Instance?.ValueFragment ?? FRAGMENT.HIGH;
         int limit = fragment switch { FRAGMENT.LOW => 147, FRAGMENT.MIDDLE => 387, FRAGMENT.HIGH => 897, _ => 0 };

@@ -78,11 +78,25 @@ public partial class MissionInfo
         _isCleared = PlayerPrefs.GetInt(string.Format(CultureInfo.InvariantCulture, OldKeyCleared, _id), 0) == 1;
     }
 
-    public string SaveText => string.Format(CultureInfo.InvariantCulture, "{0},{1},{2}", _clearCount, _isActivated ? "True" : "False", _isCleared ? "True" : "False");
+    /// <summary>"count,activated,cleared"; a text written lately is reused (every shatter saves its area).</summary>
+    public string SaveText
+    {
+        get
+        {
+            Span<char> chars = stackalloc char[40];
+            if (!chars.TryWrite(CultureInfo.InvariantCulture, $"{_clearCount},{(_isActivated ? "True" : "False")},{(_isCleared ? "True" : "False")}", out int written))
+                return string.Format(CultureInfo.InvariantCulture, "{0},{1},{2}", _clearCount, _isActivated ? "True" : "False", _isCleared ? "True" : "False");
+            return RecentStrings.Get(chars[..written]);
+        }
+    }
 
     public void Save(DataHeader i_header)
     {
         _isDirty = false;
-        i_header.SaveString(string.Format(CultureInfo.InvariantCulture, KeyFormat, _id), SaveText);
+        if (_saveKey == null || _saveKeyId != _id) { _saveKey = string.Format(CultureInfo.InvariantCulture, KeyFormat, _id); _saveKeyId = _id; }
+        i_header.SaveString(_saveKey, SaveText);
     }
+
+    string? _saveKey;
+    int _saveKeyId;
 }
