@@ -44,6 +44,19 @@ public sealed class RockPool
         return null;
     }
 
+    /// <summary>Makes a model of that prefab ahead and keeps it, unless one is kept already (a kind's first spawn then
+    /// makes none).</summary>
+    public void Prepare(string i_path)
+    {
+        if (_models.TryGetValue(i_path, out var kept) && kept.Count > 0) return;
+        var prefab = Resources.Load<Prefab>(i_path);
+        if (prefab == null) return;
+        var model = World.Instantiate(prefab);
+        model.SetActive(false);
+        if (!_models.TryGetValue(i_path, out var stack)) _models[i_path] = stack = new Stack<GameObject>();
+        stack.Push(model);
+    }
+
     /// <summary>Keeps the holder with its rock component (which starts over at the next spawn) and, unless it burst,
     /// its model.</summary>
     public void Keep(Rock i_rock, string? i_modelPath, bool i_modelBurst)

@@ -30,6 +30,15 @@ public class RockWarmUpTests
             Assert.Same(a.GetComponent<MeshFilter>()!.Mesh, b.GetComponent<MeshFilter>()!.Mesh);
             // The hit flash changes an instance's own materials only.
             Assert.NotSame(a.GetComponent<MeshRenderer>()!.Materials[0], b.GetComponent<MeshRenderer>()!.Materials[0]);
+            // Then one model of each kind waits in the rock pool, one made a frame.
+            host.StepFrames(kinds.Length + 2);
+            Assert.False(warm.Enabled);
+            Assert.Equal(kinds.Length, warm.ModelsPrepared);
+            var pool = GameManager.Instance!.RockManager!._pool;
+            var row = ObjInfoManager.Instance!.Values.First(i => i._prefPath == kinds[3]);
+            var kept = pool.TakeModel(row.ModelPath, a.transform);
+            Assert.NotNull(kept);
+            Assert.Same(a.GetComponent<MeshFilter>()!.Mesh, kept!.GetComponent<MeshFilter>()!.Mesh);
         }
         finally
         {
