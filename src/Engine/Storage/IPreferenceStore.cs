@@ -7,6 +7,7 @@ public interface IPreferenceStore
 {
     /// <summary>Every stored key and its value text.</summary>
     IReadOnlyDictionary<string, string> LoadAll();
-    /// <summary>Replaces the stored set with <paramref name="values"/> in one atomic step.</summary>
+    /// <summary>Replaces the stored set with <paramref name="values"/> in one atomic step. A store copies what it keeps:
+    /// the caller reuses the table for its next flush.</summary>
     void SaveAll(IReadOnlyDictionary<string, string> values);
 }

@@ -7,5 +7,12 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     Dictionary<string, string> _data = new();
     public int SaveCount { get; private set; }
     public IReadOnlyDictionary<string, string> LoadAll() => new Dictionary<string, string>(_data);
-    public void SaveAll(IReadOnlyDictionary<string, string> values) { _data = new Dictionary<string, string>(values); SaveCount++; }
+    public void SaveAll(IReadOnlyDictionary<string, string> values)
+    {
+        // copied into its own table: the flush hands over a snapshot that it reuses
+        _data.Clear();
+        if (values is Dictionary<string, string> table) foreach (var (key, value) in table) _data[key] = value;
+        else foreach (var (key, value) in values) _data[key] = value;
+        SaveCount++;
+    }
 }

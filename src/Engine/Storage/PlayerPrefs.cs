@@ -72,15 +72,26 @@ public static class PlayerPrefs
     /// <summary>Writes the in-memory values to the store now (atomic in the durable store).</summary>
     public static void Save()
     {
-        Dictionary<string, string> snapshot;
+        // One flush at a time (the quit path may flush from the signal's thread while the frame flushes): the
+        // snapshot handed to the store is then reused by the next flush instead of copied anew each time.
+        lock (FlushGate) Flush();
+    }
+
+    static readonly object FlushGate = new();
+    static readonly Dictionary<string, string> Snapshot = new(StringComparer.Ordinal);
+
+    static void Flush()
+    {
         IPreferenceStore store;
         lock (Gate)
         {
             if (!_dirty) return;
-            snapshot = new Dictionary<string, string>(_values, StringComparer.Ordinal);
+            Snapshot.Clear();
+            foreach (var (key, value) in _values) Snapshot[key] = value;
             store = _store;
             _dirty = false;
         }
+        var snapshot = Snapshot;
         try { store.SaveAll(snapshot); }
         catch (IOException)
         {
