@@ -38,6 +38,10 @@ public sealed class UITreasureBox : MonoBehaviour
         _btn?.OnClick.AddListener(OnClickTreasureBox);
     }
 
+    /// <summary>The two wing frames of each bug's look, by bug type (made once, not at every flight).</summary>
+    static readonly string[][] FramePaths = Enum.GetValues<UIArt.BugLook>()
+        .Select(look => new[] { $"UI/Bug/{look}_0", $"UI/Bug/{look}_1" }).ToArray();
+
     public void SetBugType(BUGTYPE i_type)
     {
         Log.Info("UITreasureBox.SetBugType  : " + i_type);
@@ -52,9 +56,9 @@ public sealed class UITreasureBox : MonoBehaviour
         if (!fromLeft) _xSpeed = -_xSpeed;
         if (_rt != null) _rt.LocalScale = new Vector3(fromLeft ? 1 : -1, 1, 1);
         _yPos = Rand.Range(-100f, 400f);
-        var look = (UIArt.BugLook)(int)i_type;
-        _frames[0] = UIArt.Get($"UI/Bug/{look}_0");
-        _frames[1] = UIArt.Get($"UI/Bug/{look}_1");
+        var frames = FramePaths[Math.Clamp((int)i_type, 0, FramePaths.Length - 1)];
+        _frames[0] = UIArt.Get(frames[0]);
+        _frames[1] = UIArt.Get(frames[1]);
         _frame = -1;
         Place(_yPos);
     }
