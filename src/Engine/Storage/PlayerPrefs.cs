@@ -38,12 +38,19 @@ public static class PlayerPrefs
     public static void DeleteAll() { lock (Gate) { _values.Clear(); _dirty = true; } }
 
     public static void SetString(string key, string value) => Set(key, value ?? "");
-    public static void SetInt(string key, int value) => Set(key, value.ToString(CultureInfo.InvariantCulture));
+    public static void SetInt(string key, int value)
+    {
+        Span<char> chars = stackalloc char[16];
+        value.TryFormat(chars, out int written, default, CultureInfo.InvariantCulture);
+        Set(key, chars[..written]);
+    }
     /// <summary>A value that is not finite is refused (logged): it would come back as the default anyway.</summary>
     public static void SetFloat(string key, float value)
     {
         if (!float.IsFinite(value)) { Log.Error($"Preference '{key}': refused to store {value.ToString(CultureInfo.InvariantCulture)}."); return; }
-        Set(key, value.ToString("R", CultureInfo.InvariantCulture));
+        Span<char> chars = stackalloc char[32];
+        if (value.TryFormat(chars, out int written, "R", CultureInfo.InvariantCulture)) Set(key, chars[..written]);
+        else Set(key, value.ToString("R", CultureInfo.InvariantCulture));
     }
 
     public static string GetString(string key, string defaultValue = "") { lock (Gate) return _values.TryGetValue(key, out var v) ? v : defaultValue; }
@@ -102,6 +109,17 @@ public static class PlayerPrefs
         {
             lock (Gate) _dirty = true;
             Log.Exception(e, "Preferences could not be saved");
+        }
+    }
+
+    /// <summary>A value written as text: a string is made only when it differs from the one kept (most saves repeat).</summary>
+    static void Set(string key, ReadOnlySpan<char> value)
+    {
+        lock (Gate)
+        {
+            if (_values.TryGetValue(key, out var old) && value.SequenceEqual(old)) return;
+            _values[key] = new string(value);
+            _dirty = true;
         }
     }
 
