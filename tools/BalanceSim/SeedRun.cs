@@ -21,8 +21,9 @@ public sealed class SeedRun
         {
             if (_o.Assets != null) Resources.AssetRoot = _o.Assets;
             Application.PersistentDataPath = folder;
-            // The folder is deleted after the run: its commits need not wait for the disk.
+            // The folder is deleted after the run: its commits need not wait for the disk, nor keep a journal for a next start.
             SaveStore.Durable = false;
+            SaveStore.KeepsJournal = false;
             Application.BatteryLevelSource = () => -1;
             PlayerPrefs.Use(new MemoryPreferenceStore());
             GameBoot.Configure(new GameBootOptions(Autoplay: true, Host: host));
