@@ -17,6 +17,9 @@ sealed class Recorder : MonoBehaviour
     protected override void OnDestroy() => Journal.Add(Tag + ".OnDestroy");
     public void Ping() => Journal.Add(Tag + ".Ping");
     public void Echo(string what) => Journal.Add(Tag + ".Echo:" + what);
+    public void Count(int n) => Journal.Add(Tag + ".Count:" + n);
+    public bool Answer() { Journal.Add(Tag + ".Answer"); return true; }
+    public void Fail() => throw new InvalidOperationException("broken receiver");
 }
 
 /// <summary>Its Update comes from a base class below the engine's; its LateUpdate only from its own type.</summary>
@@ -280,9 +283,14 @@ public class LifecycleTests
         go.AddComponent<Recorder>().Tag = "m";
         go.SendMessage("Ping");
         go.SendMessage("Echo", "hi");
+        go.SendMessage("Count", 3); // a value argument
+        go.SendMessage("Count", "three"); // of the wrong type: no call
+        go.SendMessage("Answer"); // one that returns something
+        go.SendMessage("Fail"); // a receiver that throws is logged, the sender goes on
         go.SendMessage("Refresh"); // nobody listens: nothing happens
         new GameObject("empty").SendMessage("PanelClose");
-        Assert.Equal(new[] { "m.Ping", "m.Echo:hi" }, Recorder.Journal.Where(j => j.Contains("Ping") || j.Contains("Echo")));
+        Assert.Equal(new[] { "m.Ping", "m.Echo:hi", "m.Count:3", "m.Answer" }, Recorder.Journal.Where(j => j.Contains('.') && !j.EndsWith("Awake") && !j.EndsWith("OnEnable")));
+        Assert.True(Log.Memory.Contains("broken receiver"));
     }
 
     [Fact]
