@@ -43,6 +43,7 @@ public sealed unsafe class RaylibBackend : IBackend
     public double LastOverlayMs { get; private set; }
     public double LastPresentMs { get; private set; }
     public OverlayRenderer? Overlays => _overlays;
+    public WorldRenderer? World => _world;
     public TextureCache? Textures => _textures;
     public FontStack? Fonts => _fonts;
 
