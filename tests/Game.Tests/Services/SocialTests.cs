@@ -45,6 +45,7 @@ public class SocialTests
         bed.Frames();
         SocialManager.ReportScore(12, SocialManager.BOARD_LEVEL);
         SocialManager.ReportScore(9, SocialManager.BOARD_LEVEL);
+        ((LocalGameServices)SocialManager.Services).FinishWrites(); // written behind the frame
         bed.Frames();
         Assert.Equal(12, SocialManager.Services.BestScore(SocialManager.BoardId("level")));
         var saved = JsonSerializer.Deserialize<Dictionary<string, long>>(File.ReadAllText(Path.Combine(bed.Dir.FullName, "services", "leaderboards.json")))!;
