@@ -36,7 +36,16 @@ sealed class SlowFrameReport
         Console.WriteLine($"    {_name} measured frame {frame}: {ms:0.0} ms; collections gen0 {GC.CollectionCount(0) - _gen0}, gen1 {GC.CollectionCount(1) - _gen1}, "
             + $"gen2 {GC.CollectionCount(2) - _gen2}, paused {(GC.GetTotalPauseDuration() - _paused).TotalMilliseconds:0.0} ms; methods compiled on this thread "
             + $"{System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - _jittedHere} ({(System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - _jitTime).TotalMilliseconds:0.0} ms), "
-            + $"on all {System.Runtime.JitInfo.GetCompiledMethodCount() - _jitted}");
+            + $"on all {System.Runtime.JitInfo.GetCompiledMethodCount() - _jitted}" + LastCollection());
+    }
+
+    /// <summary>The last collection, when the frame had one: its generation, kind and what it kept.</summary>
+    string LastCollection()
+    {
+        if (GC.CollectionCount(0) == _gen0) return "";
+        var info = GC.GetGCMemoryInfo(GCKind.Any);
+        return $"; last collection: gen{info.Generation}{(info.Compacted ? " compacting" : "")}{(info.Concurrent ? " background" : "")}, "
+            + $"{info.PromotedBytes / 1048576.0:0.0} MiB promoted, heap {info.HeapSizeBytes / 1048576.0:0} MiB, pinned objects {info.PinnedObjectsCount}";
     }
 
     /// <summary>After the run: the methods compiled on the frame thread in each slow frame (SF_BENCH_JIT_NAMES=1).</summary>
