@@ -7,9 +7,9 @@ namespace Shatterfist.Tests.Core;
 public class CodeWarmUpTests
 {
     [Fact]
-    public void After_the_warm_up_a_first_call_compiles_nothing_on_the_calling_thread()
+    public async Task After_the_warm_up_a_first_call_compiles_nothing_on_the_calling_thread()
     {
-        Assert.True(CodeWarmUp.Start(typeof(FirstMeeting).Assembly).Wait(TimeSpan.FromSeconds(60)));
+        await CodeWarmUp.Start(typeof(FirstMeeting).Assembly).WaitAsync(TimeSpan.FromSeconds(60));
         long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         int shattered = FirstMeeting.Shatter(7) + new FirstMeeting().Payout(3);
         long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
