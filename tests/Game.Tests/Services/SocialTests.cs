@@ -156,6 +156,7 @@ public class SocialTests
         using var bed = new ServicesTestBed();
         AnalyticsManager.Instance!.LogEvent("levelup_2");
         EngineAnalytics.CustomEvent("LevelUp", new Dictionary<string, object> { ["level"] = 2 });
+        JsonLinesAnalyticsSink.FinishWrites(); // appended behind the frame
         var lines = File.ReadAllLines(Path.Combine(bed.Dir.FullName, JsonLinesAnalyticsSink.FileName));
         Assert.Equal(2, lines.Length);
         using var a = JsonDocument.Parse(lines[0]);

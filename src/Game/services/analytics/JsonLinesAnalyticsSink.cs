@@ -4,14 +4,31 @@ using Shatterfist.Engine;
 
 namespace Shatterfist;
 
-/// <summary>Events appended as JSON lines to "analytics.jsonl" in the data folder, with time and parameters. Nothing leaves the machine.</summary>
+/// <summary>
+/// Events appended as JSON lines to "analytics.jsonl" in the data folder, with time and parameters. Nothing leaves the
+/// machine. The line is made on the caller's thread and appended behind the frame (a level-up or an area's clear sends
+/// two or three, and opening the file each time cost the frame milliseconds); every sink's lines land in the order sent.
+/// </summary>
 public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 {
     public const string FileName = "analytics.jsonl";
-    readonly object _gate = new();
+    static readonly object Gate = new();
+    static Task _writes = Task.CompletedTask;
     public string Path { get; }
 
-    public JsonLinesAnalyticsSink(string i_folder) { Path = System.IO.Path.Combine(i_folder, FileName); }
+    public JsonLinesAnalyticsSink(string i_folder)
+    {
+        Path = System.IO.Path.Combine(i_folder, FileName);
+        Application.Quitting += FinishWrites;
+    }
+
+    /// <summary>Waits until every line sent so far is in its file (quitting, tests).</summary>
+    public static void FinishWrites()
+    {
+        Task pending;
+        lock (Gate) pending = _writes;
+        pending.Wait();
+    }
 
     public void Write(string i_service, string i_eventName, IReadOnlyList<KeyValuePair<string, object>> i_parameters)
     {
@@ -38,14 +55,17 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
             w.WriteEndObject();
         }
         buffer.WriteByte((byte)'\n');
+        var path = Path;
+        lock (Gate) _writes = _writes.ContinueWith(_ => Append(path, buffer), TaskScheduler.Default);
+    }
+
+    static void Append(string i_path, MemoryStream i_line)
+    {
         try
         {
-            lock (_gate)
-            {
-                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-                using var f = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
-                buffer.WriteTo(f);
-            }
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(i_path)!);
+            using var f = new FileStream(i_path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            i_line.WriteTo(f);
         }
         catch (IOException e) { Log.Warning("Analytics event not written: " + e.Message); }
         catch (UnauthorizedAccessException e) { Log.Warning("Analytics event not written: " + e.Message); }
