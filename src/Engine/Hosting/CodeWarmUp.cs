@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Shatterfist.Engine;
 
@@ -58,12 +59,15 @@ public static class CodeWarmUp
     static int Compile(MethodBase method)
     {
         if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) return 0;
+        // Entries the native side calls (a window system's callback) are compiled by the runtime for that caller.
+        if (method.IsDefined(typeof(UnmanagedCallersOnlyAttribute), false)) return 0;
         try
         {
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
             return 1;
         }
-        catch (Exception e) when (e is ArgumentException or TypeLoadException or BadImageFormatException or MissingMethodException or FileNotFoundException)
+        catch (Exception e) when (e is ArgumentException or TypeLoadException or BadImageFormatException or MissingMethodException
+            or FileNotFoundException or InvalidProgramException or NotSupportedException)
         {
             return 0; // a method the runtime cannot prepare alone is compiled at its first call, as without the warm-up
         }
