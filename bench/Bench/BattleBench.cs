@@ -8,7 +8,9 @@ namespace Shatterfist.Bench;
 /// "steady" is ordinary play (a tap every few frames, the mercenaries' tick, rocks shattering now and then);
 /// "stress" taps every frame in rage with a strong fighter, so rocks burst constantly with coins and fragments in flight.
 /// The "battle-frame-headless" pair runs as the headless game does (no fragments, nothing drawn); the
-/// "battle-fragments-high" pair keeps fragments on the highest setting, to measure the fragment system alone headless.
+/// "battle-fragments-high" pair keeps fragments on the highest setting, to measure the fragment system alone headless;
+/// it compiles the code ahead first, as the windowed game does (<see cref="CodeWarmUp"/>), so its frames are the
+/// fragments' cost and not the first calls'.
 /// SF_BENCH_SKIP=stage,ui (scene part names) leaves parts of the scene out, to see what each one costs.
 /// </summary>
 static class BattleBench
@@ -45,6 +47,7 @@ sealed class BattleFrame : IFrameScenario
         GameBoot.Configure(new GameBootOptions(Host: _host));
         foreach (var part in (Environment.GetEnvironmentVariable("SF_BENCH_SKIP") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
             SceneComposer.AddPart("Game10", part == "stage" ? 0 : part == "ui" ? 20 : 30, part, () => { });
+        if (_fragments) CodeWarmUp.Start(typeof(GameBoot).Assembly, typeof(GameObject).Assembly).Wait();
         _host.LoadFirstScene("Game10");
         _host.StepFrames(2);
         var game = GameManager.Instance!;

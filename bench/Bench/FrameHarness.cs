@@ -46,15 +46,19 @@ public static class FrameHarness
             sampler?.Start();
             long before = GC.GetAllocatedBytesForCurrentThread();
             var sw = new Stopwatch();
+            var slow = new SlowFrameReport(s.Name);
             for (int i = 0; i < frames; i++)
             {
+                slow.Begin();
                 sw.Restart();
                 s.Frame();
                 times[i] = sw.Elapsed.TotalMilliseconds;
+                slow.End(i, times[i]);
             }
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             sampler?.Stop();
             Report(s.Name, times, bytes);
+            slow.PrintCompiled();
             sampler?.Print(frames);
         }
         return 0;

@@ -9,7 +9,7 @@ namespace Shatterfist.Bench;
 /// <c>-- startup</c> times the built executable from process start to its first title frame with a fresh data folder
 /// (cold: no extracted fonts, no baked sounds) and again with the folder it left (warm), beside an empty console
 /// app; <c>-- memory</c> plays a first run in the window and reads its resident and peak memory, beside the same run's
-/// figure after its one compaction, then a later start of the same folder. Both need a display (xvfb-run -a) and a
+/// figure after its one full collection, then a later start of the same folder. Both need a display (xvfb-run -a) and a
 /// Release build of src/App, or the executable named by SF_BENCH_GAME (a published build).
 /// </summary>
 public static partial class ProcessBench
@@ -42,17 +42,17 @@ public static partial class ProcessBench
         // A later start of the same folder: fonts extracted and sounds baked, the music played from the cache.
         var later = QuitLine().Match(RunGame(exe, folder, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--autoplay", "--seed", "3"));
         TryDelete(folder);
-        var compacted = CompactedLine().Match(log);
+        var compacted = CollectedLine().Match(log);
         var end = QuitLine().Match(log);
         if (!end.Success) { Console.WriteLine("memory: the game's quit line was not found in its log"); return 1; }
         Console.WriteLine($"resident memory, first run, {frames} frames  peak {end.Groups[2].Value} MiB, at quit {end.Groups[1].Value} MiB (managed {end.Groups[3].Value} MiB)"
-            + $"   reference: right after the compaction {(compacted.Success ? compacted.Groups[1].Value + " MiB" : "(none logged)")}"
+            + $"   reference: right after the full collection {(compacted.Success ? compacted.Groups[1].Value + " MiB" : "(none logged)")}"
             + $"; a later start: peak {(later.Success ? later.Groups[2].Value + " MiB, at quit " + later.Groups[1].Value + " MiB" : "(no quit line)")}   (load {FrameHarness.Load()})");
         return 0;
     }
 
     [GeneratedRegex(@"First frame shown (\d+) ms")] private static partial Regex FirstFrameLine();
-    [GeneratedRegex(@"-> resident (\d+) MiB")] private static partial Regex CompactedLine();
+    [GeneratedRegex(@"-> resident (\d+) MiB")] private static partial Regex CollectedLine();
     [GeneratedRegex(@"stopping after \d+ frames; memory: resident (\d+) MiB \(peak (\d+) MiB\), managed heap (\d+) MiB")] private static partial Regex QuitLine();
 
     static double FirstFrameMs(string exe, string folder)

@@ -140,7 +140,10 @@ static class StageBareTriangles
         new Raylib_cs.Color(11, 140, 255, 255));
 }
 
-/// <summary>The stage alone (no rules, no interface) with the same shatters: what the stage itself costs.</summary>
+/// <summary>
+/// The stage alone (no rules, no interface) with the same shatters: what the stage itself costs. Headless, the code is
+/// compiled ahead first, as the windowed game does (<see cref="CodeWarmUp"/>).
+/// </summary>
 sealed class StageOnlyShatter : IFrameScenario
 {
     public bool NeedsDisplay => !_headless;
@@ -154,6 +157,7 @@ sealed class StageOnlyShatter : IFrameScenario
     public void Setup()
     {
         if (!_headless && !WindowedFrames.HasDisplay) return;
+        if (_headless) CodeWarmUp.Start(typeof(GameBoot).Assembly, typeof(GameObject).Assembly).Wait();
         _host = WindowedFrames.OpenHost("BenchStage", () => { StageRegistration.Register(); StageRig.Build(); }, _headless);
         StageRig.Instance!.Cameras!.ActiveCineCam(0);
         StageRig.Instance.SetRotStatus(ROT_STATUS.RIGHT_LEFT);

@@ -4,16 +4,16 @@ namespace Shatterfist.Engine;
 
 /// <summary>
 /// The process's memory as the player's machine sees it (resident and peak resident), the managed heap beside it,
-/// and the one compaction after start-up's warm-up work: baking and building leave a heap committed far above what
-/// stays alive, and the collector would otherwise keep it.
+/// and the one collection after start-up's warm-up work: baking and building leave a heap far above what stays
+/// alive, and the collector would otherwise wait to free it.
 /// </summary>
 public static class MemoryUse
 {
-    static int _compactions;
-    static MemoryUse() { StaticState.Register(() => _compactions = 0); }
+    static int _collections;
+    static MemoryUse() { StaticState.Register(() => _collections = 0); }
 
-    /// <summary>Compactions done by <see cref="CompactAfter"/> in this run.</summary>
-    public static int Compactions => _compactions;
+    /// <summary>Collections done by <see cref="CollectAfter"/> in this run.</summary>
+    public static int Collections => _collections;
 
     /// <summary>Resident and peak resident bytes (Linux /proc; elsewhere the working set for both).</summary>
     public static (long Resident, long Peak) Resident()
@@ -58,18 +58,24 @@ public static class MemoryUse
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
-    /// <summary>Once <paramref name="work"/> has finished, compacts the heap at the start of the next frame, once per run.</summary>
-    public static void CompactAfter(Task work, string what)
+    /// <summary>
+    /// Once <paramref name="work"/> has finished, collects the whole heap in the background, once per run: the
+    /// garbage start-up's work left is freed without stopping the game. A compacting collection here stopped every
+    /// thread for 15–30 ms, a visible hitch in play, for about 30 MiB of resident memory that play soon took again.
+    /// </summary>
+    public static void CollectAfter(Task work, string what)
     {
-        work.ContinueWith(_ => MainThread.Post(() =>
+        work.ContinueWith(_ =>
         {
-            if (_compactions > 0) return;
-            _compactions++;
+            if (Interlocked.Increment(ref _collections) > 1) return;
             var before = Describe();
+            long last = GC.GetGCMemoryInfo(GCKind.Background).Index;
+            var paused = GC.GetTotalPauseDuration();
             var sw = System.Diagnostics.Stopwatch.StartNew();
-            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            Log.Info($"Memory compacted after {what} in {sw.ElapsedMilliseconds} ms: {before} -> {Describe()}.");
-        }), TaskScheduler.Default);
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false, compacting: false);
+            while (GC.GetGCMemoryInfo(GCKind.Background).Index == last && sw.ElapsedMilliseconds < 10_000) Thread.Sleep(5);
+            Log.Info($"Memory collected in the background after {what} in {sw.ElapsedMilliseconds} ms (collections paused "
+                + $"the game {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0} ms meanwhile): {before} -> {Describe()}.");
+        }, TaskScheduler.Default);
     }
 }

@@ -11,6 +11,7 @@ public class ProgressReportTests
     /// <summary>The analytics events written in this run, oldest first.</summary>
     internal static List<(string service, string name, JsonElement root)> Events(BattleWorld w)
     {
+        JsonLinesAnalyticsSink.FinishWrites(); // appended behind the frame
         var path = Path.Combine(w.DataFolder, JsonLinesAnalyticsSink.FileName);
         if (!File.Exists(path)) return new();
         return File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement)

@@ -45,6 +45,7 @@ public class SocialTests
         bed.Frames();
         SocialManager.ReportScore(12, SocialManager.BOARD_LEVEL);
         SocialManager.ReportScore(9, SocialManager.BOARD_LEVEL);
+        ((LocalGameServices)SocialManager.Services).FinishWrites(); // written behind the frame
         bed.Frames();
         Assert.Equal(12, SocialManager.Services.BestScore(SocialManager.BoardId("level")));
         var saved = JsonSerializer.Deserialize<Dictionary<string, long>>(File.ReadAllText(Path.Combine(bed.Dir.FullName, "services", "leaderboards.json")))!;
@@ -155,6 +156,7 @@ public class SocialTests
         using var bed = new ServicesTestBed();
         AnalyticsManager.Instance!.LogEvent("levelup_2");
         EngineAnalytics.CustomEvent("LevelUp", new Dictionary<string, object> { ["level"] = 2 });
+        JsonLinesAnalyticsSink.FinishWrites(); // appended behind the frame
         var lines = File.ReadAllLines(Path.Combine(bed.Dir.FullName, JsonLinesAnalyticsSink.FileName));
         Assert.Equal(2, lines.Length);
         using var a = JsonDocument.Parse(lines[0]);

@@ -28,7 +28,7 @@ internal static class SoundRegistration
         // nothing on disk.
         SoundCache.Enabled = !Application.IsHeadless;
         if (!Application.IsHeadless)
-            MainThread.Post(() => MainThread.Post(() => MemoryUse.CompactAfter(SoundLibrary.WarmUpInBackground(), "the sound bake")));
+            MainThread.Post(() => MainThread.Post(() => MemoryUse.CollectAfter(SoundLibrary.WarmUpInBackground(), "the sound bake")));
         SoundTest.Register();
     }
 

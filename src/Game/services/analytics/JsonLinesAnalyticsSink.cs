@@ -5,22 +5,41 @@ using Shatterfist.Engine;
 
 namespace Shatterfist;
 
-/// <summary>Events appended as JSON lines to "analytics.jsonl" in the data folder, with time and parameters. Nothing leaves the machine.</summary>
+/// <summary>
+/// Events appended as JSON lines to "analytics.jsonl" in the data folder, with time and parameters. Nothing leaves the
+/// machine. The line is made on the caller's thread and appended behind the frame (a level-up or an area's clear sends
+/// two or three, and opening the file each time cost the frame milliseconds); every sink's lines land in the order sent.
+/// </summary>
 public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 {
     public const string FileName = "analytics.jsonl";
-    readonly object _gate = new();
+    static readonly object Gate = new();
+    static Task _writes = Task.CompletedTask;
     public string Path { get; }
 
-    public JsonLinesAnalyticsSink(string i_folder) { Path = System.IO.Path.Combine(i_folder, FileName); }
+    public JsonLinesAnalyticsSink(string i_folder)
+    {
+        Path = System.IO.Path.Combine(i_folder, FileName);
+        Application.Quitting += FinishWrites;
+    }
 
-    // One line is built at a time under the gate, into a buffer and writer kept for the next line.
+    /// <summary>Waits until every line sent so far is in its file (quitting, tests).</summary>
+    public static void FinishWrites()
+    {
+        Task pending;
+        lock (Gate) pending = _writes;
+        pending.Wait();
+    }
+
+    // One line is built at a time under the gate, into a buffer and writer kept for the next line; only the finished
+    // line's bytes are handed to the writer behind the frame.
+    readonly object _gate = new();
     readonly System.Buffers.ArrayBufferWriter<byte> _line = new(256);
     Utf8JsonWriter? _writer;
-    bool _folderMade;
 
     public void Write(string i_service, string i_eventName, IReadOnlyList<KeyValuePair<string, object>> i_parameters)
     {
+        byte[] line;
         lock (_gate)
         {
             _line.Clear();
@@ -51,15 +70,22 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
             w.Flush();
             _line.GetSpan(1)[0] = (byte)'\n';
             _line.Advance(1);
-            try
-            {
-                if (!_folderMade) { Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!); _folderMade = true; }
-                // unbuffered: the line is written whole at once
-                using var f = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
-                f.Write(_line.WrittenSpan);
-            }
-            catch (IOException e) { _folderMade = false; Log.Warning("Analytics event not written: " + e.Message); }
-            catch (UnauthorizedAccessException e) { _folderMade = false; Log.Warning("Analytics event not written: " + e.Message); }
+            line = _line.WrittenSpan.ToArray();
         }
+        var path = Path;
+        lock (Gate) _writes = _writes.ContinueWith(_ => Append(path, line), TaskScheduler.Default);
+    }
+
+    static void Append(string i_path, byte[] i_line)
+    {
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(i_path)!);
+            // unbuffered: the line is written whole at once
+            using var f = new FileStream(i_path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+            f.Write(i_line);
+        }
+        catch (IOException e) { Log.Warning("Analytics event not written: " + e.Message); }
+        catch (UnauthorizedAccessException e) { Log.Warning("Analytics event not written: " + e.Message); }
     }
 }

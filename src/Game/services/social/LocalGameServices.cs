@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
@@ -20,6 +21,8 @@ public sealed class LocalGameServices : IGameServices
 
     readonly string _folder;
     readonly Dictionary<string, long> _boards = new(StringComparer.Ordinal);
+    readonly object _boardsGate = new();
+    Task _boardsWrite = Task.CompletedTask;
     bool _authenticated;
     Profile _profile = new();
     bool _isProfileWritable = true;
@@ -53,6 +56,7 @@ public sealed class LocalGameServices : IGameServices
         }
         JoinCloudAccount(false);
         LoadBoards();
+        Application.Quitting += FinishWrites;
     }
 
     /// <summary>
@@ -248,9 +252,35 @@ public sealed class LocalGameServices : IGameServices
         if (ok && (!_boards.TryGetValue(i_board, out var best) || i_score > best))
         {
             _boards[i_board] = i_score;
-            AtomicWrite(Path.Combine(_folder, BoardsFile), Encoding.UTF8.GetBytes(JsonSerializer.Serialize(_boards)));
+            // Written behind the frame (an area's clear reports one): the file is synced to the disk, which can take
+            // tens of milliseconds. Writes land in the order reported; the answer comes once this one is on disk.
+            var path = Path.Combine(_folder, BoardsFile);
+            var bytes = BoardsJson();
+            lock (_boardsGate)
+                _boardsWrite = _boardsWrite.ContinueWith(_ => MainThread.Post(() => i_onDone(AtomicWrite(path, bytes))), TaskScheduler.Default);
+            return;
         }
         MainThread.Post(() => i_onDone(ok));
+    }
+
+    /// <summary>Waits until every leaderboard write reported so far is on disk (quitting, tests).</summary>
+    public void FinishWrites()
+    {
+        Task pending;
+        lock (_boardsGate) pending = _boardsWrite;
+        pending.Wait();
+    }
+
+    byte[] BoardsJson()
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            foreach (var (board, score) in _boards) w.WriteNumber(board, score);
+            w.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
     }
 
     public long? BestScore(string i_board) => _boards.TryGetValue(i_board, out var v) ? v : null;
