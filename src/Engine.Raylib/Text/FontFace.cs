@@ -93,9 +93,9 @@ public sealed unsafe class FontFace : IDisposable
     bool AddToAtlas(int[] cps)
     {
         GlyphInfo* glyphs;
-        fixed (byte* data = _file!.Data)
+        var bytes = _file!.Bytes;
         fixed (int* cp = cps)
-            glyphs = Raylib.LoadFontData(data, _file.Data.Length, BaseSize, cp, cps.Length, FontType.Default);
+            glyphs = Raylib.LoadFontData(bytes.Pointer, bytes.Length, BaseSize, cp, cps.Length, FontType.Default);
         if (glyphs == null) return false;
         try
         {
@@ -218,5 +218,6 @@ public sealed unsafe class FontFace : IDisposable
     {
         if (_file != null && _atlas.Id != 0) Rlgl.UnloadTexture(_atlas.Id);
         _atlas = default;
+        _file?.Dispose();
     }
 }
