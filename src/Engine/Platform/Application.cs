@@ -14,6 +14,11 @@ public static class Application
     public static bool QuitRequested { get; private set; }
     public static bool IsHeadless { get; set; } = true;
     /// <summary>
+    /// A window opened without sound output (benchmarks turn the device off): nothing is ever heard in this run, so
+    /// no sound needs to be made. A window whose sound device merely failed to open is not this.
+    /// </summary>
+    public static bool IsSoundOff { get; set; }
+    /// <summary>
     /// Nothing is drawn from this run (the headless game, the balance simulator): work that only feeds the picture,
     /// such as particle meshes, is skipped.
     /// </summary>
