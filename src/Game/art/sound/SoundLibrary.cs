@@ -82,9 +82,9 @@ public static class SoundLibrary
                 && SoundCache.TryLoad(recipe) is { } streamed) return streamed;
             return SoundBaker.Bake(recipe);
         }
+        // Stored, the clip plays from its file like a later start's, and the baked samples are let go.
         var clip = SoundBaker.Bake(recipe);
-        SoundCache.Store(recipe, clip);
-        return clip;
+        return SoundCache.Store(recipe, clip) && SoundCache.TryLoad(recipe) is { } stored ? stored : clip;
     }
 
     /// <summary>
