@@ -29,7 +29,6 @@ public sealed class GameHost : IDisposable
         Time.Reset(_simulatedClock);
         if (seed.HasValue) Rand.InitState(seed.Value);
         backend.Open(options ?? new BackendOptions());
-        Application.IsSoundOff = !backend.IsHeadless && backend.Audio is NullAudioDevice;
     }
 
     /// <summary>A headless host for tests: null backend, seeded random source.</summary>

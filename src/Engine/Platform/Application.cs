@@ -14,8 +14,8 @@ public static class Application
     public static bool QuitRequested { get; private set; }
     public static bool IsHeadless { get; set; } = true;
     /// <summary>
-    /// A window opened without sound output (benchmarks turn the device off): nothing is ever heard in this run, so
-    /// no sound needs to be made. A window whose sound device merely failed to open is not this.
+    /// Nothing is ever heard from this run, so no sound is made for it: set by runs that measure something else (the
+    /// benchmarks' windows). A window without a sound card still makes its sounds: a later start may have one.
     /// </summary>
     public static bool IsSoundOff { get; set; }
     /// <summary>

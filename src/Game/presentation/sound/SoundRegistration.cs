@@ -25,8 +25,8 @@ internal static class SoundRegistration
         // With a window, every clip is prepared in the background (and kept in the data folder for the next start),
         // from the frame after the first: the start-up keeps the cores until the title is on screen (a sound asked
         // for sooner is made at once). Headless runs (tests, servers) make each clip when it is first played, and keep
-        // nothing on disk. A window without sound output (benchmarks) makes none at all. A window whose sound device
-        // did not open still prepares every clip, on its low-priority threads: a later start with a device plays them.
+        // nothing on disk. A run that is never heard (the benchmarks' windows) makes none at all. A window whose sound
+        // device did not open still prepares every clip, on its low-priority threads: a later start with one plays them.
         SoundCache.Enabled = !Application.IsHeadless;
         if (!Application.IsHeadless && !Application.IsSoundOff)
             MainThread.Post(() => MainThread.Post(() => MemoryUse.CompactAfter(SoundLibrary.WarmUpInBackground(), "the sound bake")));
