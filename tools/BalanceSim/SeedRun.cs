@@ -21,8 +21,9 @@ public sealed class SeedRun
         {
             if (_o.Assets != null) Resources.AssetRoot = _o.Assets;
             Application.PersistentDataPath = folder;
-            // The folder is deleted after the run: its commits need not wait for the disk.
+            // The folder is deleted after the run: its commits need not wait for the disk, nor keep a journal for a next start.
             SaveStore.Durable = false;
+            SaveStore.KeepsJournal = false;
             Application.BatteryLevelSource = () => -1;
             PlayerPrefs.Use(new MemoryPreferenceStore());
             GameBoot.Configure(new GameBootOptions(Autoplay: true, Host: host));
@@ -30,9 +31,16 @@ public sealed class SeedRun
             bot._isBuying = !_o.TapsOnly;
             bot._isRebirth = !_o.TapsOnly && !_o.NoRebirth;
             bot._isBuyingInOneSave = true;
+            // The game's wall clock follows the simulated one: an absence (the leave and the return around a
+            // rebirth's reload) lasts the simulated time between them, not however long this machine took, so a seed
+            // plays out the same under any load.
+            double played = 0;
+            var epoch = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+            Application.UtcNowSource = () => epoch.AddSeconds(played);
             host.LoadFirstScene("Game10");
             float dt = (float)(1.0 / _o.Fps);
             host.Step(dt); // the scene's objects wake and load the tables on its first frame
+            played += dt;
             // Without its tables the battle is an empty field the bot cannot play: that is a failed run, not a result.
             if (GameDataCheck.FatalProblem() is { } problem)
             {
@@ -44,6 +52,7 @@ public sealed class SeedRun
             while (bot.Journal.Time < end && !Application.QuitRequested)
             {
                 host.Step(dt);
+                played += dt;
                 if (bot.Journal.Time >= next)
                 {
                     Console.Error.WriteLine($"seed {_o.Seed}: {next / 3600:0} h played in {clock.Elapsed.TotalSeconds:0} s, best area {bot.Journal.RunBest}, run {bot.Journal.Run}");

@@ -12,6 +12,13 @@ public sealed class AnimationClip
     readonly Dictionary<string, BoneCurves> _bones = new(StringComparer.Ordinal);
     readonly List<AnimationEvent> _events = new();
     float _length = -1;
+    // The length from the keys, worked out again only after some curve anywhere got a new key (animators ask for it
+    // several times a frame).
+    float _keysLength;
+    int _keysLengthVersion = -1;
+    static int _keysVersion;
+
+    internal static void KeysChanged() => Interlocked.Increment(ref _keysVersion);
 
     public string Name { get; }
     public bool Loop { get; set; }
@@ -21,11 +28,15 @@ public sealed class AnimationClip
         get
         {
             if (_length > 0) return _length;
+            int version = Volatile.Read(ref _keysVersion);
+            if (version == _keysLengthVersion) return _keysLength;
             float end = 0;
             foreach (var b in _bones.Values) end = MathF.Max(end, MathF.Max(b.Position?.EndTime ?? 0, MathF.Max(b.Rotation?.EndTime ?? 0, b.Scale?.EndTime ?? 0)));
             foreach (var e in _events) end = MathF.Max(end, e.Time);
             if (RootMotion != null) end = MathF.Max(end, RootMotion.EndTime);
-            return MathF.Max(end, 1f / 30f);
+            _keysLength = MathF.Max(end, 1f / 30f);
+            _keysLengthVersion = version;
+            return _keysLength;
         }
         set => _length = value;
     }
@@ -55,6 +66,7 @@ public sealed class AnimationClip
     public AnimationClip AddEvent(float time, string function, object? argument = null)
     {
         _events.Add(new AnimationEvent(time, function, argument));
+        KeysChanged();
         _events.Sort(static (a, b) => a.Time.CompareTo(b.Time));
         return this;
     }

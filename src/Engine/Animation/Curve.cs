@@ -24,6 +24,7 @@ public sealed class Curve<T> where T : struct
         if (i >= 0) { _values[i] = value; _eases[i] = ease; return this; }
         i = ~i;
         _times.Insert(i, time); _values.Insert(i, value); _eases.Insert(i, ease);
+        AnimationClip.KeysChanged();
         return this;
     }
 

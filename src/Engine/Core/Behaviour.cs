@@ -13,6 +13,9 @@ public abstract class Behaviour : Component
     internal bool Awoken, Started, EnabledCalled;
     internal readonly List<Routine> Routines = new();
     internal readonly List<TimedCall> TimedCalls = new();
+    /// <summary>When it joined the world (its place in the frame's passes) and whether its routines and timed calls run.</summary>
+    internal long Order;
+    internal bool IsScheduled;
 
     /// <summary>Whether this component takes part in updates; the object must be active too.</summary>
     public bool Enabled
@@ -51,6 +54,7 @@ public abstract class Behaviour : Component
         }
         var r = new Routine(this, routine);
         Routines.Add(r);
+        World.Schedule(this);
         r.Step(); // runs to its first wait at once
         return r;
     }
@@ -85,6 +89,7 @@ public abstract class Behaviour : Component
         // A delay of zero means "as soon as possible": counted from now, so a call that chains itself at once cannot spin.
         double from = delay > 0 ? Time.ScheduleTime : Time.CurrentTime;
         TimedCalls.Add(TimedCall.Rent(methodName, from + Math.Max(0, delay), repeat));
+        World.Schedule(this);
     }
 
     internal void StopTimers()

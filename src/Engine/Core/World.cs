@@ -15,6 +15,14 @@ public static class World
     static readonly List<Behaviour> Updaters = new();
     static readonly List<Behaviour> LateUpdaters = new();
     static readonly Dictionary<Type, (bool Update, bool LateUpdate)> OwnUpdates = new();
+    // Behaviours with routines or timed calls, in the order they were added (as in Behaviours): the routine and
+    // timed-call passes visit these few instead of every behaviour three times a frame.
+    static readonly List<Behaviour> Scheduled = new();
+    static long _nextOrder;
+    static int _scheduledCursor = -1;
+    // Destroyed objects and behaviours stay in their lists (every reader skips them) until they are a quarter of it:
+    // one pass over thousands of objects per destroyed coin or text was a good part of a battle frame.
+    static int _deadObjects, _deadBehaviours;
     static readonly List<Behaviour> StartQueue = new();
     static readonly List<GameObject> DestroyQueue = new();
     static readonly List<Component> ComponentDestroyQueue = new();
@@ -22,7 +30,7 @@ public static class World
     static int _constructionDepth;
     static readonly List<Component> DeferredAwake = new();
 
-    public static int ObjectCount => Objects.Count;
+    public static int ObjectCount => Objects.Count - _deadObjects;
     public static IReadOnlyList<GameObject> AllObjects => Objects;
 
     /// <summary>Clears everything (tests and the host's start).</summary>
@@ -35,7 +43,9 @@ public static class World
             go.IsDestroyed = true;
             go.ActiveCache = false;
         }
+        foreach (var b in Scheduled) b.IsScheduled = false;
         Objects.Clear(); Behaviours.Clear(); Updaters.Clear(); LateUpdaters.Clear(); StartQueue.Clear(); DestroyQueue.Clear();
+        Scheduled.Clear(); _scheduledCursor = -1; _deadObjects = _deadBehaviours = 0;
         ComponentDestroyQueue.Clear(); DelayedDestroys.Clear(); DeferredAwake.Clear(); _constructionDepth = 0;
         SceneManager.ResetState();
         ComponentRegistry.Clear();
@@ -88,6 +98,7 @@ public static class World
     {
         if (c is Behaviour b)
         {
+            b.Order = ++_nextOrder;
             Behaviours.Add(b);
             var own = OwnUpdatesOf(b.GetType());
             if (own.Update) Updaters.Add(b);
@@ -294,12 +305,44 @@ public static class World
         }
     }
 
+    /// <summary>Puts a behaviour that just got a routine or a timed call in the passes that run them.</summary>
+    internal static void Schedule(Behaviour b)
+    {
+        if (b.IsScheduled) return;
+        b.IsScheduled = true;
+        int lo = 0, hi = Scheduled.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (Scheduled[mid].Order < b.Order) lo = mid + 1; else hi = mid;
+        }
+        Scheduled.Insert(lo, b);
+        // A pass in progress goes on from the same behaviour: one placed before it waits for the next pass, as a
+        // behaviour behind the pass's position in the add order always did.
+        if (_scheduledCursor >= 0 && lo <= _scheduledCursor) _scheduledCursor++;
+    }
+
+    /// <summary>Drops the behaviours left with neither routines nor timed calls (between passes).</summary>
+    static void CompactScheduled()
+    {
+        int kept = 0;
+        for (int i = 0; i < Scheduled.Count; i++)
+        {
+            var b = Scheduled[i];
+            if (b.Routines.Count == 0 && b.TimedCalls.Count == 0) b.IsScheduled = false;
+            else Scheduled[kept++] = b;
+        }
+        Scheduled.RemoveRange(kept, Scheduled.Count - kept);
+    }
+
     static void RunRoutines(bool endOfFrame)
     {
-        int n = Behaviours.Count;
-        for (int i = 0; i < n; i++)
+        // Behaviours added during the pass wait for the next one, as they always did.
+        long last = _nextOrder;
+        for (_scheduledCursor = 0; _scheduledCursor < Scheduled.Count; _scheduledCursor++)
         {
-            var b = Behaviours[i];
+            var b = Scheduled[_scheduledCursor];
+            if (b.Order > last) continue;
             var list = b.Routines;
             if (list.Count == 0) continue;
             if (b.IsDestroyed) { list.Clear(); continue; }
@@ -310,14 +353,17 @@ public static class World
             }
             list.RemoveAll(static r => r.IsDone);
         }
+        _scheduledCursor = -1;
+        CompactScheduled();
     }
 
     static void RunTimedCalls()
     {
-        int n = Behaviours.Count;
-        for (int i = 0; i < n; i++)
+        long last = _nextOrder;
+        for (_scheduledCursor = 0; _scheduledCursor < Scheduled.Count; _scheduledCursor++)
         {
-            var b = Behaviours[i];
+            var b = Scheduled[_scheduledCursor];
+            if (b.Order > last) continue;
             var calls = b.TimedCalls;
             if (calls.Count == 0) continue;
             for (int k = 0; k < calls.Count; k++)
@@ -341,6 +387,8 @@ public static class World
             }
             calls.RemoveRange(kept, calls.Count - kept);
         }
+        _scheduledCursor = -1;
+        CompactScheduled();
     }
 
     internal static void FlushDestroys()
@@ -360,10 +408,23 @@ public static class World
             foreach (var go in batch) DestroyObjectNow(go);
             ListPool<GameObject>.Return(batch);
         }
-        Objects.RemoveAll(static o => o.IsDestroyed);
-        Behaviours.RemoveAll(static b => b.IsDestroyed);
-        Updaters.RemoveAll(static b => b.IsDestroyed);
-        LateUpdaters.RemoveAll(static b => b.IsDestroyed);
+        CompactIfMostlyAlive();
+    }
+
+    static void CompactIfMostlyAlive()
+    {
+        if (_deadObjects > 16 && _deadObjects * 4 > Objects.Count)
+        {
+            Objects.RemoveAll(static o => o.IsDestroyed);
+            _deadObjects = 0;
+        }
+        if (_deadBehaviours > 16 && _deadBehaviours * 4 > Behaviours.Count)
+        {
+            Behaviours.RemoveAll(static b => b.IsDestroyed);
+            Updaters.RemoveAll(static b => b.IsDestroyed);
+            LateUpdaters.RemoveAll(static b => b.IsDestroyed);
+            _deadBehaviours = 0;
+        }
     }
 
     static void DestroyComponentNow(Component c)
@@ -377,7 +438,7 @@ public static class World
         }
         c.IsDestroyed = true;
         c.gameObject.RemoveComponent(c);
-        if (c is Behaviour bb) { Behaviours.Remove(bb); Updaters.Remove(bb); LateUpdaters.Remove(bb); }
+        if (c is Behaviour) _deadBehaviours++;
     }
 
     static void DestroyObjectNow(GameObject go)
@@ -397,9 +458,11 @@ public static class World
                 if (b.Awoken) Safe(b, static x => x.OnDestroy(), "OnDestroy");
             }
             c.IsDestroyed = true;
+            if (c is Behaviour) _deadBehaviours++;
         }
         ListPool<Component>.Return(components);
         go.IsDestroyed = true;
+        if (go.Registered) _deadObjects++;
         go.ActiveCache = false;
         go.transform.DetachForDestroy();
     }

@@ -79,6 +79,13 @@ public sealed class ParticleSystem : Behaviour, IStepped
 
     public void Step(float dt)
     {
+        if (Application.DrawsNothing)
+        {
+            // Nobody sees them: the emitter keeps its timing (playing, looping) but makes and moves no particles.
+            _count = 0;
+            if (_playing) { _time += dt; if (_time >= Duration) { if (Loop) _time = 0; else _playing = false; } }
+            return;
+        }
         if (_ps.Length != MaxParticles) { _ps = new P[MaxParticles]; _count = Math.Min(_count, MaxParticles); }
         if (_playing)
         {
@@ -97,7 +104,7 @@ public sealed class ParticleSystem : Behaviour, IStepped
             p.Pos += p.Vel * dt;
             p.Angle += p.Spin * dt;
         }
-        if (!Application.DrawsNothing) BuildMesh();
+        BuildMesh();
     }
 
     float R(float a, float b) => a + (b - a) * Next01();

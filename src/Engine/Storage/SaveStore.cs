@@ -58,6 +58,13 @@ public static class SaveStore
     /// </summary>
     public static bool Durable { get; set; } = true;
 
+    /// <summary>
+    /// True (the default): a change across several files is first written to the journal, so a kill between their
+    /// commits is completed at the next start. False for a data folder that is never opened again (the balance
+    /// simulator's): the files commit one after the other with no journal, which is a new database file per purchase.
+    /// </summary>
+    public static bool KeepsJournal { get; set; } = true;
+
     /// <summary>SQLite's setting for <see cref="Durable"/>.</summary>
     internal static string SynchronousPragma => Durable ? "PRAGMA synchronous=FULL" : "PRAGMA synchronous=OFF";
 

@@ -89,6 +89,7 @@ public sealed class SaveTransaction : IDisposable
     {
         if (_files.Count == 0) return true;
         if (_files.Count == 1) return _files[0].FinishJoined(true, null);
+        if (!SaveStore.KeepsJournal) return CommitEachFile();
         string id = Guid.NewGuid().ToString("N");
         var folder = Path.GetDirectoryName(_files[0].FullPath)!;
         // There is one journal: a change another file still owes moves into the new one.
@@ -116,6 +117,14 @@ public sealed class SaveTransaction : IDisposable
         SaveFaults.Step("done");
         // The journal is durable: the change stands even when one file must wait for it.
         return true;
+    }
+
+    /// <summary>Without a journal: every file commits on its own; true when all of them did.</summary>
+    bool CommitEachFile()
+    {
+        bool all = true;
+        foreach (var file in _files) all &= file.FinishJoined(true, null);
+        return all;
     }
 
     void RollbackAll()

@@ -51,6 +51,29 @@ public class Canvas : Overlay2D
         Traverse(viewport, null);
     }
 
+    /// <summary>
+    /// Lays out only the chain from the canvas down to <paramref name="i_rect"/>, unless the whole canvas is laid out
+    /// for this frame already: placing one floating text needs where its layer is, not every rectangle of the HUD.
+    /// </summary>
+    public void UpdateLayoutOf(RectTransform i_rect, Vector2 viewport)
+    {
+        if (_layoutFrame == Time.FrameCount && _layoutViewport == viewport) return;
+        var root = transform as RectTransform;
+        if (root == null || !Scale(viewport, out var canvasToViewport)) return;
+        var chain = ListPool<RectTransform>.Rent();
+        var t = i_rect;
+        for (; t != null && t != root; t = t.Parent as RectTransform) chain.Add(t);
+        if (t == null) { ListPool<RectTransform>.Return(chain); return; } // not on this canvas
+        root.LayoutAsRoot(Size, canvasToViewport, Time.FrameCount);
+        var parent = root;
+        for (int i = chain.Count - 1; i >= 0; i--)
+        {
+            chain[i].Layout(parent.Rect, parent.ToViewport, Time.FrameCount);
+            parent = chain[i];
+        }
+        ListPool<RectTransform>.Return(chain);
+    }
+
     public override void Build(DrawList2D list, Vector2 viewportSize)
     {
         Traverse(viewportSize, list);
@@ -60,20 +83,27 @@ public class Canvas : Overlay2D
 
     void Traverse(Vector2 viewport, DrawList2D? list)
     {
-        if (viewport.X <= 0 || viewport.Y <= 0) return;
         var rt = transform as RectTransform;
-        if (rt == null) return;
-        var refRes = ReferenceResolution;
-        ScaleFactor = MathF.Min(viewport.X / refRes.X, viewport.Y / refRes.Y);
-        if (ScaleFactor <= 0) return;
-        Size = viewport / ScaleFactor;
-        var canvasToViewport = Matrix3x2.CreateScale(ScaleFactor, -ScaleFactor) * Matrix3x2.CreateTranslation(0, viewport.Y);
+        if (rt == null || !Scale(viewport, out var canvasToViewport)) return;
         rt.LayoutAsRoot(Size, canvasToViewport, Time.FrameCount);
         RaycastList.Clear();
         _maskDepth = 0;
         _context.Begin(list, this, new Vector4(0, 0, viewport.X, viewport.Y));
         Visit(rt, 1f, true);
         _context.End();
+    }
+
+    /// <summary>The scale and size for a viewport; false when there is nothing to lay out in.</summary>
+    bool Scale(Vector2 viewport, out Matrix3x2 canvasToViewport)
+    {
+        canvasToViewport = Matrix3x2.Identity;
+        if (viewport.X <= 0 || viewport.Y <= 0) return false;
+        var refRes = ReferenceResolution;
+        ScaleFactor = MathF.Min(viewport.X / refRes.X, viewport.Y / refRes.Y);
+        if (ScaleFactor <= 0) return false;
+        Size = viewport / ScaleFactor;
+        canvasToViewport = Matrix3x2.CreateScale(ScaleFactor, -ScaleFactor) * Matrix3x2.CreateTranslation(0, viewport.Y);
+        return true;
     }
 
     int _maskDepth;
@@ -113,7 +143,8 @@ public class Canvas : Overlay2D
                 _context.Matrix = rt.ToViewport;
                 _context.Rect = rt.Rect;
                 _context.Material = UIMaterial.Default;
-                if (alpha > 0.001f) g.Populate(_context);
+                // A layout for pointer events alone (no draw list) makes no geometry.
+                if (alpha > 0.001f && _context.List != null) g.Populate(_context);
                 if (raycastable && g.RaycastTarget)
                     RaycastList.Add(new RaycastEntry(g, rt, _context.CurrentClip));
             }

@@ -236,7 +236,7 @@ public sealed class AutoplayBot : MonoBehaviour
         _mercsAheadFor = ahead ? _mercsAheadFor + i_dt : 0;
         if (_mercsAheadFor >= MercsAheadSeconds) journal.MercenariesAhead();
         if (UserData.GetRebirthCoin(play._totalGold) >= 1) journal.RunPays();
-        journal.Affordable(CheapestPrice() <= userData.Gold, area);
+        journal.Affordable(AnythingAffordable(userData.Gold), area);
 
         _sampleTimer += i_dt;
         if (_sampleTimer < SampleSeconds) return;
@@ -265,21 +265,24 @@ public sealed class AutoplayBot : MonoBehaviour
         return null;
     }
 
-    /// <summary>The cheapest next mercenary level or gold skill level that the rules would sell now.</summary>
-    static double CheapestPrice()
+    /// <summary>
+    /// Whether the gold at hand pays for some next mercenary level or gold skill level that the rules would sell now.
+    /// Asked every frame, so it stops at the first one it finds.
+    /// </summary>
+    static bool AnythingAffordable(double i_gold)
     {
-        double cheapest = double.MaxValue;
         if (MercManager.HasInstance && MercManager.Instance is { } mercs)
-            foreach (var merc in mercs.Mercs) cheapest = Math.Min(cheapest, Merc.GetPrice(merc.Info, merc.Level));
+            foreach (var merc in mercs.Mercs)
+                if (Merc.GetPrice(merc.Info, merc.Level) <= i_gold) return true;
         if (SkillManager.Instance is { } skills)
             foreach (var skill in skills.Skills)
             {
                 if (skill.Info._coinType != COINTYPE.GOLD) continue;
                 var check = SkillManager.CheckPurchase(skill.Info);
                 if (check != SkillManager.BUYRESULT.SUCCESS && check != SkillManager.BUYRESULT.LACK_COIN) continue;
-                cheapest = Math.Min(cheapest, skill.Info.GetPrice(skill.Level + 1));
+                if (skill.Info.GetPrice(skill.Level + 1) <= i_gold) return true;
             }
-        return cheapest;
+        return false;
     }
 
     /// <summary>

@@ -17,6 +17,9 @@ sealed class Recorder : MonoBehaviour
     protected override void OnDestroy() => Journal.Add(Tag + ".OnDestroy");
     public void Ping() => Journal.Add(Tag + ".Ping");
     public void Echo(string what) => Journal.Add(Tag + ".Echo:" + what);
+    public void Count(int n) => Journal.Add(Tag + ".Count:" + n);
+    public bool Answer() { Journal.Add(Tag + ".Answer"); return true; }
+    public void Fail() => throw new InvalidOperationException("broken receiver");
 }
 
 /// <summary>Its Update comes from a base class below the engine's; its LateUpdate only from its own type.</summary>
@@ -223,6 +226,55 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Routines_and_timed_calls_run_in_the_order_their_behaviours_were_added()
+    {
+        using var host = GameHost.Headless();
+        Recorder.Journal.Clear();
+        var first = new GameObject("first").AddComponent<Recorder>();
+        var second = new GameObject("second").AddComponent<Recorder>();
+        var third = new GameObject("third").AddComponent<Recorder>();
+        first.Tag = "1"; second.Tag = "2"; third.Tag = "3";
+        IEnumerator Mark(string i_tag, Action? i_then = null)
+        {
+            yield return new WaitForSeconds(0.05f);
+            Recorder.Journal.Add(i_tag);
+            i_then?.Invoke();
+        }
+        host.Step(Dt);
+        // Started in reverse order of the behaviours, they wake in the behaviours' order.
+        Recorder.Journal.Clear();
+        third.StartRoutine(Mark("3 wakes"));
+        second.StartRoutine(Mark("2 wakes", () =>
+        {
+            // Started during the pass: one on a behaviour ahead of the pass runs in it, one behind it the frame after.
+            first.StartRoutine(Mark2("1 started by 2"));
+            third.StartRoutine(Mark2("3 started by 2"));
+        }));
+        first.StartRoutine(Mark("1 wakes"));
+        third.Invoke(nameof(Recorder.Ping), 0.05f);
+        first.Invoke(nameof(Recorder.Ping), 0.05f);
+        for (int i = 0; i < 4; i++) host.Step(Dt);
+        Assert.Equal(new[] { "1 wakes", "2 wakes", "3 wakes", "3 started by 2", "1.Ping", "3.Ping", "1 started by 2" },
+            Recorder.Journal.Where(e => e.Contains(' ') || e.EndsWith("Ping")));
+
+        Recorder.Journal.Clear();
+        int before = World.ObjectCount;
+        World.Destroy(second.gameObject);
+        host.Step(Dt);
+        Assert.Equal(before - 1, World.ObjectCount);
+        Assert.DoesNotContain("2.Update", Recorder.Journal.Skip(Recorder.Journal.IndexOf("2.OnDestroy")));
+        second.Invoke(nameof(Recorder.Ping), 0);
+        host.Step(Dt);
+        Assert.DoesNotContain("2.Ping", Recorder.Journal);
+
+        static IEnumerator Mark2(string i_tag)
+        {
+            yield return new WaitForSeconds(0);
+            Recorder.Journal.Add(i_tag);
+        }
+    }
+
+    [Fact]
     public void Messages_by_name_reach_receivers_and_are_harmless_without()
     {
         using var host = GameHost.Headless();
@@ -231,9 +283,14 @@ public class LifecycleTests
         go.AddComponent<Recorder>().Tag = "m";
         go.SendMessage("Ping");
         go.SendMessage("Echo", "hi");
+        go.SendMessage("Count", 3); // a value argument
+        go.SendMessage("Count", "three"); // of the wrong type: no call
+        go.SendMessage("Answer"); // one that returns something
+        go.SendMessage("Fail"); // a receiver that throws is logged, the sender goes on
         go.SendMessage("Refresh"); // nobody listens: nothing happens
         new GameObject("empty").SendMessage("PanelClose");
-        Assert.Equal(new[] { "m.Ping", "m.Echo:hi" }, Recorder.Journal.Where(j => j.Contains("Ping") || j.Contains("Echo")));
+        Assert.Equal(new[] { "m.Ping", "m.Echo:hi", "m.Count:3", "m.Answer" }, Recorder.Journal.Where(j => j.Contains('.') && !j.EndsWith("Awake") && !j.EndsWith("OnEnable")));
+        Assert.True(Log.Memory.Contains("broken receiver"));
     }
 
     [Fact]

@@ -69,7 +69,8 @@ public class EffectCoin : MonoBehaviour
             if (_coinRenderer != null) _coinRenderer.Color = Color.White.WithAlpha(MathF.Max(0, _timeFade * 0.5f));
             if (_timeFade <= 0) Release();
         }
-        if (_isRotateEnable && _trCoin != null) _trCoin.LocalRotation *= VMath.Euler(0, _rotSpeed, 0);
+        // The spin is only seen: a run that draws nothing leaves it.
+        if (_isRotateEnable && _trCoin != null && !Application.DrawsNothing) _trCoin.LocalRotation *= VMath.Euler(0, _rotSpeed, 0);
     }
 
     /// <summary>The coin leaves the floor for the gold counter, as a coin of the HUD from where it lies on screen.</summary>

@@ -98,7 +98,7 @@ public sealed class UIPanelDamage : MonoBehaviour
     {
         var canvas = GetComponentInParent<Engine.Canvas>();
         if (canvas == null || transform is not RectTransform rt) return Vector2.Zero;
-        canvas.UpdateLayout(new Vector2(Screen.Width, Screen.Height));
+        canvas.UpdateLayoutOf(rt, new Vector2(Screen.Width, Screen.Height));
         var s = canvas.ScaleFactor;
         var layer = canvas.ViewportToCanvas(rt.LocalToViewport(Vector2.Zero));
         return new Vector2(i_screen.X / s, i_screen.Y / s) - layer;
