@@ -47,14 +47,14 @@ sealed class StageBattleShatter : IFrameScenario
     public void Setup()
     {
         if (!WindowedFrames.HasDisplay) { Console.WriteLine($"{Name}: needs a display (xvfb-run -a)."); return; }
-        Application.PersistentDataPath = Path.Combine(Path.GetTempPath(), "shatterfist-stagebench-" + Environment.ProcessId);
-        Directory.CreateDirectory(Application.PersistentDataPath);
+        WindowedFrames.UseFreshSaveWithKeptCaches("shatterfist-stagebench");
         Application.IsSoundOff = true; // measured in silence: no sound is baked beside the frames
         _host = new GameHost(new RaylibBackend(enableAudio: false), seed: 11);
         GameBoot.Configure(new GameBootOptions(Autoplay: true, Host: _host));
         _host.LoadFirstScene("Game10");
         Application.TargetFrameRate = -1;
         Application.VSyncCount = 0;
+        WindowedFrames.WaitForSounds(_host);
         for (int i = 0; i < 240; i++) _host.Step(1 / 60f);
     }
 

@@ -31,6 +31,27 @@ static class WindowedFrames
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
+    /// <summary>
+    /// A fresh save folder for a battle row, with the caches (baked sounds, fonts) kept beside the benchmark between
+    /// runs, as a player's second start finds them: a first-run sound bake on its threads would otherwise share the
+    /// cores with software GL's rasterisers through the whole measurement.
+    /// </summary>
+    public static void UseFreshSaveWithKeptCaches(string name)
+    {
+        Application.PersistentDataPath = Path.Combine(Path.GetTempPath(), name + "-" + Environment.ProcessId);
+        Directory.CreateDirectory(Application.PersistentDataPath);
+        Application.CachePath = Path.Combine(AppContext.BaseDirectory, "cache");
+    }
+
+    /// <summary>Steps the game until every sound is ready (at once when they come from the cache), then says how long it took.</summary>
+    public static void WaitForSounds(GameHost host)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        var ready = Shatterfist.Art.Sound.SoundLibrary.WarmUpInBackground();
+        while (!ready.IsCompleted && sw.Elapsed < TimeSpan.FromMinutes(5)) host.Step(1 / 60f);
+        if (sw.Elapsed.TotalSeconds > 2) Console.WriteLine($"  sounds baked into {Application.CachePath} in {sw.Elapsed.TotalSeconds:0} s (later runs load them)");
+    }
+
     /// <summary>A small closed shard: 8 triangles, flat normals (the size of a rock fragment).</summary>
     public static Mesh Shard()
     {
@@ -191,14 +212,14 @@ sealed class WindowedGame : IFrameScenario
     public void Setup()
     {
         if (!WindowedFrames.HasDisplay) return;
-        Application.PersistentDataPath = Path.Combine(Path.GetTempPath(), "shatterfist-bench-" + Environment.ProcessId);
-        Directory.CreateDirectory(Application.PersistentDataPath);
+        WindowedFrames.UseFreshSaveWithKeptCaches("shatterfist-bench");
         Application.IsSoundOff = true; // measured in silence: no sound is baked beside the frames
         _host = new GameHost(new RaylibBackend(enableAudio: false), seed: 7);
         GameBoot.Configure(new GameBootOptions(Autoplay: true, Host: _host));
         _host.LoadFirstScene("Game10");
         Application.TargetFrameRate = -1;
         Application.VSyncCount = 0;
+        WindowedFrames.WaitForSounds(_host);
         for (int i = 0; i < 300; i++) _host.Step(1 / 60f);
     }
     long _renderBytes; int _n; double _prep, _overlay, _present, _build, _flush;

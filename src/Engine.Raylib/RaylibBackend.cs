@@ -43,6 +43,7 @@ public sealed unsafe class RaylibBackend : IBackend
     public double LastOverlayMs { get; private set; }
     public double LastPresentMs { get; private set; }
     public OverlayRenderer? Overlays => _overlays;
+    public WorldRenderer? World => _world;
     public TextureCache? Textures => _textures;
     public FontStack? Fonts => _fonts;
 
@@ -224,6 +225,7 @@ public sealed unsafe class RaylibBackend : IBackend
         _frameWatch.Restart();
         _meshes!.EndFrame();
         _textures!.EndFrame();
+        _overlays!.EndFrame();
         // The rest of the world programs are compiled one a frame once the first frame is up and the fonts' preload
         // is done (a few ms each), so an early frame carries one such job at most.
         if (_firstFrameShown && _fonts is not { PreloadPending: true }) _world!.PrepareNextProgram();

@@ -6,12 +6,14 @@ namespace Shatterfist.Engine.RaylibBackend;
 /// <summary>
 /// Draws every <see cref="Overlay2D"/> over the 3D view, lowest <see cref="Overlay2D.SortOrder"/> first: triangles
 /// (solid or textured) and text runs' glyphs into one 2D stream drawn at the end (<see cref="OverlayBatch"/>), nested
-/// clip rectangles as the scissor of each run.
+/// clip rectangles as the scissor of each run. Small images and untextured shapes are drawn from one shared texture
+/// (<see cref="OverlayAtlas"/>), so most of the interface falls into a few runs.
 /// </summary>
 public sealed class OverlayRenderer : IDisposable
 {
     readonly TextureCache _textures;
     readonly OverlayBatch _batch = new();
+    readonly OverlayAtlas _atlas = new();
     readonly List<DrawList2D> _lists = new();
     readonly List<Overlay2D> _overlays = new();
     readonly List<Vector4> _clips = new();
@@ -35,6 +37,8 @@ public sealed class OverlayRenderer : IDisposable
     public int LastVertices => _batch.LastVertices;
     /// <summary>Whether the 2D stream is regrouped by texture before drawing (see <see cref="OverlayBatch.Regroup"/>).</summary>
     public bool Regroup { get => _batch.Regroup; set => _batch.Regroup = value; }
+    /// <summary>Whether small images share the atlas (see <see cref="OverlayAtlas"/>); off draws each from its own texture.</summary>
+    public bool UseAtlas { get => _atlas.Enabled; set => _atlas.Enabled = value; }
 
     public void SetFonts(FontStack? fonts) => _fonts = fonts;
 
@@ -155,7 +159,10 @@ public sealed class OverlayRenderer : IDisposable
         int visible = 0;
         for (int i = 0; i < count; i += 3) if (!Invisible(tris, i)) visible += 3;
         if (visible == 0) return;
-        uint tex = _textures.Get(cmd.Texture);
+        var uvScale = Vector2.One; var uvOffset = Vector2.Zero;
+        bool atlas = (cmd.Texture == null || WithinImage(tris)) && _atlas.TryMap(cmd.Texture, out uvScale, out uvOffset);
+        if (!atlas) { uvScale = Vector2.One; uvOffset = Vector2.Zero; }
+        uint tex = atlas ? _atlas.TextureId : _textures.Get(cmd.Texture);
         var d = _batch.Reserve(tex, visible, gray: cmd.Material == UIMaterial.Grayscale);
         int o = 0;
         for (int i = 0; i < count; i += 3)
@@ -164,9 +171,20 @@ public sealed class OverlayRenderer : IDisposable
             for (int k = i; k < i + 3; k++)
             {
                 ref readonly var v = ref tris[k];
-                d[o++] = new GpuVertex { Position = new Vector3(v.Position, 0), UV = v.UV, Color = v.Color };
+                d[o++] = new GpuVertex { Position = new Vector3(v.Position, 0), UV = v.UV * uvScale + uvOffset, Color = v.Color };
             }
         }
+    }
+
+    /// <summary>Whether every UV lies on the image (0..1): outside it, the image's own texture decides what is read.</summary>
+    static bool WithinImage(ReadOnlySpan<Vertex2D> tris)
+    {
+        for (int i = 0; i < tris.Length; i++)
+        {
+            var uv = tris[i].UV;
+            if (!(uv.X >= 0 && uv.X <= 1 && uv.Y >= 0 && uv.Y <= 1)) return false;
+        }
+        return true;
     }
 
     static bool Invisible(ReadOnlySpan<Vertex2D> tris, int i) => tris[i].Color.A == 0 && tris[i + 1].Color.A == 0 && tris[i + 2].Color.A == 0;
@@ -190,5 +208,8 @@ public sealed class OverlayRenderer : IDisposable
         _batch.SetScissor(x, _framebufferHeight - (y + h), Math.Max(0, w), Math.Max(0, h));
     }
 
-    public void Dispose() => _batch.Dispose();
+    /// <summary>Once per frame, after drawing.</summary>
+    public void EndFrame() => _atlas.EndFrame();
+
+    public void Dispose() { _batch.Dispose(); _atlas.Dispose(); }
 }

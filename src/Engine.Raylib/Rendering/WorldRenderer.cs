@@ -79,6 +79,12 @@ public sealed class WorldRenderer : IDisposable
 
     public RenderStats Stats;
     public bool IsValid { get; }
+    readonly SpriteCoverage _coverage = new();
+    /// <summary>
+    /// Whether sprites' quads are shrunk to the part their texture covers, and fully opaque ones drawn without
+    /// blending (on by default; off draws every sprite's whole rectangle blended). The picture is the same.
+    /// </summary>
+    public bool TrimSprites { get; set; } = true;
 
     public WorldRenderer(MeshCache meshes, TextureCache textures)
     {
@@ -255,11 +261,20 @@ public sealed class WorldRenderer : IDisposable
             var p = sr.transform.Position;
             float depth = Vector3.Dot(p - camPos, camFwd);
             if (depth < cam.NearClip * 0.5f && !cam.Orthographic) continue;
+            var blend = sr.Additive ? BlendKind.Additive : BlendKind.Alpha;
+            if (TrimSprites)
+            {
+                var area = _coverage.Of(sr.Sprite);
+                // Fully transparent (its image, or its colour, as the backdrop before the battle): it would change no pixel.
+                if (area.IsEmpty || (!sr.Additive && sr.Color.ToColor32().A == 0)) continue;
+                // Blending a fully opaque texel at full alpha gives the texel: the read-back is for nothing.
+                if (area.Opaque && !sr.Additive && sr.Color.A >= 1) blend = BlendKind.Opaque;
+            }
             _transparent.Add(new Item
             {
                 Sprite = sr, Depth = depth, Queue = 3000 + sr.SortingOrder,
                 Mode = sr.Additive ? ShadeMode.Additive : ShadeMode.Unlit,
-                Blend = sr.Additive ? BlendKind.Additive : BlendKind.Alpha,
+                Blend = blend,
                 Texture = _textures.Get(sr.Sprite.Texture), DoubleSided = true, Batch = true, NoFog = true,
             });
         }
@@ -373,8 +388,23 @@ public sealed class WorldRenderer : IDisposable
         var origin = t.Position - right * (sp.Pivot.X * w) - up * (sp.Pivot.Y * h);
         var r = right * w; var u = up * h;
         float tw = sp.Texture.Width, th = sp.Texture.Height;
-        float u0 = sp.Rect.X / tw, u1 = (sp.Rect.X + sp.Rect.Z) / tw;
-        float vTop = sp.Rect.Y / th, vBottom = (sp.Rect.Y + sp.Rect.W) / th;
+        // Texels of the rectangle, left to right and top to bottom, that the quad shows.
+        float x0 = 0, x1 = sp.Rect.Z, y0 = 0, y1 = sp.Rect.W;
+        if (TrimSprites && sp.Texture.Wrap == WrapMode.Clamp && !sp.Texture.GenerateMipmaps && sp.Rect.Z > 0 && sp.Rect.W > 0)
+        {
+            // One texel of margin: filtering beside the covered part still reads its edge texels. Beyond that margin
+            // every texel read is fully transparent, so the trimmed-off margin changed no pixel.
+            var area = _coverage.Of(sp);
+            x0 = Math.Max(0, area.X0 - 1); x1 = Math.Min(sp.Rect.Z, area.X1 + 1);
+            y0 = Math.Max(0, area.Y0 - 1); y1 = Math.Min(sp.Rect.W, area.Y1 + 1);
+            float fx0 = x0 / sp.Rect.Z, fx1 = x1 / sp.Rect.Z;
+            float fyBottom = 1 - y1 / sp.Rect.W, fyTop = 1 - y0 / sp.Rect.W;
+            origin += r * fx0 + u * fyBottom;
+            r *= fx1 - fx0;
+            u *= fyTop - fyBottom;
+        }
+        float u0 = (sp.Rect.X + x0) / tw, u1 = (sp.Rect.X + x1) / tw;
+        float vTop = (sp.Rect.Y + y0) / th, vBottom = (sp.Rect.Y + y1) / th;
         var c = sr.Color.ToColor32();
         EnsureStream(6);
         var n = -Vector3.Cross(r, u);
