@@ -28,7 +28,7 @@ x dotnet run -c Release --no-build --project bench/Bench -- frames windowed-game
 
 echo "== start-up and first-run memory"
 x dotnet run -c Release --no-build --project bench/Bench -- startup "$runs"
-x dotnet run -c Release --no-build --project bench/Bench -- memory "$frames"
+x dotnet run -c Release --no-build --project bench/Bench -- memory "$frames" "$runs"
 
 echo "== balance simulator: $simhours game hours (24 h takes 24/$simhours times as long)"
 start=$(date +%s.%N)

@@ -44,6 +44,7 @@ sealed class MercPanelScroll : IFrameScenario
         Application.BatteryLevelSource = () => -1;
         PlayerPrefs.Use(new MemoryPreferenceStore());
         Log.MinimumLevel = LogLevel.Warning;
+        Application.IsSoundOff = _windowed; // measured in silence: no sound is baked beside the frames
         _host = _windowed ? new GameHost(new RaylibBackend(enableAudio: false), seed: 7) : GameHost.Headless(7);
         GameBoot.Configure(new GameBootOptions(Host: _host));
         _host.LoadFirstScene("Game10");

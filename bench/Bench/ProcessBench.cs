@@ -8,8 +8,9 @@ namespace Shatterfist.Bench;
 /// Figures of the game as a player's machine runs it, each beside its reference in the same run:
 /// <c>-- startup</c> times the built executable from process start to its first title frame with a fresh data folder
 /// (cold: no extracted fonts, no baked sounds) and again with the folder it left (warm), beside an empty console
-/// app; <c>-- memory</c> plays a first run in the window and reads its resident and peak memory, beside the same run's
-/// figure after its one full collection, then a later start of the same folder. Both need a display (xvfb-run -a) and a
+/// app; <c>-- memory [frames] [runs]</c> plays first runs in the window (each in a fresh folder, with a sound card) and
+/// reads their resident and peak memory, beside the same runs' figure after their one full collection, then a later start of
+/// the last run's folder. Both need a display (xvfb-run -a) and a
 /// Release build of src/App, or the executable named by SF_BENCH_GAME (a published build).
 /// </summary>
 public static partial class ProcessBench
@@ -35,21 +36,48 @@ public static partial class ProcessBench
     public static int Memory(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 1800;
+        int runs = args.Length > 1 && int.TryParse(args[1], out var r) ? Math.Max(1, r) : 1;
         var exe = GameExecutable();
         if (exe == null) return 2;
-        var folder = FreshFolder();
-        var log = RunGame(exe, folder, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--autoplay", "--seed", "3");
-        // A later start of the same folder: fonts extracted and sounds baked, the music played from the cache.
-        var later = QuitLine().Match(RunGame(exe, folder, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--autoplay", "--seed", "3"));
-        TryDelete(folder);
-        var compacted = CollectedLine().Match(log);
-        var end = QuitLine().Match(log);
-        if (!end.Success) { Console.WriteLine("memory: the game's quit line was not found in its log"); return 1; }
-        Console.WriteLine($"resident memory, first run, {frames} frames  peak {end.Groups[2].Value} MiB, at quit {end.Groups[1].Value} MiB (managed {end.Groups[3].Value} MiB)"
-            + $"   reference: right after the full collection {(compacted.Success ? compacted.Groups[1].Value + " MiB" : "(none logged)")}"
-            + $"; a later start: peak {(later.Success ? later.Groups[2].Value + " MiB, at quit " + later.Groups[1].Value + " MiB" : "(no quit line)")}   (load {FrameHarness.Load()})");
+        var play = new[] { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--autoplay", "--seed", "3" };
+        var peak = new List<double>(); var atQuit = new List<double>(); var managed = new List<double>(); var compacted = new List<double>();
+        Match later = Match.Empty;
+        for (int i = 0; i < runs; i++)
+        {
+            // Each first run in a fresh folder: no extracted fonts, no baked sounds, no save.
+            var folder = FreshFolder();
+            var log = RunGame(exe, folder, play);
+            var end = QuitLine().Match(log);
+            if (!end.Success) { Console.WriteLine("memory: the game's quit line was not found in its log"); TryDelete(folder); return 1; }
+            atQuit.Add(Mib(end, 1)); peak.Add(Mib(end, 2)); managed.Add(Mib(end, 3));
+            if (CollectedLine().Match(log) is { Success: true } c) compacted.Add(Mib(c, 1));
+            // A later start of the last folder: fonts extracted and sounds baked, the music played from the cache.
+            if (i == runs - 1) later = QuitLine().Match(RunGame(exe, folder, play));
+            TryDelete(folder);
+        }
+        Console.WriteLine($"resident memory, first run, {frames} frames, {runs} runs (min / median)  peak {MinMedian(peak, "MiB")}, at quit {MinMedian(atQuit, "MiB")} (managed {MinMedian(managed, "MiB")})"
+            + $"   reference: right after the full collection {(compacted.Count > 0 ? MinMedian(compacted, "MiB") : "(none logged)")}"
+            + $"; a later start: peak {(later.Success ? later.Groups[2].Value + " MiB, at quit " + later.Groups[1].Value + " MiB" : "(no quit line)")}"
+            + $"   (sound: {SoundCard()}; load {FrameHarness.Load()})");
         return 0;
     }
+
+    static double Mib(Match m, int group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The game runs with a sound card, as on a player's machine: where the machine has none (a build server), the
+    /// repository's silent ALSA card (.ci/alsa-null.conf), so the mixer and the streamed music are in the figure.
+    /// </summary>
+    static string? SilentCardConfig()
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH"))) return null;
+        var root = RepositoryRoot();
+        var conf = root == null ? null : Path.Combine(root, ".ci", "alsa-null.conf");
+        return conf != null && File.Exists(conf) ? conf : null;
+    }
+
+    static string SoundCard() => SilentCardConfig() != null ? "the silent ALSA card"
+        : !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH")) ? "ALSA_CONFIG_PATH" : "the machine's";
 
     [GeneratedRegex(@"First frame shown (\d+) ms")] private static partial Regex FirstFrameLine();
     [GeneratedRegex(@"-> resident (\d+) MiB")] private static partial Regex CollectedLine();
@@ -65,6 +93,7 @@ public static partial class ProcessBench
     static string RunGame(string exe, string folder, params string[] args)
     {
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (SilentCardConfig() is { } card) psi.Environment["ALSA_CONFIG_PATH"] = card;
         psi.ArgumentList.Add("--data-dir"); psi.ArgumentList.Add(folder);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
@@ -87,11 +116,11 @@ public static partial class ProcessBench
         return sw.Elapsed.TotalMilliseconds;
     }
 
-    static string MinMedian(List<double> ms)
+    static string MinMedian(List<double> values, string unit = "ms")
     {
-        var sorted = ms.Where(x => !double.IsNaN(x)).OrderBy(x => x).ToArray();
+        var sorted = values.Where(x => !double.IsNaN(x)).OrderBy(x => x).ToArray();
         if (sorted.Length == 0) return "n/a";
-        return $"{sorted[0]:0} / {sorted[sorted.Length / 2]:0} ms";
+        return $"{sorted[0]:0} / {sorted[sorted.Length / 2]:0} {unit}";
     }
 
     /// <summary>The game to measure: SF_BENCH_GAME (e.g. a published build), else the Release build of src/App.</summary>
@@ -104,15 +133,22 @@ public static partial class ProcessBench
             Console.WriteLine($"SF_BENCH_GAME names no file: {given}");
             return null;
         }
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        var root = RepositoryRoot();
+        if (root == null)
         {
-            if (!File.Exists(Path.Combine(dir.FullName, "Shatterfist.slnx"))) continue;
-            var exe = Path.Combine(dir.FullName, "src", "App", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "Shatterfist.exe" : "Shatterfist");
-            if (File.Exists(exe)) return exe;
-            Console.WriteLine($"Build the game first: dotnet build src/App -c Release ({exe} is missing).");
+            Console.WriteLine("The repository root (Shatterfist.slnx) was not found above the benchmark.");
             return null;
         }
-        Console.WriteLine("The repository root (Shatterfist.slnx) was not found above the benchmark.");
+        var exe = Path.Combine(root, "src", "App", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "Shatterfist.exe" : "Shatterfist");
+        if (File.Exists(exe)) return exe;
+        Console.WriteLine($"Build the game first: dotnet build src/App -c Release ({exe} is missing).");
+        return null;
+    }
+
+    static string? RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Shatterfist.slnx"))) return dir.FullName;
         return null;
     }
 

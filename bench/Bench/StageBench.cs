@@ -48,6 +48,7 @@ sealed class StageBattleShatter : IFrameScenario
     {
         if (!WindowedFrames.HasDisplay) { Console.WriteLine($"{Name}: needs a display (xvfb-run -a)."); return; }
         WindowedFrames.UseFreshSaveWithKeptCaches("shatterfist-stagebench");
+        Application.IsSoundOff = true; // measured in silence: no sound is baked beside the frames
         _host = new GameHost(new RaylibBackend(enableAudio: false), seed: 11);
         GameBoot.Configure(new GameBootOptions(Autoplay: true, Host: _host));
         _host.LoadFirstScene("Game10");

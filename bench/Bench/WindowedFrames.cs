@@ -88,6 +88,7 @@ static class WindowedFrames
 
     public static GameHost OpenHost(string scene, Action build, bool headless = false)
     {
+        Application.IsSoundOff = !headless; // measured in silence: no sound is baked beside the frames
         var host = headless ? GameHost.Headless() : new GameHost(new RaylibBackend(enableAudio: false));
         Application.TargetFrameRate = -1;
         Application.VSyncCount = 0;
@@ -212,6 +213,7 @@ sealed class WindowedGame : IFrameScenario
     {
         if (!WindowedFrames.HasDisplay) return;
         WindowedFrames.UseFreshSaveWithKeptCaches("shatterfist-bench");
+        Application.IsSoundOff = true; // measured in silence: no sound is baked beside the frames
         _host = new GameHost(new RaylibBackend(enableAudio: false), seed: 7);
         GameBoot.Configure(new GameBootOptions(Autoplay: true, Host: _host));
         _host.LoadFirstScene("Game10");

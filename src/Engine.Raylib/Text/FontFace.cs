@@ -82,20 +82,22 @@ public sealed unsafe class FontFace : IDisposable
     const int Padding = 4; // room for the mip levels without neighbours bleeding in
     const int MaxAtlas = 8192;
 
-    // The atlas on the CPU (gray, alpha) and where the next glyph goes: shelves filled left to right, top to bottom.
-    byte[] _pixels = Array.Empty<byte>();
+    // Where the next glyph goes in the atlas: shelves filled left to right, top to bottom. The atlas lives only in
+    // its texture: each new glyph is written into it in place, and a growing atlas reads its pixels back once.
     int _atlasW, _atlasH, _shelfX, _shelfY, _shelfH;
+    // One glyph's pixels on their way to the texture (main thread only).
+    static byte[] s_glyphPixels = new byte[4096];
 
     /// <summary>
     /// Rasterises only the new code points and packs them on shelves after the ones already there (growing the atlas
-    /// when full), then re-uploads the texture and its mip levels. Our packer never drops a glyph, unlike raylib's.
+    /// when full), writing each into the texture, then renews the mip levels. Our packer never drops a glyph, unlike raylib's.
     /// </summary>
     bool AddToAtlas(int[] cps)
     {
         GlyphInfo* glyphs;
-        fixed (byte* data = _file!.Data)
+        var bytes = _file!.Bytes;
         fixed (int* cp = cps)
-            glyphs = Raylib.LoadFontData(data, _file.Data.Length, BaseSize, cp, cps.Length, FontType.Default);
+            glyphs = Raylib.LoadFontData(bytes.Pointer, bytes.Length, BaseSize, cp, cps.Length, FontType.Default);
         if (glyphs == null) return false;
         try
         {
@@ -110,10 +112,9 @@ public sealed unsafe class FontFace : IDisposable
             Array.Sort(order, (a, b) => glyphs[b].Image.Height.CompareTo(glyphs[a].Image.Height));
             if (_atlasW == 0)
             {
-                _atlasW = 512;
-                while ((long)_atlasW * _atlasW < area * 1.3 && _atlasW < MaxAtlas) _atlasW *= 2;
-                _atlasH = Math.Max(256, _atlasW / 2);
-                _pixels = NewPixels(_atlasW, _atlasH);
+                int w = 512;
+                while ((long)w * w < area * 1.3 && w < MaxAtlas) w *= 2;
+                if (!Resize(w, Math.Max(256, w / 2))) return false;
             }
             foreach (var i in order)
             {
@@ -124,18 +125,12 @@ public sealed unsafe class FontFace : IDisposable
                 if (_shelfX + w > _atlasW) { _shelfX = 0; _shelfY += _shelfH; _shelfH = 0; }
                 while (_shelfY + h > _atlasH)
                 {
-                    if (_atlasH >= MaxAtlas) return false;
-                    Grow();
+                    if (_atlasH >= MaxAtlas || !Resize(_atlasW, _atlasH * 2)) return false;
                 }
                 int rx = _shelfX, ry = _shelfY;
                 _shelfX += w; _shelfH = Math.Max(_shelfH, h);
-                if (img.Data != null && img.Format == PixelFormat.UncompressedGrayscale)
-                {
-                    var src = (byte*)img.Data;
-                    for (int yy = 0; yy < img.Height; yy++)
-                        for (int xx = 0; xx < img.Width; xx++)
-                            _pixels[((ry + Padding + yy) * _atlasW + rx + Padding + xx) * 2 + 1] = src[yy * img.Width + xx];
-                }
+                if (img.Data != null && img.Format == PixelFormat.UncompressedGrayscale && img.Width > 0 && img.Height > 0)
+                    WriteGlyph(rx + Padding, ry + Padding, (byte*)img.Data, img.Width, img.Height);
                 _glyphs[g.Value] = new Glyph
                 {
                     SrcX = rx, SrcY = ry, SrcW = w, SrcH = h,
@@ -143,7 +138,10 @@ public sealed unsafe class FontFace : IDisposable
                     Advance = g.AdvanceX != 0 ? g.AdvanceX : img.Width,
                 };
             }
-            return Upload();
+            _atlas.Mipmaps = 1;
+            Raylib.GenTextureMipmaps(ref _atlas);
+            Raylib.SetTextureFilter(_atlas, TextureFilter.Trilinear);
+            return true;
         }
         finally
         {
@@ -151,40 +149,59 @@ public sealed unsafe class FontFace : IDisposable
         }
     }
 
-    static byte[] NewPixels(int w, int h)
+    /// <summary>
+    /// Writes one glyph's coverage into the atlas as white with that alpha. The rectangle is an even number of
+    /// pixels wide (the padding has room for the extra column), so every row is whole 4-byte words for any unpack alignment.
+    /// </summary>
+    void WriteGlyph(int x, int y, byte* coverage, int width, int height)
     {
-        var px = new byte[w * h * 2];
-        for (int i = 0; i < px.Length; i += 2) px[i] = 255;
-        return px;
+        int w = (width + 1) & ~1;
+        int size = w * height * 2;
+        if (s_glyphPixels.Length < size) s_glyphPixels = new byte[size];
+        var px = s_glyphPixels.AsSpan(0, size);
+        FillEmpty(px);
+        for (int yy = 0; yy < height; yy++)
+            for (int xx = 0; xx < width; xx++)
+                px[(yy * w + xx) * 2 + 1] = coverage[yy * width + xx];
+        fixed (byte* p = px)
+            Rlgl.UpdateTexture(_atlas.Id, x, y, w, height, PixelFormat.UncompressedGrayAlpha, p);
     }
 
-    /// <summary>Doubles the atlas height, keeping what is packed (the texture is replaced at the next upload).</summary>
-    void Grow()
-    {
-        var bigger = NewPixels(_atlasW, _atlasH * 2);
-        Array.Copy(_pixels, bigger, _pixels.Length);
-        _pixels = bigger;
-        _atlasH *= 2;
-    }
+    /// <summary>Fills with empty white pixels (gray 255, alpha 0): filtering at a glyph's edge then blends no dark fringe in.</summary>
+    static void FillEmpty(Span<byte> grayAlpha)
+        => System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ushort>(grayAlpha).Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
 
-    bool Upload()
+    /// <summary>
+    /// A new texture of the given size, empty but for what the old one held (its pixels read back once, on the rare
+    /// growth of an atlas), in place of the old one.
+    /// </summary>
+    bool Resize(int width, int height)
     {
-        fixed (byte* p = _pixels)
+        long size = (long)width * height * 2;
+        var pixels = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)size);
+        try
         {
-            if (_atlas.Id != 0 && _atlas.Width == _atlasW && _atlas.Height == _atlasH)
-                Rlgl.UpdateTexture(_atlas.Id, 0, 0, _atlasW, _atlasH, PixelFormat.UncompressedGrayAlpha, p);
-            else
+            var all = new Span<byte>(pixels, (int)size);
+            FillEmpty(all);
+            if (_atlas.Id != 0)
             {
-                uint id = Rlgl.LoadTexture(p, _atlasW, _atlasH, PixelFormat.UncompressedGrayAlpha, 1);
-                if (id == 0) return false;
-                if (_atlas.Id != 0) Rlgl.UnloadTexture(_atlas.Id);
-                _atlas = new Raylib_cs.Texture2D { Id = id, Width = _atlasW, Height = _atlasH, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                var old = (byte*)Rlgl.ReadTexturePixels(_atlas.Id, _atlasW, _atlasH, PixelFormat.UncompressedGrayAlpha);
+                if (old == null) return false;
+                // Only the height grows: the old rows are the new texture's first rows.
+                new ReadOnlySpan<byte>(old, _atlasW * _atlasH * 2).CopyTo(all);
+                Raylib.MemFree(old);
             }
+            uint id = Rlgl.LoadTexture(pixels, width, height, PixelFormat.UncompressedGrayAlpha, 1);
+            if (id == 0) return false;
+            if (_atlas.Id != 0) Rlgl.UnloadTexture(_atlas.Id);
+            _atlas = new Raylib_cs.Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            _atlasW = width; _atlasH = height;
+            return true;
         }
-        _atlas.Mipmaps = 1;
-        Raylib.GenTextureMipmaps(ref _atlas);
-        Raylib.SetTextureFilter(_atlas, TextureFilter.Trilinear);
-        return true;
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(pixels);
+        }
     }
 
     void ReadBuiltInGlyphs()
@@ -218,5 +235,6 @@ public sealed unsafe class FontFace : IDisposable
     {
         if (_file != null && _atlas.Id != 0) Rlgl.UnloadTexture(_atlas.Id);
         _atlas = default;
+        _file?.Dispose();
     }
 }

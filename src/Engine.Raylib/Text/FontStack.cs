@@ -91,7 +91,7 @@ public sealed class FontStack : ITextMetrics, IDisposable
             try
             {
                 var sfnt = ReadFace(file, cacheDir);
-                if (!sfnt.HasGlyph(role.MustCover)) continue;
+                if (!sfnt.HasGlyph(role.MustCover)) { sfnt.Dispose(); continue; }
                 var name = Path.GetFileNameWithoutExtension(file.Path) + (file.Index > 0 ? $"#{file.Index}" : "");
                 var face = new FontFace(name, sfnt, bold);
                 opened[key] = face;
@@ -105,11 +105,14 @@ public sealed class FontStack : ITextMetrics, IDisposable
         return null;
     }
 
-    /// <summary>Reads a face; a face of a collection is extracted once into the cache folder and reused.</summary>
+    /// <summary>
+    /// Opens a face, its file mapped rather than read; a face of a collection is extracted once into the cache folder
+    /// and the extracted file is mapped from then on.
+    /// </summary>
     static SfntFile ReadFace(FontFile file, string cacheDir)
     {
-        // The extracted face is looked for first: a collection is tens of MB, read whole only to extract from it.
-        if (!StartsAsCollection(file.Path)) return SfntFile.Parse(File.ReadAllBytes(file.Path));
+        // The extracted face is looked for first: a collection is tens of MB, opened only to extract from it.
+        if (!StartsAsCollection(file.Path)) return SfntFile.Open(FontBytes.Map(file.Path));
         var baseName = Path.GetFileNameWithoutExtension(file.Path);
         string? cached = null;
         try
@@ -121,29 +124,51 @@ public sealed class FontStack : ITextMetrics, IDisposable
                 if (File.Exists(p) && File.GetLastWriteTimeUtc(p) >= File.GetLastWriteTimeUtc(file.Path) && new FileInfo(p).Length > 12) { cached = p; break; }
             }
             if (cached != null)
-                return SfntFile.Parse(File.ReadAllBytes(cached));
+                return SfntFile.Open(FontBytes.Map(cached));
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
             Log.Warning($"Cached font '{cached}' unusable ({e.Message}); extracting again.");
         }
-        var bytes = File.ReadAllBytes(file.Path);
-        if (!SfntFile.IsCollection(bytes)) return SfntFile.Parse(bytes);
-        var face = SfntFile.ExtractFace(bytes, file.Index);
-        var sfnt = SfntFile.Parse(face);
+        using var collection = FontBytes.Map(file.Path);
+        if (!SfntFile.IsCollection(collection.Span)) return SfntFile.Open(FontBytes.Map(file.Path));
+        // The face is written from the mapped collection straight into the cache file, then mapped from there.
+        var target = Path.Combine(cacheDir, $"{baseName}-{file.Index}{(IsCffFace(collection.Span, file.Index) ? ".otf" : ".ttf")}");
+        var tmp = target + ".tmp";
         try
         {
-            var target = Path.Combine(cacheDir, $"{baseName}-{file.Index}{(sfnt.IsCff ? ".otf" : ".ttf")}");
-            var tmp = target + ".tmp";
-            File.WriteAllBytes(tmp, face);
+            using (var output = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+                SfntFile.ExtractFace(collection.Span, file.Index, output);
             File.Move(tmp, target, overwrite: true);
             Log.Info($"Font face {file.Index} of '{file.Path}' extracted to '{target}'.");
+            return SfntFile.Open(FontBytes.Map(target));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Could not cache the extracted font face: {e.Message}");
+            Log.Warning($"Could not cache the extracted font face ({e.Message}); it is kept in memory for this run.");
+            TryDelete(tmp);
+            return SfntFile.Open(FontBytes.Copy(SfntFile.ExtractFace(collection.Span, file.Index)));
         }
-        return sfnt;
+        catch (InvalidDataException)
+        {
+            TryDelete(tmp);
+            throw;
+        }
+    }
+
+    /// <summary>Whether a face of the collection has CFF outlines (its table directory starts with "OTTO").</summary>
+    static bool IsCffFace(ReadOnlySpan<byte> collection, int index)
+    {
+        int at = 12 + 4 * index;
+        if (index < 0 || at + 4 > collection.Length) return false;
+        long dir = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(collection[at..]);
+        return dir + 4 <= collection.Length && collection.Slice((int)dir, 4).SequenceEqual("OTTO"u8);
+    }
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>Whether the file begins with a collection's tag, from its first bytes.</summary>

@@ -5,15 +5,18 @@ namespace Shatterfist.Engine.RaylibBackend;
 /// <summary>
 /// The parts of a TrueType/OpenType file the font stack needs: which code points have glyphs, the vertical metrics,
 /// and extraction of one face of a collection (.ttc) into a standalone file, which raylib's loader requires.
+/// The file's bytes stay where they are (<see cref="FontBytes"/>: a read-only mapping of the file) and are released
+/// with the face.
 /// </summary>
-public sealed class SfntFile
+public sealed class SfntFile : IDisposable
 {
     const uint TagTtcf = 0x74746366; // 'ttcf'
     const uint TagOtto = 0x4F54544F; // 'OTTO'
 
     readonly ulong[] _coverage = new ulong[0x110000 / 64];
 
-    public byte[] Data { get; }
+    /// <summary>The whole standalone face, as raylib's loader reads it.</summary>
+    public FontBytes Bytes { get; }
     public int UnitsPerEm { get; private set; } = 1000;
     public int Ascender { get; private set; } = 800;
     public int Descender { get; private set; } = -200;
@@ -21,24 +24,49 @@ public sealed class SfntFile
     /// <summary>CFF outlines ("OTTO"): the standalone file is an .otf.</summary>
     public bool IsCff { get; }
 
-    SfntFile(byte[] data)
+    SfntFile(FontBytes bytes)
     {
-        Data = data;
-        IsCff = U32(data, 0) == TagOtto;
-        ReadTables();
+        Bytes = bytes;
+        var d = bytes.Span;
+        IsCff = U32(d, 0) == TagOtto;
+        ReadTables(d);
     }
 
-    /// <summary>Reads a font file; for a collection, face <paramref name="faceIndex"/> is extracted first.</summary>
+    /// <summary>Reads a font file held in memory; for a collection, face <paramref name="faceIndex"/> is extracted first.</summary>
     public static SfntFile Parse(byte[] file, int faceIndex = 0)
     {
         if (file.Length < 12) throw new InvalidDataException("File too short for a font.");
-        return new SfntFile(IsCollection(file) ? ExtractFace(file, faceIndex) : file);
+        return Open(FontBytes.Copy(IsCollection(file) ? ExtractFace(file, faceIndex) : file));
     }
 
-    public static bool IsCollection(byte[] file) => file.Length >= 12 && U32(file, 0) == TagTtcf;
+    /// <summary>Reads a standalone face from <paramref name="bytes"/>, which it then owns (also when it refuses them).</summary>
+    public static SfntFile Open(FontBytes bytes)
+    {
+        try
+        {
+            if (bytes.Length < 12) throw new InvalidDataException("File too short for a font.");
+            if (IsCollection(bytes.Span)) throw new InvalidDataException("A collection, not a single face.");
+            return new SfntFile(bytes);
+        }
+        catch
+        {
+            bytes.Dispose();
+            throw;
+        }
+    }
+
+    public static bool IsCollection(ReadOnlySpan<byte> file) => file.Length >= 12 && U32(file, 0) == TagTtcf;
 
     /// <summary>Rebuilds the table directory of one face of a collection as a standalone font file.</summary>
-    public static byte[] ExtractFace(byte[] ttc, int faceIndex)
+    public static byte[] ExtractFace(ReadOnlySpan<byte> ttc, int faceIndex)
+    {
+        var output = new MemoryStream();
+        ExtractFace(ttc, faceIndex, output);
+        return output.ToArray();
+    }
+
+    /// <summary>Writes one face of a collection to <paramref name="output"/> as a standalone font file.</summary>
+    public static void ExtractFace(ReadOnlySpan<byte> ttc, int faceIndex, Stream output)
     {
         if (!IsCollection(ttc)) throw new InvalidDataException("Not a font collection.");
         int numFonts = (int)U32(ttc, 8);
@@ -58,20 +86,28 @@ public sealed class SfntFile
             total += (len + 3) & ~3L;
         }
         if (total > int.MaxValue) throw new InvalidDataException("Face too large.");
-        var output = new byte[total];
-        Array.Copy(ttc, dir, output, 0, 12);
+        // The directory first, with each table's new offset; then the tables, each padded to four bytes.
+        var header = new byte[headerSize];
+        ttc.Slice(dir, 12).CopyTo(header);
         int write = headerSize;
         for (int i = 0; i < numTables; i++)
         {
             int rec = dir + 12 + i * 16;
             int outRec = 12 + i * 16;
-            Array.Copy(ttc, rec, output, outRec, 16);
-            int off = (int)U32(ttc, rec + 8), len = (int)U32(ttc, rec + 12);
-            BinaryPrimitives.WriteUInt32BigEndian(output.AsSpan(outRec + 8), (uint)write);
-            Array.Copy(ttc, off, output, write, len);
-            write += (len + 3) & ~3;
+            ttc.Slice(rec, 16).CopyTo(header.AsSpan(outRec));
+            BinaryPrimitives.WriteUInt32BigEndian(header.AsSpan(outRec + 8), (uint)write);
+            write += ((int)U32(ttc, rec + 12) + 3) & ~3;
         }
-        return output;
+        output.Write(header);
+        Span<byte> pad = stackalloc byte[3];
+        pad.Clear();
+        for (int i = 0; i < numTables; i++)
+        {
+            int rec = dir + 12 + i * 16;
+            int off = (int)U32(ttc, rec + 8), len = (int)U32(ttc, rec + 12);
+            output.Write(ttc.Slice(off, len));
+            output.Write(pad[..(((len + 3) & ~3) - len)]);
+        }
     }
 
     public bool HasGlyph(int codepoint) => (uint)codepoint < 0x110000 && (_coverage[codepoint >> 6] & (1UL << (codepoint & 63))) != 0;
@@ -84,9 +120,8 @@ public sealed class SfntFile
         if ((w & bit) == 0) { w |= bit; CoveredCount++; }
     }
 
-    void ReadTables()
+    void ReadTables(ReadOnlySpan<byte> d)
     {
-        var d = Data;
         int numTables = U16(d, 4);
         Check(d, 12, numTables * 16);
         int cmap = -1, head = -1, hhea = -1, cmapLen = 0;
@@ -111,12 +146,11 @@ public sealed class SfntFile
             if (Ascender - Descender <= 0) { Ascender = (int)(UnitsPerEm * 0.8); Descender = -(int)(UnitsPerEm * 0.2); }
         }
         if (cmap < 0) throw new InvalidDataException("Font has no character map.");
-        ReadCmap(cmap, cmapLen);
+        ReadCmap(d, cmap, cmapLen);
     }
 
-    void ReadCmap(int cmap, int length)
+    void ReadCmap(ReadOnlySpan<byte> d, int cmap, int length)
     {
-        var d = Data;
         int count = U16(d, cmap + 2);
         int best = -1, bestRank = -1;
         for (int i = 0; i < count; i++)
@@ -134,12 +168,11 @@ public sealed class SfntFile
             if (rank > bestRank) { bestRank = rank; best = sub; }
         }
         if (best < 0) throw new InvalidDataException("Font has no Unicode character map.");
-        if (U16(d, best) == 12) ReadFormat12(best); else ReadFormat4(best);
+        if (U16(d, best) == 12) ReadFormat12(d, best); else ReadFormat4(d, best);
     }
 
-    void ReadFormat4(int sub)
+    void ReadFormat4(ReadOnlySpan<byte> d, int sub)
     {
-        var d = Data;
         int segX2 = U16(d, sub + 6);
         int ends = sub + 14, starts = ends + segX2 + 2, deltas = starts + segX2, ranges = deltas + segX2;
         Check(d, ranges, segX2);
@@ -166,9 +199,8 @@ public sealed class SfntFile
         }
     }
 
-    void ReadFormat12(int sub)
+    void ReadFormat12(ReadOnlySpan<byte> d, int sub)
     {
-        var d = Data;
         long groups = U32(d, sub + 12);
         Check(d, sub + 16, (int)Math.Min(groups * 12, int.MaxValue));
         for (long g = 0; g < groups; g++)
@@ -183,11 +215,13 @@ public sealed class SfntFile
         }
     }
 
-    static void Check(byte[] d, int offset, int length)
+    static void Check(ReadOnlySpan<byte> d, int offset, int length)
     {
         if (offset < 0 || length < 0 || (long)offset + length > d.Length) throw new InvalidDataException("Font data is truncated.");
     }
 
-    static uint U32(byte[] d, int at) => at + 4 <= d.Length && at >= 0 ? BinaryPrimitives.ReadUInt32BigEndian(d.AsSpan(at)) : throw new InvalidDataException("Font data is truncated.");
-    static ushort U16(byte[] d, int at) => at + 2 <= d.Length && at >= 0 ? BinaryPrimitives.ReadUInt16BigEndian(d.AsSpan(at)) : throw new InvalidDataException("Font data is truncated.");
+    static uint U32(ReadOnlySpan<byte> d, int at) => at + 4 <= d.Length && at >= 0 ? BinaryPrimitives.ReadUInt32BigEndian(d[at..]) : throw new InvalidDataException("Font data is truncated.");
+    static ushort U16(ReadOnlySpan<byte> d, int at) => at + 2 <= d.Length && at >= 0 ? BinaryPrimitives.ReadUInt16BigEndian(d[at..]) : throw new InvalidDataException("Font data is truncated.");
+
+    public void Dispose() => Bytes.Dispose();
 }

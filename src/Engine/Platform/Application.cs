@@ -14,6 +14,11 @@ public static class Application
     public static bool QuitRequested { get; private set; }
     public static bool IsHeadless { get; set; } = true;
     /// <summary>
+    /// Nothing is ever heard from this run, so no sound is made for it: set by runs that measure something else (the
+    /// benchmarks' windows). A window without a sound card still makes its sounds: a later start may have one.
+    /// </summary>
+    public static bool IsSoundOff { get; set; }
+    /// <summary>
     /// Nothing is drawn from this run (the headless game, the balance simulator): work that only feeds the picture,
     /// such as particle meshes, is skipped.
     /// </summary>

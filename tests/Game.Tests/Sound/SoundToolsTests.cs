@@ -44,6 +44,7 @@ public class SoundToolsTests
             var baked = SoundBaker.Bake(recipe);
             SoundCache.Store(recipe, baked);
             var loaded = SoundCache.TryLoad(recipe)!;
+            Assert.True(loaded.IsStreamed, "a stored clip plays from its file, not from a copy in memory");
             Assert.Equal(baked.ReadSamples(), loaded.ReadSamples());
             Assert.Equal(baked.Channels, loaded.Channels);
 

@@ -115,6 +115,27 @@ public sealed class SfntFileTests
         Assert.Throws<InvalidDataException>(() => SfntFile.ExtractFace(ttc, -1));
     }
 
+    [Fact]
+    public void A_face_is_read_from_its_mapped_file_and_an_empty_file_is_refused()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "sf-sfnt-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var path = Path.Combine(folder, "mini.ttf");
+            File.WriteAllBytes(path, MiniFont('A', 'C', 800));
+            using (var f = SfntFile.Open(FontBytes.Map(path)))
+            {
+                Assert.True(f.HasGlyph('B') && !f.HasGlyph('D'));
+                Assert.Equal(new FileInfo(path).Length, f.Bytes.Length);
+            }
+            var empty = Path.Combine(folder, "empty.ttf");
+            File.WriteAllBytes(empty, Array.Empty<byte>());
+            Assert.Throws<InvalidDataException>(() => FontBytes.Map(empty));
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
     [FactNeeding(Needs.NotoCjkCollection)]
     public void The_installed_cjk_collection_yields_a_face_with_latin_hangul_and_ideographs()
     {

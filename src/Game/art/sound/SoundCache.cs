@@ -27,8 +27,9 @@ public static class SoundCache
     static string FileFor(string path) => Path.Combine(Folder, path.Replace('/', '_') + ".pcm");
 
     /// <summary>
-    /// The cached bake of a recipe, or null when there is none (or it is damaged). Music is played from the file
-    /// (<see cref="CachedPcmFile"/>) after its checksum is verified; shorter sounds are read into memory.
+    /// The cached bake of a recipe, or null when there is none (or it is damaged). Every clip is played from its
+    /// file (<see cref="CachedPcmFile"/>) after its checksum is verified: the system keeps the files it reads in its
+    /// own cache, so no clip's samples sit in the game's memory as well.
     /// </summary>
     public static AudioClip? TryLoad(SoundRecipe recipe)
     {
@@ -48,19 +49,10 @@ public static class SoundCache
             int count = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
             uint check = BinaryPrimitives.ReadUInt32LittleEndian(header[16..]);
             if (channels is < 1 or > 2 || rate is < 8000 or > 192000 || count < 1 || length != HeaderBytes + count * 2L) return Reject(file, ref handle);
-            var name = ClipName(recipe);
-            if (recipe.IsLoop)
-            {
-                var source = new CachedPcmFile(handle, HeaderBytes, count, file);
-                if (Checksum(source) != check) return Reject(file, ref handle);
-                handle = null; // the clip keeps the file open
-                return AudioClip.Streamed(name, source, channels, rate);
-            }
-            var samples = new short[count];
-            if (ReadFully(handle, MemoryMarshal.AsBytes(samples.AsSpan()), HeaderBytes) != count * 2) return Reject(file, ref handle);
-            if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(samples, samples);
-            if (Checksum(FirstSum, samples) != check) return Reject(file, ref handle);
-            return AudioClip.FromPcm16(name, samples, channels, rate);
+            var source = new CachedPcmFile(handle, HeaderBytes, count, file);
+            if (Checksum(source) != check) return Reject(file, ref handle);
+            handle = null; // the clip keeps the file open
+            return AudioClip.Streamed(ClipName(recipe), source, channels, rate);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

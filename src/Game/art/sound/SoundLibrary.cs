@@ -45,9 +45,13 @@ public static class SoundLibrary
         return Clips.TryGetValue(key, out var lazy) && lazy.IsValueCreated;
     }
 
-    /// <summary>Starts preparing one clip on the thread pool unless it is ready or under way.</summary>
+    /// <summary>
+    /// Starts preparing one clip on the thread pool unless it is ready or under way. Without sound output nothing is
+    /// made: the clip would never be heard (the sound waits for it and lapses).
+    /// </summary>
     public static void RequestInBackground(string path)
     {
+        if (Application.IsSoundOff) return;
         var key = Resources.Normalize(path);
         if (!SoundRecipeBook.Recipes.TryGetValue(key, out var recipe) || IsReady(key)) return;
         // A track still queued for the warm-up is made next there rather than beside it (see WarmUpInBackground).
@@ -78,9 +82,9 @@ public static class SoundLibrary
                 && SoundCache.TryLoad(recipe) is { } streamed) return streamed;
             return SoundBaker.Bake(recipe);
         }
+        // Stored, the clip plays from its file like a later start's, and the baked samples are let go.
         var clip = SoundBaker.Bake(recipe);
-        SoundCache.Store(recipe, clip);
-        return clip;
+        return SoundCache.Store(recipe, clip) && SoundCache.TryLoad(recipe) is { } stored ? stored : clip;
     }
 
     /// <summary>

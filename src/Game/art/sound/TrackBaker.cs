@@ -1,3 +1,4 @@
+using System.Buffers;
 using Shatterfist.Engine;
 
 namespace Shatterfist.Art.Sound;
@@ -49,31 +50,39 @@ public static class TrackBaker
     static void Stream(TrackScratch track, int rate, bool writeBack, Action<int, Span<float>> each)
     {
         int slice = SongRenderer.SliceFrames(rate);
-        var frames = new float[slice * 2];
-        for (int lo = 0; lo < track.Frames; lo += slice)
+        var frames = ArrayPool<float>.Shared.Rent(slice * 2);
+        try
         {
-            var part = frames.AsSpan(0, 2 * Math.Min(slice, track.Frames - lo));
-            track.Read(lo, part);
-            each(lo, part);
-            if (writeBack) track.Write(lo, part);
+            for (int lo = 0; lo < track.Frames; lo += slice)
+            {
+                var part = frames.AsSpan(0, 2 * Math.Min(slice, track.Frames - lo));
+                track.Read(lo, part);
+                each(lo, part);
+                if (writeBack) track.Write(lo, part);
+            }
         }
+        finally { ArrayPool<float>.Shared.Return(frames); }
     }
 
     /// <summary>Reads frames [from, from + count) of a loop (wrapping) and hands them to <paramref name="each"/> in order.</summary>
     static void ReadWrapped(TrackScratch track, int from, int count, int rate, Action<float, float> each)
     {
         int n = track.Frames, slice = SongRenderer.SliceFrames(rate);
-        var frames = new float[slice * 2];
-        from = (int)(((long)from % n + n) % n);
-        while (count > 0)
+        var frames = ArrayPool<float>.Shared.Rent(slice * 2);
+        try
         {
-            int take = Math.Min(Math.Min(count, slice), n - from);
-            var part = frames.AsSpan(0, 2 * take);
-            track.Read(from, part);
-            for (int f = 0; f < take; f++) each(part[2 * f], part[2 * f + 1]);
-            count -= take;
-            from = (from + take) % n;
+            from = (int)(((long)from % n + n) % n);
+            while (count > 0)
+            {
+                int take = Math.Min(Math.Min(count, slice), n - from);
+                var part = frames.AsSpan(0, 2 * take);
+                track.Read(from, part);
+                for (int f = 0; f < take; f++) each(part[2 * f], part[2 * f + 1]);
+                count -= take;
+                from = (from + take) % n;
+            }
         }
+        finally { ArrayPool<float>.Shared.Return(frames); }
     }
 
     /// <summary>The dry mix with its echo, plus the room's answer to the send (in pieces, each in a fresh room warmed on the dry sound before it).</summary>
@@ -90,10 +99,16 @@ public static class TrackBaker
         }
         int piece = (int)(Reverb.PieceSeconds * rate), roomWarm = Math.Min(n, (int)(Reverb.LoopWarmSeconds * rate));
         if (n < 2 * piece) piece = n;
-        Reverb room = null!;
         int slice = SongRenderer.SliceFrames(rate);
-        var sent = new float[slice * 2];
-        Stream(mix, rate, writeBack: true, (lo, frames) =>
+        Reverb room = null!;
+        var sent = ArrayPool<float>.Shared.Rent(slice * 2);
+        try
+        {
+            MixInRoom();
+        }
+        finally { ArrayPool<float>.Shared.Return(sent); }
+
+        void MixInRoom() => Stream(mix, rate, writeBack: true, (lo, frames) =>
         {
             int count = frames.Length / 2;
             send.Read(lo, sent.AsSpan(0, frames.Length));
@@ -212,15 +227,19 @@ public static class TrackBaker
 
     static void Output(TrackScratch track, float meanL, float meanR, Levelling level, int rate, Action<ReadOnlySpan<short>> output)
     {
-        var block = new short[SongRenderer.SliceFrames(rate) * 2];
-        Stream(track, rate, writeBack: false, (_, frames) =>
+        var block = ArrayPool<short>.Shared.Rent(SongRenderer.SliceFrames(rate) * 2);
+        try
         {
-            for (int k = 0; k < frames.Length; k += 2)
+            Stream(track, rate, writeBack: false, (_, frames) =>
             {
-                block[k] = Pcm16.FromFloat(level.Apply(frames[k] - meanL));
-                block[k + 1] = Pcm16.FromFloat(level.Apply(frames[k + 1] - meanR));
-            }
-            output(block.AsSpan(0, frames.Length));
-        });
+                for (int k = 0; k < frames.Length; k += 2)
+                {
+                    block[k] = Pcm16.FromFloat(level.Apply(frames[k] - meanL));
+                    block[k + 1] = Pcm16.FromFloat(level.Apply(frames[k + 1] - meanR));
+                }
+                output(block.AsSpan(0, frames.Length));
+            });
+        }
+        finally { ArrayPool<short>.Shared.Return(block); }
     }
 }

@@ -25,9 +25,10 @@ internal static class SoundRegistration
         // With a window, every clip is prepared in the background (and kept in the data folder for the next start),
         // from the frame after the first: the start-up keeps the cores until the title is on screen (a sound asked
         // for sooner is made at once). Headless runs (tests, servers) make each clip when it is first played, and keep
-        // nothing on disk.
+        // nothing on disk. A run that is never heard (the benchmarks' windows) makes none at all. A window whose sound
+        // device did not open still prepares every clip, on its low-priority threads: a later start with one plays them.
         SoundCache.Enabled = !Application.IsHeadless;
-        if (!Application.IsHeadless)
+        if (!Application.IsHeadless && !Application.IsSoundOff)
             MainThread.Post(() => MainThread.Post(() => MemoryUse.CollectAfter(SoundLibrary.WarmUpInBackground(), "the sound bake")));
         SoundTest.Register();
     }
