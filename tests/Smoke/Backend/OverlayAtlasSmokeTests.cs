@@ -24,16 +24,7 @@ public sealed class OverlayAtlasSmokeTests
         var atlas = play.Shoot(name + "-atlas");
         int atlasCalls = overlays.LastDrawCalls;
 
-        Assert.Equal(own.Width, atlas.Width);
-        Assert.Equal(own.Height, atlas.Height);
-        int differing = 0, worst = 0;
-        for (int i = 0; i < own.Pixels.Length; i++)
-        {
-            int d = Math.Abs(own.Pixels[i] - atlas.Pixels[i]);
-            if (d == 0) continue;
-            differing++;
-            worst = Math.Max(worst, d);
-        }
+        var (differing, worst) = Shot.Difference(own, atlas);
         Assert.True(worst <= MostLevels, $"{name}: a byte differs by {worst} levels between own textures and the atlas ({differing} bytes differ)");
         Assert.True(differing <= own.Pixels.Length / 1000, $"{name}: {differing} bytes differ between own textures and the atlas");
         Assert.True(atlasCalls < ownCalls, $"{name}: {atlasCalls} 2D draw calls from the atlas, {ownCalls} from own textures");

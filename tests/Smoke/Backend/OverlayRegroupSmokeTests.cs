@@ -21,10 +21,7 @@ public sealed class OverlayRegroupSmokeTests
         var regrouped = play.Shoot(name + "-regrouped");
         int regroupedCalls = overlays.LastDrawCalls;
 
-        Assert.Equal(written.Width, regrouped.Width);
-        Assert.Equal(written.Height, regrouped.Height);
-        int differing = 0;
-        for (int i = 0; i < written.Pixels.Length; i++) if (written.Pixels[i] != regrouped.Pixels[i]) differing++;
+        var (differing, _) = Shot.Difference(written, regrouped);
         Assert.True(differing == 0, $"{name}: {differing} bytes differ between the written order and the regrouped stream");
         Assert.True(fewerCalls ? regroupedCalls < writtenCalls : regroupedCalls <= writtenCalls,
             $"{name}: {regroupedCalls} 2D draw calls regrouped, {writtenCalls} in written order");

@@ -20,16 +20,7 @@ public sealed class SpriteTrimSmokeTests
         world.TrimSprites = true;
         var trimmed = play.Shoot(name + "-trimmed");
 
-        Assert.Equal(whole.Width, trimmed.Width);
-        Assert.Equal(whole.Height, trimmed.Height);
-        int differing = 0, worst = 0;
-        for (int i = 0; i < whole.Pixels.Length; i++)
-        {
-            int d = Math.Abs(whole.Pixels[i] - trimmed.Pixels[i]);
-            if (d == 0) continue;
-            differing++;
-            worst = Math.Max(worst, d);
-        }
+        var (differing, worst) = Shot.Difference(whole, trimmed);
         Assert.True(worst <= 2, $"{name}: a byte differs by {worst} levels between whole and trimmed sprites ({differing} bytes differ)");
         Assert.True(differing <= whole.Pixels.Length / 1000, $"{name}: {differing} bytes differ between whole and trimmed sprites");
     }

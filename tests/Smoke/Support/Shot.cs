@@ -93,6 +93,25 @@ public static class Shot
         Assert.True(dominant <= maxDominant, $"One colour covers {dominant:P0} of the screenshot (want ≤ {maxDominant:P0}).");
     }
 
+    /// <summary>
+    /// How two screenshots of the same size differ: the bytes that differ and the largest difference of one byte
+    /// (a drawing shortcut must give the same picture, within rounding).
+    /// </summary>
+    public static (int Differing, int Worst) Difference(PngImage a, PngImage b)
+    {
+        Assert.Equal(a.Width, b.Width);
+        Assert.Equal(a.Height, b.Height);
+        int differing = 0, worst = 0;
+        for (int i = 0; i < a.Pixels.Length; i++)
+        {
+            int d = Math.Abs(a.Pixels[i] - b.Pixels[i]);
+            if (d == 0) continue;
+            differing++;
+            worst = Math.Max(worst, d);
+        }
+        return (differing, worst);
+    }
+
     public static bool IsRedish(byte r, byte g, byte b) => r > 120 && r > g * 1.6 && r > b * 1.6;
     public static bool IsBlueish(byte r, byte g, byte b) => b > 120 && b > r * 1.6 && b > g * 1.3;
     public static bool IsGreenish(byte r, byte g, byte b) => g > 100 && g > r * 1.4 && g > b * 1.4;
