@@ -39,6 +39,10 @@ public sealed class OverlayRenderer : IDisposable
     public bool Regroup { get => _batch.Regroup; set => _batch.Regroup = value; }
     /// <summary>Whether small images share the atlas (see <see cref="OverlayAtlas"/>); off draws each from its own texture.</summary>
     public bool UseAtlas { get => _atlas.Enabled; set => _atlas.Enabled = value; }
+    /// <summary>Whether a text outline is shaded once per glyph (on by default; off draws its four copies).</summary>
+    public bool OutlineInOnePass { get; set; } = true;
+    /// <summary>The shared texture of small images and shapes (0 when it could not be made).</summary>
+    public uint AtlasTextureId => _atlas.TextureId;
 
     public void SetFonts(FontStack? fonts) => _fonts = fonts;
 
@@ -127,7 +131,18 @@ public sealed class OverlayRenderer : IDisposable
                     {
                         int start = Math.Clamp(cmd.TextStart, 0, cmd.Text.Length);
                         int len = Math.Clamp(cmd.TextLength, 0, cmd.Text.Length - start);
-                        _fonts.Draw(cmd.Text.AsSpan(start, len), cmd.Position, cmd.FontSize, cmd.Color, cmd.Bold, _batch, cmd.Display);
+                        var text = cmd.Text.AsSpan(start, len);
+                        if (cmd.Outline == Vector2.Zero) _fonts.Draw(text, cmd.Position, cmd.FontSize, cmd.Color, cmd.Bold, _batch, cmd.Display);
+                        else if (OutlineInOnePass && _batch.DrawsOutlines) _fonts.DrawOutline(text, cmd.Position, cmd.FontSize, cmd.Color, cmd.Bold, _batch, cmd.Display, cmd.Outline);
+                        else
+                        {
+                            // The outline as its four copies, one by one.
+                            var o = cmd.Outline;
+                            _fonts.Draw(text, cmd.Position + new Vector2(o.X, o.Y), cmd.FontSize, cmd.Color, cmd.Bold, _batch, cmd.Display);
+                            _fonts.Draw(text, cmd.Position + new Vector2(-o.X, o.Y), cmd.FontSize, cmd.Color, cmd.Bold, _batch, cmd.Display);
+                            _fonts.Draw(text, cmd.Position + new Vector2(o.X, -o.Y), cmd.FontSize, cmd.Color, cmd.Bold, _batch, cmd.Display);
+                            _fonts.Draw(text, cmd.Position + new Vector2(-o.X, -o.Y), cmd.FontSize, cmd.Color, cmd.Bold, _batch, cmd.Display);
+                        }
                     }
                     break;
                 case DrawCommandKind.PushClip:
