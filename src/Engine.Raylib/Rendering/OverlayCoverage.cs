@@ -13,10 +13,13 @@ namespace Shatterfist.Engine.RaylibBackend;
 /// </summary>
 public sealed class OverlayCoverage
 {
-    /// <summary>Larger textures are drawn whole: their table would cost more memory than their margins cost fill.</summary>
-    public const int MaxSide = 512;
+    /// <summary>
+    /// Larger textures (portraits, pictures: mostly opaque rectangles) are drawn whole: a table is two bytes a texel,
+    /// kept while the texture lives, and made in the frame that first draws it.
+    /// </summary>
+    public const int MaxSide = 128;
 
-    sealed class Entry { public int Version = int.MinValue; public int[] Sums = Array.Empty<int>(); public int Width, Height; }
+    sealed class Entry { public int Version = int.MinValue; public ushort[] Sums = Array.Empty<ushort>(); public int Width, Height; }
 
     readonly ConditionalWeakTable<Texture2D, Entry> _entries = new();
 
@@ -39,7 +42,7 @@ public sealed class OverlayCoverage
         var e = _entries.GetOrCreateValue(t);
         if (e.Version == t.Version) return e;
         int w = t.Width, h = t.Height;
-        if (e.Sums.Length != (w + 1) * (h + 1)) e.Sums = new int[(w + 1) * (h + 1)];
+        if (e.Sums.Length != (w + 1) * (h + 1)) e.Sums = new ushort[(w + 1) * (h + 1)];
         var px = t.Pixels;
         var s = e.Sums;
         // s[(y + 1) * (w + 1) + (x + 1)]: covered texels in columns 0..x and rows 0..y.
@@ -49,7 +52,7 @@ public sealed class OverlayCoverage
             for (int x = 0; x < w; x++)
             {
                 if (px[y * w + x].A != 0) row++;
-                s[(y + 1) * (w + 1) + x + 1] = s[y * (w + 1) + x + 1] + row;
+                s[(y + 1) * (w + 1) + x + 1] = (ushort)(s[y * (w + 1) + x + 1] + row);
             }
         }
         e.Width = w; e.Height = h; e.Version = t.Version;
