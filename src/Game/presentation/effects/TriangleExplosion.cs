@@ -31,6 +31,13 @@ public sealed class TriangleExplosion : MonoBehaviour
         return n;
     }
 
+    /// <summary>Shows the model whole again, for a kept model's next rock.</summary>
+    public void Reassemble()
+    {
+        var renderer = _meshRenderer ?? _skinnedMeshRenderer;
+        if (renderer != null) renderer.Visible = true;
+    }
+
     public IEnumerator SplitMesh(bool destroy, float i_scale, float i_expForce, float i_localYPos, Vector3 i_vecScale, int i_max)
     {
         if (_meshFilter == null || _skinnedMeshRenderer == null) yield return null;
