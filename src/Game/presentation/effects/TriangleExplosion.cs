@@ -13,6 +13,7 @@ public sealed class TriangleExplosion : MonoBehaviour
     /// <summary>The object removed after the split (the rock holder); defaults to the nearest animated parent.</summary>
     public GameObject? _holder;
     public float _removeDelay = 0.3f;
+    WaitForSeconds? _removeWait;
 
     /// <summary>Fragments made in one frame at most; the rest of a burst follows in the next frames.</summary>
     public const int SpawnPerFrame = 150;
@@ -65,7 +66,9 @@ public sealed class TriangleExplosion : MonoBehaviour
                 thisFrame++;
             }
         }
-        yield return new WaitForSeconds(_removeDelay);
+        // one wait kept per model: a kept model bursts again and again
+        if (_removeWait == null || _removeWait.Seconds != _removeDelay) _removeWait = new WaitForSeconds(_removeDelay);
+        yield return _removeWait;
         if (destroy) Destroy(_holder ?? GetComponentInParent<Animator>()?.gameObject ?? transform.Root.gameObject);
     }
 }
