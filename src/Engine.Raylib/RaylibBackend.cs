@@ -262,6 +262,8 @@ public sealed unsafe class RaylibBackend : IBackend
     public void Present()
     {
         if (!_open) return;
+        // The first frame is shown at once: the frame after it (the first of play, often a long one) would hold it back.
+        if (!_firstFrameShown) ShowPendingFrame();
         if (_frameWatch.IsRunning)
         {
             double dt = _frameWatch.Elapsed.TotalSeconds;
