@@ -233,11 +233,15 @@ public sealed unsafe class RaylibBackend : IBackend
         LastOverlayMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
-    /// <summary>The frame-rate cap's wait, measured between the moments frames are shown (vertical sync waits in the swap itself).</summary>
+    /// <summary>
+    /// The frame-rate cap's wait, measured between the moments frames are shown. With vertical sync the swap waits for
+    /// the display itself, so this wait ends a little early: ending late would miss the display's refresh and lose a frame.
+    /// </summary>
     void WaitForFrameRate()
     {
         if (_appliedFps <= 0 || !_shownClock.IsRunning) return;
-        double left = 1.0 / _appliedFps - _shownClock.Elapsed.TotalSeconds;
+        double margin = _appliedVSync == 1 ? 0.002 : 0;
+        double left = 1.0 / _appliedFps - margin - _shownClock.Elapsed.TotalSeconds;
         if (left > 0) Raylib.WaitTime(left);
     }
 
