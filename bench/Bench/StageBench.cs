@@ -167,6 +167,9 @@ sealed class StageOnlyShatter : IFrameScenario
         foreach (var name in (Environment.GetEnvironmentVariable("SHATTERFIST_BENCH_HIDE") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
             GameObject.Find(name)?.SetActive(false);
         _noShatter = Environment.GetEnvironmentVariable("SHATTERFIST_BENCH_NOSHATTER") == "1";
+        // A few shatters first, as a player's stage has had by then: the burst models rest while their fragments
+        // fly, so a shatter a second keeps five of them.
+        for (int i = 0; i < 300; i++) Frame();
         _cpuAtStart = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
     }
 
@@ -175,17 +178,24 @@ sealed class StageOnlyShatter : IFrameScenario
     public void Frame()
     {
         if (_host == null) return;
-        if (_frame++ % 60 == 0 && !_noShatter)
+        if (_frame % 60 == 0 && !_noShatter)
         {
+            // The model comes from a rock pool and goes back to it after the shatter, as the battle's rocks do.
             var rig = StageRig.Instance!;
-            var model = World.Instantiate(Resources.Load<Prefab>(RockArt.Folder + "Crystal_Cluster")!);
+            var model = _models.TakeModel(ModelPath, null) ?? World.Instantiate(Resources.Load<Prefab>(ModelPath)!);
             model.transform.Position = rig._trRockRoot!.Position;
             var ex = model.GetComponent<TriangleExplosion>()!;
-            ex._holder = model;
-            ex.StartRoutine(ex.SplitMesh(true, 0, 110, 0, model.transform.LocalScale * 1.2f, 897));
+            ex.StartRoutine(ex.SplitMesh(false, 0, 110, 0, model.transform.LocalScale * 1.2f, 897));
+            _shattered = model;
         }
+        if (_frame % 60 == 20 && _shattered != null) { _models.KeepModel(_shattered, ModelPath, true); _shattered = null; }
+        _frame++;
         _host.Step(1 / 60f);
     }
+
+    const string ModelPath = RockArt.Folder + "Crystal_Cluster";
+    readonly RockPool _models = new();
+    GameObject? _shattered;
 
     public void Dispose()
     {

@@ -183,6 +183,22 @@ public static class World
         return go;
     }
 
+    /// <summary>
+    /// An inactive copy of the prefab whose behaviours have not woken: they wake, are enabled and start when it is
+    /// first activated, as a copy made at that moment would (a pool made ahead then hands out what it would have made).
+    /// </summary>
+    public static GameObject InstantiateInactive(Prefab prefab)
+    {
+        GameObject go;
+        using (BeginConstruction())
+        {
+            go = prefab.Build();
+            go.PrefabPath = prefab.Path;
+            go.SetActive(false);
+        }
+        return go;
+    }
+
     public static GameObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         GameObject go;

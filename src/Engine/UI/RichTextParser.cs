@@ -7,7 +7,9 @@ public static class RichTextParser
 {
     [ThreadStatic] static List<(float size, bool bold, bool hasColor, Color color, int kind)>? _stack;
 
-    public static void Parse(string text, bool rich, float size, bool bold, List<RichRun> runs)
+    public static void Parse(string text, bool rich, float size, bool bold, List<RichRun> runs) => Parse(text.AsSpan(), rich, size, bold, runs);
+
+    public static void Parse(ReadOnlySpan<char> text, bool rich, float size, bool bold, List<RichRun> runs)
     {
         runs.Clear();
         var stack = _stack ??= new();
@@ -22,8 +24,9 @@ public static class RichTextParser
         {
             if (rich && text[i] == '<')
             {
-                int close = text.IndexOf('>', i + 1);
-                if (close > i && TryTag(text.AsSpan(i + 1, close - i - 1), out var kind, out var isClose, out var value))
+                int after = text[(i + 1)..].IndexOf('>');
+                int close = after < 0 ? -1 : i + 1 + after;
+                if (close > i && TryTag(text.Slice(i + 1, close - i - 1), out var kind, out var isClose, out var value))
                 {
                     Flush(i);
                     if (isClose)

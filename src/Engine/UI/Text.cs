@@ -9,7 +9,12 @@ namespace Shatterfist.Engine;
 /// </summary>
 public class Text : Graphic
 {
-    string _text = "";
+    // What the label shows: a string set through "text", or characters copied into a kept buffer by SetText, from
+    // which a string is made only when someone asks for one (a label counting gold up makes none in a run that
+    // draws nothing, and one per new amount when drawn).
+    string? _text = "";
+    char[] _chars = Array.Empty<char>();
+    int _length;
     int _fontSize = 28;
     bool _bold, _display, _richText = true, _shrink;
     float _lineSpacing = 1f;
@@ -34,9 +39,21 @@ public class Text : Graphic
 
     public string text
     {
-        get => _text;
-        set { value ??= ""; if (!ReferenceEquals(value, _text) && value != _text) { _text = value; Invalidate(); } }
+        get => _text ??= RecentStrings.Get(_chars.AsSpan(0, _length));
+        set
+        {
+            value ??= "";
+            if (_text != null ? ReferenceEquals(value, _text) || value == _text : Chars.SequenceEqual(value)) { _text ??= value; return; }
+            _text = value;
+            Invalidate();
+        }
     }
+
+    /// <summary>The text's characters, without making a string of them (measuring a label that changes often).</summary>
+    public ReadOnlySpan<char> Characters => Chars;
+
+    /// <summary>The characters shown, from the string or the kept buffer.</summary>
+    ReadOnlySpan<char> Chars => _text != null ? _text.AsSpan() : _chars.AsSpan(0, _length);
     public int FontSize { get => _fontSize; set { if (value != _fontSize) { _fontSize = Math.Max(1, value); Invalidate(); } } }
     public bool Bold { get => _bold; set { if (value != _bold) { _bold = value; Invalidate(); } } }
     /// <summary>Titles and big numbers: drawn in the display face where it has the glyphs, else as before.</summary>
@@ -55,17 +72,30 @@ public class Text : Graphic
     public Color EffectColor { get; set; } = new(0, 0, 0, 0.6f);
     public Vector2 EffectDistance { get; set; } = new(2, -2);
 
-    /// <summary>Sets the text from a builder, allocating only when the content changed to a text not shown lately.</summary>
+    /// <summary>
+    /// Sets the text from a builder: its characters are copied into the label's kept buffer, and a string is made
+    /// from them only when one is asked for (<see cref="text"/>, or drawing: then a text shown lately is reused).
+    /// </summary>
     public void SetText(System.Text.StringBuilder sb)
     {
-        if (sb.Length == _text.Length)
-        {
-            bool same = true;
-            for (int i = 0; i < sb.Length && same; i++) same = sb[i] == _text[i];
-            if (same) return;
-        }
-        text = RecentStrings.Get(sb);
+        int length = sb.Length;
+        if (length > 256) { text = sb.ToString(); return; }
+        Span<char> chars = stackalloc char[length];
+        sb.CopyTo(0, chars, length);
+        SetText(chars);
     }
+
+    /// <summary>Sets the text from characters, as <see cref="SetText(System.Text.StringBuilder)"/>.</summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(Chars)) return;
+        if (_chars.Length < chars.Length) _chars = new char[Math.Max(16, chars.Length * 2)];
+        chars.CopyTo(_chars);
+        _length = chars.Length;
+        _text = null;
+        Invalidate();
+    }
+
 
     void Invalidate() { _parsed = false; _laidOut = false; _preferredWidth = -1; }
 
@@ -91,7 +121,7 @@ public class Text : Graphic
             int s = run.Start, end = run.Start + run.Length;
             for (int i = s; i < end; i++)
             {
-                if (_text[i] != '\n') continue;
+                if (Chars[i] != '\n') continue;
                 x += Measure(s, i - s, run);
                 best = MathF.Max(best, x); x = 0; s = i + 1;
             }
@@ -115,13 +145,13 @@ public class Text : Graphic
     RectTransform? RectTransformOrNull => transform as RectTransform;
 
     float Measure(int start, int length, in RichRun run) =>
-        length <= 0 ? 0 : TextMetrics.Current.MeasureWidth(_text.AsSpan(start, length), run.Size, run.Bold, run.Display);
+        length <= 0 ? 0 : TextMetrics.Current.MeasureWidth(Chars.Slice(start, length), run.Size, run.Bold, run.Display);
 
     void EnsureParsed()
     {
         if (_parsed) return;
         _parsed = true;
-        RichTextParser.Parse(_text, _richText, _fontSize, _bold, _runs);
+        RichTextParser.Parse(Chars, _richText, _fontSize, _bold, _runs);
         if (_display) for (int i = 0; i < _runs.Count; i++) { var r = _runs[i]; r.Display = true; _runs[i] = r; }
     }
 
@@ -133,7 +163,7 @@ public class Text : Graphic
         _layoutWidth = width;
         _layoutMetrics = TextMetrics.Current;
         if (_shrink) Fit(width);
-        TextLayout.Build(_text, _runs, _wrap == HorizontalWrapMode.Wrap && !_shrink ? width : float.MaxValue, _lineSpacing, _pieces, _lines);
+        TextLayout.Build(Chars, _runs, _wrap == HorizontalWrapMode.Wrap && !_shrink ? width : float.MaxValue, _lineSpacing, _pieces, _lines);
     }
 
     /// <summary>The runs at their own sizes, scaled down together when the line is wider than <paramref name="width"/>.</summary>
@@ -151,7 +181,7 @@ public class Text : Graphic
 
     public override void Populate(UIDrawContext ctx)
     {
-        if (_text.Length == 0 || ctx.List == null) return;
+        if (Chars.Length == 0 || ctx.List == null) return;
         var r = ctx.Rect;
         EnsureLayout(r.Z);
         float total = 0;
@@ -193,7 +223,7 @@ public class Text : Graphic
                 var run = _runs[p.Run];
                 var c = !flat && run.HasColor ? new Color(run.Color.R, run.Color.G, run.Color.B, run.Color.A * color.A) : color;
                 float pieceTop = y - (line.Height - TextMetrics.Current.LineHeight(run.Size) * _lineSpacing) * 0.75f;
-                ctx.TextRun(_text, p.Start, p.Length, new Vector2(x + p.X, pieceTop) + offset, run.Size, c, run.Bold, run.Display);
+                ctx.TextRun(text, p.Start, p.Length, new Vector2(x + p.X, pieceTop) + offset, run.Size, c, run.Bold, run.Display);
             }
             y -= line.Height;
         }
@@ -208,7 +238,7 @@ internal static class TextLayout
 {
     static bool IsWide(char c) => c >= 0x1100 && (c <= 0x11FF || (c >= 0x2E80 && c <= 0x9FFF) || (c >= 0xAC00 && c <= 0xD7AF) || (c >= 0xF900 && c <= 0xFAFF) || (c >= 0xFF00 && c <= 0xFFEF) || (c >= 0x3000 && c <= 0x30FF));
 
-    public static void Build(string text, List<RichRun> runs, float maxWidth, float lineSpacing, List<TextPiece> pieces, List<TextLine> lines)
+    public static void Build(ReadOnlySpan<char> text, List<RichRun> runs, float maxWidth, float lineSpacing, List<TextPiece> pieces, List<TextLine> lines)
     {
         pieces.Clear(); lines.Clear();
         var m = TextMetrics.Current;
@@ -259,7 +289,7 @@ internal static class TextLayout
                     while (j < end && text[j] == ' ') j++;
                     if (j == i) j = i + 1;
                 }
-                var span = text.AsSpan(i, j - i);
+                var span = text.Slice(i, j - i);
                 float w = m.MeasureWidth(span, run.Size, run.Bold, run.Display);
                 float wTrim = m.MeasureWidth(span.TrimEnd(' '), run.Size, run.Bold, run.Display);
                 if (x > 0 && x + wTrim > maxWidth + 0.5f) EndLine(run.Size);
@@ -269,7 +299,7 @@ internal static class TextLayout
                     int k = i; float acc = 0;
                     while (k < j)
                     {
-                        float cw = m.MeasureWidth(text.AsSpan(k, 1), run.Size, run.Bold, run.Display);
+                        float cw = m.MeasureWidth(text.Slice(k, 1), run.Size, run.Bold, run.Display);
                         if (acc + cw > maxWidth && k > i) { Add(ri, i, k - i, acc, run.Size); EndLine(run.Size); i = k; acc = 0; }
                         acc += cw; k++;
                     }
@@ -291,7 +321,7 @@ internal static class TextLayout
             if (trim > 0)
             {
                 var run = runs[p.Run];
-                l.Width -= m.MeasureWidth(text.AsSpan(p.Start + p.Length - trim, trim), run.Size, run.Bold, run.Display);
+                l.Width -= m.MeasureWidth(text.Slice(p.Start + p.Length - trim, trim), run.Size, run.Bold, run.Display);
                 lines[li] = l;
             }
         }

@@ -40,9 +40,9 @@ public static class BattleServices
     public static void ReportLevelUp(int i_level)
     {
         Log.Info("LevelUp : " + i_level);
-        EngineAnalytics.CustomEvent("LevelUp", new Dictionary<string, object> { ["level"] = i_level });
+        EngineAnalytics.CustomEvent("LevelUp", "level", i_level);
         SocialManager.ReportScore(i_level, SocialManager.BOARD_LEVEL);
-        AnalyticsManager.Instance?.LogEvent("levelup_" + i_level);
+        AnalyticsManager.Instance?.LogEvent("levelup_", i_level);
     }
 
     /// <summary>
@@ -53,7 +53,7 @@ public static class BattleServices
     {
         Log.Info("nextmission_" + i_mission);
         SocialManager.ReportScore(i_mission + 1, SocialManager.BOARD_AREA);
-        AnalyticsManager.Instance?.LogEvent("nextmission_" + i_mission);
+        AnalyticsManager.Instance?.LogEvent("nextmission_", i_mission);
     }
 
     public static void ReportRelic(int i_count)

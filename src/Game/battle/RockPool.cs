@@ -5,13 +5,18 @@ namespace Shatterfist;
 /// <summary>
 /// Rock holders (with their rock component) and rock models kept for the next spawn once a rock is gone, so a
 /// shatter does not build the holder, its animator, its rock and the model again (and allocates nothing in steady
-/// play). A model that burst into fragments is not kept: the explosion has taken it apart. Holders and models live
-/// under the pool's inactive root.
+/// play). A model that burst into fragments is kept too, but rests until its last fragment is gone: the fragments
+/// are drawn with its materials, which the next rock's hit flash changes. Holders and models live under the pool's
+/// inactive root.
 /// </summary>
 public sealed class RockPool
 {
+    /// <summary>How long a burst model rests before it serves again: its fragments' longest life, and a little more.</summary>
+    public const float BurstRestSeconds = TriangleObject.LongestLife + 0.5f;
+
     readonly Stack<GameObject> _holders = new();
     readonly Dictionary<string, Stack<GameObject>> _models = new(StringComparer.Ordinal);
+    readonly List<(GameObject Model, string Path, double ReadyAt)> _resting = new();
 
     /// <summary>A kept holder (active, without its rock), or null.</summary>
     public GameObject? TakeHolder(Transform? i_parent)
@@ -30,8 +35,9 @@ public sealed class RockPool
     }
 
     /// <summary>A kept model of that prefab put under <paramref name="i_parent"/>, or null.</summary>
-    public GameObject? TakeModel(string i_path, Transform i_parent)
+    public GameObject? TakeModel(string i_path, Transform? i_parent)
     {
+        WakeRested();
         if (!_models.TryGetValue(i_path, out var stack)) return null;
         while (stack.Count > 0)
         {
@@ -44,6 +50,27 @@ public sealed class RockPool
         return null;
     }
 
+    /// <summary>Burst models whose fragments are all gone join the kept ones, whole again.</summary>
+    void WakeRested()
+    {
+        double now = Time.CurrentTime;
+        for (int i = _resting.Count - 1; i >= 0; i--)
+        {
+            var (model, path, readyAt) = _resting[i];
+            if (model.IsDestroyed) { _resting.RemoveAt(i); continue; }
+            if (now < readyAt) continue;
+            _resting.RemoveAt(i);
+            model.GetComponent<TriangleExplosion>()?.Reassemble();
+            Push(path, model);
+        }
+    }
+
+    void Push(string i_path, GameObject i_model)
+    {
+        if (!_models.TryGetValue(i_path, out var stack)) _models[i_path] = stack = new Stack<GameObject>();
+        stack.Push(i_model);
+    }
+
     /// <summary>Makes a model of that prefab ahead and keeps it, unless one is kept already (a kind's first spawn then
     /// makes none).</summary>
     public void Prepare(string i_path)
@@ -53,27 +80,15 @@ public sealed class RockPool
         if (prefab == null) return;
         var model = World.Instantiate(prefab);
         model.SetActive(false);
-        if (!_models.TryGetValue(i_path, out var stack)) _models[i_path] = stack = new Stack<GameObject>();
-        stack.Push(model);
+        Push(i_path, model);
     }
 
-    /// <summary>Keeps the holder with its rock component (which starts over at the next spawn) and, unless it burst,
-    /// its model.</summary>
+    /// <summary>Keeps the holder with its rock component (which starts over at the next spawn) and its model.</summary>
     public void Keep(Rock i_rock, string? i_modelPath, bool i_modelBurst)
     {
         var holder = i_rock.gameObject;
         var model = i_rock._rockObj;
-        if (model != null && !model.IsDestroyed)
-        {
-            if (i_modelBurst || i_modelPath == null) World.Destroy(model);
-            else
-            {
-                model.SetActive(false);
-                model.transform.SetParent(null, false);
-                if (!_models.TryGetValue(i_modelPath, out var stack)) _models[i_modelPath] = stack = new Stack<GameObject>();
-                stack.Push(model);
-            }
-        }
+        if (model != null) KeepModel(model, i_modelPath, i_modelBurst);
         i_rock._rockObj = null;
         i_rock.CancelInvoke();
         holder.SetActive(false);
@@ -82,4 +97,20 @@ public sealed class RockPool
         if (i_rock.IsReusable) _holders.Push(holder);
         else World.Destroy(holder);
     }
+
+    /// <summary>Keeps a model of that prefab for the next spawn; one that burst rests until its fragments are gone.</summary>
+    public void KeepModel(GameObject i_model, string? i_path, bool i_burst)
+    {
+        if (i_model.IsDestroyed) return;
+        if (i_path == null) { World.Destroy(i_model); return; }
+        // A burst still being spread over frames ends with its rock, as it did when the model was destroyed.
+        if (i_burst) i_model.GetComponent<TriangleExplosion>()?.StopAllRoutines();
+        i_model.SetActive(false);
+        i_model.transform.SetParent(null, false);
+        if (i_burst) _resting.Add((i_model, i_path, Time.CurrentTime + BurstRestSeconds));
+        else Push(i_path, i_model);
+    }
+
+    /// <summary>Burst models resting (tests).</summary>
+    public int RestingCount => _resting.Count;
 }

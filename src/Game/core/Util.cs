@@ -118,7 +118,7 @@ public static class Util
     }
 
     /// <summary>Width in pixels of the text at the size, as the current fonts draw it.</summary>
-    public static float CalculateStringLength(string i_text, ITextMetrics? i_font, int i_fontSize) =>
+    public static float CalculateStringLength(ReadOnlySpan<char> i_text, ITextMetrics? i_font, int i_fontSize) =>
         (i_font ?? TextMetrics.Current).MeasureWidth(i_text, i_fontSize);
 
     public static Color CreateHexColor(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f, 1f);

@@ -17,7 +17,7 @@ public partial class StoryInfoManager : InfoManager<StoryInfo>
     public OnStartStory? _delStartStory;
 
     /// <summary>The lines of the story started last.</summary>
-    public readonly List<DialogInfo> _listDialog = new();
+    public readonly List<DialogInfo> _listDialog = new(16);
 
     public override string TablePath => Path;
     public static new StoryInfoManager? Instance => InfoManager<StoryInfo>.Instance as StoryInfoManager;
@@ -30,7 +30,34 @@ public partial class StoryInfoManager : InfoManager<StoryInfo>
     /// <summary>The story panel closed: the next story may start.</summary>
     public void EndStory() => _isPlaying = false;
 
-    public override bool Load() => Load(Path, true);
+    public override bool Load()
+    {
+        bool loaded = Load(Path, true);
+        if (loaded) ReadAhead();
+        return loaded;
+    }
+
+    /// <summary>Documents read so far, by the asset they were read from (a reloaded asset is read again).</summary>
+    readonly System.Collections.Concurrent.ConcurrentDictionary<TextAsset, StoryScript> _scripts = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Reads every enabled story's document on a worker, so the frame a story starts parses nothing. A document that
+    /// cannot be read is left to <see cref="StartStory"/>, which reports it.
+    /// </summary>
+    void ReadAhead()
+    {
+        var paths = new List<string>();
+        foreach (var info in Values) if (info._isEnable && info._filePath.Length > 0) paths.Add(info._filePath);
+        Task.Run(() =>
+        {
+            foreach (var path in paths)
+            {
+                if (Resources.Load<TextAsset>(path) is not { } asset || _scripts.ContainsKey(asset)) continue;
+                try { _scripts.TryAdd(asset, StoryDocument.Read(asset.Text, path)); }
+                catch (FormatException) { }
+            }
+        });
+    }
 
     /// <summary>
     /// Starts a story: false when the id is unknown or disabled, or when its document is missing or broken (logged).
@@ -47,7 +74,11 @@ public partial class StoryInfoManager : InfoManager<StoryInfo>
             Log.Error("Skill Info TextAsset is null : " + info._filePath);
             return false;
         }
-        try { _listDialog.AddRange(StoryDocument.Parse(asset.Text, info._filePath)); }
+        try
+        {
+            if (!_scripts.TryGetValue(asset, out var script)) _scripts[asset] = script = StoryDocument.Read(asset.Text, info._filePath);
+            script.Translate(_listDialog);
+        }
         catch (FormatException e)
         {
             Log.Error("StoryInfoManager: " + e.Message);

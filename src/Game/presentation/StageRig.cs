@@ -93,6 +93,7 @@ public sealed class StageRig : MonoBehaviour
         var tm = new GameObject("TriangleManager");
         tm.AddComponent<TriangleManager>();
         rigGo.AddComponent<RockWarmUp>();
+        rigGo.AddComponent<EffectWarmUp>();
         rigGo.AddComponent<PortraitWarmUp>();
         Physics.IgnoreLayerCollision(TriangleObject.FragmentLayer, TriangleObject.FragmentLayer);
 

@@ -368,9 +368,12 @@ public sealed partial class UserData : MonoSingleton<UserData>
         _isSaveGold = false;
         if (!ok) CheckSaveGold();
         // Inside a transaction the write counts only once the transaction commits.
-        else SaveTransaction.WhenSettled(committed => { if (!committed) CheckSaveGold(); });
+        else SaveTransaction.WhenSettled(_onWalletSettled ??= committed => { if (!committed) CheckSaveGold(); });
         return ok;
     }
+
+    // made once: the wallet is saved every few seconds while gold comes in
+    Action<bool>? _onWalletSettled;
 
     public bool SaveSettingES()
     {

@@ -317,6 +317,25 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_pool_prepared_unwoken_wakes_each_object_when_it_is_first_handed_out_as_a_new_one_would()
+    {
+        using var host = GameHost.Headless();
+        Recorder.Journal.Clear();
+        var prefab = new Prefab("fx", () => { var go = new GameObject("fx"); go.AddComponent<Recorder>().Tag = "fx"; return go; });
+        var pool = new ObjectPool(prefab);
+        Assert.Equal(2, pool.PrepareUnwoken(3, 2));
+        Assert.Equal(1, pool.PrepareUnwoken(3, 2));
+        Assert.Equal(0, pool.PrepareUnwoken(3, 2));
+        Assert.Empty(Recorder.Journal);
+        var a = pool.Get();
+        Assert.True(a.ActiveSelf);
+        Assert.Equal(new[] { "fx.Awake", "fx.OnEnable" }, Recorder.Journal);
+        host.Step(1 / 60f);
+        Assert.Equal(new[] { "fx.Awake", "fx.OnEnable", "fx.Start", "fx.Update", "fx.LateUpdate" }, Recorder.Journal); // one object woke
+        Assert.Equal(3, pool.CountAll);
+    }
+
+    [Fact]
     public void Scene_loads_keep_only_objects_marked_to_survive()
     {
         using var host = GameHost.Headless();

@@ -104,6 +104,41 @@ public class UIFrameworkTests
         Assert.Equal(m.MeasureWidth("AB", 40), t.PreferredWidth, 2);
     }
 
+    [Fact]
+    public void A_label_set_from_characters_measures_draws_and_reads_as_the_same_text_set_as_a_string()
+    {
+        var (host, canvas) = NewCanvas();
+        using var hostScope = host;
+        Text Label(string i_name)
+        {
+            var t = Child(canvas.transform, i_name).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 400)).gameObject.AddComponent<Text>();
+            t.FontSize = 20;
+            return t;
+        }
+        var byString = Label("string");
+        var byChars = Label("chars");
+        var sb = new System.Text.StringBuilder();
+        foreach (var shown in new[] { " 1,234 <size=10>K</size>", "one two three four five six seven", "", "<color=#ff0000>red</color> 5" })
+        {
+            byString.text = shown;
+            byChars.SetText(sb.Clear().Append(shown));
+            Assert.Equal(shown, byChars.Characters.ToString());
+            Assert.Equal(byString.PreferredWidth, byChars.PreferredWidth, 3);
+            canvas.UpdateLayout(new Vector2(540, 960), true);
+            Assert.Equal(byString.PreferredHeight, byChars.PreferredHeight, 3);
+            var list = new DrawList2D();
+            canvas.Build(list, new Vector2(540, 960));
+            // both labels draw the same runs: the string's first, then the characters'
+            var runs = list.Commands.ToArray().Where(c => c.Kind == DrawCommandKind.Text).Select(c => (c.Text!.Substring(c.TextStart, c.TextLength), c.FontSize)).ToArray();
+            Assert.Equal(runs[..(runs.Length / 2)], runs[(runs.Length / 2)..]);
+            Assert.Equal(shown, byChars.text);
+        }
+        // the same characters again change nothing; a string set afterwards takes over
+        byChars.SetText("5".AsSpan());
+        byChars.text = "6";
+        Assert.Equal("6", byChars.Characters.ToString());
+    }
+
     [Theory]
     [InlineData("100,000,000 N5", true)]
     [InlineData("12 K", false)]

@@ -167,17 +167,27 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void A_finished_one_shot_goes_away_twenty_seconds_after_it_started()
+    public void A_finished_one_shot_leaves_its_pool_twenty_seconds_after_it_started_and_serves_the_next_row_short_of_one()
     {
         using var f = new SoundFixture();
         var obj = f.Manager.Play(SOUND_ID.SFX_COIN_DROP)!;
         f.Host.StepSeconds(2f);
         Assert.False(obj.IsPlaying);
         f.Host.StepSeconds(17.8f); // 19.8 s after the start
-        Assert.False(obj.IsDestroyed);
+        Assert.Contains(obj, f.Pool(SOUND_ID.SFX_COIN_DROP));
         f.Host.StepSeconds(0.5f);
-        Assert.True(obj.IsDestroyed);
         Assert.Empty(f.Pool(SOUND_ID.SFX_COIN_DROP));
+        Assert.True(obj.IsSpare);
+        Assert.Null(obj.Info);
+        Assert.Null(obj.Source.Clip);
+        Assert.Equal(1, f.Manager.SpareCount);
+        // Another row's next play takes the spare, with that row's clip, instead of making an object.
+        var next = f.Manager.Play(SOUND_ID.SFX_BTNCLICK)!;
+        Assert.Same(obj, next);
+        Assert.True(next.IsPlaying);
+        Assert.Same(f.Manager.GetInfo(SOUND_ID.SFX_BTNCLICK), next.Info);
+        Assert.Equal(f.Manager.GetInfo(SOUND_ID.SFX_BTNCLICK)!.ResPath, next.ClipPath);
+        Assert.Equal(0, f.Manager.SpareCount);
     }
 
     [Fact]
@@ -223,9 +233,10 @@ public class SoundManagerTests
         Application.SetPaused(false);
         Assert.Equal(1f, AudioListener.Volume);
         f.Host.StepSeconds(10f); // 27 s after the start, 10 s after the resume
-        Assert.False(obj.IsDestroyed);
+        Assert.Contains(obj, f.Pool(SOUND_ID.SFX_BTNCLICK));
         f.Host.StepSeconds(11f);
-        Assert.True(obj.IsDestroyed);
+        Assert.DoesNotContain(obj, f.Pool(SOUND_ID.SFX_BTNCLICK));
+        Assert.True(obj.IsSpare);
     }
 
     [Fact]

@@ -75,6 +75,34 @@ public class StageRulesTests
         Assert.Empty(World.FindObjectsOfType<TriangleObject>());
     }
 
+    [Fact]
+    public void A_burst_model_rests_while_its_fragments_fly_then_serves_the_next_rock_whole()
+    {
+        using var host = GameHost.Headless();
+        StageRegistration.Register();
+        new GameObject("TriangleManager").AddComponent<TriangleManager>();
+        var models = new RockPool();
+        var model = Model(Triangles(100));
+        var ex = model.GetComponent<TriangleExplosion>()!;
+        var flash = model.AddComponent<ObjHitEffect>();
+        ex.StartRoutine(ex.SplitMesh(false, 0.1f, 100, 0, Vector3.One * 1.2f, 897));
+        host.StepFrames(2);
+        Assert.False(model.GetComponent<MeshRenderer>()!.Visible);
+        models.KeepModel(model, "kind", true);
+        // The fragments are drawn with the model's materials: a rock flashing them would flash the fragments too.
+        host.StepSeconds(TriangleObject.ShortestLife + 0.5f);
+        Assert.NotEmpty(World.FindObjectsOfType<TriangleObject>());
+        Assert.Null(models.TakeModel("kind", null));
+        host.StepSeconds(RockPool.BurstRestSeconds - TriangleObject.ShortestLife - 0.5f + 0.1f);
+        Assert.Empty(World.FindObjectsOfType<TriangleObject>());
+        var again = models.TakeModel("kind", null);
+        Assert.Same(model, again);
+        Assert.True(model.ActiveSelf);
+        Assert.True(model.GetComponent<MeshRenderer>()!.Visible);
+        Assert.Equal(0, models.RestingCount);
+        Assert.False(flash.IsFlashing);
+    }
+
     [Theory]
     [InlineData(false, 0)]
     [InlineData(true, TriangleManager.PreparedFragments)]

@@ -13,6 +13,7 @@ public sealed class TriangleExplosion : MonoBehaviour
     /// <summary>The object removed after the split (the rock holder); defaults to the nearest animated parent.</summary>
     public GameObject? _holder;
     public float _removeDelay = 0.3f;
+    WaitForSeconds? _removeWait;
 
     /// <summary>Fragments made in one frame at most; the rest of a burst follows in the next frames.</summary>
     public const int SpawnPerFrame = 150;
@@ -29,6 +30,13 @@ public sealed class TriangleExplosion : MonoBehaviour
         int n = 0;
         for (int k = 0; k < b; k += 3 * stride) n++;
         return n;
+    }
+
+    /// <summary>Shows the model whole again, for a kept model's next rock.</summary>
+    public void Reassemble()
+    {
+        var renderer = _meshRenderer ?? _skinnedMeshRenderer;
+        if (renderer != null) renderer.Visible = true;
     }
 
     public IEnumerator SplitMesh(bool destroy, float i_scale, float i_expForce, float i_localYPos, Vector3 i_vecScale, int i_max)
@@ -58,7 +66,9 @@ public sealed class TriangleExplosion : MonoBehaviour
                 thisFrame++;
             }
         }
-        yield return new WaitForSeconds(_removeDelay);
+        // one wait kept per model: a kept model bursts again and again
+        if (_removeWait == null || _removeWait.Seconds != _removeDelay) _removeWait = new WaitForSeconds(_removeDelay);
+        yield return _removeWait;
         if (destroy) Destroy(_holder ?? GetComponentInParent<Animator>()?.gameObject ?? transform.Root.gameObject);
     }
 }

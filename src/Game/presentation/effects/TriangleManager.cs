@@ -104,7 +104,7 @@ public sealed class TriangleManager : MonoBehaviour
         var body = tri._rigidBody!;
         body.Velocity = Vector3.Zero; body.AngularVelocity = Vector3.Zero; body.WakeUp();
         body.AddExplosionForce(RandomRange(0.6f * i_expForce, i_expForce), BlastCentre(i_tr), i_expForce);
-        tri._lifeTime = 2 + RandomRange(0f, 2f);
+        tri._lifeTime = TriangleObject.ShortestLife + RandomRange(0f, TriangleObject.LongestLife - TriangleObject.ShortestLife);
         tri.Pool = _pool;
         return go;
     }

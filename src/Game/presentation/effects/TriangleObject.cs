@@ -14,6 +14,9 @@ public sealed class TriangleObject : MonoBehaviour
     public float _lifeTime = 10;
     internal ObjectPool? Pool;
 
+    /// <summary>A burst's fragments live between these many seconds of game time.</summary>
+    public const float ShortestLife = 2f, LongestLife = 4f;
+
     protected override void Update()
     {
         if (_lifeTime <= 0) return;

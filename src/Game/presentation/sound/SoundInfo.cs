@@ -30,6 +30,11 @@ public sealed class SoundInfo : InfoBase
             if (obj.IsDestroyed) { _listObj.RemoveAt(i--); continue; }
             if (!obj.IsBusy) return obj;
         }
+        if (SoundManager.Instance?.TakeSpare() is { } spare)
+        {
+            _listObj.Add(spare);
+            return spare;
+        }
         var prefab = Resources.Load<Prefab>(SoundObjectPrefab);
         if (prefab == null)
         {
@@ -79,11 +84,13 @@ public sealed class SoundInfo : InfoBase
         return clips[i_variant] ??= Resources.Load<AudioClip>(Variants[i_variant]);
     }
 
-    /// <summary>Takes the object out of the pool and destroys it.</summary>
+    /// <summary>Takes the object out of the pool: it becomes a spare of the sound manager it plays under, else goes.</summary>
     public void Delete(SoundObject i_obj)
     {
         _listObj.Remove(i_obj);
-        if (!i_obj.IsDestroyed) World.Destroy(i_obj.gameObject);
+        if (i_obj.IsDestroyed) return;
+        if (SoundManager.Instance is { } manager && i_obj.transform.Parent == manager.transform) manager.KeepSpare(i_obj);
+        else World.Destroy(i_obj.gameObject);
     }
 
     /// <summary>Fades out every object of this row that is playing.</summary>

@@ -64,6 +64,31 @@ public sealed class SoundManager : MonoSingleton<SoundManager>
         return true;
     }
 
+    /// <summary>Players that left their row's pool, switched off: the next row short of one takes one.</summary>
+    readonly Stack<SoundObject> _spares = new();
+
+    /// <summary>Spare players waiting (tests).</summary>
+    public int SpareCount => _spares.Count;
+
+    internal void KeepSpare(SoundObject i_obj)
+    {
+        i_obj.BecomeSpare();
+        _spares.Push(i_obj);
+    }
+
+    /// <summary>A spare player switched on again, or null.</summary>
+    internal SoundObject? TakeSpare()
+    {
+        while (_spares.Count > 0)
+        {
+            var obj = _spares.Pop();
+            if (obj.IsDestroyed) continue;
+            obj.gameObject.SetActive(true);
+            return obj;
+        }
+        return null;
+    }
+
     public SoundInfo? GetInfo(SOUND_ID i_id) => _dicSoundInfo.GetValueOrDefault((int)i_id);
 
     /// <summary>Plays a sound, looping or once, now or after <paramref name="i_delay"/> seconds. Returns its object at once.</summary>

@@ -6,7 +6,9 @@ namespace Shatterfist;
 
 /// <summary>
 /// One pooled player of a sound-table row: an audio source with fades. A finished one-shot stays in its pool for
-/// reuse until 20 seconds after its last start, stop or pause change, then removes itself.
+/// reuse until 20 seconds after its last start, stop or pause change, then removes itself from it: it lets go of its
+/// clip and waits, switched off, as a spare for whichever row next needs one more player (so a sound played again
+/// later makes no objects).
 /// </summary>
 public sealed class SoundObject : MonoBehaviour
 {
@@ -65,6 +67,19 @@ public sealed class SoundObject : MonoBehaviour
     protected override void Awake() => _ = Source;
 
     internal void SetInfo(SoundInfo i_info) => _info = i_info;
+
+    /// <summary>Out of every row's pool, switched off and without a clip, waiting to serve a row again.</summary>
+    public bool IsSpare => _info == null && !gameObject.ActiveSelf;
+
+    /// <summary>Leaves its row: stops, lets go of its row and clip, and switches off.</summary>
+    internal void BecomeSpare()
+    {
+        Stop();
+        _info = null;
+        _loadedVariant = -1;
+        Source.Clip = null;
+        gameObject.SetActive(false);
+    }
 
     /// <summary>The variant, pitch and level of the next play (set by the sound manager before it starts the object).</summary>
     internal void SetVariation(int i_variant, float i_pitch, float i_gain)

@@ -17,6 +17,8 @@ public sealed class AnalyticsManager : MonoSingleton<AnalyticsManager>
     {
         // The dependency check of a phone SDK: here the sink's folder must be writable.
         var folder = Application.PersistentDataPath;
+        _ = Sink; // made now rather than by the first level-up's frame
+        EngineAnalytics.Prepare();
         System.Threading.Tasks.Task.Run(() =>
         {
             try { Directory.CreateDirectory(folder); }
@@ -25,6 +27,8 @@ public sealed class AnalyticsManager : MonoSingleton<AnalyticsManager>
     }
 
     public void LogEvent(string i_eventName) => Sink.Write("sdk", i_eventName, NoParameters);
+    /// <summary>An event named by a prefix and a number ("levelup_" and 12 send "levelup_12"), without making the name.</summary>
+    public void LogEvent(string i_namePrefix, int i_nameNumber) => Sink.Write("sdk", i_namePrefix, i_nameNumber, null, 0);
     public void LogEvent(string i_eventName, string i_paramName, int i_value) => Sink.Write("sdk", i_eventName, new[] { new KeyValuePair<string, object>(i_paramName, i_value) });
     public void LogEvent(string i_eventName, string i_paramName, float i_value) => Sink.Write("sdk", i_eventName, new[] { new KeyValuePair<string, object>(i_paramName, i_value) });
     public void LogEvent(string i_eventName, string i_paramName, string i_value) => Sink.Write("sdk", i_eventName, new[] { new KeyValuePair<string, object>(i_paramName, i_value) });

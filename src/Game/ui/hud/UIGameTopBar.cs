@@ -60,7 +60,7 @@ public sealed class UIGameTopBar : MonoBehaviour
         i_text.SetText(_sb);
     }
 
-    float Target(Text? i_text) => _addPanelPos + (720f - _mulPanelPos * (i_text != null ? Util.CalculateStringLength(i_text.text, TextMetrics.Current, i_text.FontSize) : 0));
+    float Target(Text? i_text) => _addPanelPos + (720f - _mulPanelPos * (i_text != null ? Util.CalculateStringLength(i_text.Characters, TextMetrics.Current, i_text.FontSize) : 0));
 
     void Place()
     {
