@@ -40,7 +40,7 @@ sealed class StageBattleShatter : IFrameScenario
     int _frame, _trisSum, _trisFrames, _fragmentsMax, _parts, _benchShatters, _rockShatters, _breaksAtStart = -1;
     /// <summary>SF_BENCH_SLOW_FRAMES=ms prints every frame over that many milliseconds with where it went.</summary>
     static readonly double SlowFrameMs = double.TryParse(Environment.GetEnvironmentVariable("SF_BENCH_SLOW_FRAMES"), System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : double.PositiveInfinity;
-    double _prep, _overlay, _flush, _present;
+    double _prep, _submit, _overlay, _flush, _present;
     TimeSpan _cpuAtParts = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
     public string Name => "stage-battle-shatter-high";
     FillCounter? _fill;
@@ -83,18 +83,19 @@ sealed class StageBattleShatter : IFrameScenario
         }
         if (ms > SlowFrameMs && _host.Backend is RaylibBackend slow)
             Console.WriteLine($"    frame {_frame}: {ms:0.0} ms ({(shattered ? "a crystal shattered; " : "")}collections gen0 {GC.CollectionCount(0) - gc0}, gen2 {GC.CollectionCount(2) - gc2}; "
-                + $"3D preparation {slow.Stats.PrepareMs:0.0}, overlays {slow.LastOverlayMs:0.0}, present {slow.LastPresentMs:0.0}, the rest (rules, engine) {ms - slow.Stats.PrepareMs - slow.LastOverlayMs - slow.LastPresentMs:0.0}; "
+                + $"3D preparation {slow.Stats.PrepareMs:0.0}, 3D submission {slow.Stats.SubmitMs:0.0}, overlays {slow.LastOverlayMs:0.0}, present {slow.LastPresentMs:0.0}, "
+                + $"the rest (rules, engine) {ms - slow.Stats.PrepareMs - slow.Stats.SubmitMs - slow.LastOverlayMs - slow.LastPresentMs:0.0}; "
                 + $"{slow.Textures!.LastFrameUploads} texture uploads; {(TriangleManager.Instance?.Pool is { } pp ? pp.CountAll - pp.CountInactive : 0)} fragments)");
         if (_host.Backend is RaylibBackend rb)
         {
-            _prep += rb.Stats.PrepareMs; _overlay += rb.LastOverlayMs; _flush += rb.Overlays!.LastFlushMs; _present += rb.LastPresentMs; _parts++;
+            _prep += rb.Stats.PrepareMs; _submit += rb.Stats.SubmitMs; _overlay += rb.LastOverlayMs; _flush += rb.Overlays!.LastFlushMs; _present += rb.LastPresentMs; _parts++;
             if (_parts == 600)
             {
                 var cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
-                Console.WriteLine($"  per frame: 3D preparation {_prep / _parts:0.00} ms, overlays {_overlay / _parts:0.00} ms (2D upload and draws {_flush / _parts:0.00} ms, {rb.Overlays.LastDrawCalls} 2D draws), present {_present / _parts:0.00} ms; "
+                Console.WriteLine($"  per frame: 3D preparation {_prep / _parts:0.00} ms, 3D submission {_submit / _parts:0.00} ms, overlays {_overlay / _parts:0.00} ms (2D upload and draws {_flush / _parts:0.00} ms, {rb.Overlays.LastDrawCalls} 2D draws), present {_present / _parts:0.00} ms; "
                     + $"processor time of all threads (software GL's rasterisers too) {(cpu - _cpuAtParts).TotalMilliseconds / _parts:0.00} ms");
                 _cpuAtParts = cpu;
-                _prep = _overlay = _flush = _present = 0; _parts = 0;
+                _prep = _submit = _overlay = _flush = _present = 0; _parts = 0;
             }
         }
         if (_frame > 180)

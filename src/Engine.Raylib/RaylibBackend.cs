@@ -28,6 +28,9 @@ public sealed unsafe class RaylibBackend : IBackend
     int _lastWindowW, _lastWindowH;
     readonly bool _enableAudio;
     readonly System.Diagnostics.Stopwatch _frameWatch = new();
+    readonly System.Diagnostics.Stopwatch _shownClock = new();
+    /// <summary>A frame is drawn and flushed but not shown yet (see <see cref="Render"/>).</summary>
+    bool _framePending;
     long _frames, _slowFrames;
     double _frameSeconds, _worstFrame;
 
@@ -39,7 +42,10 @@ public sealed unsafe class RaylibBackend : IBackend
     public RenderStats Stats => _world?.Stats ?? default;
     /// <summary>Bytes allocated while drawing the last frame (3D, overlays' draw lists and text), for the allocation budget.</summary>
     public long LastRenderAllocatedBytes { get; private set; }
-    /// <summary>Milliseconds of the last frame: overlays (build and draw) and showing the frame (GL finish, swap, frame wait).</summary>
+    /// <summary>
+    /// Milliseconds of the last frame: overlays (build and submit) and showing the frame before (the wait for its
+    /// rasterising, the swap, the frame-rate wait).
+    /// </summary>
     public double LastOverlayMs { get; private set; }
     public double LastPresentMs { get; private set; }
     public OverlayRenderer? Overlays => _overlays;
@@ -105,11 +111,8 @@ public sealed unsafe class RaylibBackend : IBackend
         int fps = Application.TargetFrameRate;
         // Minimised, nobody sees the frames: a few a second keep the game ticking without burning a core.
         if (Application.IsMinimized) fps = fps <= 0 ? 10 : Math.Min(fps, 10);
-        if (fps != _appliedFps)
-        {
-            _appliedFps = fps;
-            Raylib.SetTargetFPS(fps > 0 ? fps : 0);
-        }
+        // The wait itself is ours (WaitForFrameRate): raylib's happens only in EndDrawing, which the pipeline does not use.
+        _appliedFps = fps;
         int vsync = Application.VSyncCount > 0 ? 1 : 0;
         if (vsync != _appliedVSync)
         {
@@ -153,6 +156,9 @@ public sealed unsafe class RaylibBackend : IBackend
     public void PollEvents()
     {
         if (!_open) return;
+        // The one read of the window's events a frame (the frame is shown without EndDrawing, which did it): a second
+        // read before the input is taken would lose a key's pressed edge.
+        Raylib.PollInputEvents();
         if (_firstFrameShown && _fonts is { PreloadPending: true }) _fonts.PreloadStep();
         ApplyFrameSettings();
         UpdatePicture();
@@ -171,44 +177,83 @@ public sealed unsafe class RaylibBackend : IBackend
         ApplyWindowMode();
     }
 
+    /// <summary>
+    /// The frame is a pipeline with software GL's rasterisers: the world is prepared on the CPU while the frame before
+    /// is still being rasterised, then that frame is shown (after the frame-rate wait), the world is submitted and
+    /// flushed, so it is rasterised while the overlays are built, and the overlays are flushed in turn, to be rasterised
+    /// while the next frame reads input and runs its rules. The frame drawn here is shown at the start of the next
+    /// frame's drawing (or when the window closes).
+    /// </summary>
     public void Render()
     {
         if (!_open) return;
         long before = GC.GetAllocatedBytesForCurrentThread();
+        var view = View();
+        if (view.Drawn) _world!.Prepare(view.W, view.H);
+        ShowPendingFrame();
+        // raylib's 2D matrices start again from the screen's scale; nothing is drawn or shown by this.
         Raylib.BeginDrawing();
-        DrawFrame();
+        DrawFrame(view);
+        _framePending = true;
         LastRenderAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
-    void DrawFrame()
+    readonly record struct FrameView(int FramebufferW, int FramebufferH, float Scale, int X, int Y, int W, int H, bool Drawn);
+
+    /// <summary>Where the picture lies in the framebuffer this frame (framebuffer pixels, y down).</summary>
+    FrameView View()
     {
         int fbW = Raylib.GetRenderWidth(), fbH = Raylib.GetRenderHeight();
         float scale = Raylib.GetScreenWidth() > 0 ? fbW / (float)Raylib.GetScreenWidth() : 1;
         int vx = (int)(_box.X * scale), vy = (int)(_box.Y * scale), vw = Math.Max(1, (int)(_box.Width * scale)), vh = Math.Max(1, (int)(_box.Height * scale));
+        return new FrameView(fbW, fbH, scale, vx, vy, vw, vh, !(_box.Width <= 1 && _box.Height <= 1));
+    }
+
+    /// <summary>Submits the prepared world and the overlays, each flushed to the rasterisers as soon as it is complete.</summary>
+    void DrawFrame(in FrameView v)
+    {
         Rlgl.DisableScissorTest();
-        if (vw < fbW || vh < fbH || (_box.Width <= 1 && _box.Height <= 1))
+        if (v.W < v.FramebufferW || v.H < v.FramebufferH || !v.Drawn)
         {
             // Bars: clear the whole window once (the cameras clear only the picture).
             Rlgl.ClearColor(0, 0, 0, 255);
             Rlgl.ClearScreenBuffers();
         }
-        if (_box.Width <= 1 && _box.Height <= 1) return;
-        Rlgl.Viewport(vx, fbH - vy - vh, vw, vh);
+        if (!v.Drawn) return;
+        Rlgl.Viewport(v.X, v.FramebufferH - v.Y - v.H, v.W, v.H);
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(vx, fbH - vy - vh, vw, vh);
-        _world!.Render(vw, vh);
+        Rlgl.Scissor(v.X, v.FramebufferH - v.Y - v.H, v.W, v.H);
+        _world!.Submit();
         Rlgl.DisableScissorTest();
+        GlSubmit.Now();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        _overlays!.Render(_box, fbH, scale);
+        _overlays!.Render(_box, v.FramebufferH, v.Scale);
+        Rlgl.Viewport(0, 0, v.FramebufferW, v.FramebufferH);
+        GlSubmit.Now();
         LastOverlayMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        Rlgl.Viewport(0, 0, fbW, fbH);
     }
 
-    public void Present()
+    /// <summary>
+    /// The frame-rate cap's wait, measured between the moments frames are shown. With vertical sync the swap waits for
+    /// the display itself, so this wait ends a little early: ending late would miss the display's refresh and lose a frame.
+    /// </summary>
+    void WaitForFrameRate()
     {
-        if (!_open) return;
+        if (_appliedFps <= 0 || !_shownClock.IsRunning) return;
+        double margin = _appliedVSync == 1 ? 0.002 : 0;
+        double left = 1.0 / _appliedFps - margin - _shownClock.Elapsed.TotalSeconds;
+        if (left > 0) Raylib.WaitTime(left);
+    }
+
+    /// <summary>Shows the frame drawn last (waiting for its rasterising and for the frame rate), if one is waiting.</summary>
+    void ShowPendingFrame()
+    {
+        if (!_framePending) { LastPresentMs = 0; return; }
+        _framePending = false;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Raylib.EndDrawing();
+        WaitForFrameRate();
+        Raylib.SwapScreenBuffer();
+        _shownClock.Restart();
         LastPresentMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         if (!_firstFrameShown)
         {
@@ -216,6 +261,13 @@ public sealed unsafe class RaylibBackend : IBackend
             using var self = System.Diagnostics.Process.GetCurrentProcess();
             Log.Info($"First frame shown {(DateTime.Now - self.StartTime).TotalMilliseconds:0} ms after the process started.");
         }
+    }
+
+    public void Present()
+    {
+        if (!_open) return;
+        // The first frame is shown at once: the frame after it (the first of play, often a long one) would hold it back.
+        if (!_firstFrameShown) ShowPendingFrame();
         if (_frameWatch.IsRunning)
         {
             double dt = _frameWatch.Elapsed.TotalSeconds;
@@ -242,16 +294,18 @@ public sealed unsafe class RaylibBackend : IBackend
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            ShowPendingFrame();
+            var view = View();
+            if (view.Drawn) _world!.Prepare(view.W, view.H);
             Raylib.BeginDrawing();
-            DrawFrame();
-            Rlgl.DrawRenderBatchActive();
+            DrawFrame(view);
             var img = Raylib.LoadImageFromScreen();
             float scale = Raylib.GetScreenWidth() > 0 ? Raylib.GetRenderWidth() / (float)Raylib.GetScreenWidth() : 1;
             var rect = new Rectangle(_box.X * scale, _box.Y * scale, Math.Max(1, _box.Width * scale), Math.Max(1, _box.Height * scale));
             if (rect.X + rect.Width <= img.Width && rect.Y + rect.Height <= img.Height) Raylib.ImageCrop(ref img, rect);
             bool ok = Raylib.ExportImage(img, path);
             Raylib.UnloadImage(img);
-            Raylib.EndDrawing();
+            _framePending = true;
             var st = Stats;
             if (ok) Log.Info($"Screenshot written: {path} ({ComponentRegistry<Camera>.Items.Count} cameras, {ComponentRegistry<MeshRenderer>.Items.Count} mesh renderers, "
                 + $"{ComponentRegistry<Overlay2D>.Items.Count} overlays; {st.DrawCalls} draw calls, {st.Triangles} triangles).");
@@ -268,6 +322,7 @@ public sealed unsafe class RaylibBackend : IBackend
     public void Dispose()
     {
         if (!_open) return;
+        ShowPendingFrame();
         _open = false;
         if (_frames > 0)
             Log.Info($"Window: {_frames} frames, {(_frames / Math.Max(1e-6, _frameSeconds)):0.0} fps on average, slowest {_worstFrame * 1000:0.0} ms, {_slowFrames} slow frames (after the first 30).");

@@ -112,6 +112,13 @@ public sealed unsafe class OverlayBatch : IDisposable
         public int Layer;
     }
 
+    /// <summary>
+    /// The stream goes to the rasterisers in parts of about this many vertices: on software GL a draw with another
+    /// texture after a few thousand glyph vertices made the frame thread wait for the whole frame's rasterising
+    /// (2–3 ms of a battle frame); handed over in parts, nothing waits and the rasterisers start earlier.
+    /// </summary>
+    const int PartVertices = 4096;
+
     readonly Shader _shader, _outline;
     readonly int _mvp, _texture, _gray, _outlineMvp, _outlineTexture;
     // Frames take turns over a few buffers: writing the one the GPU may still be reading from the frame before would
@@ -361,13 +368,15 @@ public sealed unsafe class OverlayBatch : IDisposable
         Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, width, height, 0, -1, 1)));
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableScissorTest();
-        int sx = int.MinValue, sy = 0, sw = 0, sh = 0, grayNow = 0;
+        int sx = int.MinValue, sy = 0, sw = 0, sh = 0, grayNow = 0, handedOver = 0;
         Rlgl.SetUniform(_gray, &grayNow, (int)ShaderUniformDataType.Int, 1);
         bool outlineNow = false, outlineReady = false;
         for (int i = 0; i < _runCount; i++)
         {
             ref readonly var r = ref _runs[i];
             if (r.ScissorW <= 0 || r.ScissorH <= 0) continue;
+            if (handedOver > 0 && handedOver + r.Count > PartVertices) { GlSubmit.Part(); handedOver = 0; }
+            handedOver += r.Count;
             if (r.Outline != outlineNow)
             {
                 outlineNow = r.Outline;

@@ -7,6 +7,8 @@ namespace Shatterfist.Engine.RaylibBackend;
 public struct RenderStats
 {
     public int DrawCalls, Triangles, BatchedObjects, Cameras;
-    /// <summary>Milliseconds spent preparing the 3D draws on the CPU (collect, sort, batch, upload).</summary>
+    /// <summary>Milliseconds spent preparing the 3D draws on the CPU (collect, sort, batch).</summary>
     public double PrepareMs;
+    /// <summary>Milliseconds spent handing the prepared 3D draws to GL (clears, the stream's upload, draw calls).</summary>
+    public double SubmitMs;
 }

@@ -58,7 +58,8 @@ public sealed class WorldRenderer : IDisposable
     readonly HashSet<string> _unknownShaders = new();
     GpuVertex[] _stream = new GpuVertex[16384];
     int _streamCount;
-    readonly GpuBuffer _streamBuffer;
+    readonly GpuBuffer[] _streamBuffers = new GpuBuffer[3];
+    int _streamTurn;
     readonly Vector4[] _planes = new Vector4[6];
 
     static readonly Comparison<Camera> ByDepth = (a, b) => a.Depth.CompareTo(b.Depth);
@@ -95,23 +96,62 @@ public sealed class WorldRenderer : IDisposable
             foreach (bool textured in new[] { false, true })
                 IsValid &= Program(WorldShaderVariant.For(mode, false, true, textured)).IsValid;
         if (!IsValid) Log.Error("The world shader did not compile; 3D drawing is off.");
-        _streamBuffer = new GpuBuffer(_stream.Length, dynamic: true);
+        for (int i = 0; i < _streamBuffers.Length; i++) _streamBuffers[i] = new GpuBuffer(_stream.Length, dynamic: true);
     }
 
-    /// <summary>Draws every camera into the current viewport of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
-    public void Render(int width, int height)
+    /// <summary>One camera's share of the frame: its matrices and the range of <see cref="_ops"/> it draws.</summary>
+    struct Pass
+    {
+        public Camera Camera;
+        public Matrix4x4 ViewProjection;
+        public Vector3 Position;
+        public int FirstOp, OpaqueEnd, EndOp;
+    }
+
+    readonly List<Pass> _passes = new(4);
+    /// <summary>Ops of one camera never merge with the camera's before: each pass draws its own range.</summary>
+    int _passFirstOp;
+
+    /// <summary>
+    /// The CPU half of drawing the world: gathers every camera's surfaces, sorts them and writes the batched ones into
+    /// the frame's vertex stream, for a viewport of <paramref name="width"/> × <paramref name="height"/> pixels. It waits
+    /// for nothing the GPU is doing, so it can run while the frame before is still being rasterised.
+    /// </summary>
+    public void Prepare(int width, int height)
     {
         Stats = default;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _cameras.Clear();
+        _passes.Clear();
+        _ops.Clear();
+        _streamCount = 0;
         var cams = ComponentRegistry<Camera>.Items;
         for (int i = 0; i < cams.Count; i++) if (cams[i].IsActiveAndEnabled) _cameras.Add(cams[i]);
         _cameras.Sort(ByDepth);
+        float aspect = width / (float)Math.Max(1, height);
+        for (int i = 0; i < _cameras.Count; i++) PrepareCamera(_cameras[i], aspect);
+        Stats.Cameras = _cameras.Count;
+        Stats.PrepareMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    /// <summary>The GL half: clears, uploads the stream once and draws what <see cref="Prepare"/> made, camera by camera.</summary>
+    public void Submit()
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        SubmitPasses();
+        Stats.SubmitMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    void SubmitPasses()
+    {
         if (_cameras.Count == 0) { Clear(CameraClear.SolidColor, Engine.Color.Black); return; }
         // The picture starts black unless the first camera paints it.
         if (_cameras[0].ClearFlags != CameraClear.SolidColor) Clear(CameraClear.SolidColor, Engine.Color.Black);
-        float aspect = width / (float)Math.Max(1, height);
-        for (int i = 0; i < _cameras.Count; i++) RenderCamera(_cameras[i], aspect);
-        Stats.Cameras = _cameras.Count;
+        // Frames take turns over the stream's buffers: refilling one a frame still being rasterised reads would wait for it.
+        var stream = _streamBuffers[_streamTurn];
+        _streamTurn = (_streamTurn + 1) % _streamBuffers.Length;
+        if (_streamCount > 0) stream.Upload(_stream.AsSpan(0, _streamCount));
+        for (int i = 0; i < _passes.Count; i++) SubmitCamera(_passes[i], stream);
         RestoreState();
     }
 
@@ -129,29 +169,33 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Our depth range is GL's -1..1; the camera's projection is built for 0..1.</summary>
     static readonly Matrix4x4 DepthRemap = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
 
-    void RenderCamera(Camera cam, float aspect)
+    void PrepareCamera(Camera cam, float aspect)
     {
-        Clear(cam.ClearFlags, cam.BackgroundColor);
-        if (!IsValid) return;
-        var view = cam.ViewMatrix;
-        var proj = cam.ProjectionMatrix(aspect) * DepthRemap;
-        var vp = view * proj;
-        ExtractPlanes(vp);
-        var camPos = cam.transform.Position;
-        var camFwd = cam.transform.Forward;
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Collect(cam, camPos, camFwd);
-        _opaque.Sort(OpaqueOrder);
-        _transparent.Sort(TransparentOrder);
-        _ops.Clear();
-        _streamCount = 0;
-        var right = cam.transform.Right; var up = cam.transform.Up;
-        BuildOps(_opaque, right, up);
-        int opaqueOps = _ops.Count;
-        BuildOps(_transparent, right, up);
-        if (_streamCount > 0) _streamBuffer.Upload(_stream.AsSpan(0, _streamCount));
-        Stats.PrepareMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        var pass = new Pass { Camera = cam, FirstOp = _ops.Count, OpaqueEnd = _ops.Count, EndOp = _ops.Count };
+        _passFirstOp = _ops.Count;
+        if (IsValid)
+        {
+            var view = cam.ViewMatrix;
+            var proj = cam.ProjectionMatrix(aspect) * DepthRemap;
+            pass.ViewProjection = view * proj;
+            ExtractPlanes(pass.ViewProjection);
+            pass.Position = cam.transform.Position;
+            Collect(cam, pass.Position, cam.transform.Forward);
+            _opaque.Sort(OpaqueOrder);
+            _transparent.Sort(TransparentOrder);
+            var right = cam.transform.Right; var up = cam.transform.Up;
+            BuildOps(_opaque, right, up);
+            pass.OpaqueEnd = _ops.Count;
+            BuildOps(_transparent, right, up);
+            pass.EndOp = _ops.Count;
+        }
+        _passes.Add(pass);
+    }
 
+    void SubmitCamera(in Pass pass, GpuBuffer stream)
+    {
+        Clear(pass.Camera.ClearFlags, pass.Camera.BackgroundColor);
+        if (!IsValid) return;
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0); // our front faces are clockwise: GL's back faces
@@ -159,10 +203,11 @@ public sealed class WorldRenderer : IDisposable
         _scenePass++;
         _shader = null;
         uint white = Rlgl.GetTextureIdDefault();
-        for (int i = 0; i < _ops.Count; i++)
+        var ops = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_ops);
+        for (int i = pass.FirstOp; i < pass.EndOp; i++)
         {
-            bool transparent = i >= opaqueOps;
-            ref readonly var op = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_ops)[i];
+            bool transparent = i >= pass.OpaqueEnd;
+            ref readonly var op = ref ops[i];
             var program = Program(WorldShaderVariant.For(op.Mode, transparent, RenderSettings.Fog && !op.NoFog, op.Texture != white));
             if (program != _shader)
             {
@@ -171,10 +216,10 @@ public sealed class WorldRenderer : IDisposable
                 if (program.ScenePass != _scenePass)
                 {
                     program.ScenePass = _scenePass;
-                    program.SetScene(camPos, RenderSettings.AmbientLight, RenderSettings.Fog, RenderSettings.FogStart, RenderSettings.FogEnd, RenderSettings.FogColor, ComponentRegistry<Light>.Items);
+                    program.SetScene(pass.Position, RenderSettings.AmbientLight, RenderSettings.Fog, RenderSettings.FogStart, RenderSettings.FogEnd, RenderSettings.FogColor, ComponentRegistry<Light>.Items);
                 }
             }
-            Execute(op, vp, transparent);
+            Execute(op, pass.ViewProjection, transparent, stream);
         }
         _shader?.End();
     }
@@ -314,7 +359,7 @@ public sealed class WorldRenderer : IDisposable
             else AppendMesh(it);
             int added = _streamCount - start;
             if (added == 0) continue;
-            if (_ops.Count > 0)
+            if (_ops.Count > _passFirstOp)
             {
                 var last = _ops[^1];
                 if (last.Stream && last.Mode == it.Mode && last.Blend == it.Blend && last.Texture == it.Texture
@@ -418,7 +463,7 @@ public sealed class WorldRenderer : IDisposable
         Stats.BatchedObjects++;
     }
 
-    void Execute(in Op op, in Matrix4x4 vp, bool transparent)
+    void Execute(in Op op, in Matrix4x4 vp, bool transparent, GpuBuffer stream)
     {
         // Opaque surfaces write their colour as it is: blending them would only read the picture back for nothing.
         if (op.Blend == BlendKind.Opaque) Rlgl.DisableColorBlend();
@@ -436,7 +481,7 @@ public sealed class WorldRenderer : IDisposable
         if (op.Stream)
         {
             shader.SetSurface(Engine.Color.White, Engine.Color.Black, Vector2.One, Vector2.Zero, cut);
-            _streamBuffer.Draw(op.Start, op.Count);
+            stream.Draw(op.Start, op.Count);
         }
         else
         {
@@ -495,7 +540,7 @@ public sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
-        _streamBuffer.Dispose();
+        foreach (var b in _streamBuffers) b.Dispose();
         foreach (var p in _programs) p?.Dispose();
     }
 }
