@@ -115,9 +115,11 @@ public sealed unsafe class OverlayBatch : IDisposable
     /// <summary>
     /// The stream goes to the rasterisers in parts of about this many vertices: on software GL a draw with another
     /// texture after a few thousand glyph vertices made the frame thread wait for the whole frame's rasterising
-    /// (2–3 ms of a battle frame); handed over in parts, nothing waits and the rasterisers start earlier.
+    /// (2–3 ms of a battle frame); handed over in parts, nothing waits and the rasterisers start earlier. With outlined
+    /// text drawn by its own program the battle HUD waited again at 4096 (2D draws 3.9–4.5 ms); at 2048 it does not
+    /// (0.4–0.5 ms; 1024 and 512 add a part's fixed cost each).
     /// </summary>
-    const int PartVertices = 4096;
+    const int PartVertices = 2048;
 
     readonly Shader _shader, _outline;
     readonly int _mvp, _texture, _gray, _outlineMvp, _outlineTexture;
