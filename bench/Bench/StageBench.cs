@@ -43,6 +43,7 @@ sealed class StageBattleShatter : IFrameScenario
     double _prep, _overlay, _flush, _present;
     TimeSpan _cpuAtParts = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
     public string Name => "stage-battle-shatter-high";
+    FillCounter? _fill;
 
     public void Setup()
     {
@@ -56,6 +57,7 @@ sealed class StageBattleShatter : IFrameScenario
         Application.VSyncCount = 0;
         WindowedFrames.WaitForSounds(_host);
         for (int i = 0; i < 240; i++) _host.Step(1 / 60f);
+        if (FillCounter.Requested && _host.Backend is RaylibBackend fb) _fill = new FillCounter(fb, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
     }
 
     public void Frame()
@@ -68,7 +70,9 @@ sealed class StageBattleShatter : IFrameScenario
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         bool shattered = false;
         if (_frame++ % 30 == 0 && (pool == null || pool.CountAll - pool.CountInactive == 0)) { Shatter(); shattered = true; }
+        if (_frame > 120) _fill?.BeginFrame();
         _host.Step(1 / 60f);
+        _fill?.EndFrame();
         double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         if (_frame > 120)
         {
@@ -115,6 +119,7 @@ sealed class StageBattleShatter : IFrameScenario
     {
         if (_trisFrames > 0) Console.WriteLine($"  {Name}: {_trisSum / _trisFrames} triangles drawn per frame on average, up to {_fragmentsMax} fragments alive, "
             + $"through {_rockShatters} rocks' and {_benchShatters} crystals' shatters (SHATTERFIST_BARE_TRIS={_trisSum / _trisFrames})");
+        _fill?.Print(Name);
         _host?.Dispose();
         try { Directory.Delete(Application.PersistentDataPath, true); } catch (IOException) { }
     }

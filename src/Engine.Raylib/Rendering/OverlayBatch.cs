@@ -44,8 +44,64 @@ public sealed unsafe class OverlayBatch : IDisposable
         }
         """;
 
+    /// <summary>
+    /// A glyph's outline in one pass: the four copies of the glyph at (±dx, ±dy) pixels that an outline is made of, each
+    /// read where that copy would have been drawn (its own texel, at its own level of detail) and composed as four
+    /// blends of one colour compose: alpha = 1 − Π(1 − aᵢ). The quad covers the four copies' union; the glyph's own
+    /// cell coordinate (0..1 over the unshifted quad) tells which copies cover the pixel, so no neighbour in the atlas
+    /// is read. Drawn once, it shades the union once instead of four overlapping quads.
+    /// </summary>
+    const string OutlineVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragUV;
+        out vec4 fragColor;
+        out vec2 fragCell;
+        flat out vec2 fragOffset;
+        void main()
+        {
+            fragUV = vertexTexCoord;
+            fragColor = vertexColor;
+            fragCell = vertexNormal.xy;
+            fragOffset = vec2(vertexNormal.z, vertexPosition.z);
+            gl_Position = mvp * vec4(vertexPosition.xy, 0.0, 1.0);
+        }
+        """;
+
+    const string OutlineFragment = """
+        #version 330
+        in vec2 fragUV;
+        in vec4 fragColor;
+        in vec2 fragCell;
+        flat in vec2 fragOffset;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        float copyAlpha(vec2 o, vec2 uvX, vec2 uvY, vec2 cellX, vec2 cellY)
+        {
+            // The copy drawn at +o (pixels, y down) shows at this pixel what the glyph has o back; window y points up.
+            vec2 cell = fragCell - o.x * cellX + o.y * cellY;
+            float inside = step(0.0, cell.x) * step(cell.x, 1.0) * step(0.0, cell.y) * step(cell.y, 1.0);
+            return texture(texture0, fragUV - o.x * uvX + o.y * uvY).a * inside;
+        }
+        void main()
+        {
+            vec2 uvX = dFdx(fragUV), uvY = dFdy(fragUV), cellX = dFdx(fragCell), cellY = dFdy(fragCell);
+            vec2 d = fragOffset;
+            float a = fragColor.a;
+            float keep = (1.0 - a * copyAlpha(vec2(d.x, d.y), uvX, uvY, cellX, cellY))
+                * (1.0 - a * copyAlpha(vec2(-d.x, d.y), uvX, uvY, cellX, cellY))
+                * (1.0 - a * copyAlpha(vec2(d.x, -d.y), uvX, uvY, cellX, cellY))
+                * (1.0 - a * copyAlpha(vec2(-d.x, -d.y), uvX, uvY, cellX, cellY));
+            finalColor = vec4(fragColor.rgb, 1.0 - keep);
+        }
+        """;
+
     /// <summary>A run of vertices drawn with one texture under one scissor rectangle (framebuffer pixels).</summary>
-    struct Run { public uint Texture; public bool Gray; public int Start, Count; public int ScissorX, ScissorY, ScissorW, ScissorH; }
+    struct Run { public uint Texture; public bool Gray, Outline; public int Start, Count; public int ScissorX, ScissorY, ScissorW, ScissorH; }
 
     /// <summary>What was written under one key, in the order written, with the screen bounds of its vertices.</summary>
     struct Piece
@@ -56,8 +112,8 @@ public sealed unsafe class OverlayBatch : IDisposable
         public int Layer;
     }
 
-    readonly Shader _shader;
-    readonly int _mvp, _texture, _gray;
+    readonly Shader _shader, _outline;
+    readonly int _mvp, _texture, _gray, _outlineMvp, _outlineTexture;
     // Frames take turns over a few buffers: writing the one the GPU may still be reading from the frame before would
     // make software GL wait for that frame to finish rasterising.
     readonly GpuBuffer[] _buffers = Array.Empty<GpuBuffer>();
@@ -72,6 +128,12 @@ public sealed unsafe class OverlayBatch : IDisposable
     int[] _order = new int[256];
     GpuVertex[] _sorted = new GpuVertex[16 * 1024];
     readonly List<Run> _keys = new();
+
+    /// <summary>
+    /// Called before each draw of the 2D stream with its texture, and with 0 once the stream is drawn: the benchmark
+    /// counts the pixels each part shades with a GL query around these points. Null in play.
+    /// </summary>
+    public static Action<uint>? DrawProbe { get; set; }
 
     /// <summary>Regroups pieces by texture where the picture stays the same (on by default; off draws in written order).</summary>
     public bool Regroup { get; set; } = true;
@@ -89,9 +151,23 @@ public sealed unsafe class OverlayBatch : IDisposable
         _mvp = Raylib.GetShaderLocation(_shader, "mvp");
         _texture = Raylib.GetShaderLocation(_shader, "texture0");
         _gray = Raylib.GetShaderLocation(_shader, "gray");
+        _outline = Raylib.LoadShaderFromMemory(OutlineVertex, OutlineFragment);
+        if (_outline.Id == 0 || _outline.Id == Rlgl.GetShaderIdDefault())
+        {
+            Log.Warning("The text outline shader did not compile; outlines are drawn as four copies.");
+            _outline = default;
+        }
+        else
+        {
+            _outlineMvp = Raylib.GetShaderLocation(_outline, "mvp");
+            _outlineTexture = Raylib.GetShaderLocation(_outline, "texture0");
+        }
         _buffers = new GpuBuffer[3];
         for (int i = 0; i < _buffers.Length; i++) _buffers[i] = new GpuBuffer(_vertices.Length, dynamic: true);
     }
+
+    /// <summary>Whether glyph outlines can be drawn in one pass (<see cref="OutlineQuad"/>); otherwise draw their four copies.</summary>
+    public bool DrawsOutlines => _outline.Id != 0;
 
     public void Begin() { _count = 0; _runCount = 0; _pieceCount = 0; _boundedVertices = 0; _keys.Clear(); }
 
@@ -99,7 +175,9 @@ public sealed unsafe class OverlayBatch : IDisposable
     public void SetScissor(int x, int y, int w, int h) { _sx = x; _sy = y; _sw = w; _sh = h; }
 
     /// <summary>Room for <paramref name="vertices"/> more vertices drawn with <paramref name="texture"/>; fill the span returned.</summary>
-    public Span<GpuVertex> Reserve(uint texture, int vertices, bool gray = false)
+    public Span<GpuVertex> Reserve(uint texture, int vertices, bool gray = false) => Reserve(texture, vertices, gray, outline: false);
+
+    Span<GpuVertex> Reserve(uint texture, int vertices, bool gray, bool outline)
     {
         BoundWritten();
         if (_count + vertices > _vertices.Length)
@@ -109,13 +187,13 @@ public sealed unsafe class OverlayBatch : IDisposable
             Array.Resize(ref _vertices, cap);
         }
         ref var last = ref _pieces[Math.Max(0, _pieceCount - 1)];
-        if (_pieceCount > 0 && last.Run.Texture == texture && last.Run.Gray == gray && last.Run.ScissorX == _sx && last.Run.ScissorY == _sy
+        if (_pieceCount > 0 && last.Run.Texture == texture && last.Run.Gray == gray && last.Run.Outline == outline && last.Run.ScissorX == _sx && last.Run.ScissorY == _sy
             && last.Run.ScissorW == _sw && last.Run.ScissorH == _sh && last.Run.Start + last.Run.Count == _count)
             last.Run.Count += vertices;
         else
         {
             if (_pieceCount == _pieces.Length) Array.Resize(ref _pieces, _pieces.Length * 2);
-            var run = new Run { Texture = texture, Gray = gray, Start = _count, Count = vertices, ScissorX = _sx, ScissorY = _sy, ScissorW = _sw, ScissorH = _sh };
+            var run = new Run { Texture = texture, Gray = gray, Outline = outline, Start = _count, Count = vertices, ScissorX = _sx, ScissorY = _sy, ScissorW = _sw, ScissorH = _sh };
             _pieces[_pieceCount++] = new Piece { Run = run, Key = KeyOf(run), MinX = float.MaxValue, MinY = float.MaxValue, MaxX = float.MinValue, MaxY = float.MinValue };
         }
         var span = _vertices.AsSpan(_count, vertices);
@@ -129,7 +207,7 @@ public sealed unsafe class OverlayBatch : IDisposable
         for (int i = _keys.Count - 1; i >= 0; i--)
         {
             var k = _keys[i];
-            if (k.Texture == r.Texture && k.Gray == r.Gray && k.ScissorX == r.ScissorX && k.ScissorY == r.ScissorY && k.ScissorW == r.ScissorW && k.ScissorH == r.ScissorH)
+            if (k.Texture == r.Texture && k.Gray == r.Gray && k.Outline == r.Outline && k.ScissorX == r.ScissorX && k.ScissorY == r.ScissorY && k.ScissorW == r.ScissorW && k.ScissorH == r.ScissorH)
                 return i;
         }
         _keys.Add(r);
@@ -218,7 +296,7 @@ public sealed unsafe class OverlayBatch : IDisposable
         if (_runCount > 0)
         {
             ref var last = ref _runs[_runCount - 1];
-            if (last.Texture == r.Texture && last.Gray == r.Gray && last.ScissorX == r.ScissorX && last.ScissorY == r.ScissorY
+            if (last.Texture == r.Texture && last.Gray == r.Gray && last.Outline == r.Outline && last.ScissorX == r.ScissorX && last.ScissorY == r.ScissorY
                 && last.ScissorW == r.ScissorW && last.ScissorH == r.ScissorH && last.Start + last.Count == start)
             {
                 last.Count += r.Count;
@@ -239,6 +317,26 @@ public sealed unsafe class OverlayBatch : IDisposable
         var b = new GpuVertex { Position = new Vector3(x, y + h, 0), UV = new Vector2(u0, v1), Color = c };
         var e = new GpuVertex { Position = new Vector3(x + w, y + h, 0), UV = new Vector2(u1, v1), Color = c };
         var f = new GpuVertex { Position = new Vector3(x + w, y, 0), UV = new Vector2(u1, v0), Color = c };
+        d[0] = a; d[1] = b; d[2] = e; d[3] = a; d[4] = e; d[5] = f;
+    }
+
+    /// <summary>
+    /// The outline of a glyph drawn at (x, y, w, h) with uv (u0, v0)-(u1, v1): the four copies at (±dx, ±dy) pixels in
+    /// one quad over their union (see <see cref="OutlineFragment"/>). Only when <see cref="DrawsOutlines"/>.
+    /// </summary>
+    public void OutlineQuad(uint texture, float x, float y, float w, float h, float u0, float v0, float u1, float v1, float dx, float dy, Color32 c)
+    {
+        if (w <= 0 || h <= 0) return;
+        var d = Reserve(texture, 6, gray: false, outline: true);
+        // The quad grows by the offsets; uv and the cell coordinate grow with it at the glyph's own rate.
+        float ex = dx / w, ey = dy / h;
+        float du = (u1 - u0) * ex, dv = (v1 - v0) * ey;
+        GpuVertex V(float px, float py, float u, float v, float cx, float cy) =>
+            new() { Position = new Vector3(px, py, dy), UV = new Vector2(u, v), Normal = new Vector3(cx, cy, dx), Color = c };
+        var a = V(x - dx, y - dy, u0 - du, v0 - dv, -ex, -ey);
+        var b = V(x - dx, y + h + dy, u0 - du, v1 + dv, -ex, 1 + ey);
+        var e = V(x + w + dx, y + h + dy, u1 + du, v1 + dv, 1 + ex, 1 + ey);
+        var f = V(x + w + dx, y - dy, u1 + du, v0 - dv, 1 + ex, -ey);
         d[0] = a; d[1] = b; d[2] = e; d[3] = a; d[4] = e; d[5] = f;
     }
 
@@ -265,21 +363,35 @@ public sealed unsafe class OverlayBatch : IDisposable
         Rlgl.EnableScissorTest();
         int sx = int.MinValue, sy = 0, sw = 0, sh = 0, grayNow = 0;
         Rlgl.SetUniform(_gray, &grayNow, (int)ShaderUniformDataType.Int, 1);
+        bool outlineNow = false, outlineReady = false;
         for (int i = 0; i < _runCount; i++)
         {
             ref readonly var r = ref _runs[i];
             if (r.ScissorW <= 0 || r.ScissorH <= 0) continue;
+            if (r.Outline != outlineNow)
+            {
+                outlineNow = r.Outline;
+                Rlgl.EnableShader(outlineNow ? _outline.Id : _shader.Id);
+                if (outlineNow && !outlineReady)
+                {
+                    Rlgl.SetUniform(_outlineTexture, &unit, (int)ShaderUniformDataType.Int, 1);
+                    Rlgl.SetUniformMatrix(_outlineMvp, Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, width, height, 0, -1, 1)));
+                    outlineReady = true;
+                }
+            }
             if (r.ScissorX != sx || r.ScissorY != sy || r.ScissorW != sw || r.ScissorH != sh)
             {
                 sx = r.ScissorX; sy = r.ScissorY; sw = r.ScissorW; sh = r.ScissorH;
                 Rlgl.Scissor(sx, sy, sw, sh);
             }
             int g = r.Gray ? 1 : 0;
-            if (g != grayNow) { grayNow = g; Rlgl.SetUniform(_gray, &grayNow, (int)ShaderUniformDataType.Int, 1); }
+            if (g != grayNow && !r.Outline) { grayNow = g; Rlgl.SetUniform(_gray, &grayNow, (int)ShaderUniformDataType.Int, 1); }
             Rlgl.EnableTexture(r.Texture);
+            DrawProbe?.Invoke(r.Texture);
             buffer.Draw(r.Start, r.Count);
             LastDrawCalls++;
         }
+        DrawProbe?.Invoke(0);
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
         Rlgl.DisableScissorTest();
@@ -289,5 +401,6 @@ public sealed unsafe class OverlayBatch : IDisposable
     {
         foreach (var b in _buffers) b.Dispose();
         if (IsValid) Raylib.UnloadShader(_shader);
+        if (_outline.Id != 0) Raylib.UnloadShader(_outline);
     }
 }

@@ -18,6 +18,8 @@ public sealed class OverlayRenderer : IDisposable
     readonly List<Overlay2D> _overlays = new();
     readonly List<Vector4> _clips = new();
     readonly HashSet<Type> _failed = new();
+    readonly OverlayCoverage _coverage = new();
+    Vertex2D[] _trimmed = new Vertex2D[1024];
     FontStack? _fonts;
     Letterbox _box;
     int _framebufferHeight;
@@ -39,6 +41,12 @@ public sealed class OverlayRenderer : IDisposable
     public bool Regroup { get => _batch.Regroup; set => _batch.Regroup = value; }
     /// <summary>Whether small images share the atlas (see <see cref="OverlayAtlas"/>); off draws each from its own texture.</summary>
     public bool UseAtlas { get => _atlas.Enabled; set => _atlas.Enabled = value; }
+    /// <summary>Whether image quads are shrunk to the texels they cover (see <see cref="OverlayCoverage"/>; on by default).</summary>
+    public bool TrimImages { get; set; } = true;
+    /// <summary>Whether a text outline is shaded once per glyph (on by default; off draws its four copies).</summary>
+    public bool OutlineInOnePass { get; set; } = true;
+    /// <summary>The shared texture of small images and shapes (0 when it could not be made).</summary>
+    public uint AtlasTextureId => _atlas.TextureId;
 
     public void SetFonts(FontStack? fonts) => _fonts = fonts;
 
@@ -127,7 +135,18 @@ public sealed class OverlayRenderer : IDisposable
                     {
                         int start = Math.Clamp(cmd.TextStart, 0, cmd.Text.Length);
                         int len = Math.Clamp(cmd.TextLength, 0, cmd.Text.Length - start);
-                        _fonts.Draw(cmd.Text.AsSpan(start, len), cmd.Position, cmd.FontSize, cmd.Color, cmd.Bold, _batch, cmd.Display);
+                        var text = cmd.Text.AsSpan(start, len);
+                        if (cmd.Outline == Vector2.Zero) _fonts.Draw(text, cmd.Position, cmd.FontSize, cmd.Color, cmd.Bold, _batch, cmd.Display);
+                        else if (OutlineInOnePass && _batch.DrawsOutlines) _fonts.DrawOutline(text, cmd.Position, cmd.FontSize, cmd.Color, cmd.Bold, _batch, cmd.Display, cmd.Outline);
+                        else
+                        {
+                            // The outline as its four copies, one by one.
+                            var o = cmd.Outline;
+                            _fonts.Draw(text, cmd.Position + new Vector2(o.X, o.Y), cmd.FontSize, cmd.Color, cmd.Bold, _batch, cmd.Display);
+                            _fonts.Draw(text, cmd.Position + new Vector2(-o.X, o.Y), cmd.FontSize, cmd.Color, cmd.Bold, _batch, cmd.Display);
+                            _fonts.Draw(text, cmd.Position + new Vector2(o.X, -o.Y), cmd.FontSize, cmd.Color, cmd.Bold, _batch, cmd.Display);
+                            _fonts.Draw(text, cmd.Position + new Vector2(-o.X, -o.Y), cmd.FontSize, cmd.Color, cmd.Bold, _batch, cmd.Display);
+                        }
                     }
                     break;
                 case DrawCommandKind.PushClip:
@@ -155,7 +174,15 @@ public sealed class OverlayRenderer : IDisposable
         int end = Math.Min(verts.Length, cmd.VertexStart + cmd.VertexCount);
         int count = (end - start) / 3 * 3;
         if (count <= 0) return;
-        var tris = verts.Slice(start, count);
+        ReadOnlySpan<Vertex2D> tris = verts.Slice(start, count);
+        if (TrimImages && OverlayCoverage.Suits(cmd.Texture))
+        {
+            if (_trimmed.Length < count) Array.Resize(ref _trimmed, Math.Max(count, _trimmed.Length * 2));
+            var copy = _trimmed.AsSpan(0, count);
+            tris.CopyTo(copy);
+            _coverage.Trim(cmd.Texture!, copy);
+            tris = copy;
+        }
         int visible = 0;
         for (int i = 0; i < count; i += 3) if (!Invisible(tris, i)) visible += 3;
         if (visible == 0) return;

@@ -363,6 +363,16 @@ public sealed class FontStack : ITextMetrics, IDisposable
 
     /// <summary>Adds a run with its top-left at <paramref name="position"/> to the frame's 2D stream.</summary>
     public void Draw(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color32 color, bool bold, OverlayBatch batch, bool display = false)
+        => Draw(text, position, fontSize, color, bold, batch, display, Vector2.Zero);
+
+    /// <summary>
+    /// Adds a run's outline to the 2D stream: what four copies of it at (±outline.X, ±outline.Y) pixels would show,
+    /// drawn one quad a glyph (see <see cref="OverlayBatch.OutlineQuad"/>).
+    /// </summary>
+    public void DrawOutline(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color32 color, bool bold, OverlayBatch batch, bool display, Vector2 outline)
+        => Draw(text, position, fontSize, color, bold, batch, display, outline);
+
+    void Draw(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color32 color, bool bold, OverlayBatch batch, bool display, Vector2 outline)
     {
         if (fontSize <= 0.5f || text.Length == 0) return;
         Prepare(text, bold, display);
@@ -381,18 +391,20 @@ public sealed class FontStack : ITextMetrics, IDisposable
             if (cp != ' ' && g.SrcW > 0 && g.SrcH > 0)
             {
                 float x = pen + g.OffsetX * scale, y = top + g.OffsetY * scale;
-                Quad(batch, f, g, x, y, g.SrcW * scale, g.SrcH * scale, color);
-                if (faux) Quad(batch, f, g, x + FauxBoldOffset(fontSize), y, g.SrcW * scale, g.SrcH * scale, color);
+                Quad(batch, f, g, x, y, g.SrcW * scale, g.SrcH * scale, color, outline);
+                if (faux) Quad(batch, f, g, x + FauxBoldOffset(fontSize), y, g.SrcW * scale, g.SrcH * scale, color, outline);
             }
             pen += g.Advance * scale + (faux ? FauxBoldOffset(fontSize) : 0);
         }
     }
 
-    static void Quad(OverlayBatch batch, FontFace f, in FontFace.Glyph g, float x, float y, float w, float h, Color32 c)
+    static void Quad(OverlayBatch batch, FontFace f, in FontFace.Glyph g, float x, float y, float w, float h, Color32 c, Vector2 outline)
     {
         float aw = f.AtlasWidth, ah = f.AtlasHeight;
         if (aw <= 0 || ah <= 0) return;
-        batch.Quad(f.TextureId, x, y, w, h, g.SrcX / aw, g.SrcY / ah, (g.SrcX + g.SrcW) / aw, (g.SrcY + g.SrcH) / ah, c);
+        float u0 = g.SrcX / aw, v0 = g.SrcY / ah, u1 = (g.SrcX + g.SrcW) / aw, v1 = (g.SrcY + g.SrcH) / ah;
+        if (outline == Vector2.Zero) batch.Quad(f.TextureId, x, y, w, h, u0, v0, u1, v1, c);
+        else batch.OutlineQuad(f.TextureId, x, y, w, h, u0, v0, u1, v1, outline.X, outline.Y, c);
     }
 
     public string Describe()

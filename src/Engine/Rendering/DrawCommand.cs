@@ -17,6 +17,11 @@ public struct DrawCommand
     public Color32 Color;
     public bool Bold;
     public bool Display;
+    /// <summary>
+    /// Non-zero: the run is an outline, four copies of it at (±X, ±Y) viewport pixels in <see cref="Color"/>, drawn
+    /// as one (the backend may shade each glyph's outline once instead of four times).
+    /// </summary>
+    public Vector2 Outline;
     // Clip rectangle: x, y, width, height in viewport pixels
     public Vector4 Clip;
 }

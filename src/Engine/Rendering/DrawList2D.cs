@@ -73,12 +73,14 @@ public sealed class DrawList2D
     }
 
     /// <summary>A run of text with its top-left at <paramref name="position"/>; the backend draws it with the font stack.</summary>
-    public void AddText(string text, int start, int length, Vector2 position, float fontSize, Color color, bool bold = false, bool display = false)
+    /// <remarks>A non-zero <paramref name="outline"/> makes it the run's outline (see <see cref="DrawCommand.Outline"/>).</remarks>
+    public void AddText(string text, int start, int length, Vector2 position, float fontSize, Color color, bool bold = false, bool display = false, Vector2 outline = default)
     {
         if (length <= 0) return;
         ref var c = ref NewCommand(DrawCommandKind.Text);
         c.Text = text; c.TextStart = start; c.TextLength = length;
         c.Position = position; c.FontSize = fontSize; c.Color = color.ToColor32(); c.Bold = bold; c.Display = display;
+        c.Outline = new Vector2(MathF.Abs(outline.X), MathF.Abs(outline.Y));
     }
 
     public void PushClip(Vector2 min, Vector2 max)

@@ -195,6 +195,7 @@ public class Text : Graphic
             var ec = EffectColor * new Color(1, 1, 1, alpha * baseColor.A);
             var d = EffectDistance;
             if (Effect == TextEffect.Shadow) Emit(ctx, r, col, top, d, ec, true);
+            else if (ctx.KeepsAxes) Emit(ctx, r, col, top, Vector2.Zero, ec, true, outline: d);
             else
             {
                 Emit(ctx, r, col, top, new Vector2(d.X, d.Y), ec, true);
@@ -206,7 +207,8 @@ public class Text : Graphic
         Emit(ctx, r, col, top, Vector2.Zero, baseColor * new Color(1, 1, 1, alpha), false);
     }
 
-    void Emit(UIDrawContext ctx, Vector4 r, int col, float top, Vector2 offset, Color color, bool flat)
+    /// <summary>Adds the lines' runs at an offset; a non-zero <paramref name="outline"/> adds them as the outline of four copies at (±x, ±y).</summary>
+    void Emit(UIDrawContext ctx, Vector4 r, int col, float top, Vector2 offset, Color color, bool flat, Vector2 outline = default)
     {
         float y = top;
         foreach (var line in _lines)
@@ -223,7 +225,7 @@ public class Text : Graphic
                 var run = _runs[p.Run];
                 var c = !flat && run.HasColor ? new Color(run.Color.R, run.Color.G, run.Color.B, run.Color.A * color.A) : color;
                 float pieceTop = y - (line.Height - TextMetrics.Current.LineHeight(run.Size) * _lineSpacing) * 0.75f;
-                ctx.TextRun(text, p.Start, p.Length, new Vector2(x + p.X, pieceTop) + offset, run.Size, c, run.Bold, run.Display);
+                ctx.TextRun(text, p.Start, p.Length, new Vector2(x + p.X, pieceTop) + offset, run.Size, c, run.Bold, run.Display, outline);
             }
             y -= line.Height;
         }

@@ -74,10 +74,17 @@ public sealed class UIDrawContext
     }
 
     /// <summary>A text run whose top-left is at a local point; the size is in local units.</summary>
-    public void TextRun(string text, int start, int length, Vector2 localTopLeft, float size, Color color, bool bold, bool display = false)
+    public void TextRun(string text, int start, int length, Vector2 localTopLeft, float size, Color color, bool bold, bool display = false, Vector2 outline = default)
     {
         if (List == null) return;
         var p = Vector2.Transform(localTopLeft, Matrix);
-        List.AddText(text, start, length, p, size * PixelScale, color, bold, display);
+        var o = outline == Vector2.Zero ? Vector2.Zero : new Vector2(Vector2.TransformNormal(new Vector2(outline.X, 0), Matrix).X, Vector2.TransformNormal(new Vector2(0, outline.Y), Matrix).Y);
+        List.AddText(text, start, length, p, size * PixelScale, color, bold, display, o);
     }
+
+    /// <summary>
+    /// Whether an outline's four copies at (±x, ±y) local units stay four copies at (±X, ±Y) viewport pixels: true
+    /// unless the element is turned (its axes do not stay the screen's), when the copies are drawn one by one.
+    /// </summary>
+    public bool KeepsAxes => Matrix.M12 == 0 && Matrix.M21 == 0;
 }

@@ -13,7 +13,26 @@ public sealed class FloorManager
     static readonly WaitForEndOfFrame EndOfFrame = new();
     readonly MonoBehaviour? _runner;
 
-    public FloorManager(SpriteRenderer? back, MeshRenderer? floor, MonoBehaviour? runner) { _sprRedner = back; _meshRender = floor; _runner = runner; }
+    public FloorManager(SpriteRenderer? back, MeshRenderer? floor, MonoBehaviour? runner)
+    {
+        _sprRedner = back; _meshRender = floor; _runner = runner;
+        _backHeight = back?.Size ?? 0;
+        if (back?.Sprite != null) { _backFull = back.Sprite; FitBackAboveFloor(); }
+    }
+
+    /// <summary>
+    /// Whether the picture's rows under the floor are left out (on by default). The picture stands upright behind
+    /// the stage with its lower part below the ground; every camera looks from above the floor, which reaches past the
+    /// picture on every side and is opaque, so those rows are never seen, yet software GL shaded them behind it.
+    /// </summary>
+    public static bool CropBackUnderFloor { get; set; } = true;
+    /// <summary>How far under the floor the cut is made: clear of the line where the two meet, whose pixels stay as they were.</summary>
+    public const float CropBelowFloor = 0.5f;
+
+    /// <summary>The whole picture of the area and its height in the world at scale 1.</summary>
+    Sprite? _backFull;
+    readonly float _backHeight;
+    readonly Dictionary<(Sprite, int), Sprite> _cropped = new();
 
     public void ChangeMission(MissionInfo area, BackInfo? back)
     {
@@ -70,10 +89,42 @@ public sealed class FloorManager
     {
         StageRig.Instance?.Atmosphere?.SetTheme(back._backSprite ?? "", Color.FromHex("#" + back._backcolor));
         if (_sprRedner == null) return;
-        _sprRedner.Sprite = Resources.Load<Sprite>("Image/Back/" + back._backSprite) ?? _sprRedner.Sprite;
+        _backFull = Resources.Load<Sprite>("Image/Back/" + back._backSprite) ?? _backFull ?? _sprRedner.Sprite;
         var t = _sprRedner.transform;
         t.LocalScale = new Vector3(back._width, back._height, 1);
         t.LocalPosition = new Vector3(back._tx, back._ty, t.LocalPosition.Z);
+        FitBackAboveFloor();
+    }
+
+    /// <summary>
+    /// Shows the whole picture, less its bottom rows that lie more than <see cref="CropBelowFloor"/> under the floor
+    /// (see <see cref="CropBackUnderFloor"/>): a sprite of the rows above, pivoted so they stay where they were.
+    /// </summary>
+    public void FitBackAboveFloor()
+    {
+        var sr = _sprRedner;
+        var full = _backFull;
+        if (sr == null || full == null) return;
+        sr.Sprite = full;
+        sr.Size = _backHeight;
+        var t = sr.transform;
+        float h = _backHeight * t.LossyScale.Y;
+        int rows = (int)full.Rect.W;
+        // Only an upright picture: its rows then run straight down to the floor.
+        if (!CropBackUnderFloor || h <= 0 || rows <= 1 || MathF.Abs(Vector3.Dot(t.Up, Vector3.UnitY) - 1) > 1e-4f) return;
+        float bottom = t.Position.Y - full.Pivot.Y * h;
+        int cut = (int)MathF.Floor((-CropBelowFloor - bottom) / h * rows);
+        if (cut <= 0) return;
+        cut = Math.Min(cut, rows - 1);
+        if (!_cropped.TryGetValue((full, cut), out var cropped))
+        {
+            var r = full.Rect;
+            float pivotY = (full.Pivot.Y * rows - cut) / (rows - cut);
+            cropped = new Sprite(full.Texture, full.Name, new Vector4(r.X, r.Y, r.Z, rows - cut), new Vector2(full.Pivot.X, pivotY), full.Border) { PixelsPerUnit = full.PixelsPerUnit };
+            _cropped[(full, cut)] = cropped;
+        }
+        sr.Sprite = cropped;
+        sr.Size = _backHeight * (rows - cut) / rows;
     }
 
     Routine? _colorFade, _backFade;

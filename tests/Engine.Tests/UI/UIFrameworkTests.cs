@@ -308,6 +308,40 @@ public class UIFrameworkTests
         Assert.Null(EventSystem.Raycast(new Vector2(360, 480), out _)); // above the view: row 19 is culled, not hit
     }
 
+    [Theory]
+    [InlineData(0f, 1)] // upright: the outline is one run at (±1.5, ±1.5) pixels (canvas scale 0.75), then the fill
+    [InlineData(30f, 4)] // turned: the four copies one by one, each at its own offset, then the fill
+    public void An_outline_is_one_run_of_four_copies_unless_the_text_is_turned(float degrees, int outlineRuns)
+    {
+        var (host, canvas) = NewCanvas();
+        using var hostScope = host;
+        var rt = Child(canvas.transform, "label").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 60));
+        rt.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180);
+        var t = rt.gameObject.AddComponent<Text>();
+        t.text = "Area 1-1"; t.FontSize = 30;
+        t.Effect = TextEffect.Outline; t.EffectColor = new Color(0, 0, 0.1f, 0.9f); t.EffectDistance = new Vector2(2, 2);
+        var list = new DrawList2D();
+        canvas.Build(list, new Vector2(540, 960));
+        var runs = list.Commands.ToArray().Where(c => c.Kind == DrawCommandKind.Text).ToArray();
+        Assert.Equal(outlineRuns + 1, runs.Length);
+        var fill = runs[^1];
+        Assert.Equal(Vector2.Zero, fill.Outline);
+        foreach (var o in runs[..^1])
+        {
+            Assert.Equal(t.EffectColor.ToColor32(), o.Color);
+            if (outlineRuns == 1)
+            {
+                Assert.Equal(fill.Position, o.Position);
+                Assert.Equal(1.5f, o.Outline.X, 4); Assert.Equal(1.5f, o.Outline.Y, 4);
+            }
+            else
+            {
+                Assert.Equal(Vector2.Zero, o.Outline);
+                Assert.Equal(1.5f * MathF.Sqrt(2), Vector2.Distance(fill.Position, o.Position), 3);
+            }
+        }
+    }
+
     [Fact]
     public void Grey_images_draw_in_their_own_batch_and_a_plain_image_after_them_does_not_join_it()
     {

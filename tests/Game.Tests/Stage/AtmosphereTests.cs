@@ -27,6 +27,42 @@ public class AtmosphereTests
     }
 
     [Theory]
+    [InlineData(0f, 1f)]    // the table's areas: the lower fifth is under the floor
+    [InlineData(9f, 1.6f)]  // the preview scenes' larger, higher picture
+    [InlineData(20f, 1f)]   // wholly above the floor: nothing to cut
+    public void The_picture_is_cut_just_under_the_floor_and_keeps_its_place(float ty, float scale)
+    {
+        using var host = GameHost.Headless();
+        StageRegistration.Register();
+        StageRig.Build();
+        var rig = StageRig.Instance!;
+        var sr = rig._backSprite!;
+        (float Bottom, float Top, float Width) Edges()
+        {
+            var sp = sr.Sprite!;
+            float h = sr.Size * sr.transform.LossyScale.Y;
+            float bottom = sr.transform.Position.Y - sp.Pivot.Y * h;
+            return (bottom, bottom + h, sr.Size * sp.Width / sp.Height * sr.transform.LossyScale.X);
+        }
+        var back = new BackInfo { _backSprite = "Back_Meadow", _backcolor = "B3E5FC", _ty = ty, _width = scale, _height = scale };
+        FloorManager.CropBackUnderFloor = false;
+        try { rig.Floor!.ChangeBackSprite(back); }
+        finally { FloorManager.CropBackUnderFloor = true; }
+        var whole = Edges();
+        rig.Floor!.ChangeBackSprite(back);
+        var cut = Edges();
+        Assert.Equal(whole.Top, cut.Top, 3);
+        Assert.Equal(whole.Width, cut.Width, 3);
+        float row = (whole.Top - whole.Bottom) / sr.Sprite!.Texture.Height;
+        if (whole.Bottom < -FloorManager.CropBelowFloor - row)
+        {
+            Assert.True(cut.Bottom <= -FloorManager.CropBelowFloor + 1e-3f, $"cut at {cut.Bottom:0.00}, above the margin under the floor");
+            Assert.True(cut.Bottom > -FloorManager.CropBelowFloor - row, $"cut at {cut.Bottom:0.00}, more than a row under the margin");
+        }
+        else Assert.Equal(whole.Bottom, cut.Bottom, 3);
+    }
+
+    [Theory]
     [InlineData(0.95f, 0.97f, 1.0f)]  // snow
     [InlineData(0.9f, 0.85f, 0.7f)]   // white sand
     [InlineData(0.35f, 0.6f, 0.3f)]   // grass: drawn as painted
