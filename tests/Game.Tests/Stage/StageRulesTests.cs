@@ -104,10 +104,11 @@ public class StageRulesTests
     }
 
     [Theory]
-    [InlineData(false, 0)]
-    [InlineData(true, TriangleManager.PreparedFragments)]
-    public void The_fragment_pool_fills_ahead_a_frame_share_at_a_time_when_fragments_can_be_seen(bool prepareAhead, int prepared)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_fragment_pool_fills_ahead_a_frame_share_at_a_time_when_fragments_can_be_seen(bool prepareAhead)
     {
+        int prepared = prepareAhead ? TriangleManager.PreparedFragments(FRAGMENT.HIGH) : 0;
         using var host = GameHost.Headless();
         StageRegistration.Register();
         var manager = new GameObject("TriangleManager").AddComponent<TriangleManager>();
@@ -116,7 +117,7 @@ public class StageRulesTests
         var pool = TriangleManager.Instance!.Pool!;
         host.Step(Dt);
         Assert.Equal(Math.Min(prepared, TriangleManager.PreparedPerFrame), pool.CountAll);
-        host.StepSeconds(TriangleManager.PreparedFragments / (float)TriangleManager.PreparedPerFrame / 60f + 1);
+        host.StepSeconds(prepared / (float)TriangleManager.PreparedPerFrame / 60f + 1);
         Assert.Equal(prepared, pool.CountAll);
         Assert.Equal(prepared, pool.CountInactive);
         Assert.Empty(World.FindObjectsOfType<TriangleObject>());
