@@ -226,7 +226,7 @@ public sealed class Rock : MonoBehaviour
         if (gameManager != null) gameManager.StartPayout(this);
 
         var fragment = UserData.Instance?.ValueFragment ?? FRAGMENT.HIGH;
-        int limit = TriangleManager.BurstLimit(fragment);
+        int limit = fragment switch { FRAGMENT.LOW => 147, FRAGMENT.MIDDLE => 387, FRAGMENT.HIGH => 897, _ => 0 };
         if (gameManager != null && gameManager.IsBreakable && limit > 0 && _info != null && _rockObj != null)
             _isBurst = BattleView.StartExplosion(_rockObj, 2f * _info._explosionForce, _info._localYPos, _rockObj.transform.LocalScale * 1.2f, limit);
         // The holder goes after the same delay with or without fragments, so the next rock comes at the same moment.

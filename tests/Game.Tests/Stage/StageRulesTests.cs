@@ -104,11 +104,10 @@ public class StageRulesTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_fragment_pool_fills_ahead_a_frame_share_at_a_time_when_fragments_can_be_seen(bool prepareAhead)
+    [InlineData(false, 0)]
+    [InlineData(true, TriangleManager.PreparedFragments)]
+    public void The_fragment_pool_fills_ahead_a_frame_share_at_a_time_when_fragments_can_be_seen(bool prepareAhead, int prepared)
     {
-        int prepared = prepareAhead ? TriangleManager.PreparedFragments(FRAGMENT.HIGH) : 0;
         using var host = GameHost.Headless();
         StageRegistration.Register();
         var manager = new GameObject("TriangleManager").AddComponent<TriangleManager>();
@@ -117,7 +116,7 @@ public class StageRulesTests
         var pool = TriangleManager.Instance!.Pool!;
         host.Step(Dt);
         Assert.Equal(Math.Min(prepared, TriangleManager.PreparedPerFrame), pool.CountAll);
-        host.StepSeconds(prepared / (float)TriangleManager.PreparedPerFrame / 60f + 1);
+        host.StepSeconds(TriangleManager.PreparedFragments / (float)TriangleManager.PreparedPerFrame / 60f + 1);
         Assert.Equal(prepared, pool.CountAll);
         Assert.Equal(prepared, pool.CountInactive);
         Assert.Empty(World.FindObjectsOfType<TriangleObject>());

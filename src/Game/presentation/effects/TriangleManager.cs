@@ -36,31 +36,18 @@ public sealed class TriangleManager : MonoBehaviour
 
     public ObjectPool? Pool => _pool;
 
-    /// <summary>The most fragments one shatter makes at a fragment setting (none when fragments are off).</summary>
-    public static int BurstLimit(FRAGMENT i_setting) => i_setting switch { FRAGMENT.LOW => 147, FRAGMENT.MIDDLE => 387, FRAGMENT.HIGH => 897, _ => 0 };
-
-    /// <summary>
-    /// Shatters whose fragments fly at once at the fastest play: a fighter in rage breaks a rock about every 0.6 s and
-    /// a fragment lives up to 4 s. The pool is prepared to that many bursts, so play never builds fragments in its frames.
-    /// </summary>
-    public const int BurstsAtOnce = 7;
-
-    /// <summary>Fragments kept ready at a setting: as many as the fastest play keeps flying at once.</summary>
-    public static int PreparedFragments(FRAGMENT i_setting) => BurstLimit(i_setting) * BurstsAtOnce;
-
+    /// <summary>Fragments kept ready: a few shatters' worth at the highest setting.</summary>
+    public const int PreparedFragments = 1200;
     /// <summary>Fragments made ready per frame while fewer are prepared: a frame's small share, never a stall.</summary>
     public const int PreparedPerFrame = 24;
 
-    /// <summary>
-    /// Whether fragments are made ready ahead; headless runs show none, so they prepare none unless asked, or unless
-    /// they make fragments (<see cref="BattleView.FragmentsWhenHeadless"/>): then their shatters take prepared ones too.
-    /// </summary>
+    /// <summary>Whether fragments are made ready ahead; headless runs show none, so they prepare none unless asked.</summary>
     public bool _prepareAhead = !Application.IsHeadless;
 
     protected override void Update()
     {
-        if (_pool == null || !(_prepareAhead || BattleView.FragmentsWhenHeadless)) return;
-        _pool.Prepare(PreparedFragments(UserData.Instance?.ValueFragment ?? FRAGMENT.HIGH), PreparedPerFrame);
+        if (_pool == null || !_prepareAhead) return;
+        _pool.Prepare(PreparedFragments, PreparedPerFrame);
     }
 
     /// <summary>
