@@ -34,19 +34,6 @@ public sealed class OverlayAtlasSmokeTests
     public void Atlas_draws_the_same_picture_in_fewer_calls()
     {
         using var play = new WindowPlay("atlas", i_seed: 5);
-        play.Host.LoadFirstScene("Game10");
-        play.Step(1.5f);
-        AssertSamePicture(play, "title-notice");
-
-        play.DismissNotices(); play.Step(2f); play.DismissNotices();
-        play.Click(World.FindObjectOfType<UIPanelStart>()!._btnStart!);
-        play.Step(1.5f);
-        AssertSamePicture(play, "battle-hud");
-
-        var skillButton = World.FindObjectsOfType<UIGameMenuButton>().First(b => b._index == 1);
-        play.Click(skillButton._btn!);
-        play.Step(0.6f);
-        Assert.True(World.FindObjectOfType<UIPanelSkillMain>()!.gameObject.ActiveInHierarchy, "SKILL opens the skill panel");
-        AssertSamePicture(play, "skill-panel");
+        play.VisitTitleBattleAndSkillPanel(name => AssertSamePicture(play, name));
     }
 }

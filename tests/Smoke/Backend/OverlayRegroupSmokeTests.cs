@@ -31,19 +31,7 @@ public sealed class OverlayRegroupSmokeTests
     public void Regrouped_stream_draws_the_same_picture_in_fewer_calls()
     {
         using var play = new WindowPlay("regroup", i_seed: 5);
-        play.Host.LoadFirstScene("Game10");
-        play.Step(1.5f);
-        AssertSamePicture(play, "title-notice", fewerCalls: false); // a notice over the whole title leaves little to regroup
-
-        play.DismissNotices(); play.Step(2f); play.DismissNotices();
-        play.Click(World.FindObjectOfType<UIPanelStart>()!._btnStart!);
-        play.Step(1.5f);
-        AssertSamePicture(play, "battle-hud", fewerCalls: true);
-
-        var skillButton = World.FindObjectsOfType<UIGameMenuButton>().First(b => b._index == 1);
-        play.Click(skillButton._btn!);
-        play.Step(0.6f);
-        Assert.True(World.FindObjectOfType<UIPanelSkillMain>()!.gameObject.ActiveInHierarchy, "SKILL opens the skill panel");
-        AssertSamePicture(play, "skill-panel", fewerCalls: true);
+        // A notice over the whole title leaves little to regroup.
+        play.VisitTitleBattleAndSkillPanel(name => AssertSamePicture(play, name, fewerCalls: name != "title-notice"));
     }
 }

@@ -69,6 +69,28 @@ public sealed class WindowPlay : IDisposable
     }
 
     /// <summary>Answers the alert and the welcome notice if they show (sign-in result, what's new).</summary>
+    /// <summary>
+    /// The three screens the drawing comparisons shoot, from a fresh start in Game10: the title with its notice, the
+    /// battle's HUD, and the skill panel opened over it; <paramref name="i_atScreen"/> gets each one's name once it is up.
+    /// </summary>
+    public void VisitTitleBattleAndSkillPanel(Action<string> i_atScreen)
+    {
+        Host.LoadFirstScene("Game10");
+        Step(1.5f);
+        i_atScreen("title-notice");
+
+        DismissNotices(); Step(2f); DismissNotices();
+        Click(World.FindObjectOfType<UIPanelStart>()!._btnStart!);
+        Step(1.5f);
+        i_atScreen("battle-hud");
+
+        var skillButton = World.FindObjectsOfType<UIGameMenuButton>().First(b => b._index == 1);
+        Click(skillButton._btn!);
+        Step(0.6f);
+        Assert.True(World.FindObjectOfType<UIPanelSkillMain>()!.gameObject.ActiveInHierarchy, "SKILL opens the skill panel");
+        i_atScreen("skill-panel");
+    }
+
     public void DismissNotices()
     {
         var popup = UIPopupManager.Instance;
