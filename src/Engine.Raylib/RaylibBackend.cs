@@ -29,6 +29,8 @@ public sealed unsafe class RaylibBackend : IBackend
     readonly bool _enableAudio;
     readonly System.Diagnostics.Stopwatch _frameWatch = new();
     readonly System.Diagnostics.Stopwatch _shownClock = new();
+    /// <summary>Seconds on <see cref="_shownClock"/> when the last frame was shown, and when the next is due.</summary>
+    double _lastShown, _nextDue = double.NaN;
     /// <summary>A frame is drawn and flushed but not shown yet (see <see cref="Render"/>).</summary>
     bool _framePending;
     long _frames, _slowFrames;
@@ -234,15 +236,20 @@ public sealed unsafe class RaylibBackend : IBackend
     }
 
     /// <summary>
-    /// The frame-rate cap's wait, measured between the moments frames are shown. With vertical sync the swap waits for
-    /// the display itself, so this wait ends a little early: ending late would miss the display's refresh and lose a frame.
+    /// The frame-rate cap's wait. Frames are due on a schedule of one period each, and never shown sooner than a period
+    /// after the last one. With vertical sync the swap waits for the display itself, so the wait ends a little early:
+    /// ending late would miss the display's refresh and lose a frame. The schedule keeps that early end from adding up
+    /// where the swap does not wait (a display that ignores the swap interval still gets the capped rate).
     /// </summary>
     void WaitForFrameRate()
     {
-        if (_appliedFps <= 0 || !_shownClock.IsRunning) return;
-        double margin = _appliedVSync == 1 ? 0.002 : 0;
-        double left = 1.0 / _appliedFps - margin - _shownClock.Elapsed.TotalSeconds;
-        if (left > 0) Raylib.WaitTime(left);
+        if (_appliedFps <= 0 || !_shownClock.IsRunning) { _nextDue = double.NaN; return; }
+        double period = 1.0 / _appliedFps, margin = _appliedVSync == 1 ? 0.002 : 0;
+        double now = _shownClock.Elapsed.TotalSeconds;
+        // A frame later than a whole period starts the schedule again instead of hurrying the next ones.
+        _nextDue = double.IsNaN(_nextDue) || _nextDue + period < now ? _lastShown + period : _nextDue + period;
+        double until = Math.Max(_nextDue - margin, _lastShown + period - margin);
+        if (until > now) Raylib.WaitTime(until - now);
     }
 
     /// <summary>Shows the frame drawn last (waiting for its rasterising and for the frame rate), if one is waiting.</summary>
@@ -253,7 +260,8 @@ public sealed unsafe class RaylibBackend : IBackend
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         WaitForFrameRate();
         Raylib.SwapScreenBuffer();
-        _shownClock.Restart();
+        if (!_shownClock.IsRunning) _shownClock.Start();
+        _lastShown = _shownClock.Elapsed.TotalSeconds;
         LastPresentMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         if (!_firstFrameShown)
         {
