@@ -23,7 +23,8 @@ public static class Program
         "  --taps-only     the bot only taps and moves on (no purchases, no rebirth)\n" +
         "  --no-rebirth    the bot never reborn\n" +
         "  --assets DIR    play on other tables than the shipped ones\n" +
-        "Defaults: 10 hours, seeds 1,2,3, journals in the temporary folder, charts in docs/balance/.\n";
+        "Defaults: 10 hours, seeds 1,2,3, journals in the temporary folder, charts in docs/balance/ (in DIR when\n" +
+        "--out DIR is given, so a trial run leaves the charts of the checkout alone).\n";
 
     public static int Main(string[] args)
     {
@@ -42,7 +43,7 @@ public static class Program
                     case "--taps-only": o.TapsOnly = true; break;
                     case "--no-rebirth": o.NoRebirth = true; break;
                     case "--assets": o.Assets = Path.GetFullPath(Next()); break;
-                    case "--out": o.Out = Next(); break;
+                    case "--out": o.Out = Next(); o.OutGiven = true; break;
                     case "--plots": o.Plots = Next(); break;
                     case "--title": o.Title = Next(); break;
                     case "--journal": o.Journal = Next(); break;
@@ -68,7 +69,7 @@ public static class Program
 
         if (o.Play) return new SeedRun(o).Run();
         if (o.Report) return Report(o, o.Journals.Select((path, i) => (Label: Path.GetFileName(Path.GetDirectoryName(Path.GetFullPath(path))) ?? "run " + (i + 1), Path: path)).ToList());
-        o.Plots ??= "docs/balance";
+        o.Plots ??= o.OutGiven ? o.Out : "docs/balance";
         var journals = SeedPool.PlayAll(o);
         return journals == null ? 1 : Report(o, journals);
     }
@@ -93,7 +94,7 @@ public sealed class Options
     public double Hours = 10, Fps = 20;
     public int Seed = 1;
     public int[] Seeds = { 1, 2, 3 };
-    public bool TapsOnly, NoRebirth, Play, Report;
+    public bool TapsOnly, NoRebirth, Play, Report, OutGiven;
     public string? Assets, Journal, Title;
     public string Out = Path.Combine(Path.GetTempPath(), "shatterfist-balance");
     public string? Plots;
