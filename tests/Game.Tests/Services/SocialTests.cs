@@ -45,11 +45,12 @@ public class SocialTests
         bed.Frames();
         SocialManager.ReportScore(12, SocialManager.BOARD_LEVEL);
         SocialManager.ReportScore(9, SocialManager.BOARD_LEVEL);
-        ((LocalGameServices)SocialManager.Services).FinishWrites(); // written behind the frame
-        bed.Frames();
-        Assert.Equal(12, SocialManager.Services.BestScore(SocialManager.BoardId("level")));
+        // Written behind the frame: on disk before any frame runs the answers.
+        ((LocalGameServices)SocialManager.Services).FinishWrites();
         var saved = JsonSerializer.Deserialize<Dictionary<string, long>>(File.ReadAllText(Path.Combine(bed.Dir.FullName, "services", "leaderboards.json")))!;
         Assert.Equal(12, saved["board_level"]);
+        bed.Frames();
+        Assert.Equal(12, SocialManager.Services.BestScore(SocialManager.BoardId("level")));
         SocialManager.ShowLeaderboardUI();
         bed.Frames();
         Assert.True(LeaderboardScreen.IsOpen);

@@ -257,7 +257,11 @@ public sealed class LocalGameServices : IGameServices
             var path = Path.Combine(_folder, BoardsFile);
             var bytes = BoardsJson();
             lock (_boardsGate)
-                _boardsWrite = _boardsWrite.ContinueWith(_ => MainThread.Post(() => i_onDone(AtomicWrite(path, bytes))), TaskScheduler.Default);
+                _boardsWrite = _boardsWrite.ContinueWith(_ =>
+                {
+                    bool written = AtomicWrite(path, bytes);
+                    MainThread.Post(() => i_onDone(written));
+                }, TaskScheduler.Default);
             return;
         }
         MainThread.Post(() => i_onDone(ok));
