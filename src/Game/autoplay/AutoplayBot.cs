@@ -272,11 +272,15 @@ public sealed class AutoplayBot : MonoBehaviour
     static bool AnythingAffordable(double i_gold)
     {
         if (MercManager.HasInstance && MercManager.Instance is { } mercs)
-            foreach (var merc in mercs.Mercs)
-                if (Merc.GetPrice(merc.Info, merc.Level) <= i_gold) return true;
-        if (SkillManager.Instance is { } skills)
-            foreach (var skill in skills.Skills)
+            for (int mi = 0; mi < mercs.Mercs.Count; mi++)
             {
+                var merc = mercs.Mercs[mi];
+                if (Merc.GetPrice(merc.Info, merc.Level) <= i_gold) return true;
+            }
+        if (SkillManager.Instance is { } skills)
+            for (int si = 0; si < skills.Skills.Count; si++)
+            {
+                var skill = skills.Skills[si];
                 if (skill.Info._coinType != COINTYPE.GOLD) continue;
                 var check = SkillManager.CheckPurchase(skill.Info);
                 if (check != SkillManager.BUYRESULT.SUCCESS && check != SkillManager.BUYRESULT.LACK_COIN) continue;
@@ -320,8 +324,9 @@ public sealed class AutoplayBot : MonoBehaviour
             Action? buy = null;
             var mercs = MercManager.Instance;
             if (mercs != null)
-                foreach (var merc in mercs.Mercs)
+                for (int mi = 0; mi < mercs.Mercs.Count; mi++)
                 {
+                    var merc = mercs.Mercs[mi];
                     if (!MercManager.IsUnlocked(merc.Info)) continue; // refused below its level, as for a player
                     double price = Merc.GetPrice(merc.Info, merc.Level);
                     double score = price / Math.Max(1e-9, MercLevelGain(merc));
@@ -331,8 +336,9 @@ public sealed class AutoplayBot : MonoBehaviour
             if (skills != null)
             {
                 double skillWorth = Math.Max(1, Math.Max(mercs?.DPS ?? 0, (i_game.Player?.Core.Power ?? 1) * Math.Min(_tapsPerSecond, i_game.Player?.Core.AttackSpeed ?? 1))) * SkillShare;
-                foreach (var skill in skills.Skills)
+                for (int si = 0; si < skills.Skills.Count; si++)
                 {
+                    var skill = skills.Skills[si];
                     if (skill.Info._coinType != COINTYPE.GOLD) continue;
                     if (SkillManager.CheckPurchase(skill.Info) != SkillManager.BUYRESULT.SUCCESS) continue;
                     double score = skill.Info.GetPrice(skill.Level + 1) / skillWorth;
@@ -357,12 +363,12 @@ public sealed class AutoplayBot : MonoBehaviour
     const double SkillShare = 0.02;
 
     /// <summary>Damage per second one more level of a mercenary adds, with its level step and its relic and artifact rates.</summary>
-    static double MercLevelGain(Merc i_merc)
+    static double MercLevelGain(Merc mi)
     {
-        int level = i_merc.Level;
-        double now = level < 0 ? 0 : Merc.GetDamage(i_merc.Info, level) * Skill.CheckDPSRate(level);
-        double next = Merc.GetDamage(i_merc.Info, level + 1) * Skill.CheckDPSRate(level + 1);
-        return (next - now) * i_merc._relicRate * i_merc._artifactRate;
+        int level = mi.Level;
+        double now = level < 0 ? 0 : Merc.GetDamage(mi.Info, level) * Skill.CheckDPSRate(level);
+        double next = Merc.GetDamage(mi.Info, level + 1) * Skill.CheckDPSRate(level + 1);
+        return (next - now) * mi._relicRate * mi._artifactRate;
     }
 
     /// <summary>Spends every rebirth coin it can on revive skills, one level at a time, always the cheapest level next.</summary>
@@ -374,8 +380,9 @@ public sealed class AutoplayBot : MonoBehaviour
         {
             Skill? cheapest = null;
             double price = double.MaxValue;
-            foreach (var skill in skills.Skills)
+            for (int si = 0; si < skills.Skills.Count; si++)
             {
+                var skill = skills.Skills[si];
                 if (skill.Info._coinType != COINTYPE.REVIVE || SkillManager.CheckPurchase(skill.Info) != SkillManager.BUYRESULT.SUCCESS) continue;
                 double p = skill.Info.GetPrice(skill.Level + 1);
                 if (p < price) { price = p; cheapest = skill; }
@@ -388,8 +395,11 @@ public sealed class AutoplayBot : MonoBehaviour
     {
         var skills = SkillManager.Instance;
         if (skills != null)
-            foreach (var skill in skills.Skills)
+            for (int si = 0; si < skills.Skills.Count; si++)
+            {
+                var skill = skills.Skills[si];
                 if (skill.Info._type == SKILLTYPE.ACTIVE && skill.IsReady) skills.Active(skill);
+            }
         if (i_game._rageManager is { IsRageReady: true, IsRageOn: false } rage && i_game.RockManager?.GetRock() != null) rage.StartRage();
     }
 
