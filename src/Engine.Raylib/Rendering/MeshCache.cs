@@ -2,12 +2,21 @@ using System.Numerics;
 
 namespace Shatterfist.Engine.RaylibBackend;
 
-/// <summary>GPU copies of meshes, rebuilt when <see cref="Mesh.Version"/> changes.</summary>
+/// <summary>
+/// GPU copies of meshes, rebuilt when <see cref="Mesh.Version"/> changes. A copy unused for half a minute is let go,
+/// but its vertex array is kept for the next mesh that needs one as large, so fragments, effects and rock kinds
+/// coming and going reuse the arrays of those gone before instead of allocating new ones.
+/// </summary>
 public sealed class MeshCache : IDisposable
 {
     readonly Dictionary<Mesh, GpuMesh> _entries = new(ReferenceEqualityComparer.Instance);
     readonly List<Mesh> _evict = new();
+    /// <summary>Let-go copies by the length of their vertex arrays.</summary>
+    readonly Dictionary<int, Stack<GpuMesh>> _spares = new();
+    int _spareCount;
     int _frame;
+    /// <summary>At most this many let-go copies wait for reuse (a few shatters' fragments and every rock kind).</summary>
+    const int MaxSpares = 4096;
 
     public int Count => _entries.Count;
 
@@ -16,7 +25,7 @@ public sealed class MeshCache : IDisposable
     {
         if (!_entries.TryGetValue(mesh, out var g))
         {
-            g = new GpuMesh();
+            g = TakeSpare(ExpandedVertexCount(mesh)) ?? new GpuMesh();
             _entries.Add(mesh, g);
         }
         g.LastUsedFrame = _frame;
@@ -34,6 +43,42 @@ public sealed class MeshCache : IDisposable
         return g;
     }
 
+    static int ExpandedVertexCount(Mesh mesh)
+    {
+        int total = 0;
+        for (int s = 0; s < mesh.SubMeshCount; s++) total += mesh.GetTriangles(s).Length / 3 * 3;
+        return total;
+    }
+
+    /// <summary>
+    /// A let-go copy whose vertex array holds <paramref name="vertices"/> and is at most twice that (a fragment does
+    /// not take a rock's array), emptied; null when none fits.
+    /// </summary>
+    GpuMesh? TakeSpare(int vertices)
+    {
+        int best = -1;
+        if (_spares.TryGetValue(vertices, out var exact) && exact.Count > 0) best = vertices;
+        else
+            foreach (var kv in _spares)
+                if (kv.Key > vertices && kv.Key <= vertices * 2 && kv.Value.Count > 0 && (best < 0 || kv.Key < best)) best = kv.Key;
+        if (best < 0) return null;
+        var g = _spares[best].Pop();
+        _spareCount--;
+        g.Version = int.MinValue;
+        g.VertexCount = 0;
+        g.SubMeshCount = 0;
+        g.ReportedBadIndices = false;
+        return g;
+    }
+
+    void KeepSpare(GpuMesh g)
+    {
+        if (_spareCount >= MaxSpares || g.Vertices.Length == 0) return;
+        if (!_spares.TryGetValue(g.Vertices.Length, out var stack)) _spares.Add(g.Vertices.Length, stack = new Stack<GpuMesh>());
+        stack.Push(g);
+        _spareCount++;
+    }
+
     /// <summary>Flattens every sub-mesh's index list into its own range of unshared vertices.</summary>
     public static void Expand(Mesh mesh, GpuMesh g)
     {
@@ -41,8 +86,7 @@ public sealed class MeshCache : IDisposable
         bool hasN = nrm.Length == pos.Length, hasUV = uv.Length == pos.Length, hasC = col.Length == pos.Length;
         int subs = mesh.SubMeshCount;
         if (g.SubStart.Length < subs) { g.SubStart = new int[subs]; g.SubCount = new int[subs]; }
-        int total = 0;
-        for (int s = 0; s < subs; s++) total += mesh.GetTriangles(s).Length / 3 * 3;
+        int total = ExpandedVertexCount(mesh);
         if (g.Vertices.Length < total) g.Vertices = new GpuVertex[total];
         var white = new Color32(255, 255, 255, 255);
         int n = 0;
@@ -88,7 +132,8 @@ public sealed class MeshCache : IDisposable
         _frame++;
         if (_frame % 600 != 0) return;
         foreach (var kv in _entries) if (_frame - kv.Value.LastUsedFrame > 1800) _evict.Add(kv.Key);
-        foreach (var m in _evict) if (_entries.Remove(m, out var g)) g.Dispose();
+        foreach (var m in _evict)
+            if (_entries.Remove(m, out var g)) { g.Dispose(); KeepSpare(g); }
         _evict.Clear();
     }
 
@@ -96,5 +141,7 @@ public sealed class MeshCache : IDisposable
     {
         foreach (var g in _entries.Values) g.Dispose();
         _entries.Clear();
+        _spares.Clear();
+        _spareCount = 0;
     }
 }
