@@ -15,6 +15,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
     StreamWriter _writer;
     readonly long _sizeLimit;
     readonly FileShare _share;
+    /// <summary>The line being written (the log calls its sinks one at a time).</summary>
+    char[] _line = new char[256];
     public string Path { get; }
 
     /// <summary>The older file a rotation keeps.</summary>
@@ -43,7 +45,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         try
         {
-            _writer.WriteLine(Log.Format(entry));
+            int length = Log.FormatInto(entry, ref _line);
+            _writer.WriteLine(_line.AsSpan(0, length));
             if (_stream.Length > _sizeLimit) Rotate();
         }
         catch (IOException) { /* a full disk loses log lines, never the game */ }

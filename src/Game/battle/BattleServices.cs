@@ -31,7 +31,7 @@ public static class BattleServices
     /// </summary>
     public static void StartStory(int i_id)
     {
-        Log.Info("StartStory : " + i_id);
+        Log.Info("StartStory : ", i_id);
         if (GameManager.Instance is { } game) game.RequestStory(i_id);
         else StoryInfoManager.Instance?.StartStory(i_id);
     }
@@ -39,7 +39,7 @@ public static class BattleServices
     /// <summary>A level-up: the engine's "LevelUp" event, the level leaderboard, then "levelup_" + level.</summary>
     public static void ReportLevelUp(int i_level)
     {
-        Log.Info("LevelUp : " + i_level);
+        Log.Info("LevelUp : ", i_level);
         EngineAnalytics.CustomEvent("LevelUp", "level", i_level);
         SocialManager.ReportScore(i_level, SocialManager.BOARD_LEVEL);
         AnalyticsManager.Instance?.LogEvent("levelup_", i_level);

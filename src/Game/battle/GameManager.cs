@@ -721,7 +721,7 @@ public sealed class GameManager : MonoBehaviour
             BattleView.GoNextScene();
             BattleView.PlaySound(SOUND_ID.VOICE_START, 0.5f);
         }
-        Log.Info("GotoArea CurMission : " + i_area);
+        Log.Info("GotoArea CurMission : ", i_area);
         return true;
     }
 
