@@ -96,10 +96,8 @@ public sealed class OverlayRenderer : IDisposable
         for (int c = 0; c < cmds.Length; c++)
         {
             ref readonly var cmd = ref cmds[c];
-            if (cmd.Kind != DrawCommandKind.Text || cmd.Text == null) continue;
-            int start = Math.Clamp(cmd.TextStart, 0, cmd.Text.Length);
-            int len = Math.Clamp(cmd.TextLength, 0, cmd.Text.Length - start);
-            _fonts!.Prepare(cmd.Text.AsSpan(start, len), cmd.Bold, cmd.Display);
+            if (cmd.Kind != DrawCommandKind.Text) continue;
+            _fonts!.Prepare(list.TextOf(cmd), cmd.Bold, cmd.Display);
         }
     }
 
@@ -131,11 +129,9 @@ public sealed class OverlayRenderer : IDisposable
                     DrawTriangles(verts, cmd);
                     break;
                 case DrawCommandKind.Text:
-                    if (_fonts != null && cmd.Text != null && cmd.Color.A > 0)
+                    if (_fonts != null && cmd.Color.A > 0)
                     {
-                        int start = Math.Clamp(cmd.TextStart, 0, cmd.Text.Length);
-                        int len = Math.Clamp(cmd.TextLength, 0, cmd.Text.Length - start);
-                        var text = cmd.Text.AsSpan(start, len);
+                        var text = list.TextOf(cmd);
                         if (cmd.Outline == Vector2.Zero) _fonts.Draw(text, cmd.Position, cmd.FontSize, cmd.Color, cmd.Bold, _batch, cmd.Display);
                         else if (OutlineInOnePass && _batch.DrawsOutlines) _fonts.DrawOutline(text, cmd.Position, cmd.FontSize, cmd.Color, cmd.Bold, _batch, cmd.Display, cmd.Outline);
                         else

@@ -9,8 +9,7 @@ public struct DrawCommand
     public Texture2D? Texture;
     public UIMaterial Material;
     public int VertexStart, VertexCount;
-    // Text
-    public string? Text;
+    // Text: a range of the list's characters (DrawList2D.TextOf)
     public int TextStart, TextLength;
     public Vector2 Position;
     public float FontSize;

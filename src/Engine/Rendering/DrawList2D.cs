@@ -10,13 +10,18 @@ public sealed class DrawList2D
 {
     Vertex2D[] _vertices = new Vertex2D[4096];
     DrawCommand[] _commands = new DrawCommand[512];
-    int _vertexCount, _commandCount;
+    // The text runs' characters, copied in: a label's changing value is drawn from its own characters, no string made.
+    char[] _chars = new char[2048];
+    int _vertexCount, _commandCount, _charCount;
 
     public ReadOnlySpan<Vertex2D> Vertices => _vertices.AsSpan(0, _vertexCount);
     public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, _commandCount);
     public int CommandCount => _commandCount;
 
-    public void Clear() { _vertexCount = 0; _commandCount = 0; }
+    public void Clear() { _vertexCount = 0; _commandCount = 0; _charCount = 0; }
+
+    /// <summary>The characters of a text command of this list.</summary>
+    public ReadOnlySpan<char> TextOf(in DrawCommand command) => _chars.AsSpan(command.TextStart, command.TextLength);
 
     ref DrawCommand NewCommand(DrawCommandKind kind)
     {
@@ -74,13 +79,22 @@ public sealed class DrawList2D
 
     /// <summary>A run of text with its top-left at <paramref name="position"/>; the backend draws it with the font stack.</summary>
     /// <remarks>A non-zero <paramref name="outline"/> makes it the run's outline (see <see cref="DrawCommand.Outline"/>).</remarks>
+    public void AddText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color, bool bold = false, bool display = false, Vector2 outline = default)
+    {
+        if (text.IsEmpty) return;
+        if (_charCount + text.Length > _chars.Length) Array.Resize(ref _chars, Math.Max(_chars.Length * 2, _charCount + text.Length));
+        text.CopyTo(_chars.AsSpan(_charCount));
+        ref var c = ref NewCommand(DrawCommandKind.Text);
+        c.TextStart = _charCount; c.TextLength = text.Length;
+        _charCount += text.Length;
+        c.Position = position; c.FontSize = fontSize; c.Color = color.ToColor32(); c.Bold = bold; c.Display = display;
+        c.Outline = new Vector2(MathF.Abs(outline.X), MathF.Abs(outline.Y));
+    }
+
     public void AddText(string text, int start, int length, Vector2 position, float fontSize, Color color, bool bold = false, bool display = false, Vector2 outline = default)
     {
         if (length <= 0) return;
-        ref var c = ref NewCommand(DrawCommandKind.Text);
-        c.Text = text; c.TextStart = start; c.TextLength = length;
-        c.Position = position; c.FontSize = fontSize; c.Color = color.ToColor32(); c.Bold = bold; c.Display = display;
-        c.Outline = new Vector2(MathF.Abs(outline.X), MathF.Abs(outline.Y));
+        AddText(text.AsSpan(start, length), position, fontSize, color, bold, display, outline);
     }
 
     public void PushClip(Vector2 min, Vector2 max)

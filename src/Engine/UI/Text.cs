@@ -225,7 +225,7 @@ public class Text : Graphic
                 var run = _runs[p.Run];
                 var c = !flat && run.HasColor ? new Color(run.Color.R, run.Color.G, run.Color.B, run.Color.A * color.A) : color;
                 float pieceTop = y - (line.Height - TextMetrics.Current.LineHeight(run.Size) * _lineSpacing) * 0.75f;
-                ctx.TextRun(text, p.Start, p.Length, new Vector2(x + p.X, pieceTop) + offset, run.Size, c, run.Bold, run.Display, outline);
+                ctx.TextRun(Chars.Slice(p.Start, p.Length), new Vector2(x + p.X, pieceTop) + offset, run.Size, c, run.Bold, run.Display, outline);
             }
             y -= line.Height;
         }

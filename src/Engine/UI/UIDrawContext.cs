@@ -74,12 +74,12 @@ public sealed class UIDrawContext
     }
 
     /// <summary>A text run whose top-left is at a local point; the size is in local units.</summary>
-    public void TextRun(string text, int start, int length, Vector2 localTopLeft, float size, Color color, bool bold, bool display = false, Vector2 outline = default)
+    public void TextRun(ReadOnlySpan<char> text, Vector2 localTopLeft, float size, Color color, bool bold, bool display = false, Vector2 outline = default)
     {
         if (List == null) return;
         var p = Vector2.Transform(localTopLeft, Matrix);
         var o = outline == Vector2.Zero ? Vector2.Zero : new Vector2(Vector2.TransformNormal(new Vector2(outline.X, 0), Matrix).X, Vector2.TransformNormal(new Vector2(0, outline.Y), Matrix).Y);
-        List.AddText(text, start, length, p, size * PixelScale, color, bold, display, o);
+        List.AddText(text, p, size * PixelScale, color, bold, display, o);
     }
 
     /// <summary>

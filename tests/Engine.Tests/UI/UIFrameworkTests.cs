@@ -129,7 +129,7 @@ public class UIFrameworkTests
             var list = new DrawList2D();
             canvas.Build(list, new Vector2(540, 960));
             // both labels draw the same runs: the string's first, then the characters'
-            var runs = list.Commands.ToArray().Where(c => c.Kind == DrawCommandKind.Text).Select(c => (c.Text!.Substring(c.TextStart, c.TextLength), c.FontSize)).ToArray();
+            var runs = list.Commands.ToArray().Where(c => c.Kind == DrawCommandKind.Text).Select(c => (list.TextOf(c).ToString(), c.FontSize)).ToArray();
             Assert.Equal(runs[..(runs.Length / 2)], runs[(runs.Length / 2)..]);
             Assert.Equal(shown, byChars.text);
         }
