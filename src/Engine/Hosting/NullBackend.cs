@@ -21,6 +21,7 @@ public sealed class NullBackend : IBackend
     public void Render()
     {
         RenderCount++;
+        while (MeshWarmUp.TryTake(out _)) { } // nothing to build drawable copies for
         if (!BuildsOverlays) return;
         var list = Scratch;
         var overlays = ListPool<Overlay2D>.Rent(ComponentRegistry<Overlay2D>.Items);

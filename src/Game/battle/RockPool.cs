@@ -72,15 +72,16 @@ public sealed class RockPool
     }
 
     /// <summary>Makes a model of that prefab ahead and keeps it, unless one is kept already (a kind's first spawn then
-    /// makes none).</summary>
-    public void Prepare(string i_path)
+    /// makes none); the model made, or null.</summary>
+    public GameObject? Prepare(string i_path)
     {
-        if (_models.TryGetValue(i_path, out var kept) && kept.Count > 0) return;
+        if (_models.TryGetValue(i_path, out var kept) && kept.Count > 0) return null;
         var prefab = Resources.Load<Prefab>(i_path);
-        if (prefab == null) return;
+        if (prefab == null) return null;
         var model = World.Instantiate(prefab);
         model.SetActive(false);
         Push(i_path, model);
+        return model;
     }
 
     /// <summary>Keeps the holder with its rock component (which starts over at the next spawn) and its model.</summary>
