@@ -67,6 +67,26 @@ public abstract class Behaviour : Component
         return r;
     }
 
+    /// <summary>
+    /// Starts <paramref name="body"/> on the routine object the caller keeps in <paramref name="kept"/> (made on first
+    /// use): a routine started again and again with a kept body (a story line's typing) allocates nothing once made.
+    /// What the kept routine was still running stops. Ignored (returns null) when inactive.
+    /// </summary>
+    public Routine? StartRoutine(ref Routine? kept, IEnumerator body)
+    {
+        if (kept == null || kept.Owner != this) return kept = StartRoutine(body) ?? kept;
+        if (!IsActiveAndEnabled && Awoken)
+        {
+            Log.Warning($"Routine on '{gameObject.Name}' not started: the object is inactive.");
+            return null;
+        }
+        kept.Restart(body);
+        if (!Routines.Contains(kept)) Routines.Add(kept);
+        World.Schedule(this);
+        kept.Step(); // runs to its first wait at once
+        return kept;
+    }
+
     public void StopRoutine(Routine? routine) { if (routine != null) routine.Stop(); }
 
     public void StopAllRoutines() { foreach (var r in Routines) r.Stop(); }

@@ -28,6 +28,17 @@ public sealed class Routine : YieldInstruction
         _body = body;
     }
 
+    /// <summary>Makes the routine run <paramref name="body"/> from its start, as a new one would.</summary>
+    internal void Restart(IEnumerator body)
+    {
+        IsDone = false;
+        _body = body;
+        _outer?.Clear();
+        Kind = WaitKind.None;
+        Condition = null;
+        NestedRoutine = null;
+    }
+
     internal void Stop()
     {
         IsDone = true;

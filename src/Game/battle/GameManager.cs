@@ -625,7 +625,7 @@ public sealed class GameManager : MonoBehaviour
         BattleView.SpawnEffectAtFighter("Prefabs\\Effect\\Eff_LevelUP", _player, 0.3f);
         _player?.Salute();
         BattleServices.ReportLevelUp(i_data.Level);
-        StartRoutine(LevelEvent(i_data.Level));
+        StartLevelStoryWait(i_data.Level);
     }
 
     /// <summary>The story of a level milestone, by the level at this moment.</summary>
@@ -634,14 +634,52 @@ public sealed class GameManager : MonoBehaviour
         2 => 50, 3 => 51, 4 => 52, 5 => 53, 6 => 54, 7 => 55, 10 => 56, _ => -1,
     };
 
-    /// <summary>5 s after a level-up, the story of the level reached then: two quick level-ups each tell their own.</summary>
-    IEnumerator LevelEvent(int i_level)
+    /// <summary>
+    /// 5 s after a level-up, the story of the level reached then: two quick level-ups each tell their own. Each wait
+    /// is a kept object on a kept routine, taken again once its story is asked for, so a level-up starts no new ones.
+    /// </summary>
+    void StartLevelStoryWait(int i_level)
     {
-        yield return new WaitForSeconds(5f);
+        LevelStoryWait? free = null;
+        foreach (var w in _levelStoryWaits) if (w.IsFree) { free = w; break; }
+        if (free == null) _levelStoryWaits.Add(free = new LevelStoryWait(this));
+        free.Start(i_level);
+    }
+
+    readonly List<LevelStoryWait> _levelStoryWaits = new();
+
+    void TellLevelStory(int i_level)
+    {
         int story = LevelStoryId(i_level);
-        if (story < 0) yield break;
+        if (story < 0) return;
         _levelStoryStarted = story;
         BattleServices.StartStory(story);
+    }
+
+    sealed class LevelStoryWait : IEnumerator
+    {
+        static readonly WaitForSeconds Delay = new(5f);
+        readonly GameManager _game;
+        Routine? _routine;
+        int _level, _step;
+        public LevelStoryWait(GameManager game) { _game = game; }
+        public bool IsFree => _routine == null || _routine.IsDone;
+        public object? Current => Delay;
+        public void Reset() => _step = 0;
+
+        public void Start(int i_level)
+        {
+            _level = i_level;
+            _step = 0;
+            _game.StartRoutine(ref _routine, this);
+        }
+
+        public bool MoveNext()
+        {
+            if (_step++ == 0) return true; // waits the delay
+            _game.TellLevelStory(_level);
+            return false;
+        }
     }
 
     // ---- stories ----

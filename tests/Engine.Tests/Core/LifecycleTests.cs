@@ -146,6 +146,28 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_kept_routine_started_again_stops_its_last_run_and_runs_the_new_body_from_its_start()
+    {
+        using var host = GameHost.Headless();
+        var b = new GameObject("k").AddComponent<Recorder>();
+        var log = new List<string>();
+        IEnumerator Steps(string name) { log.Add(name + "0"); yield return new WaitForSeconds(0.1f); log.Add(name + "1"); yield return null; log.Add(name + "2"); }
+        Routine? kept = null;
+        var first = b.StartRoutine(ref kept, Steps("a"));
+        Assert.Same(kept, first);
+        host.StepFrames(1, Dt);
+        var again = b.StartRoutine(ref kept, Steps("b")); // mid-wait: "a" never goes on
+        Assert.Same(first, again);
+        host.StepSeconds(0.5f, Dt);
+        Assert.Equal(new[] { "a0", "b0", "b1", "b2" }, log);
+        Assert.True(kept!.IsDone);
+        b.StartRoutine(ref kept, Steps("c")); // finished and left its behaviour's list: it joins again
+        host.StepSeconds(0.5f, Dt);
+        Assert.Equal(new[] { "a0", "b0", "b1", "b2", "c0", "c1", "c2" }, log);
+        Assert.Same(first, kept);
+    }
+
+    [Fact]
     public void Routines_wait_seconds_frames_end_of_frame_and_nest()
     {
         using var host = GameHost.Headless();

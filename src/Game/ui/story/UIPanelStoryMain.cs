@@ -71,27 +71,48 @@ public sealed class UIPanelStoryMain : UIPanel
         // a run that draws nothing shows no portrait: none is painted
         if (_imageChar != null && !Application.DrawsNothing) _imageChar.Sprite = UIArt.Get(line._charPath) ?? UIArt.Get(StoryPortraitArt.Fallback);
         if (_coroutine != null) { StopRoutine(_coroutine); _coroutine = null; }
-        _coroutine = StartRoutine(TypeTalk());
+        _coroutine = StartRoutine(ref _typingRoutine, (_typing ??= new Typing(this)).FromStart());
     }
 
-    /// <summary>Shows one more character of the line per step, from an empty label to the whole text.</summary>
-    public IEnumerator TypeTalk()
+    /// <summary>
+    /// Shows one more character of the line per step, from an empty label to the whole text: one kept object that
+    /// each line starts again on the panel's kept routine, instead of a new iterator and routine per line.
+    /// </summary>
+    sealed class Typing : IEnumerator
     {
-        if (string.IsNullOrEmpty(_talk)) { if (_textDialog != null) { _textDialog.text = ""; _textDialog.VisibleCharacters = -1; } yield break; }
-        // The whole line is laid out at once and shown a character more each step.
-        if (_textDialog != null) _textDialog.text = _talk;
-        _curTalk = 0;
-        int length = _talk.Length;
-        while (_curTalk <= length)
+        readonly UIPanelStoryMain _panel;
+        int _length = -1;
+        public Typing(UIPanelStoryMain panel) { _panel = panel; }
+        public object? Current { get; private set; }
+        public Typing FromStart() { _length = -1; Current = null; return this; }
+        public void Reset() => FromStart();
+
+        public bool MoveNext()
         {
-            if (_textDialog != null) _textDialog.VisibleCharacters = _curTalk;
-            _curTalk++;
-            yield return TypeWait;
+            var p = _panel;
+            if (_length < 0)
+            {
+                if (string.IsNullOrEmpty(p._talk)) { if (p._textDialog != null) { p._textDialog.text = ""; p._textDialog.VisibleCharacters = -1; } return false; }
+                // The whole line is laid out at once and shown a character more each step.
+                if (p._textDialog != null) p._textDialog.text = p._talk;
+                p._curTalk = 0;
+                _length = p._talk.Length;
+            }
+            if (p._curTalk <= _length)
+            {
+                if (p._textDialog != null) p._textDialog.VisibleCharacters = p._curTalk;
+                p._curTalk++;
+                Current = TypeWait;
+                return true;
+            }
+            if (p._textDialog != null) p._textDialog.VisibleCharacters = -1;
+            p._coroutine = null;
+            return false;
         }
-        if (_textDialog != null) _textDialog.VisibleCharacters = -1;
-        _coroutine = null;
     }
 
+    Typing? _typing;
+    Routine? _typingRoutine;
     static readonly WaitForSeconds TypeWait = new(TypeStep);
 
     /// <summary>The part of the line shown so far (all of it once typed).</summary>
