@@ -94,7 +94,7 @@ public sealed class WorldRenderer : IDisposable
         IsValid = true;
         foreach (var mode in new[] { ShadeMode.Lit, ShadeMode.Unlit })
             foreach (bool textured in new[] { false, true })
-                IsValid &= Program(WorldShaderVariant.For(mode, false, true, textured)).IsValid;
+                IsValid &= Program(WorldShaderVariant.For(mode, false, true, textured, twoSided: false)).IsValid;
         if (!IsValid) Log.Error("The world shader did not compile; 3D drawing is off.");
         for (int i = 0; i < _streamBuffers.Length; i++) _streamBuffers[i] = new GpuBuffer(_stream.Length, dynamic: true);
     }
@@ -208,7 +208,7 @@ public sealed class WorldRenderer : IDisposable
         {
             bool transparent = i >= pass.OpaqueEnd;
             ref readonly var op = ref ops[i];
-            var program = Program(WorldShaderVariant.For(op.Mode, transparent, RenderSettings.Fog && !op.NoFog, op.Texture != white));
+            var program = Program(WorldShaderVariant.For(op.Mode, transparent, RenderSettings.Fog && !op.NoFog, op.Texture != white, op.DoubleSided));
             if (program != _shader)
             {
                 _shader = program;
