@@ -44,6 +44,8 @@ public sealed class WorldRenderer : IDisposable
         public uint Texture;
         public bool DoubleSided;
         public bool NoFog;
+        /// <summary>Whether any of its surfaces glows (its material's emission, or the one baked into its stream vertices).</summary>
+        public bool Emissive;
     }
 
     // Programs by variant, compiled at first use.
@@ -94,7 +96,7 @@ public sealed class WorldRenderer : IDisposable
         IsValid = true;
         foreach (var mode in new[] { ShadeMode.Lit, ShadeMode.Unlit })
             foreach (bool textured in new[] { false, true })
-                IsValid &= Program(WorldShaderVariant.For(mode, false, true, textured, twoSided: false)).IsValid;
+                IsValid &= Program(WorldShaderVariant.For(mode, false, true, textured, twoSided: false, emissive: false)).IsValid;
         if (!IsValid) Log.Error("The world shader did not compile; 3D drawing is off.");
         for (int i = 0; i < _streamBuffers.Length; i++) _streamBuffers[i] = new GpuBuffer(_stream.Length, dynamic: true);
     }
@@ -208,7 +210,7 @@ public sealed class WorldRenderer : IDisposable
         {
             bool transparent = i >= pass.OpaqueEnd;
             ref readonly var op = ref ops[i];
-            var program = Program(WorldShaderVariant.For(op.Mode, transparent, RenderSettings.Fog && !op.NoFog, op.Texture != white, op.DoubleSided));
+            var program = Program(WorldShaderVariant.For(op.Mode, transparent, RenderSettings.Fog && !op.NoFog, op.Texture != white, op.DoubleSided, op.Emissive));
             if (program != _shader)
             {
                 _shader = program;
@@ -351,6 +353,7 @@ public sealed class WorldRenderer : IDisposable
                 {
                     Mesh = it.Mesh, Start = it.Mesh!.SubStart[it.Sub], Count = it.Mesh.SubCount[it.Sub], World = it.World,
                     Material = it.Material, Mode = it.Mode, Blend = it.Blend, Texture = it.Texture, DoubleSided = it.DoubleSided,
+                    Emissive = Glows(it.Material!.Emission),
                 });
                 continue;
             }
@@ -359,6 +362,7 @@ public sealed class WorldRenderer : IDisposable
             else AppendMesh(it);
             int added = _streamCount - start;
             if (added == 0) continue;
+            bool emissive = it.Material != null && Glows(it.Material.Emission.ToColor32());
             if (_ops.Count > _passFirstOp)
             {
                 var last = _ops[^1];
@@ -366,13 +370,17 @@ public sealed class WorldRenderer : IDisposable
                     && last.DoubleSided == it.DoubleSided && last.NoFog == it.NoFog && last.Start + last.Count == start)
                 {
                     last.Count += added;
+                    last.Emissive |= emissive;
                     _ops[^1] = last;
                     continue;
                 }
             }
-            _ops.Add(new Op { Stream = true, Start = start, Count = added, World = Matrix4x4.Identity, Mode = it.Mode, Blend = it.Blend, Texture = it.Texture, DoubleSided = it.DoubleSided, NoFog = it.NoFog });
+            _ops.Add(new Op { Stream = true, Start = start, Count = added, World = Matrix4x4.Identity, Mode = it.Mode, Blend = it.Blend, Texture = it.Texture, DoubleSided = it.DoubleSided, NoFog = it.NoFog, Emissive = emissive });
         }
     }
+
+    static bool Glows(Engine.Color emission) => emission.R != 0 || emission.G != 0 || emission.B != 0;
+    static bool Glows(Color32 emission) => (emission.R | emission.G | emission.B) != 0;
 
     void EnsureStream(int more)
     {

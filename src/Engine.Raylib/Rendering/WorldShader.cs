@@ -29,7 +29,9 @@ public sealed unsafe class WorldShader : IDisposable
         out vec3 fragWorld;
         out vec2 fragUV;
         out vec4 fragColor;
+        #ifdef EMISSIVE
         out vec3 fragEmission;
+        #endif
         #ifdef LIT
         uniform vec3 ambient;
         uniform int directionalCount;
@@ -47,7 +49,9 @@ public sealed unsafe class WorldShader : IDisposable
             fragWorld = world.xyz;
             fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
+        #ifdef EMISSIVE
             fragEmission = vertexTangent.rgb;
+        #endif
         #ifdef LIT
             vec3 n = mat3(matNormal) * vertexNormal;
             float len = length(n);
@@ -86,7 +90,9 @@ public sealed unsafe class WorldShader : IDisposable
         in vec3 fragWorld;
         in vec2 fragUV;
         in vec4 fragColor;
+        #ifdef EMISSIVE
         in vec3 fragEmission;
+        #endif
         #ifdef LIT
         in vec3 fragLightFront;
         #ifdef TWOSIDED
@@ -117,11 +123,14 @@ public sealed unsafe class WorldShader : IDisposable
         #endif
             // Our front faces wind clockwise on screen, which GL calls back faces (a one-sided surface shows no other).
         #if defined(LIT) && defined(TWOSIDED)
-            vec3 rgb = base.rgb * (gl_FrontFacing ? fragLightBack : fragLightFront) + emission + fragEmission;
+            vec3 rgb = base.rgb * (gl_FrontFacing ? fragLightBack : fragLightFront);
         #elif defined(LIT)
-            vec3 rgb = base.rgb * fragLightFront + emission + fragEmission;
+            vec3 rgb = base.rgb * fragLightFront;
         #else
-            vec3 rgb = base.rgb + emission + fragEmission;
+            vec3 rgb = base.rgb;
+        #endif
+        #ifdef EMISSIVE
+            rgb += emission + fragEmission;
         #endif
         #ifdef FOG
             float dist = length(fragWorld - viewPos);
