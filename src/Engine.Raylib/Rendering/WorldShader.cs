@@ -38,8 +38,8 @@ public sealed unsafe class WorldShader : IDisposable
         uniform int pointCount;
         uniform vec4 lightVec[4];
         uniform vec4 lightColor[4];
-        out vec3 fragLightFront;
         #ifdef TWOSIDED
+        out vec3 fragLightFront;
         out vec3 fragLightBack;
         #endif
         #endif
@@ -77,9 +77,12 @@ public sealed unsafe class WorldShader : IDisposable
                 back += lightColor[i].rgb * max(-facing, 0.0) * fall * fall;
             #endif
             }
-            fragLightFront = front;
         #ifdef TWOSIDED
+            fragLightFront = front;
             fragLightBack = back;
+        #else
+            // One side's light is one colour per vertex: it goes with the vertex colour instead of beside it.
+            fragColor = vec4(vertexColor.rgb * front, vertexColor.a);
         #endif
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -93,11 +96,9 @@ public sealed unsafe class WorldShader : IDisposable
         #ifdef EMISSIVE
         in vec3 fragEmission;
         #endif
-        #ifdef LIT
+        #if defined(LIT) && defined(TWOSIDED)
         in vec3 fragLightFront;
-        #ifdef TWOSIDED
         in vec3 fragLightBack;
-        #endif
         #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
@@ -124,8 +125,6 @@ public sealed unsafe class WorldShader : IDisposable
             // Our front faces wind clockwise on screen, which GL calls back faces (a one-sided surface shows no other).
         #if defined(LIT) && defined(TWOSIDED)
             vec3 rgb = base.rgb * (gl_FrontFacing ? fragLightBack : fragLightFront);
-        #elif defined(LIT)
-            vec3 rgb = base.rgb * fragLightFront;
         #else
             vec3 rgb = base.rgb;
         #endif
