@@ -30,6 +30,8 @@ public sealed class WorldRenderer : IDisposable
         public bool Batch;
         /// <summary>Sprites are not fogged (a painted background far away keeps its colours).</summary>
         public bool NoFog;
+        /// <summary>Whether some of it lies beyond the fog's start (nearer, fog changes no pixel).</summary>
+        public bool Fogged;
     }
 
     struct Op
@@ -44,6 +46,8 @@ public sealed class WorldRenderer : IDisposable
         public uint Texture;
         public bool DoubleSided;
         public bool NoFog;
+        /// <summary>Whether some surface drawn by it reaches past the fog's start.</summary>
+        public bool Fogged;
         /// <summary>Whether any of its surfaces glows (its material's emission, or the one baked into its stream vertices).</summary>
         public bool Emissive;
     }
@@ -210,7 +214,7 @@ public sealed class WorldRenderer : IDisposable
         {
             bool transparent = i >= pass.OpaqueEnd;
             ref readonly var op = ref ops[i];
-            var program = Program(WorldShaderVariant.For(op.Mode, transparent, RenderSettings.Fog && !op.NoFog, op.Texture != white, op.DoubleSided, op.Emissive));
+            var program = Program(WorldShaderVariant.For(op.Mode, transparent, RenderSettings.Fog && op.Fogged, op.Texture != white, op.DoubleSided, op.Emissive));
             if (program != _shader)
             {
                 _shader = program;
@@ -266,6 +270,10 @@ public sealed class WorldRenderer : IDisposable
     {
         _opaque.Clear(); _transparent.Clear();
         int mask = cam.CullingMask;
+        // Fog starts at a distance from the camera: a surface wholly nearer keeps its colours, and its program
+        // computes no fog per pixel (a fog whose end is not past its start fogs everything).
+        float fogStart = RenderSettings.FogStart;
+        bool fogFreeNear = RenderSettings.FogEnd > fogStart;
         var renderers = ComponentRegistry<MeshRenderer>.Items;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -276,8 +284,9 @@ public sealed class WorldRenderer : IDisposable
             var mesh = r.Mesh;
             if (mesh == null || mesh.Vertices.Length == 0) continue;
             var world = r.transform.LocalToWorldMatrix;
-            if (!InFrustum(mesh, world, out var centre)) continue;
+            if (!InFrustum(mesh, world, out var centre, out float reach)) continue;
             float depth = Vector3.Dot(centre - camPos, camFwd);
+            bool fogged = !fogFreeNear || Vector3.Distance(centre, camPos) + reach > fogStart;
             var gm = _meshes.Get(mesh, upload: false);
             var mats = r.Materials;
             for (int s = 0; s < gm.SubMeshCount; s++)
@@ -289,7 +298,7 @@ public sealed class WorldRenderer : IDisposable
                 var item = new Item
                 {
                     Renderer = r, Material = mat, Mesh = gm, Sub = s, World = world, Depth = depth,
-                    Queue = mat.RenderQueue, DoubleSided = mat.DoubleSided,
+                    Queue = mat.RenderQueue, DoubleSided = mat.DoubleSided, Fogged = fogged,
                     Texture = _textures.Get(mat.MainTexture),
                 };
                 Classify(mat, out item.Mode, out item.Blend);
@@ -353,7 +362,7 @@ public sealed class WorldRenderer : IDisposable
                 {
                     Mesh = it.Mesh, Start = it.Mesh!.SubStart[it.Sub], Count = it.Mesh.SubCount[it.Sub], World = it.World,
                     Material = it.Material, Mode = it.Mode, Blend = it.Blend, Texture = it.Texture, DoubleSided = it.DoubleSided,
-                    Emissive = Glows(it.Material!.Emission),
+                    Emissive = Glows(it.Material!.Emission), Fogged = it.Fogged,
                 });
                 continue;
             }
@@ -371,11 +380,12 @@ public sealed class WorldRenderer : IDisposable
                 {
                     last.Count += added;
                     last.Emissive |= emissive;
+                    last.Fogged |= it.Fogged;
                     _ops[^1] = last;
                     continue;
                 }
             }
-            _ops.Add(new Op { Stream = true, Start = start, Count = added, World = Matrix4x4.Identity, Mode = it.Mode, Blend = it.Blend, Texture = it.Texture, DoubleSided = it.DoubleSided, NoFog = it.NoFog, Emissive = emissive });
+            _ops.Add(new Op { Stream = true, Start = start, Count = added, World = Matrix4x4.Identity, Mode = it.Mode, Blend = it.Blend, Texture = it.Texture, DoubleSided = it.DoubleSided, NoFog = it.NoFog, Fogged = it.Fogged, Emissive = emissive });
         }
     }
 
@@ -529,7 +539,8 @@ public sealed class WorldRenderer : IDisposable
         }
     }
 
-    bool InFrustum(Mesh mesh, in Matrix4x4 world, out Vector3 centre)
+    /// <summary>Whether the mesh's bounds may be seen; <paramref name="reach"/> is how far from <paramref name="centre"/> any of it can lie.</summary>
+    bool InFrustum(Mesh mesh, in Matrix4x4 world, out Vector3 centre, out float reach)
     {
         centre = Vector3.Transform(mesh.BoundsCenter, world);
         var half = mesh.BoundsSize * 0.5f;
@@ -537,6 +548,8 @@ public sealed class WorldRenderer : IDisposable
         float sy = new Vector3(world.M21, world.M22, world.M23).Length();
         float sz = new Vector3(world.M31, world.M32, world.M33).Length();
         float radius = new Vector3(half.X * sx, half.Y * sy, half.Z * sz).Length();
+        // The sum of the three half-axes bounds the box even when a parent's uneven scale skews it.
+        reach = MathF.Abs(half.X * sx) + MathF.Abs(half.Y * sy) + MathF.Abs(half.Z * sz);
         if (float.IsNaN(radius) || float.IsNaN(centre.X)) return false;
         for (int i = 0; i < 6; i++)
         {
