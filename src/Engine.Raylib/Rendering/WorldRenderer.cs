@@ -372,15 +372,16 @@ public sealed class WorldRenderer : IDisposable
             int added = _streamCount - start;
             if (added == 0) continue;
             bool emissive = it.Material != null && Glows(it.Material.Emission.ToColor32());
+            // Items come front to back: an unfogged draw ends at the first fogged item, whose draw takes the nearer ones
+            // after it too (fog leaves their colours as they are).
             if (_ops.Count > _passFirstOp)
             {
                 var last = _ops[^1];
                 if (last.Stream && last.Mode == it.Mode && last.Blend == it.Blend && last.Texture == it.Texture
-                    && last.DoubleSided == it.DoubleSided && last.NoFog == it.NoFog && last.Start + last.Count == start)
+                    && last.DoubleSided == it.DoubleSided && last.NoFog == it.NoFog && (last.Fogged || !it.Fogged) && last.Start + last.Count == start)
                 {
                     last.Count += added;
                     last.Emissive |= emissive;
-                    last.Fogged |= it.Fogged;
                     _ops[^1] = last;
                     continue;
                 }
