@@ -92,6 +92,16 @@ public sealed class WorldRenderer : IDisposable
     /// blending (on by default; off draws every sprite's whole rectangle blended). The picture is the same.
     /// </summary>
     public bool TrimSprites { get; set; } = true;
+    /// <summary>
+    /// Whether batched triangles of one-sided surfaces that clearly face away from the camera are left out of the
+    /// stream (on by default; off hands them all to GL, which culls them after shading their corners). The picture is the same.
+    /// </summary>
+    public bool CullBatchedBackFaces { get; set; } = true;
+    /// <summary>
+    /// Whether surfaces wholly nearer than the fog's start are drawn by programs without fog (on by default; off fogs
+    /// every surface but sprites, to a fog of none near the camera). The picture is the same.
+    /// </summary>
+    public bool FogOnlyPastStart { get; set; } = true;
 
     public WorldRenderer(MeshCache meshes, TextureCache textures)
     {
@@ -115,6 +125,9 @@ public sealed class WorldRenderer : IDisposable
     }
 
     readonly List<Pass> _passes = new(4);
+    /// <summary>The camera being prepared, for leaving out the batched triangles it would cull.</summary>
+    Vector3 _eye, _towardViewer;
+    bool _orthographic;
     /// <summary>Ops of one camera never merge with the camera's before: each pass draws its own range.</summary>
     int _passFirstOp;
 
@@ -186,6 +199,7 @@ public sealed class WorldRenderer : IDisposable
             pass.ViewProjection = view * proj;
             ExtractPlanes(pass.ViewProjection);
             pass.Position = cam.transform.Position;
+            _eye = pass.Position; _orthographic = cam.Orthographic; _towardViewer = -cam.transform.Forward;
             Collect(cam, pass.Position, cam.transform.Forward);
             _opaque.Sort(OpaqueOrder);
             _transparent.Sort(TransparentOrder);
@@ -273,7 +287,7 @@ public sealed class WorldRenderer : IDisposable
         // Fog starts at a distance from the camera: a surface wholly nearer keeps its colours, and its program
         // computes no fog per pixel (a fog whose end is not past its start fogs everything).
         float fogStart = RenderSettings.FogStart;
-        bool fogFreeNear = RenderSettings.FogEnd > fogStart;
+        bool fogFreeNear = FogOnlyPastStart && RenderSettings.FogEnd > fogStart;
         var renderers = ComponentRegistry<MeshRenderer>.Items;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -414,18 +428,43 @@ public sealed class WorldRenderer : IDisposable
         var scale = mat.TextureScale; var offset = mat.TextureOffset;
         var src = gm.Vertices.AsSpan(start, count);
         var dst = _stream.AsSpan(_streamCount, count);
-        for (int i = 0; i < src.Length; i++)
+        int written = 0;
+        // GL culls a one-sided surface's triangles that face away after running the vertex shader for them, on the
+        // drawing thread; a spinning fragment faces away half the time. Those clearly facing away are left out of the
+        // stream here (the winding of the transformed corners decides, as GL's does); ones nearly edge-on go to GL.
+        bool cull = CullBatchedBackFaces && !it.DoubleSided;
+        for (int t = 0; t + 2 < src.Length; t += 3)
         {
-            ref readonly var s = ref src[i];
-            ref var d = ref dst[i];
-            d.Position = Vector3.Transform(s.Position, world);
-            d.Normal = Vector3.TransformNormal(s.Normal, normalMatrix);
-            d.UV = s.UV * scale + offset;
-            d.Color = Multiply(s.Color, tint);
-            d.Emission = emission;
+            var a = Vector3.Transform(src[t].Position, world);
+            var b = Vector3.Transform(src[t + 1].Position, world);
+            var c = Vector3.Transform(src[t + 2].Position, world);
+            if (cull && FacesAway(a, b, c)) continue;
+            for (int k = 0; k < 3; k++)
+            {
+                ref readonly var s = ref src[t + k];
+                ref var d = ref dst[written + k];
+                d.Position = k == 0 ? a : k == 1 ? b : c;
+                d.Normal = Vector3.TransformNormal(s.Normal, normalMatrix);
+                d.UV = s.UV * scale + offset;
+                d.Color = Multiply(s.Color, tint);
+                d.Emission = emission;
+            }
+            written += 3;
         }
-        _streamCount += count;
+        _streamCount += written;
         Stats.BatchedObjects++;
+    }
+
+    /// <summary>
+    /// Whether the triangle (our front faces wind clockwise on screen) clearly shows its back to the camera being
+    /// prepared: its winding's normal points away from the viewer by more than rounding could turn.
+    /// </summary>
+    bool FacesAway(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        var toViewer = _orthographic ? _towardViewer : _eye - a;
+        float facing = Vector3.Dot(n, toViewer);
+        return facing < 0 && facing * facing > 1e-6f * n.LengthSquared() * toViewer.LengthSquared();
     }
 
     static Color32 Multiply(Color32 c, Engine.Color k) => new(
