@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Shatterfist.Engine;
@@ -91,24 +92,24 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>
-    /// One step in world space from the body's local pose and its parent's cached frame: the world matrix is built
-    /// once, moved by the floor contact in place, and handed back with the new local pose, so a step costs one
-    /// matrix product instead of the rebuilds and inversions of the transform's world setters.
+    /// One step in world space from the body's world matrix (kept by the transform from the step before) and its
+    /// parent's cached frame: the new world matrix is built once, moved by the floor contact in place, and handed back
+    /// with the new local pose, so a step costs one matrix build instead of the rebuilds and inversions of the
+    /// transform's world setters. Under a parent that changes nothing (none, or a root at the origin, unturned and
+    /// unscaled) the local pose is the world pose and no conversion is made.
     /// </summary>
     internal void Integrate(float dt, float floorY, bool floorContact, ref ParentFrame frame)
     {
         if (IsKinematic || IsSleeping) return;
         var t = transform;
         frame.Use(t.Parent);
-        var localScale = t.LocalScale;
         var box = Box;
         var centre = box?.Center ?? Vector3.Zero;
 
-        var rot = Quaternion.Normalize(frame.Rotation * t.LocalRotation);
-        var pos = Vector3.Transform(t.LocalPosition, frame.World);
-        var m = Pose(localScale, t.LocalRotation, t.LocalPosition, frame.World);
+        var m = t.LocalToWorldMatrix;
+        var rot = frame.IsIdentity ? t.LocalRotation : Quaternion.Normalize(frame.Rotation * t.LocalRotation);
         var com = Vector3.Transform(centre, m);
-        var offset = pos - com;
+        var offset = m.Translation - com;
 
         if (UseGravity) Velocity += PhysicsSystem.Gravity * dt;
         Velocity *= MathF.Max(0, 1 - Drag * dt);
@@ -121,19 +122,30 @@ public sealed class Rigidbody : Behaviour
             offset = Vector3.Transform(offset, dq);
             rot = Quaternion.Normalize(dq * rot);
         }
-        pos = com + offset;
-        var localRot = Quaternion.Normalize(frame.InverseRotation * rot);
-        var localPos = Vector3.Transform(pos, frame.Inverse);
-        m = Pose(localScale, localRot, localPos, frame.World);
+        var pos = com + offset;
+        Vector3 localPos;
+        Quaternion localRot;
+        if (frame.IsIdentity)
+        {
+            localPos = pos;
+            localRot = rot;
+            m = Pose(t.LocalScale, localRot, localPos);
+        }
+        else
+        {
+            localRot = Quaternion.Normalize(frame.InverseRotation * rot);
+            localPos = Vector3.Transform(pos, frame.Inverse);
+            m = Pose(t.LocalScale, localRot, localPos) * frame.World;
+        }
 
         IsGrounded = false;
         if (floorContact && box != null)
         {
-            float lift = Contact(box, floorY, ref m, InertiaAt(t.LossyScale));
+            float lift = Contact(box, floorY, ref m);
             if (lift > 0)
             {
                 pos.Y += lift;
-                localPos = Vector3.Transform(pos, frame.Inverse);
+                localPos = frame.IsIdentity ? pos : Vector3.Transform(pos, frame.Inverse);
             }
         }
         t.SetLocalPose(localPos, localRot, m);
@@ -147,23 +159,28 @@ public sealed class Rigidbody : Behaviour
         else _sleepTimer = 0;
     }
 
-    /// <summary>The world matrix of a local pose under a parent: the transform's own product, built in one go.</summary>
-    static Matrix4x4 Pose(Vector3 scale, Quaternion rotation, Vector3 position, in Matrix4x4 parent)
+    /// <summary>The matrix of a local pose: the transform's own product of scale, rotation and position, built in one go.</summary>
+    static Matrix4x4 Pose(Vector3 scale, Quaternion rotation, Vector3 position)
     {
         var local = Matrix4x4.CreateFromQuaternion(rotation);
         local.M11 *= scale.X; local.M12 *= scale.X; local.M13 *= scale.X;
         local.M21 *= scale.Y; local.M22 *= scale.Y; local.M23 *= scale.Y;
         local.M31 *= scale.Z; local.M32 *= scale.Z; local.M33 *= scale.Z;
         local.M41 = position.X; local.M42 = position.Y; local.M43 = position.Z;
-        return local * parent;
+        return local;
     }
 
     readonly Vector3[] _corners = new Vector3[8];
 
     /// <summary>Pushes the box out of the floor and bounces its lowest corners; returns how far it was lifted.</summary>
-    float Contact(BoxCollider box, float floorY, ref Matrix4x4 m, float inertia)
+    float Contact(BoxCollider box, float floorY, ref Matrix4x4 m)
     {
         var h = box.Size * 0.5f;
+        // The box's lowest point from its centre's height and its half extents along the world's up: a body in the
+        // air (most of a burst) is done here, without its eight corners.
+        float centreY = box.Center.X * m.M12 + box.Center.Y * m.M22 + box.Center.Z * m.M32 + m.M42;
+        float reach = MathF.Abs(h.X * m.M12) + MathF.Abs(h.Y * m.M22) + MathF.Abs(h.Z * m.M32);
+        if (centreY - reach > floorY + 1e-3f) return 0;
         float lowest = float.MaxValue;
         for (int i = 0; i < 8; i++)
         {
@@ -177,7 +194,7 @@ public sealed class Rigidbody : Behaviour
         float lift = floorY - lowest;
         m.M42 += lift;
         var com = Vector3.Transform(box.Center, m);
-        float invM = 1f / MathF.Max(Mass, 1e-4f), invI = 1f / inertia;
+        float invM = 1f / MathF.Max(Mass, 1e-4f), invI = 1f / InertiaAt(transform.LossyScale);
         int n = 0;
         for (int i = 0; i < 8; i++)
         {

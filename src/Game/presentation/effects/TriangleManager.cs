@@ -44,10 +44,31 @@ public sealed class TriangleManager : MonoBehaviour
     /// <summary>Whether fragments are made ready ahead; headless runs show none, so they prepare none unless asked.</summary>
     public bool _prepareAhead = !Application.IsHeadless;
 
+    /// <summary>The fragments out of the pool, in the order they came out: their lives are stepped here in one pass.</summary>
+    readonly List<TriangleObject> _live = new();
+
+    /// <summary>Fragments out of the pool now.</summary>
+    public int LiveCount => _live.Count;
+
     protected override void Update()
     {
+        AgeFragments(Time.DeltaTime);
         if (_pool == null || !_prepareAhead) return;
         _pool.Prepare(PreparedFragments, PreparedPerFrame);
+    }
+
+    void AgeFragments(float i_deltaTime)
+    {
+        int kept = 0;
+        for (int i = 0; i < _live.Count; i++)
+        {
+            var tri = _live[i];
+            // One put away or switched off by anything else leaves the list too; it comes back when handed out again.
+            bool gone = tri.IsDestroyed || !tri.gameObject.ActiveInHierarchy || tri.Age(i_deltaTime);
+            if (gone) tri.IsListed = false;
+            else _live[kept++] = tri;
+        }
+        _live.RemoveRange(kept, _live.Count - kept);
     }
 
     /// <summary>
@@ -106,6 +127,7 @@ public sealed class TriangleManager : MonoBehaviour
         body.AddExplosionForce(RandomRange(0.6f * i_expForce, i_expForce), BlastCentre(i_tr), i_expForce);
         tri._lifeTime = TriangleObject.ShortestLife + RandomRange(0f, TriangleObject.LongestLife - TriangleObject.ShortestLife);
         tri.Pool = _pool;
+        if (!tri.IsListed) { tri.IsListed = true; _live.Add(tri); }
         return go;
     }
 }

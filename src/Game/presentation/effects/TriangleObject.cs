@@ -17,13 +17,22 @@ public sealed class TriangleObject : MonoBehaviour
     /// <summary>A burst's fragments live between these many seconds of game time.</summary>
     public const float ShortestLife = 2f, LongestLife = 4f;
 
-    protected override void Update()
+    /// <summary>Whether the manager's list of live fragments holds this one.</summary>
+    internal bool IsListed;
+
+    /// <summary>
+    /// Counts the life down by <paramref name="i_deltaTime"/>; true once it is over, or the fragment came too close
+    /// to the lens (then it goes back to the pool or is destroyed), or it had no life to count. The manager steps
+    /// every live fragment in one pass instead of a component update each.
+    /// </summary>
+    internal bool Age(float i_deltaTime)
     {
-        if (_lifeTime <= 0) return;
-        _lifeTime -= Time.DeltaTime;
-        if (_lifeTime > 0 && !LensGuard.TooClose(transform.Position)) return;
+        if (_lifeTime <= 0) return true;
+        _lifeTime -= i_deltaTime;
+        if (_lifeTime > 0 && !LensGuard.TooClose(transform.Position)) return false;
         _lifeTime = 0;
         if (Pool != null) Pool.Release(gameObject); else Destroy(gameObject);
+        return true;
     }
 
     /// <summary>The battle's particle layer, which does not collide with itself.</summary>
