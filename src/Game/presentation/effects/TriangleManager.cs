@@ -36,8 +36,11 @@ public sealed class TriangleManager : MonoBehaviour
 
     public ObjectPool? Pool => _pool;
 
-    /// <summary>Fragments kept ready: a few shatters' worth at the highest setting.</summary>
-    public const int PreparedFragments = 1200;
+    /// <summary>
+    /// Fragments kept ready: the most a battle at the highest setting keeps out at once (rocks' bursts overlapping
+    /// through their lives, about 1900), so play seldom makes one; about 2 KB each.
+    /// </summary>
+    public const int PreparedFragments = 2400;
     /// <summary>Fragments made ready per frame while fewer are prepared: a frame's small share, never a stall.</summary>
     public const int PreparedPerFrame = 24;
 

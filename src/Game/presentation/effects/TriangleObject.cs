@@ -43,7 +43,8 @@ public sealed class TriangleObject : MonoBehaviour
         var go = new GameObject("Triangle") { Layer = FragmentLayer };
         var t = go.AddComponent<TriangleObject>();
         t._meshFilter = go.AddComponent<MeshFilter>();
-        t._meshFilter.Mesh = new Mesh { Name = "fragment" };
+        // Its three corners' arrays come with it, so a fragment made ahead is filled in place when first thrown.
+        t._meshFilter.Mesh = new Mesh { Name = "fragment", Vertices = new Vector3[3], Normals = new Vector3[3], UV = new Vector2[3] };
         t._meshRenderer = go.AddComponent<MeshRenderer>();
         t._boxCollider = go.AddComponent<BoxCollider>();
         t._rigidBody = go.AddComponent<Rigidbody>();
