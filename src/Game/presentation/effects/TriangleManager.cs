@@ -47,11 +47,21 @@ public sealed class TriangleManager : MonoBehaviour
     /// <summary>Whether fragments are made ready ahead; headless runs show none, so they prepare none unless asked.</summary>
     public bool _prepareAhead = !Application.IsHeadless;
 
-    /// <summary>The fragments out of the pool, in the order they came out: their lives are stepped here in one pass.</summary>
-    readonly List<TriangleObject> _live = new();
+    /// <summary>A fragment out of the pool and the rest of its life.</summary>
+    struct LiveFragment
+    {
+        public TriangleObject Fragment;
+        public Transform Transform;
+        public float Life;
+    }
+
+    // The fragments out of the pool, side by side with their lives: one pass a frame ages them all, touching only
+    // each one's transform (just written by the physics step) until it goes back.
+    LiveFragment[] _live = new LiveFragment[256];
+    int _liveCount;
 
     /// <summary>Fragments out of the pool now.</summary>
-    public int LiveCount => _live.Count;
+    public int LiveCount => _liveCount;
 
     protected override void Update()
     {
@@ -60,18 +70,42 @@ public sealed class TriangleManager : MonoBehaviour
         _pool.Prepare(PreparedFragments, PreparedPerFrame);
     }
 
+    /// <summary>Counts every live fragment's life down; one whose life is over, or that came too close to the lens, goes back.</summary>
     void AgeFragments(float i_deltaTime)
     {
-        int kept = 0;
-        for (int i = 0; i < _live.Count; i++)
+        for (int i = 0; i < _liveCount; i++)
         {
-            var tri = _live[i];
-            // One put away or switched off by anything else leaves the list too; it comes back when handed out again.
-            bool gone = tri.IsDestroyed || !tri.gameObject.ActiveInHierarchy || tri.Age(i_deltaTime);
-            if (gone) tri.IsListed = false;
-            else _live[kept++] = tri;
+            ref var live = ref _live[i];
+            live.Life -= i_deltaTime;
+            if (live.Life > 0 && !LensGuard.TooClose(live.Transform.Position)) continue;
+            var tri = live.Fragment;
+            Forget(i--);
+            if (tri.Pool != null) tri.Pool.Release(tri.gameObject); else Destroy(tri.gameObject);
         }
-        _live.RemoveRange(kept, _live.Count - kept);
+    }
+
+    void Track(TriangleObject i_tri, float i_life)
+    {
+        if (i_tri.LiveSlot < 0)
+        {
+            if (_liveCount == _live.Length) Array.Resize(ref _live, _liveCount * 2);
+            i_tri.LiveSlot = _liveCount++;
+            _live[i_tri.LiveSlot] = new LiveFragment { Fragment = i_tri, Transform = i_tri.transform };
+        }
+        _live[i_tri.LiveSlot].Life = i_life;
+    }
+
+    /// <summary>Drops the entry at <paramref name="i_slot"/>; the last one takes its place.</summary>
+    void Forget(int i_slot)
+    {
+        _live[i_slot].Fragment.LiveSlot = -1;
+        int last = --_liveCount;
+        if (i_slot != last)
+        {
+            _live[i_slot] = _live[last];
+            _live[i_slot].Fragment.LiveSlot = i_slot;
+        }
+        _live[last] = default;
     }
 
     /// <summary>
@@ -128,9 +162,8 @@ public sealed class TriangleManager : MonoBehaviour
         var body = tri._rigidBody!;
         body.Velocity = Vector3.Zero; body.AngularVelocity = Vector3.Zero; body.WakeUp();
         body.AddExplosionForce(RandomRange(0.6f * i_expForce, i_expForce), BlastCentre(i_tr), i_expForce);
-        tri._lifeTime = TriangleObject.ShortestLife + RandomRange(0f, TriangleObject.LongestLife - TriangleObject.ShortestLife);
         tri.Pool = _pool;
-        if (!tri.IsListed) { tri.IsListed = true; _live.Add(tri); }
+        Track(tri, TriangleObject.ShortestLife + RandomRange(0f, TriangleObject.LongestLife - TriangleObject.ShortestLife));
         return go;
     }
 }

@@ -4,36 +4,23 @@ using Shatterfist.Engine;
 
 namespace Shatterfist;
 
-/// <summary>One fragment: a triangle drawn from both sides with a box collider and a rigid body, back to the pool when its life ends.</summary>
+/// <summary>
+/// One fragment: a triangle drawn from both sides with a box collider and a rigid body. The manager counts its life
+/// (<see cref="TriangleManager"/>) and puts it back in the pool when it ends.
+/// </summary>
 public sealed class TriangleObject : MonoBehaviour
 {
     public MeshFilter? _meshFilter;
     public MeshRenderer? _meshRenderer;
     public BoxCollider? _boxCollider;
     public Rigidbody? _rigidBody;
-    public float _lifeTime = 10;
     internal ObjectPool? Pool;
 
     /// <summary>A burst's fragments live between these many seconds of game time.</summary>
     public const float ShortestLife = 2f, LongestLife = 4f;
 
-    /// <summary>Whether the manager's list of live fragments holds this one.</summary>
-    internal bool IsListed;
-
-    /// <summary>
-    /// Counts the life down by <paramref name="i_deltaTime"/>; true once it is over, or the fragment came too close
-    /// to the lens (then it goes back to the pool or is destroyed), or it had no life to count. The manager steps
-    /// every live fragment in one pass instead of a component update each.
-    /// </summary>
-    internal bool Age(float i_deltaTime)
-    {
-        if (_lifeTime <= 0) return true;
-        _lifeTime -= i_deltaTime;
-        if (_lifeTime > 0 && !LensGuard.TooClose(transform.Position)) return false;
-        _lifeTime = 0;
-        if (Pool != null) Pool.Release(gameObject); else Destroy(gameObject);
-        return true;
-    }
+    /// <summary>Where the manager keeps this fragment's life while it is out of the pool (-1: in the pool).</summary>
+    internal int LiveSlot = -1;
 
     /// <summary>The battle's particle layer, which does not collide with itself.</summary>
     public const int FragmentLayer = 8;
