@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Shatterfist.Engine;
@@ -71,6 +72,10 @@ public sealed class PhysicsSystem : IFrameSystem
         _count = 0;
     }
 
+    // The step and the body's integration are compiled optimised at once: under tiering they ran for seconds as
+    // first-tier code while the game's other first calls kept postponing the runtime's recompilation (the headless
+    // fragment frame twice as long for it).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Step(float deltaTime)
     {
         if (deltaTime <= 0) return;

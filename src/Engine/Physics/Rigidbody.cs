@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Shatterfist.Engine;
@@ -127,6 +128,7 @@ public sealed class Rigidbody : Behaviour
     /// transform's world setters. Under a parent that changes nothing (none, or a root at the origin, unturned and
     /// unscaled) the local pose is the world pose and no conversion is made.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void Integrate(ref BodyState s, float dt, float floorY, bool floorContact, ref ParentFrame frame)
     {
         if (s.IsKinematic || s.IsSleeping) return;
@@ -200,6 +202,7 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>Pushes the box out of the floor and bounces its lowest corners; returns how far it was lifted.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float Contact(ref BodyState s, BoxCollider box, float floorY, ref Matrix4x4 m)
     {
         var h = box.Size * 0.5f;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Collections;
 using System.Numerics;
 using Shatterfist.Engine;
@@ -71,6 +72,7 @@ public sealed class TriangleManager : MonoBehaviour
     }
 
     /// <summary>Counts every live fragment's life down; one whose life is over, or that came too close to the lens, goes back.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void AgeFragments(float i_deltaTime)
     {
         for (int i = 0; i < _liveCount; i++)
