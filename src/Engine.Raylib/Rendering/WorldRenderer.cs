@@ -30,6 +30,8 @@ public sealed class WorldRenderer : IDisposable
         public bool Batch;
         /// <summary>Sprites are not fogged (a painted background far away keeps its colours).</summary>
         public bool NoFog;
+        /// <summary>Whether some of it lies beyond the fog's start (nearer, fog changes no pixel).</summary>
+        public bool Fogged;
     }
 
     struct Op
@@ -44,6 +46,10 @@ public sealed class WorldRenderer : IDisposable
         public uint Texture;
         public bool DoubleSided;
         public bool NoFog;
+        /// <summary>Whether some surface drawn by it reaches past the fog's start.</summary>
+        public bool Fogged;
+        /// <summary>Whether any of its surfaces glows (its material's emission, or the one baked into its stream vertices).</summary>
+        public bool Emissive;
     }
 
     // Programs by variant, compiled at first use.
@@ -86,6 +92,16 @@ public sealed class WorldRenderer : IDisposable
     /// blending (on by default; off draws every sprite's whole rectangle blended). The picture is the same.
     /// </summary>
     public bool TrimSprites { get; set; } = true;
+    /// <summary>
+    /// Whether batched triangles of one-sided surfaces that clearly face away from the camera are left out of the
+    /// stream (on by default; off hands them all to GL, which culls them after shading their corners). The picture is the same.
+    /// </summary>
+    public bool CullBatchedBackFaces { get; set; } = true;
+    /// <summary>
+    /// Whether surfaces wholly nearer than the fog's start are drawn by programs without fog (on by default; off fogs
+    /// every surface but sprites, to a fog of none near the camera). The picture is the same.
+    /// </summary>
+    public bool FogOnlyPastStart { get; set; } = true;
 
     public WorldRenderer(MeshCache meshes, TextureCache textures)
     {
@@ -94,7 +110,7 @@ public sealed class WorldRenderer : IDisposable
         IsValid = true;
         foreach (var mode in new[] { ShadeMode.Lit, ShadeMode.Unlit })
             foreach (bool textured in new[] { false, true })
-                IsValid &= Program(WorldShaderVariant.For(mode, false, true, textured)).IsValid;
+                IsValid &= Program(WorldShaderVariant.For(mode, false, true, textured, twoSided: false, emissive: false)).IsValid;
         if (!IsValid) Log.Error("The world shader did not compile; 3D drawing is off.");
         for (int i = 0; i < _streamBuffers.Length; i++) _streamBuffers[i] = new GpuBuffer(_stream.Length, dynamic: true);
     }
@@ -109,6 +125,9 @@ public sealed class WorldRenderer : IDisposable
     }
 
     readonly List<Pass> _passes = new(4);
+    /// <summary>The camera being prepared, for leaving out the batched triangles it would cull.</summary>
+    Vector3 _eye, _towardViewer;
+    bool _orthographic;
     /// <summary>Ops of one camera never merge with the camera's before: each pass draws its own range.</summary>
     int _passFirstOp;
 
@@ -180,6 +199,7 @@ public sealed class WorldRenderer : IDisposable
             pass.ViewProjection = view * proj;
             ExtractPlanes(pass.ViewProjection);
             pass.Position = cam.transform.Position;
+            _eye = pass.Position; _orthographic = cam.Orthographic; _towardViewer = -cam.transform.Forward;
             Collect(cam, pass.Position, cam.transform.Forward);
             _opaque.Sort(OpaqueOrder);
             _transparent.Sort(TransparentOrder);
@@ -208,7 +228,7 @@ public sealed class WorldRenderer : IDisposable
         {
             bool transparent = i >= pass.OpaqueEnd;
             ref readonly var op = ref ops[i];
-            var program = Program(WorldShaderVariant.For(op.Mode, transparent, RenderSettings.Fog && !op.NoFog, op.Texture != white));
+            var program = Program(WorldShaderVariant.For(op.Mode, transparent, RenderSettings.Fog && op.Fogged, op.Texture != white, op.DoubleSided, op.Emissive));
             if (program != _shader)
             {
                 _shader = program;
@@ -264,6 +284,10 @@ public sealed class WorldRenderer : IDisposable
     {
         _opaque.Clear(); _transparent.Clear();
         int mask = cam.CullingMask;
+        // Fog starts at a distance from the camera: a surface wholly nearer keeps its colours, and its program
+        // computes no fog per pixel (a fog whose end is not past its start fogs everything).
+        float fogStart = RenderSettings.FogStart;
+        bool fogFreeNear = FogOnlyPastStart && RenderSettings.FogEnd > fogStart;
         var renderers = ComponentRegistry<MeshRenderer>.Items;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -274,8 +298,9 @@ public sealed class WorldRenderer : IDisposable
             var mesh = r.Mesh;
             if (mesh == null || mesh.Vertices.Length == 0) continue;
             var world = r.transform.LocalToWorldMatrix;
-            if (!InFrustum(mesh, world, out var centre)) continue;
+            if (!InFrustum(mesh, world, out var centre, out float reach)) continue;
             float depth = Vector3.Dot(centre - camPos, camFwd);
+            bool fogged = !fogFreeNear || Vector3.Distance(centre, camPos) + reach > fogStart;
             var gm = _meshes.Get(mesh, upload: false);
             var mats = r.Materials;
             for (int s = 0; s < gm.SubMeshCount; s++)
@@ -287,7 +312,7 @@ public sealed class WorldRenderer : IDisposable
                 var item = new Item
                 {
                     Renderer = r, Material = mat, Mesh = gm, Sub = s, World = world, Depth = depth,
-                    Queue = mat.RenderQueue, DoubleSided = mat.DoubleSided,
+                    Queue = mat.RenderQueue, DoubleSided = mat.DoubleSided, Fogged = fogged,
                     Texture = _textures.Get(mat.MainTexture),
                 };
                 Classify(mat, out item.Mode, out item.Blend);
@@ -351,6 +376,7 @@ public sealed class WorldRenderer : IDisposable
                 {
                     Mesh = it.Mesh, Start = it.Mesh!.SubStart[it.Sub], Count = it.Mesh.SubCount[it.Sub], World = it.World,
                     Material = it.Material, Mode = it.Mode, Blend = it.Blend, Texture = it.Texture, DoubleSided = it.DoubleSided,
+                    Emissive = Glows(it.Material!.Emission), Fogged = it.Fogged,
                 });
                 continue;
             }
@@ -359,20 +385,27 @@ public sealed class WorldRenderer : IDisposable
             else AppendMesh(it);
             int added = _streamCount - start;
             if (added == 0) continue;
+            bool emissive = it.Material != null && Glows(it.Material.Emission.ToColor32());
+            // Items come front to back: an unfogged draw ends at the first fogged item, whose draw takes the nearer ones
+            // after it too (fog leaves their colours as they are).
             if (_ops.Count > _passFirstOp)
             {
                 var last = _ops[^1];
                 if (last.Stream && last.Mode == it.Mode && last.Blend == it.Blend && last.Texture == it.Texture
-                    && last.DoubleSided == it.DoubleSided && last.NoFog == it.NoFog && last.Start + last.Count == start)
+                    && last.DoubleSided == it.DoubleSided && last.NoFog == it.NoFog && (last.Fogged || !it.Fogged) && last.Start + last.Count == start)
                 {
                     last.Count += added;
+                    last.Emissive |= emissive;
                     _ops[^1] = last;
                     continue;
                 }
             }
-            _ops.Add(new Op { Stream = true, Start = start, Count = added, World = Matrix4x4.Identity, Mode = it.Mode, Blend = it.Blend, Texture = it.Texture, DoubleSided = it.DoubleSided, NoFog = it.NoFog });
+            _ops.Add(new Op { Stream = true, Start = start, Count = added, World = Matrix4x4.Identity, Mode = it.Mode, Blend = it.Blend, Texture = it.Texture, DoubleSided = it.DoubleSided, NoFog = it.NoFog, Fogged = it.Fogged, Emissive = emissive });
         }
     }
+
+    static bool Glows(Engine.Color emission) => emission.R != 0 || emission.G != 0 || emission.B != 0;
+    static bool Glows(Color32 emission) => (emission.R | emission.G | emission.B) != 0;
 
     void EnsureStream(int more)
     {
@@ -395,18 +428,43 @@ public sealed class WorldRenderer : IDisposable
         var scale = mat.TextureScale; var offset = mat.TextureOffset;
         var src = gm.Vertices.AsSpan(start, count);
         var dst = _stream.AsSpan(_streamCount, count);
-        for (int i = 0; i < src.Length; i++)
+        int written = 0;
+        // GL culls a one-sided surface's triangles that face away after running the vertex shader for them, on the
+        // drawing thread; a spinning fragment faces away half the time. Those clearly facing away are left out of the
+        // stream here (the winding of the transformed corners decides, as GL's does); ones nearly edge-on go to GL.
+        bool cull = CullBatchedBackFaces && !it.DoubleSided;
+        for (int t = 0; t + 2 < src.Length; t += 3)
         {
-            ref readonly var s = ref src[i];
-            ref var d = ref dst[i];
-            d.Position = Vector3.Transform(s.Position, world);
-            d.Normal = Vector3.TransformNormal(s.Normal, normalMatrix);
-            d.UV = s.UV * scale + offset;
-            d.Color = Multiply(s.Color, tint);
-            d.Emission = emission;
+            var a = Vector3.Transform(src[t].Position, world);
+            var b = Vector3.Transform(src[t + 1].Position, world);
+            var c = Vector3.Transform(src[t + 2].Position, world);
+            if (cull && FacesAway(a, b, c)) continue;
+            for (int k = 0; k < 3; k++)
+            {
+                ref readonly var s = ref src[t + k];
+                ref var d = ref dst[written + k];
+                d.Position = k == 0 ? a : k == 1 ? b : c;
+                d.Normal = Vector3.TransformNormal(s.Normal, normalMatrix);
+                d.UV = s.UV * scale + offset;
+                d.Color = Multiply(s.Color, tint);
+                d.Emission = emission;
+            }
+            written += 3;
         }
-        _streamCount += count;
+        _streamCount += written;
         Stats.BatchedObjects++;
+    }
+
+    /// <summary>
+    /// Whether the triangle (our front faces wind clockwise on screen) clearly shows its back to the camera being
+    /// prepared: its winding's normal points away from the viewer by more than rounding could turn.
+    /// </summary>
+    bool FacesAway(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        var toViewer = _orthographic ? _towardViewer : _eye - a;
+        float facing = Vector3.Dot(n, toViewer);
+        return facing < 0 && facing * facing > 1e-6f * n.LengthSquared() * toViewer.LengthSquared();
     }
 
     static Color32 Multiply(Color32 c, Engine.Color k) => new(
@@ -521,7 +579,8 @@ public sealed class WorldRenderer : IDisposable
         }
     }
 
-    bool InFrustum(Mesh mesh, in Matrix4x4 world, out Vector3 centre)
+    /// <summary>Whether the mesh's bounds may be seen; <paramref name="reach"/> is how far from <paramref name="centre"/> any of it can lie.</summary>
+    bool InFrustum(Mesh mesh, in Matrix4x4 world, out Vector3 centre, out float reach)
     {
         centre = Vector3.Transform(mesh.BoundsCenter, world);
         var half = mesh.BoundsSize * 0.5f;
@@ -529,6 +588,8 @@ public sealed class WorldRenderer : IDisposable
         float sy = new Vector3(world.M21, world.M22, world.M23).Length();
         float sz = new Vector3(world.M31, world.M32, world.M33).Length();
         float radius = new Vector3(half.X * sx, half.Y * sy, half.Z * sz).Length();
+        // The sum of the three half-axes bounds the box even when a parent's uneven scale skews it.
+        reach = MathF.Abs(half.X * sx) + MathF.Abs(half.Y * sy) + MathF.Abs(half.Z * sz);
         if (float.IsNaN(radius) || float.IsNaN(centre.X)) return false;
         for (int i = 0; i < 6; i++)
         {

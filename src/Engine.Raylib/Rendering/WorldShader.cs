@@ -9,7 +9,11 @@ public sealed unsafe class WorldShader : IDisposable
     public const int MaxLights = 4;
 
     // Lighting runs per vertex: our meshes carry face normals, so this is the same flat look at a fraction of the
-    // per-pixel cost on software GL. Both sides' light is computed so double-sided faces light from the side seen.
+    // per-pixel cost on software GL, which runs the vertex shader on the drawing thread. A one-sided surface (back faces
+    // culled) computes the light of the side it shows; a two-sided one gets both sides from one pass over the lights,
+    // the dot product's sign giving the other side, so double-sided faces light from the side seen. Directional lights
+    // come first and points after, each kind in its own loop: software GL runs both branches of an if for every
+    // vertex, but a loop only as often as its count.
     // Each variant is its own program (see WorldShaderVariant): software GL runs every branch of a shader for every
     // pixel, so a branch on a uniform costs as much as the work it skips.
     const string Vertex = """
@@ -22,50 +26,64 @@ public sealed unsafe class WorldShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
-        uniform vec3 ambient;
-        uniform int lightCount;
-        uniform vec4 lightVec[4];
-        uniform vec4 lightColor[4];
         out vec3 fragWorld;
         out vec2 fragUV;
         out vec4 fragColor;
+        #ifdef EMISSIVE
         out vec3 fragEmission;
+        #endif
+        #ifdef LIT
+        uniform vec3 ambient;
+        uniform int directionalCount;
+        uniform int pointCount;
+        uniform vec4 lightVec[4];
+        uniform vec4 lightColor[4];
+        #ifdef TWOSIDED
         out vec3 fragLightFront;
         out vec3 fragLightBack;
-        vec3 lightFor(vec3 n, vec3 world)
-        {
-            vec3 light = ambient;
-            for (int i = 0; i < lightCount; i++)
-            {
-                vec4 lv = lightVec[i];
-                if (lv.w < 0.5)
-                    light += lightColor[i].rgb * max(dot(n, -lv.xyz), 0.0);
-                else
-                {
-                    vec3 d = lv.xyz - world;
-                    float dist = length(d);
-                    float fall = clamp(1.0 - dist / max(lightColor[i].a, 1e-3), 0.0, 1.0);
-                    light += lightColor[i].rgb * max(dot(n, d / max(dist, 1e-4)), 0.0) * fall * fall;
-                }
-            }
-            return light;
-        }
+        #endif
+        #endif
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragWorld = world.xyz;
             fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
+        #ifdef EMISSIVE
             fragEmission = vertexTangent.rgb;
+        #endif
         #ifdef LIT
             vec3 n = mat3(matNormal) * vertexNormal;
             float len = length(n);
             n = len > 1e-6 ? n / len : vec3(0.0, 1.0, 0.0);
-            fragLightFront = lightFor(n, world.xyz);
-            fragLightBack = lightFor(-n, world.xyz);
+            vec3 front = ambient;
+            vec3 back = ambient;
+            for (int i = 0; i < directionalCount; i++)
+            {
+                float d = dot(n, -lightVec[i].xyz);
+                front += lightColor[i].rgb * max(d, 0.0);
+            #ifdef TWOSIDED
+                back += lightColor[i].rgb * max(-d, 0.0);
+            #endif
+            }
+            for (int i = directionalCount; i < directionalCount + pointCount; i++)
+            {
+                vec3 d = lightVec[i].xyz - world.xyz;
+                float dist = length(d);
+                float fall = clamp(1.0 - dist / max(lightColor[i].a, 1e-3), 0.0, 1.0);
+                float facing = dot(n, d / max(dist, 1e-4));
+                front += lightColor[i].rgb * max(facing, 0.0) * fall * fall;
+            #ifdef TWOSIDED
+                back += lightColor[i].rgb * max(-facing, 0.0) * fall * fall;
+            #endif
+            }
+        #ifdef TWOSIDED
+            fragLightFront = front;
+            fragLightBack = back;
         #else
-            fragLightFront = vec3(1.0);
-            fragLightBack = vec3(1.0);
+            // One side's light is one colour per vertex: it goes with the vertex colour instead of beside it.
+            fragColor = vec4(vertexColor.rgb * front, vertexColor.a);
+        #endif
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -75,9 +93,13 @@ public sealed unsafe class WorldShader : IDisposable
         in vec3 fragWorld;
         in vec2 fragUV;
         in vec4 fragColor;
+        #ifdef EMISSIVE
         in vec3 fragEmission;
+        #endif
+        #if defined(LIT) && defined(TWOSIDED)
         in vec3 fragLightFront;
         in vec3 fragLightBack;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
@@ -100,11 +122,14 @@ public sealed unsafe class WorldShader : IDisposable
         #ifdef ALPHATEST
             if (base.a < alphaCut) discard;
         #endif
-            // Our front faces wind clockwise on screen, which GL calls back faces.
-        #ifdef LIT
-            vec3 rgb = base.rgb * (gl_FrontFacing ? fragLightBack : fragLightFront) + emission + fragEmission;
+            // Our front faces wind clockwise on screen, which GL calls back faces (a one-sided surface shows no other).
+        #if defined(LIT) && defined(TWOSIDED)
+            vec3 rgb = base.rgb * (gl_FrontFacing ? fragLightBack : fragLightFront);
         #else
-            vec3 rgb = base.rgb + emission + fragEmission;
+            vec3 rgb = base.rgb;
+        #endif
+        #ifdef EMISSIVE
+            rgb += emission + fragEmission;
         #endif
         #ifdef FOG
             float dist = length(fragWorld - viewPos);
@@ -123,7 +148,7 @@ public sealed unsafe class WorldShader : IDisposable
 
     readonly Shader _shader;
     readonly int _mvp, _model, _normal, _uv, _color, _emission, _alphaCut;
-    readonly int _ambient, _lightCount, _lightVec, _lightColor, _viewPos, _fogParams, _fogColor, _texture;
+    readonly int _ambient, _directionalCount, _pointCount, _lightVec, _lightColor, _viewPos, _fogParams, _fogColor, _texture;
     readonly Vector4[] _lightVecs = new Vector4[MaxLights];
     readonly Vector4[] _lightColors = new Vector4[MaxLights];
 
@@ -139,7 +164,7 @@ public sealed unsafe class WorldShader : IDisposable
         IsValid = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
         _mvp = Loc("mvp"); _model = Loc("matModel"); _normal = Loc("matNormal"); _uv = Loc("uvTransform");
         _color = Loc("colDiffuse"); _emission = Loc("emission"); _alphaCut = Loc("alphaCut");
-        _ambient = Loc("ambient"); _lightCount = Loc("lightCount"); _lightVec = Loc("lightVec"); _lightColor = Loc("lightColor");
+        _ambient = Loc("ambient"); _directionalCount = Loc("directionalCount"); _pointCount = Loc("pointCount"); _lightVec = Loc("lightVec"); _lightColor = Loc("lightColor");
         _viewPos = Loc("viewPos"); _fogParams = Loc("fogParams"); _fogColor = Loc("fogColor"); _texture = Loc("texture0");
     }
 
@@ -158,7 +183,7 @@ public sealed unsafe class WorldShader : IDisposable
 
     public void End() => Rlgl.DisableShader();
 
-    /// <summary>Per camera: view position, ambient light, fog and up to four lights.</summary>
+    /// <summary>Per camera: view position, ambient light, fog and up to four lights (directional ones first, then points, each in the list's order).</summary>
     public void SetScene(Vector3 viewPos, Engine.Color ambient, bool fog, float fogStart, float fogEnd, Engine.Color fogColor, IReadOnlyList<Light> lights)
     {
         SetVec3(_viewPos, viewPos);
@@ -166,23 +191,27 @@ public sealed unsafe class WorldShader : IDisposable
         var fp = new Vector4(fogStart, fogEnd, fog ? 1 : 0, 0);
         Rlgl.SetUniform(_fogParams, &fp, (int)ShaderUniformDataType.Vec4, 1);
         SetVec3(_fogColor, new Vector3(fogColor.R, fogColor.G, fogColor.B));
-        int n = 0;
-        for (int i = 0; i < lights.Count && n < MaxLights; i++)
-        {
-            var l = lights[i];
-            if (!l.IsActiveAndEnabled) continue;
-            var c = l.Color;
-            if (l.Kind == LightKind.Directional)
+        int directional = 0, n = 0;
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = 0; i < lights.Count && n < MaxLights; i++)
             {
-                var d = l.transform.Forward;
-                d = d.LengthSquared() > 1e-8f ? Vector3.Normalize(d) : -Vector3.UnitY;
-                _lightVecs[n] = new Vector4(d, 0);
+                var l = lights[i];
+                if (!l.IsActiveAndEnabled || (l.Kind == LightKind.Directional) != (pass == 0)) continue;
+                var c = l.Color;
+                if (pass == 0)
+                {
+                    var d = l.transform.Forward;
+                    d = d.LengthSquared() > 1e-8f ? Vector3.Normalize(d) : -Vector3.UnitY;
+                    _lightVecs[n] = new Vector4(d, 0);
+                    directional++;
+                }
+                else _lightVecs[n] = new Vector4(l.transform.Position, 1);
+                _lightColors[n] = new Vector4(c.R * l.Intensity, c.G * l.Intensity, c.B * l.Intensity, l.Range);
+                n++;
             }
-            else _lightVecs[n] = new Vector4(l.transform.Position, 1);
-            _lightColors[n] = new Vector4(c.R * l.Intensity, c.G * l.Intensity, c.B * l.Intensity, l.Range);
-            n++;
-        }
-        Rlgl.SetUniform(_lightCount, &n, (int)ShaderUniformDataType.Int, 1);
+        int points = n - directional;
+        Rlgl.SetUniform(_directionalCount, &directional, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.SetUniform(_pointCount, &points, (int)ShaderUniformDataType.Int, 1);
         fixed (Vector4* v = _lightVecs) Rlgl.SetUniform(_lightVec, v, (int)ShaderUniformDataType.Vec4, MaxLights);
         fixed (Vector4* c = _lightColors) Rlgl.SetUniform(_lightColor, c, (int)ShaderUniformDataType.Vec4, MaxLights);
     }
