@@ -11,7 +11,18 @@ public sealed class GameObject
     internal bool ActiveCache = true;
 
     public string Name { get; set; }
-    public int Layer { get; set; }
+    int _layer;
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            // A rigid body keeps its layer beside its state, for the floor contact.
+            foreach (var c in _components) if (c is Rigidbody body) body.OnLayerChanged(value);
+        }
+    }
     public string Tag { get; set; } = "Untagged";
     public Transform transform { get; }
     public bool IsDestroyed { get; internal set; }

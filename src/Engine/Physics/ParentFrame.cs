@@ -13,6 +13,8 @@ internal struct ParentFrame
     bool _valid;
     public Matrix4x4 World, Inverse;
     public Quaternion Rotation, InverseRotation;
+    /// <summary>The parent leaves poses as they are (none, or one at the origin unturned and unscaled): local is world.</summary>
+    public bool IsIdentity;
 
     public void Use(Transform? parent)
     {
@@ -23,6 +25,7 @@ internal struct ParentFrame
         {
             World = Inverse = Matrix4x4.Identity;
             Rotation = InverseRotation = Quaternion.Identity;
+            IsIdentity = true;
             return;
         }
         _version = parent.Version;
@@ -30,5 +33,6 @@ internal struct ParentFrame
         Matrix4x4.Invert(World, out Inverse);
         Rotation = parent.Rotation;
         InverseRotation = Quaternion.Inverse(Rotation);
+        IsIdentity = World.IsIdentity;
     }
 }

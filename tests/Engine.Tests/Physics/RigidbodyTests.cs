@@ -88,4 +88,42 @@ public class RigidbodyTests
         host.Step(1 / 60f);
         Assert.True(b.transform.Position.Y > rest.Y);
     }
+
+    [Fact]
+    public void A_body_switched_off_keeps_its_state_and_the_others_go_on_falling_as_before()
+    {
+        using var host = GameHost.Headless();
+        var bodies = Enumerable.Range(0, 4).Select(i => Body(null, new Vector3(i * 2, 6, 0), Quaternion.Identity)).ToArray();
+        var witness = Body(null, new Vector3(20, 6, 0), Quaternion.Identity);
+        host.StepFrames(20);
+        var off = bodies[1];
+        var velocity = off.Velocity;
+        var position = off.transform.Position;
+        off.Enabled = false; // leaves the middle of the physics system's array
+        Assert.Equal(velocity, off.Velocity);
+        off.Mass = 2;
+        host.StepFrames(10);
+        Assert.Equal(position, off.transform.Position);
+        foreach (var b in bodies.Where(b => b != off))
+            Assert.Equal(witness.transform.Position.Y, b.transform.Position.Y, 5);
+        off.Enabled = true;
+        Assert.Equal(velocity, off.Velocity);
+        Assert.Equal(2, off.Mass);
+        host.Step(1 / 60f);
+        Assert.True(off.transform.Position.Y < position.Y, "a body switched on again goes on from its velocity");
+    }
+
+    [Fact]
+    public void A_body_moved_to_a_layer_that_ignores_the_floor_falls_through_it()
+    {
+        using var host = GameHost.Headless();
+        Engine.Physics.IgnoreLayerCollision(9, Engine.Physics.FloorLayer);
+        var b = Body(null, new Vector3(0, 1, 0), Quaternion.Identity);
+        host.StepSeconds(1);
+        Assert.InRange(LowestCorner(b), -0.02f, 0.02f);
+        b.gameObject.Layer = 9;
+        b.WakeUp();
+        host.StepSeconds(1);
+        Assert.True(b.transform.Position.Y < -1, "the floor no longer holds it");
+    }
 }

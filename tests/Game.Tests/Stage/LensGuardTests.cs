@@ -19,10 +19,11 @@ public class LensGuardTests
         var cam = new GameObject("cam").AddComponent<Camera>();
         cam.transform.Position = new Vector3(0, 5, -10);
         cam.transform.LookAt(new Vector3(0, 2, 5));
-        var pool = PoolRegistry.For(TriangleManager.FragmentPath)!;
-        var shard = pool.Get();
+        var manager = new GameObject("TriangleManager").AddComponent<TriangleManager>();
+        var source = new GameObject("rock").transform;
+        var corners = new[] { Vector3.Zero, Vector3.UnitX * 0.2f, Vector3.UnitY * 0.2f };
+        var shard = manager.Allocate(source, new Material(), Vector3.One, 0, 0, new[] { 0, 1, 2 }, 0, corners, corners, new Vector2[3])!;
         shard.transform.Position = cam.transform.Position + cam.transform.Forward * distance;
-        shard.GetComponent<TriangleObject>()!._lifeTime = 5;
         host.Step(1 / 60f);
         Assert.Equal(stays, shard.ActiveSelf && !shard.IsDestroyed);
     }

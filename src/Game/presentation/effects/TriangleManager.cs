@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Collections;
 using System.Numerics;
 using Shatterfist.Engine;
@@ -36,18 +37,77 @@ public sealed class TriangleManager : MonoBehaviour
 
     public ObjectPool? Pool => _pool;
 
-    /// <summary>Fragments kept ready: a few shatters' worth at the highest setting.</summary>
-    public const int PreparedFragments = 1200;
+    /// <summary>
+    /// Fragments kept ready: the most a battle at the highest setting keeps out at once (rocks' bursts overlapping
+    /// through their lives, about 1900), so play seldom makes one; about 2 KB each.
+    /// </summary>
+    public const int PreparedFragments = 2400;
     /// <summary>Fragments made ready per frame while fewer are prepared: a frame's small share, never a stall.</summary>
     public const int PreparedPerFrame = 24;
 
     /// <summary>Whether fragments are made ready ahead; headless runs show none, so they prepare none unless asked.</summary>
     public bool _prepareAhead = !Application.IsHeadless;
 
+    /// <summary>A fragment out of the pool and the rest of its life.</summary>
+    struct LiveFragment
+    {
+        public TriangleObject Fragment;
+        public Transform Transform;
+        public float Life;
+    }
+
+    // The fragments out of the pool, side by side with their lives: one pass a frame ages them all, touching only
+    // each one's transform (just written by the physics step) until it goes back.
+    LiveFragment[] _live = new LiveFragment[256];
+    int _liveCount;
+
+    /// <summary>Fragments out of the pool now.</summary>
+    public int LiveCount => _liveCount;
+
     protected override void Update()
     {
+        AgeFragments(Time.DeltaTime);
         if (_pool == null || !_prepareAhead) return;
         _pool.Prepare(PreparedFragments, PreparedPerFrame);
+    }
+
+    /// <summary>Counts every live fragment's life down; one whose life is over, or that came too close to the lens, goes back.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void AgeFragments(float i_deltaTime)
+    {
+        for (int i = 0; i < _liveCount; i++)
+        {
+            ref var live = ref _live[i];
+            live.Life -= i_deltaTime;
+            if (live.Life > 0 && !LensGuard.TooClose(live.Transform.Position)) continue;
+            var tri = live.Fragment;
+            Forget(i--);
+            if (tri.Pool != null) tri.Pool.Release(tri.gameObject); else Destroy(tri.gameObject);
+        }
+    }
+
+    void Track(TriangleObject i_tri, float i_life)
+    {
+        if (i_tri.LiveSlot < 0)
+        {
+            if (_liveCount == _live.Length) Array.Resize(ref _live, _liveCount * 2);
+            i_tri.LiveSlot = _liveCount++;
+            _live[i_tri.LiveSlot] = new LiveFragment { Fragment = i_tri, Transform = i_tri.transform };
+        }
+        _live[i_tri.LiveSlot].Life = i_life;
+    }
+
+    /// <summary>Drops the entry at <paramref name="i_slot"/>; the last one takes its place.</summary>
+    void Forget(int i_slot)
+    {
+        _live[i_slot].Fragment.LiveSlot = -1;
+        int last = --_liveCount;
+        if (i_slot != last)
+        {
+            _live[i_slot] = _live[last];
+            _live[i_slot].Fragment.LiveSlot = i_slot;
+        }
+        _live[last] = default;
     }
 
     /// <summary>
@@ -104,8 +164,8 @@ public sealed class TriangleManager : MonoBehaviour
         var body = tri._rigidBody!;
         body.Velocity = Vector3.Zero; body.AngularVelocity = Vector3.Zero; body.WakeUp();
         body.AddExplosionForce(RandomRange(0.6f * i_expForce, i_expForce), BlastCentre(i_tr), i_expForce);
-        tri._lifeTime = TriangleObject.ShortestLife + RandomRange(0f, TriangleObject.LongestLife - TriangleObject.ShortestLife);
         tri.Pool = _pool;
+        Track(tri, TriangleObject.ShortestLife + RandomRange(0f, TriangleObject.LongestLife - TriangleObject.ShortestLife));
         return go;
     }
 }

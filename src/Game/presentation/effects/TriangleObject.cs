@@ -4,27 +4,23 @@ using Shatterfist.Engine;
 
 namespace Shatterfist;
 
-/// <summary>One fragment: a triangle drawn from both sides with a box collider and a rigid body, back to the pool when its life ends.</summary>
+/// <summary>
+/// One fragment: a triangle drawn from both sides with a box collider and a rigid body. The manager counts its life
+/// (<see cref="TriangleManager"/>) and puts it back in the pool when it ends.
+/// </summary>
 public sealed class TriangleObject : MonoBehaviour
 {
     public MeshFilter? _meshFilter;
     public MeshRenderer? _meshRenderer;
     public BoxCollider? _boxCollider;
     public Rigidbody? _rigidBody;
-    public float _lifeTime = 10;
     internal ObjectPool? Pool;
 
     /// <summary>A burst's fragments live between these many seconds of game time.</summary>
     public const float ShortestLife = 2f, LongestLife = 4f;
 
-    protected override void Update()
-    {
-        if (_lifeTime <= 0) return;
-        _lifeTime -= Time.DeltaTime;
-        if (_lifeTime > 0 && !LensGuard.TooClose(transform.Position)) return;
-        _lifeTime = 0;
-        if (Pool != null) Pool.Release(gameObject); else Destroy(gameObject);
-    }
+    /// <summary>Where the manager keeps this fragment's life while it is out of the pool (-1: in the pool).</summary>
+    internal int LiveSlot = -1;
 
     /// <summary>The battle's particle layer, which does not collide with itself.</summary>
     public const int FragmentLayer = 8;
@@ -34,7 +30,8 @@ public sealed class TriangleObject : MonoBehaviour
         var go = new GameObject("Triangle") { Layer = FragmentLayer };
         var t = go.AddComponent<TriangleObject>();
         t._meshFilter = go.AddComponent<MeshFilter>();
-        t._meshFilter.Mesh = new Mesh { Name = "fragment" };
+        // Its three corners' arrays come with it, so a fragment made ahead is filled in place when first thrown.
+        t._meshFilter.Mesh = new Mesh { Name = "fragment", Vertices = new Vector3[3], Normals = new Vector3[3], UV = new Vector2[3] };
         t._meshRenderer = go.AddComponent<MeshRenderer>();
         t._boxCollider = go.AddComponent<BoxCollider>();
         t._rigidBody = go.AddComponent<Rigidbody>();
