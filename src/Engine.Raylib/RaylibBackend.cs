@@ -191,7 +191,11 @@ public sealed unsafe class RaylibBackend : IBackend
         if (!_open) return;
         long before = GC.GetAllocatedBytesForCurrentThread();
         var view = View();
-        while (MeshWarmUp.TryTake(out var mesh)) _meshes!.Get(mesh, upload: true);
+        while (MeshWarmUp.TryTake(out var mesh))
+        {
+            // Meshes small enough to be batched are drawn from their CPU copy; only larger ones get a GPU buffer.
+            if (_meshes!.Get(mesh, upload: false).VertexCount > WorldRenderer.BatchMaxVertices) _meshes.Get(mesh, upload: true);
+        }
         if (view.Drawn) _world!.Prepare(view.W, view.H);
         ShowPendingFrame();
         // raylib's 2D matrices start again from the screen's scale; nothing is drawn or shown by this.

@@ -23,7 +23,6 @@ public sealed class TriangleManager : MonoBehaviour
     public Prefab? _prefTriangle;
     public Vector3 _vMin = new(1000000, 1000000, 1000000);
     public Vector3 _vMax = new(-1000000, -1000000, -1000000);
-    public readonly int[] _triangles = { 0, 1, 2, 2, 1, 0 };
     ObjectPool? _pool;
 
     protected override void Awake()
@@ -149,7 +148,7 @@ public sealed class TriangleManager : MonoBehaviour
             min = Vector3.Min(min, v[k]); max = Vector3.Max(max, v[k]);
         }
         mesh.Vertices = v; mesh.Normals = n; mesh.UV = u;
-        mesh.SetTriangles(_triangles, 0);
+        mesh.SetTriangles(TriangleObject.BothSides, 0);
         tri._boxCollider!.Center = (min + max) * 0.5f;
         tri._boxCollider.Size = Vector3.Max(max - min, new Vector3(0.02f));
         tri._meshRenderer!.Material = i_mat;

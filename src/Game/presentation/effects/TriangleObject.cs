@@ -25,13 +25,19 @@ public sealed class TriangleObject : MonoBehaviour
     /// <summary>The battle's particle layer, which does not collide with itself.</summary>
     public const int FragmentLayer = 8;
 
+    /// <summary>The fragment's one triangle, wound both ways so it shows from either side.</summary>
+    public static readonly int[] BothSides = { 0, 1, 2, 2, 1, 0 };
+
     public static GameObject BuildPrefab()
     {
         var go = new GameObject("Triangle") { Layer = FragmentLayer };
         var t = go.AddComponent<TriangleObject>();
         t._meshFilter = go.AddComponent<MeshFilter>();
-        // Its three corners' arrays come with it, so a fragment made ahead is filled in place when first thrown.
-        t._meshFilter.Mesh = new Mesh { Name = "fragment", Vertices = new Vector3[3], Normals = new Vector3[3], UV = new Vector2[3] };
+        // Its three corners' arrays and its triangle come with it, so a fragment made ahead is filled in place when
+        // first thrown, and its drawable copy is built ahead too instead of in the frame that first shows it.
+        var mesh = new Mesh { Name = "fragment", Vertices = new Vector3[3], Normals = new Vector3[3], UV = new Vector2[3], Triangles = BothSides };
+        t._meshFilter.Mesh = mesh;
+        MeshWarmUp.Request(mesh);
         t._meshRenderer = go.AddComponent<MeshRenderer>();
         t._boxCollider = go.AddComponent<BoxCollider>();
         t._rigidBody = go.AddComponent<Rigidbody>();
