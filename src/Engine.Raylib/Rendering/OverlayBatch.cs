@@ -29,17 +29,20 @@ public sealed unsafe class OverlayBatch : IDisposable
         }
         """;
 
+    // Greyscale is its own program (GRAY defined) rather than a branch on a uniform: software GL runs both sides of
+    // such a branch for every pixel, and nearly every pixel of the interface is drawn in colour.
     const string Fragment = """
-        #version 330
         in vec2 fragUV;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform int gray;
         out vec4 finalColor;
         void main()
         {
             vec4 c = texture(texture0, fragUV) * fragColor;
-            if (gray != 0) { float g = dot(c.rgb, vec3(0.299, 0.587, 0.114)); c = vec4(g, g, g, c.a); }
+        #ifdef GRAY
+            float g = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+            c = vec4(g, g, g, c.a);
+        #endif
             finalColor = c;
         }
         """;
@@ -121,8 +124,8 @@ public sealed unsafe class OverlayBatch : IDisposable
     /// </summary>
     const int PartVertices = 2048;
 
-    readonly Shader _shader, _outline;
-    readonly int _mvp, _texture, _gray, _outlineMvp, _outlineTexture;
+    readonly Shader _shader, _grayShader, _outline;
+    readonly int _mvp, _texture, _grayMvp, _grayTexture, _outlineMvp, _outlineTexture;
     // Frames take turns over a few buffers: writing the one the GPU may still be reading from the frame before would
     // make software GL wait for that frame to finish rasterising.
     readonly GpuBuffer[] _buffers = Array.Empty<GpuBuffer>();
@@ -154,12 +157,14 @@ public sealed unsafe class OverlayBatch : IDisposable
 
     public OverlayBatch()
     {
-        _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        IsValid = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
+        _shader = Raylib.LoadShaderFromMemory(Vertex, "#version 330\n" + Fragment);
+        _grayShader = Raylib.LoadShaderFromMemory(Vertex, "#version 330\n#define GRAY\n" + Fragment);
+        IsValid = Compiled(_shader) && Compiled(_grayShader);
         if (!IsValid) { Log.Error("The 2D overlay shader did not compile; the interface is not drawn."); return; }
         _mvp = Raylib.GetShaderLocation(_shader, "mvp");
         _texture = Raylib.GetShaderLocation(_shader, "texture0");
-        _gray = Raylib.GetShaderLocation(_shader, "gray");
+        _grayMvp = Raylib.GetShaderLocation(_grayShader, "mvp");
+        _grayTexture = Raylib.GetShaderLocation(_grayShader, "texture0");
         _outline = Raylib.LoadShaderFromMemory(OutlineVertex, OutlineFragment);
         if (_outline.Id == 0 || _outline.Id == Rlgl.GetShaderIdDefault())
         {
@@ -174,6 +179,8 @@ public sealed unsafe class OverlayBatch : IDisposable
         _buffers = new GpuBuffer[3];
         for (int i = 0; i < _buffers.Length; i++) _buffers[i] = new GpuBuffer(_vertices.Length, dynamic: true);
     }
+
+    static bool Compiled(Shader s) => s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault();
 
     /// <summary>Whether glyph outlines can be drawn in one pass (<see cref="OutlineQuad"/>); otherwise draw their four copies.</summary>
     public bool DrawsOutlines => _outline.Id != 0;
@@ -363,31 +370,32 @@ public sealed unsafe class OverlayBatch : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         buffer.Upload((Regroup ? _sorted : _vertices).AsSpan(0, _count));
-        Rlgl.EnableShader(_shader.Id);
-        int unit = 0;
-        Rlgl.SetUniform(_texture, &unit, (int)ShaderUniformDataType.Int, 1);
-        // Row-vector matrices go up transposed (see WorldShader.SetMatrices).
-        Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, width, height, 0, -1, 1)));
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableScissorTest();
-        int sx = int.MinValue, sy = 0, sw = 0, sh = 0, grayNow = 0, handedOver = 0;
-        Rlgl.SetUniform(_gray, &grayNow, (int)ShaderUniformDataType.Int, 1);
-        bool outlineNow = false, outlineReady = false;
+        int sx = int.MinValue, sy = 0, sw = 0, sh = 0, handedOver = 0;
+        // The three programs (colour, greyscale, outline) each get their texture unit and matrix once, at first use.
+        // Row-vector matrices go up transposed (see WorldShader.SetMatrices).
+        var projection = Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, width, height, 0, -1, 1));
+        uint programNow = 0;
+        bool shaderReady = false, grayReady = false, outlineReady = false;
         for (int i = 0; i < _runCount; i++)
         {
             ref readonly var r = ref _runs[i];
             if (r.ScissorW <= 0 || r.ScissorH <= 0) continue;
             if (handedOver > 0 && handedOver + r.Count > PartVertices) { GlSubmit.Part(); handedOver = 0; }
             handedOver += r.Count;
-            if (r.Outline != outlineNow)
+            var program = r.Outline ? _outline : r.Gray ? _grayShader : _shader;
+            if (program.Id != programNow)
             {
-                outlineNow = r.Outline;
-                Rlgl.EnableShader(outlineNow ? _outline.Id : _shader.Id);
-                if (outlineNow && !outlineReady)
+                programNow = program.Id;
+                Rlgl.EnableShader(programNow);
+                ref bool ready = ref r.Outline ? ref outlineReady : ref r.Gray ? ref grayReady : ref shaderReady;
+                if (!ready)
                 {
-                    Rlgl.SetUniform(_outlineTexture, &unit, (int)ShaderUniformDataType.Int, 1);
-                    Rlgl.SetUniformMatrix(_outlineMvp, Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, width, height, 0, -1, 1)));
-                    outlineReady = true;
+                    int unit = 0;
+                    Rlgl.SetUniform(r.Outline ? _outlineTexture : r.Gray ? _grayTexture : _texture, &unit, (int)ShaderUniformDataType.Int, 1);
+                    Rlgl.SetUniformMatrix(r.Outline ? _outlineMvp : r.Gray ? _grayMvp : _mvp, projection);
+                    ready = true;
                 }
             }
             if (r.ScissorX != sx || r.ScissorY != sy || r.ScissorW != sw || r.ScissorH != sh)
@@ -395,8 +403,6 @@ public sealed unsafe class OverlayBatch : IDisposable
                 sx = r.ScissorX; sy = r.ScissorY; sw = r.ScissorW; sh = r.ScissorH;
                 Rlgl.Scissor(sx, sy, sw, sh);
             }
-            int g = r.Gray ? 1 : 0;
-            if (g != grayNow && !r.Outline) { grayNow = g; Rlgl.SetUniform(_gray, &grayNow, (int)ShaderUniformDataType.Int, 1); }
             Rlgl.EnableTexture(r.Texture);
             DrawProbe?.Invoke(r.Texture);
             buffer.Draw(r.Start, r.Count);
@@ -411,7 +417,8 @@ public sealed unsafe class OverlayBatch : IDisposable
     public void Dispose()
     {
         foreach (var b in _buffers) b.Dispose();
-        if (IsValid) Raylib.UnloadShader(_shader);
+        if (Compiled(_shader)) Raylib.UnloadShader(_shader);
+        if (Compiled(_grayShader)) Raylib.UnloadShader(_grayShader);
         if (_outline.Id != 0) Raylib.UnloadShader(_outline);
     }
 }

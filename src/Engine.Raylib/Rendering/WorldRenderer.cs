@@ -58,7 +58,10 @@ public sealed class WorldRenderer : IDisposable
     int _scenePass, _nextToPrepare;
     readonly MeshCache _meshes;
     readonly TextureCache _textures;
-    readonly List<Item> _opaque = new(1024), _transparent = new(1024);
+    // Each fragment is an opaque item: a battle at the highest fragment setting keeps up to about 2700 out at once
+    // mid-shatter, beside a hundred other surfaces. A list keeps its size across frames; started there, a shatter
+    // never grows it (from 1024 it grew twice mid-battle, a quarter and half a megabyte).
+    readonly List<Item> _opaque = new(3072), _transparent = new(1024);
     readonly List<Op> _ops = new(256);
     readonly List<Camera> _cameras = new(4);
     readonly HashSet<string> _unknownShaders = new();
