@@ -52,8 +52,26 @@ public static class CodeWarmUp
             if (type.ContainsGenericParameters || type.IsInterface) continue;
             foreach (var method in type.GetMethods(all)) compiled += Compile(method);
             foreach (var constructor in type.GetConstructors(all)) compiled += Compile(constructor);
+            if (type.IsSubclassOf(typeof(Behaviour)) && !type.IsAbstract) LookUpAhead(type);
         }
         return compiled;
+    }
+
+    /// <summary>
+    /// What the world asks reflection about a behaviour type when it first meets one (its own updates) and what a
+    /// message or timed call to it looks up, found here instead of in the frame that first needs it.
+    /// </summary>
+    static void LookUpAhead(Type type)
+    {
+        try
+        {
+            World.WarmUpOwnUpdates(type);
+            MessageDispatch.WarmUp(type);
+        }
+        catch (Exception e) when (e is ArgumentException or TypeLoadException or NotSupportedException or InvalidOperationException)
+        {
+            // found at the first call instead, as without the warm-up
+        }
     }
 
     static int Compile(MethodBase method)
