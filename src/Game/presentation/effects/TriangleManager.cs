@@ -63,7 +63,7 @@ public sealed class TriangleManager : MonoBehaviour
     // The fragments out of the pool, side by side with their lives, in the order they were thrown: one pass a frame
     // ages them all, touching only each one's transform (just written by the physics step) until it goes back.
     // Sized ahead for the ceiling and a frame's bursts taken back beside it, so it never grows in play.
-    LiveFragment[] _live = new LiveFragment[MostFragments * 2];
+    LiveFragment[] _live = new LiveFragment[Application.IsHeadless ? 256 : MostFragments * 2];
     int _liveCount;
     // Entries before this one are gone or were taken back since the last pass.
     int _oldest;
@@ -75,7 +75,17 @@ public sealed class TriangleManager : MonoBehaviour
     {
         AgeFragments(Time.DeltaTime);
         if (_pool == null || !_prepareAhead) return;
-        _pool.Prepare(PreparedFragments, PreparedPerFrame);
+        if (_pool.Prepare(PreparedFragments, PreparedPerFrame) > 0 && _pool.CountAll == PreparedFragments) ReserveForCeiling();
+    }
+
+    /// <summary>
+    /// Once every fragment is ready: room in the physics and the renderers' registries for all of them out at once,
+    /// so the first time play reaches that many no array grows in its frame.
+    /// </summary>
+    static void ReserveForCeiling()
+    {
+        Physics.ReserveBodies(MostFragments);
+        ComponentRegistry<MeshRenderer>.Reserve(ComponentRegistry<MeshRenderer>.Items.Count + MostFragments);
     }
 
     /// <summary>
