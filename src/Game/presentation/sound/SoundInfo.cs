@@ -75,6 +75,12 @@ public sealed class SoundInfo : InfoBase
         return pick;
     }
 
+    /// <summary>Finds the row's variants and makes room for their clips when the table is read, not at its first play.</summary>
+    internal void PrepareVariants()
+    {
+        if (Variants.Count > 1) _variantClips ??= new AudioClip?[Variants.Count];
+    }
+
     internal bool IsVariantLoaded(int i_variant) => _variantClips != null && _variantClips[i_variant] != null;
 
     /// <summary>The clip of a variant, loaded once (so switching between variants costs nothing per play).</summary>

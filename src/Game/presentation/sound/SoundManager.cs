@@ -60,6 +60,7 @@ public sealed class SoundManager : MonoSingleton<SoundManager>
             if (info._volumeType == SoundInfo.TYPE.BGM) _musicRows.Add(info);
             float duck = SoundPlayStyle.For((SOUND_ID)info._id).DuckDb;
             if (duck > 0) _duckers.Add((info, duck));
+            info.PrepareVariants();
         }
         return true;
     }
