@@ -29,7 +29,15 @@ public sealed class TriangleManager : MonoBehaviour
     {
         Instance = this;
         _prefTriangle ??= Resources.Load<Prefab>(FragmentPath);
-        if (_prefTriangle != null) _pool = new ObjectPool(_prefTriangle);
+        if (_prefTriangle is { } prefab) _pool = new ObjectPool(prefab.Path, () => MakeFragment(prefab));
+    }
+
+    /// <summary>A new fragment, a child of the manager from the start: its first throw adds nothing to the manager's children.</summary>
+    GameObject MakeFragment(Prefab i_prefab)
+    {
+        var go = World.Instantiate(i_prefab);
+        go.transform.SetParent(transform, false);
+        return go;
     }
 
     protected override void OnDestroy() { if (Instance == this) Instance = null; }
