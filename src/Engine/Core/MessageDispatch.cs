@@ -40,53 +40,20 @@ internal static class MessageDispatch
 
     public static MethodInfo? FindMethod(Type type, string name, int argCount) => Find(type, name, argCount)?.Method;
 
-    // Types whose every receiver is in the cache already (see WarmUp): a name missing there has none.
-    static readonly ConcurrentDictionary<Type, bool> Indexed = new();
-
-    static Receiver? Find(Type type, string name, int argCount)
-    {
-        if (Cache.TryGetValue((type, name, argCount), out var found)) return found;
-        if (argCount <= 1 && Indexed.ContainsKey(type)) return null;
-        return Cache.GetOrAdd((type, name, argCount), static key =>
+    static Receiver? Find(Type type, string name, int argCount) =>
+        Cache.GetOrAdd((type, name, argCount), static key =>
         {
             for (var t = key.Item1; t != null; t = t.BaseType)
                 foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
                 {
                     if (m.Name != key.Item2 || m.ContainsGenericParameters) continue;
-                    if (m.GetParameters().Length == key.Item3) return MakeReceiver(m);
+                    var parameters = m.GetParameters();
+                    if (parameters.Length != key.Item3) continue;
+                    var parameter = parameters.Length == 1 ? parameters[0].ParameterType : null;
+                    return new Receiver(m, MethodInvoker.Create(m), parameter, parameter is { IsByRef: true } or { IsPointer: true } ? null : TypedCall(m, parameter));
                 }
             return null;
         });
-    }
-
-    static Receiver MakeReceiver(MethodInfo m)
-    {
-        var parameters = m.GetParameters();
-        var parameter = parameters.Length == 1 ? parameters[0].ParameterType : null;
-        return new Receiver(m, MethodInvoker.Create(m), parameter, parameter is { IsByRef: true } or { IsPointer: true } ? null : TypedCall(m, parameter));
-    }
-
-    /// <summary>
-    /// Finds every operation of <paramref name="type"/> a message or timed call can reach (no parameter or one), as a
-    /// lookup would, so the first call of each in play asks reflection nothing. For the code warm-up's thread.
-    /// </summary>
-    internal static void WarmUp(Type type)
-    {
-        if (Indexed.ContainsKey(type)) return;
-        bool complete = true;
-        var seen = new HashSet<(string, int)>();
-        for (var t = type; t != null; t = t.BaseType)
-            foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
-            {
-                if (m.ContainsGenericParameters) continue;
-                int count = m.GetParameters().Length;
-                // the first one found from the type down keeps the name, as in a lookup
-                if (count > 1 || !seen.Add((m.Name, count)) || Cache.ContainsKey((type, m.Name, count))) continue;
-                try { Cache.TryAdd((type, m.Name, count), MakeReceiver(m)); }
-                catch (Exception) { complete = false; } // one reflection cannot wrap is looked up, and reported, when called
-            }
-        if (complete) Indexed[type] = true;
-    }
 
     public static bool TryCall(Behaviour target, string name, object? arg)
     {

@@ -58,19 +58,15 @@ public static class CodeWarmUp
     }
 
     /// <summary>
-    /// What the world asks reflection about a behaviour type when it first meets one (its own updates) and what a
-    /// message or timed call to it looks up, found here instead of in the frame that first needs it.
+    /// What the world asks reflection about a behaviour type when it first meets one (which updates it has), found here
+    /// instead of in the frame that first makes one.
     /// </summary>
     static void LookUpAhead(Type type)
     {
-        try
-        {
-            World.WarmUpOwnUpdates(type);
-            MessageDispatch.WarmUp(type);
-        }
+        try { World.WarmUpOwnUpdates(type); }
         catch (Exception e) when (e is ArgumentException or TypeLoadException or NotSupportedException or InvalidOperationException)
         {
-            // found at the first call instead, as without the warm-up
+            // found at the first instance instead, as without the warm-up
         }
     }
 

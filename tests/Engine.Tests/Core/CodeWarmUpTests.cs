@@ -4,7 +4,6 @@ using Shatterfist.Engine;
 namespace Shatterfist.Tests.Core;
 
 /// <summary>Code compiled ahead on the warm-up's thread costs its first caller no compiling.</summary>
-[Collection("World")]
 public class CodeWarmUpTests
 {
     [Fact]
@@ -18,35 +17,6 @@ public class CodeWarmUpTests
         Assert.Equal(0, compiled);
         Assert.Same(CodeWarmUp.Running, CodeWarmUp.Start(typeof(FirstMeeting).Assembly)); // once per process
     }
-
-    [Fact]
-    public async Task After_the_warm_up_a_first_message_to_a_behaviour_type_asks_reflection_nothing()
-    {
-        await CodeWarmUp.Start(typeof(FirstMeeting).Assembly).WaitAsync(TimeSpan.FromSeconds(60));
-        using var host = GameHost.Headless();
-        var heard = new GameObject("listener").AddComponent<FirstHeard>();
-        object strength = 4;
-        new GameObject("other").AddComponent<OtherHeard>().SendMessage("OnOther");
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        heard.SendMessage(nameof(FirstHeard.OnBreak));
-        long a1 = GC.GetAllocatedBytesForCurrentThread() - before;
-        heard.SendMessage(nameof(FirstHeard.OnHit), strength);
-        long a2 = GC.GetAllocatedBytesForCurrentThread() - before;
-        heard.SendMessage("NobodyListens");
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal((0L, 0L), (a1, a2));
-        Assert.Equal((4, 1), (heard.Hits, heard.Breaks));
-        Assert.Equal(0, allocated);
-    }
-
-    sealed class FirstHeard : MonoBehaviour
-    {
-        public int Hits, Breaks;
-        public void OnHit(int strength) => Hits += strength;
-        public void OnBreak() => Breaks++;
-    }
-
-    sealed class OtherHeard : MonoBehaviour { public void OnOther() { } }
 
     sealed class FirstMeeting
     {
