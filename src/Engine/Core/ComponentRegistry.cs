@@ -20,4 +20,6 @@ public static class ComponentRegistry<T> where T : Component
     public static IReadOnlyList<T> Items => ItemsList;
     public static void Add(T item) => ItemsList.Add(item);
     public static void Remove(T item) => ItemsList.Remove(item);
+    /// <summary>Room for <paramref name="capacity"/> enabled components ahead (a pool made ready for a burst).</summary>
+    public static void Reserve(int capacity) => ItemsList.Reserve(capacity);
 }

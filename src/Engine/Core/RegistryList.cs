@@ -45,6 +45,13 @@ public sealed class RegistryList<T> : IReadOnlyList<T>, ICollection<T> where T :
         return true;
     }
 
+    /// <summary>Makes room for <paramref name="capacity"/> items ahead, so adding up to that many never grows it.</summary>
+    public void Reserve(int capacity)
+    {
+        if (_items.Length < capacity) Array.Resize(ref _items, capacity);
+        _index.EnsureCapacity(capacity);
+    }
+
     public void Clear()
     {
         Array.Clear(_items, 0, _end);

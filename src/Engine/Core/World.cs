@@ -51,6 +51,9 @@ public static class World
         ComponentRegistry.Clear();
     }
 
+    /// <summary>Looks up, ahead of its first instance, which updates a behaviour type has (for the code warm-up).</summary>
+    internal static void WarmUpOwnUpdates(Type i_type) => OwnUpdatesOf(i_type);
+
     static (bool Update, bool LateUpdate) OwnUpdatesOf(Type i_type)
     {
         lock (OwnUpdates)

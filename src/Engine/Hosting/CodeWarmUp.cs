@@ -52,8 +52,22 @@ public static class CodeWarmUp
             if (type.ContainsGenericParameters || type.IsInterface) continue;
             foreach (var method in type.GetMethods(all)) compiled += Compile(method);
             foreach (var constructor in type.GetConstructors(all)) compiled += Compile(constructor);
+            if (type.IsSubclassOf(typeof(Behaviour)) && !type.IsAbstract) LookUpAhead(type);
         }
         return compiled;
+    }
+
+    /// <summary>
+    /// What the world asks reflection about a behaviour type when it first meets one (which updates it has), found here
+    /// instead of in the frame that first makes one.
+    /// </summary>
+    static void LookUpAhead(Type type)
+    {
+        try { World.WarmUpOwnUpdates(type); }
+        catch (Exception e) when (e is ArgumentException or TypeLoadException or NotSupportedException or InvalidOperationException)
+        {
+            // found at the first instance instead, as without the warm-up
+        }
     }
 
     static int Compile(MethodBase method)

@@ -72,6 +72,17 @@ public sealed class ParticleSystem : Behaviour, IStepped
         if (_renderer != null) _renderer.Material = Material;
     }
 
+    /// <summary>
+    /// Makes the particle and quad buffers for <see cref="MaxParticles"/> now, for an effect built ahead of play: its
+    /// first play then allocates nothing in its frame (some 30 KB for a large one). A run that draws nothing makes none.
+    /// </summary>
+    public void PrepareBuffers()
+    {
+        if (Application.DrawsNothing) return;
+        if (_ps.Length != MaxParticles) { _ps = new P[MaxParticles]; _count = Math.Min(_count, MaxParticles); }
+        if (_tri.Length != MaxParticles * 6) Allocate();
+    }
+
     public void Stop() => _playing = false;
     public void Clear() => _count = 0;
 

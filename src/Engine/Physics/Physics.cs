@@ -15,6 +15,17 @@ public static class Physics
     public static bool FloorEnabled { get; set; } = true;
     public static int FloorLayer { get; set; }
 
+    /// <summary>
+    /// Room for <paramref name="bodies"/> more enabled rigid bodies than there are now, made ahead (a pool of bodies
+    /// made ready for bursts), so enabling them in play grows no array.
+    /// </summary>
+    public static void ReserveBodies(int bodies)
+    {
+        int total = ComponentRegistry<Rigidbody>.Items.Count + bodies;
+        PhysicsSystem.Reserve(total);
+        ComponentRegistry<Rigidbody>.Reserve(total);
+    }
+
     public static void IgnoreLayerCollision(int a, int b, bool ignore = true)
     {
         if ((uint)a >= 32 || (uint)b >= 32) return;

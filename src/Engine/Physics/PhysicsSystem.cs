@@ -33,6 +33,12 @@ public sealed class PhysicsSystem : IFrameSystem
 
     internal static ref BodyState StateAt(int slot) => ref _states[slot];
 
+    /// <summary>Room for <paramref name="bodies"/> enabled bodies ahead.</summary>
+    internal static void Reserve(int bodies)
+    {
+        if (_states.Length < bodies) Array.Resize(ref _states, bodies);
+    }
+
     /// <summary>An enabled body's state moves from the body into the array.</summary>
     internal static void Add(Rigidbody body, ref BodyState own)
     {

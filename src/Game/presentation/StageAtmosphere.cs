@@ -58,6 +58,7 @@ public sealed class StageAtmosphere : MonoBehaviour
         snow.StartColor = new Color(1, 1, 1, 0.95f); snow.EndColor = new Color(1, 1, 1, 0.6f);
         snow.Material = new Material("UnlitTransparent", "snow") { MainTexture = _cloudSprite!.Texture, RenderQueue = 3050 };
         snow.Seed = 77;
+        snow.PrepareBuffers(); // a snowy area's first frames allocate nothing
         a._snow = snow;
         snowGo.SetActive(false);
         a.Place();

@@ -154,6 +154,37 @@ public class StageRulesTests
     }
 
     [Fact]
+    public void Past_the_ceiling_a_shatter_takes_back_the_oldest_fragments_instead_of_making_more()
+    {
+        using var host = GameHost.Headless();
+        StageRegistration.Register();
+        new GameObject("TriangleManager").AddComponent<TriangleManager>();
+        var pool = TriangleManager.Instance!.Pool!;
+        // Three bursts of 999 far apart, well within the shortest life: the third reaches past the ceiling.
+        float[] centres = { -1000, 0, 1000 };
+        foreach (var x in centres)
+        {
+            var model = Model(Triangles(1000));
+            model.transform.Position = new Vector3(x, 1, 0);
+            var ex = model.GetComponent<TriangleExplosion>()!;
+            ex.StartRoutine(ex.SplitMesh(false, 0.1f, 100, 0, Vector3.One * 1.2f, 3000));
+            host.StepFrames(1 + 998 / TriangleExplosion.SpawnPerFrame);
+            Assert.Equal(999, ex.LastFragmentCount);
+        }
+        Assert.Equal(TriangleManager.MostFragments, pool.CountAll);
+        Assert.Equal(0, pool.CountInactive);
+        int Near(float x) => World.FindObjectsOfType<TriangleObject>().Count(f => MathF.Abs(f.transform.Position.X - x) < 500);
+        Assert.Equal(999, Near(1000));
+        Assert.Equal(999, Near(0)); // the second burst keeps every fragment: the first one's are older
+        Assert.Equal(TriangleManager.MostFragments - 2 * 999, Near(-1000));
+
+        // The taken-back ones live their new lives: all go back in time, and the pool never grew.
+        host.StepSeconds(TriangleObject.LongestLife + 0.2f);
+        Assert.Equal(pool.CountAll, pool.CountInactive);
+        Assert.Equal(TriangleManager.MostFragments, pool.CountAll);
+    }
+
+    [Fact]
     public void Fragments_of_a_small_triangle_are_scaled_twice_larger_ones_1_2()
     {
         using var host = GameHost.Headless();

@@ -94,6 +94,9 @@ public static class SoundLibrary
     /// still come to tens of MB, so making them side by side would multiply the first run's peak memory. The short
     /// sounds share the other threads.
     /// </summary>
+    /// <summary>True once the warm-up has made every clip ready.</summary>
+    public static bool IsWarm { get { lock (WarmLock) return _warmUp is { IsCompleted: true }; } }
+
     public static Task WarmUpInBackground()
     {
         lock (WarmLock)

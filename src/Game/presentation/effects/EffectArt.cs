@@ -80,6 +80,7 @@ public static class EffectArt
             var ps = child.AddComponent<ParticleSystem>();
             ps.Seed = ArtKit.Seed(name) + i;
             layers[i](ps);
+            ps.PrepareBuffers(); // effects are built ahead into their pools: the first play allocates nothing
             if (i == 0) fx._particle = ps;
         }
         return go;

@@ -42,6 +42,7 @@ public sealed class EffectItem : EffectCoin
         ps.Loop = true; ps.Burst = 0; ps.Rate = 12; ps.Duration = 1; ps.SpawnRadius = 0.4f; ps.SpeedMin = 0.3f; ps.SpeedMax = 1; ps.Gravity = new Vector3(0, 0.5f, 0);
         ps.SizeMin = 0.1f; ps.SizeMax = 0.22f; ps.StartColor = ArtKit.Hex("FFF6A8"); ps.EndColor = new Color(1, 0.8f, 0.3f, 0); ps.SpinMax = 5;
         ps.Material = new Material("UnlitTransparent", "sparkle") { MainTexture = CoinArt.SparkleTexture, RenderQueue = 3100 };
+        ps.PrepareBuffers();
         sparkle.SetActive(false);
         item._objEffect = sparkle; item._particle = ps;
         item._isFadeEnable = false;

@@ -18,6 +18,7 @@ public sealed class ObjHitEffect : MonoBehaviour
     public Material[]? _mat;
     Color[]? _colors;
     Routine? _flash;
+    FlashSteps? _steps;
 
     public bool IsFlashing => _flash != null && !_flash.IsDone;
 
@@ -38,11 +39,11 @@ public sealed class ObjHitEffect : MonoBehaviour
     {
         if (_mat == null) AllocShader();
         if (_mat == null) return;
-        if (_flash != null && !_flash.IsDone) StopRoutine(_flash);
-        _flash = StartRoutine(Flash(string.IsNullOrEmpty(shader) ? HitShader : shader));
+        // a flash under way stops: the kept routine starts again from the new one
+        StartRoutine(ref _flash, (_steps ??= new FlashSteps(this)).Begin(string.IsNullOrEmpty(shader) ? HitShader : shader));
     }
 
-    IEnumerator Flash(string shader)
+    void ShowFlash(string shader)
     {
         var mats = _mat!;
         for (int i = 0; i < mats.Length; i++)
@@ -50,8 +51,33 @@ public sealed class ObjHitEffect : MonoBehaviour
             mats[i].Shader = shader;
             mats[i].Color = FlashColor.WithAlpha(_colors![i].A);
         }
-        yield return new WaitForSeconds(FlashTime);
-        Restore();
+    }
+
+    /// <summary>The flash and its end: one kept object started again at every hit, so a strike makes no iterator, routine or wait.</summary>
+    sealed class FlashSteps : IEnumerator
+    {
+        readonly ObjHitEffect _effect;
+        readonly WaitForSeconds _wait = new(FlashTime);
+        string _shader = HitShader;
+        bool _shown;
+        public FlashSteps(ObjHitEffect effect) { _effect = effect; }
+        public object? Current { get; private set; }
+        public FlashSteps Begin(string shader) { _shader = shader; _shown = false; Current = null; return this; }
+        public void Reset() => Begin(_shader);
+
+        public bool MoveNext()
+        {
+            if (!_shown)
+            {
+                _shown = true;
+                _effect.ShowFlash(_shader);
+                Current = _wait;
+                return true;
+            }
+            Current = null;
+            _effect.Restore();
+            return false;
+        }
     }
 
     void Restore()

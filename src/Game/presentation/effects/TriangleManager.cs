@@ -29,7 +29,15 @@ public sealed class TriangleManager : MonoBehaviour
     {
         Instance = this;
         _prefTriangle ??= Resources.Load<Prefab>(FragmentPath);
-        if (_prefTriangle != null) _pool = new ObjectPool(_prefTriangle);
+        if (_prefTriangle is { } prefab) _pool = new ObjectPool(prefab.Path, () => MakeFragment(prefab));
+    }
+
+    /// <summary>A new fragment, a child of the manager from the start: its first throw adds nothing to the manager's children.</summary>
+    GameObject MakeFragment(Prefab i_prefab)
+    {
+        var go = World.Instantiate(i_prefab);
+        go.transform.SetParent(transform, false);
+        return go;
     }
 
     protected override void OnDestroy() { if (Instance == this) Instance = null; }
@@ -43,70 +51,95 @@ public sealed class TriangleManager : MonoBehaviour
     public const int PreparedFragments = 2400;
     /// <summary>Fragments made ready per frame while fewer are prepared: a frame's small share, never a stall.</summary>
     public const int PreparedPerFrame = 24;
+    /// <summary>
+    /// Fragments out at once at most: past it a new shatter takes back the oldest ones (by then lying on the floor near
+    /// the end of their lives) instead of making more, so no frame grows the pool, the bodies or the registries.
+    /// </summary>
+    public const int MostFragments = PreparedFragments;
 
     /// <summary>Whether fragments are made ready ahead; headless runs show none, so they prepare none unless asked.</summary>
     public bool _prepareAhead = !Application.IsHeadless;
 
-    /// <summary>A fragment out of the pool and the rest of its life.</summary>
+    /// <summary>A fragment out of the pool and the rest of its life; a taken-back one has no fragment left.</summary>
     struct LiveFragment
     {
-        public TriangleObject Fragment;
+        public TriangleObject? Fragment;
         public Transform Transform;
         public float Life;
     }
 
-    // The fragments out of the pool, side by side with their lives: one pass a frame ages them all, touching only
-    // each one's transform (just written by the physics step) until it goes back.
-    LiveFragment[] _live = new LiveFragment[256];
+    // The fragments out of the pool, side by side with their lives, in the order they were thrown: one pass a frame
+    // ages them all, touching only each one's transform (just written by the physics step) until it goes back.
+    // Sized ahead for the ceiling and a frame's bursts taken back beside it, so it never grows in play.
+    LiveFragment[] _live = new LiveFragment[Application.IsHeadless ? 256 : MostFragments * 2];
     int _liveCount;
+    // Entries before this one are gone or were taken back since the last pass.
+    int _oldest;
 
     /// <summary>Fragments out of the pool now.</summary>
-    public int LiveCount => _liveCount;
+    public int LiveCount => _pool == null ? 0 : _pool.CountAll - _pool.CountInactive;
 
     protected override void Update()
     {
         AgeFragments(Time.DeltaTime);
         if (_pool == null || !_prepareAhead) return;
-        _pool.Prepare(PreparedFragments, PreparedPerFrame);
+        if (_pool.Prepare(PreparedFragments, PreparedPerFrame) > 0 && _pool.CountAll == PreparedFragments) ReserveForCeiling();
     }
 
-    /// <summary>Counts every live fragment's life down; one whose life is over, or that came too close to the lens, goes back.</summary>
+    /// <summary>
+    /// Once every fragment is ready: room in the physics and the renderers' registries for all of them out at once,
+    /// so the first time play reaches that many no array grows in its frame.
+    /// </summary>
+    static void ReserveForCeiling()
+    {
+        Physics.ReserveBodies(MostFragments);
+        ComponentRegistry<MeshRenderer>.Reserve(ComponentRegistry<MeshRenderer>.Items.Count + MostFragments);
+    }
+
+    /// <summary>
+    /// Counts every live fragment's life down; one whose life is over, or that came too close to the lens, goes back.
+    /// The rest close up in their order, so the oldest stay first.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void AgeFragments(float i_deltaTime)
     {
+        int kept = 0;
         for (int i = 0; i < _liveCount; i++)
         {
-            ref var live = ref _live[i];
+            var live = _live[i];
+            if (live.Fragment == null) continue; // taken back for a newer shatter
             live.Life -= i_deltaTime;
-            if (live.Life > 0 && !LensGuard.TooClose(live.Transform.Position)) continue;
+            if (live.Life > 0 && !LensGuard.TooClose(live.Transform.Position)) { _live[kept++] = live; continue; }
+            Release(live.Fragment);
+        }
+        Array.Clear(_live, kept, _liveCount - kept);
+        _liveCount = kept;
+        _oldest = 0;
+    }
+
+    void Release(TriangleObject i_tri)
+    {
+        if (i_tri.Pool != null) i_tri.Pool.Release(i_tri.gameObject); else Destroy(i_tri.gameObject);
+    }
+
+    /// <summary>At the ceiling with none free: the oldest fragment out goes back, as one whose life ended would.</summary>
+    void TakeBackOldest()
+    {
+        while (_oldest < _liveCount)
+        {
+            ref var live = ref _live[_oldest++];
+            if (live.Fragment == null) continue;
             var tri = live.Fragment;
-            Forget(i--);
-            if (tri.Pool != null) tri.Pool.Release(tri.gameObject); else Destroy(tri.gameObject);
+            live = default;
+            Release(tri);
+            return;
         }
     }
 
     void Track(TriangleObject i_tri, float i_life)
     {
-        if (i_tri.LiveSlot < 0)
-        {
-            if (_liveCount == _live.Length) Array.Resize(ref _live, _liveCount * 2);
-            i_tri.LiveSlot = _liveCount++;
-            _live[i_tri.LiveSlot] = new LiveFragment { Fragment = i_tri, Transform = i_tri.transform };
-        }
-        _live[i_tri.LiveSlot].Life = i_life;
-    }
-
-    /// <summary>Drops the entry at <paramref name="i_slot"/>; the last one takes its place.</summary>
-    void Forget(int i_slot)
-    {
-        _live[i_slot].Fragment.LiveSlot = -1;
-        int last = --_liveCount;
-        if (i_slot != last)
-        {
-            _live[i_slot] = _live[last];
-            _live[i_slot].Fragment.LiveSlot = i_slot;
-        }
-        _live[last] = default;
+        if (_liveCount == _live.Length) Array.Resize(ref _live, _liveCount * 2);
+        _live[_liveCount++] = new LiveFragment { Fragment = i_tri, Transform = i_tri.transform, Life = i_life };
     }
 
     /// <summary>
@@ -130,6 +163,7 @@ public sealed class TriangleManager : MonoBehaviour
         int[] indices, int i, Vector3[] verts, Vector3[] normals, Vector2[] uvs)
     {
         if (_pool == null) return null;
+        if (_pool.CountInactive == 0 && _pool.CountAll >= MostFragments) TakeBackOldest();
         var go = _pool.Get();
         var tri = go.GetComponent<TriangleObject>();
         if (tri == null) return go;

@@ -19,9 +19,6 @@ public sealed class TriangleObject : MonoBehaviour
     /// <summary>A burst's fragments live between these many seconds of game time.</summary>
     public const float ShortestLife = 2f, LongestLife = 4f;
 
-    /// <summary>Where the manager keeps this fragment's life while it is out of the pool (-1: in the pool).</summary>
-    internal int LiveSlot = -1;
-
     /// <summary>The battle's particle layer, which does not collide with itself.</summary>
     public const int FragmentLayer = 8;
 

@@ -75,6 +75,20 @@ public sealed class SoundInfo : InfoBase
         return pick;
     }
 
+    /// <summary>Finds the row's variants and makes room for their clips when the table is read, not at its first play.</summary>
+    internal void PrepareVariants()
+    {
+        if (Variants.Count > 1) _variantClips ??= new AudioClip?[Variants.Count];
+    }
+
+    /// <summary>Looks up every clip of the row ahead of its first play (see <see cref="SoundManager"/>).</summary>
+    internal void LoadClipsAhead()
+    {
+        if (string.IsNullOrEmpty(_resPath)) return;
+        if (Variants.Count > 1) { for (int i = 0; i < Variants.Count; i++) VariantClip(i); }
+        else Resources.Load<AudioClip>(_resPath);
+    }
+
     internal bool IsVariantLoaded(int i_variant) => _variantClips != null && _variantClips[i_variant] != null;
 
     /// <summary>The clip of a variant, loaded once (so switching between variants costs nothing per play).</summary>

@@ -60,12 +60,48 @@ public sealed class SoundManager : MonoSingleton<SoundManager>
             if (info._volumeType == SoundInfo.TYPE.BGM) _musicRows.Add(info);
             float duck = SoundPlayStyle.For((SOUND_ID)info._id).DuckDb;
             if (duck > 0) _duckers.Add((info, duck));
+            info.PrepareVariants();
         }
         return true;
     }
 
     /// <summary>Players that left their row's pool, switched off: the next row short of one takes one.</summary>
     readonly Stack<SoundObject> _spares = new();
+
+    /// <summary>
+    /// Spare players made ahead in a window, one a frame: a battle's first sounds of each kind (a rock's material, a
+    /// voice) then take one instead of building a player in their frame. Headless runs play nothing and make none.
+    /// </summary>
+    public const int SparesAhead = 8;
+    int _sparesMade;
+
+    int _rowsLoaded;
+
+    /// <summary>
+    /// Once every clip is ready, each row's clips (every variant) are looked up, a few rows a frame: a kind's first
+    /// play then finds its clip at once instead of resolving the path in its frame.
+    /// </summary>
+    void LoadClipsAhead()
+    {
+        if (_rowsLoaded >= _dicSoundInfo.Count || Application.IsHeadless || !Art.Sound.SoundLibrary.IsWarm) return;
+        int i = 0, end = _rowsLoaded + RowsLoadedPerFrame;
+        foreach (var info in _dicSoundInfo.Values)
+            if (i++ >= _rowsLoaded && _rowsLoaded < end) { info.LoadClipsAhead(); _rowsLoaded++; }
+    }
+
+    const int RowsLoadedPerFrame = 8;
+
+    void MakeSpareAhead()
+    {
+        if (_sparesMade >= SparesAhead || Application.IsHeadless) return;
+        _sparesMade++;
+        var prefab = Resources.Load<Prefab>(SoundInfo.SoundObjectPrefab);
+        if (prefab == null) { _sparesMade = SparesAhead; return; }
+        var obj = World.Instantiate(prefab).GetComponent<SoundObject>();
+        if (obj == null) return;
+        obj.transform.SetParent(transform, false);
+        KeepSpare(obj);
+    }
 
     /// <summary>Spare players waiting (tests).</summary>
     public int SpareCount => _spares.Count;
@@ -136,6 +172,8 @@ public sealed class SoundManager : MonoSingleton<SoundManager>
     /// <summary>Ducks the music while a voice or the narrator speaks, then brings it back.</summary>
     protected override void Update()
     {
+        MakeSpareAhead();
+        LoadClipsAhead();
         float want = 0f;
         for (int d = 0; d < _duckers.Count; d++)
         {

@@ -53,6 +53,15 @@ public sealed class UIGameTopBar : MonoBehaviour
         Refresh();
     }
 
+    /// <summary>Appends the value as a grouped whole number ("12,500") through a span: the label's text makes no string.</summary>
+    static StringBuilder AppendWhole(StringBuilder i_sb, float i_value)
+    {
+        Span<char> chars = stackalloc char[48];
+        return i_value.TryFormat(chars, out int written, "n0", CultureInfo.InvariantCulture)
+            ? i_sb.Append(chars[..written])
+            : i_sb.Append(i_value.ToString("n0", CultureInfo.InvariantCulture));
+    }
+
     void SetLabel(Text? i_text, double i_value)
     {
         if (i_text == null) return;
@@ -109,7 +118,7 @@ public sealed class UIGameTopBar : MonoBehaviour
         float limit = ch.LevelLimit;
         if (_textExp != null)
         {
-            _sb.Clear().Append(CultureInfo.InvariantCulture, $"{ch.Exp:n0}/{limit:n0}");
+            AppendWhole(AppendWhole(_sb.Clear(), ch.Exp).Append('/'), limit);
             _textExp.SetText(_sb);
         }
         if (_sliderExp != null) { _sliderExp.MaxValue = MathF.Max(1, limit); _sliderExp.Value = ch.Exp; }
