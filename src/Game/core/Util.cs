@@ -27,9 +27,12 @@ public static class Util
     /// (hit numbers and payouts repeat, so most calls reuse a kept string).</summary>
     public static string GetMoneyString(double i_value)
     {
-        Span<char> buffer = stackalloc char[512];
-        if (!TryFormatMoney(i_value, buffer, out int written)) return FormatMoneyFallback(i_value);
-        return RecentStrings.Get(buffer[..written]);
+        // A short buffer holds every unit's text; only a value past the largest unit needs the long one.
+        Span<char> buffer = stackalloc char[32];
+        if (TryFormatMoney(i_value, buffer, out int written)) return RecentStrings.Get(buffer[..written]);
+        Span<char> longBuffer = stackalloc char[512];
+        if (!TryFormatMoney(i_value, longBuffer, out written)) return FormatMoneyFallback(i_value);
+        return RecentStrings.Get(longBuffer[..written]);
     }
 
     /// <summary>The same text as <see cref="GetMoneyString"/>, appended without building a string (labels refreshed often).</summary>
@@ -51,9 +54,32 @@ public static class Util
     {
         var (divisor, suffix) = MoneyUnit(i_value);
         double shown = Math.Round(i_value / divisor, MidpointRounding.AwayFromZero);
-        if (!shown.TryFormat(i_buffer, out o_written, "N0", CultureInfo.InvariantCulture) || o_written + suffix.Length > i_buffer.Length) return false;
+        if (!TryFormatGrouped(shown, i_buffer, out o_written)
+            && !shown.TryFormat(i_buffer, out o_written, "N0", CultureInfo.InvariantCulture)) return false;
+        if (o_written + suffix.Length > i_buffer.Length) return false;
         suffix.AsSpan().CopyTo(i_buffer[o_written..]);
         o_written += suffix.Length;
+        return true;
+    }
+
+    /// <summary>A whole, non-negative value below 10^15 written as "N0" writes it (digits grouped by commas), without
+    /// the general double formatter: the shown part of a unit is nearly always below 10,000.</summary>
+    static bool TryFormatGrouped(double i_whole, Span<char> i_buffer, out int o_written)
+    {
+        o_written = 0;
+        if (!(i_whole >= 0 && i_whole < 1e15) || double.IsNegative(i_whole)) return false;
+        ulong n = (ulong)i_whole;
+        int digits = 1;
+        for (ulong v = n; v >= 10; v /= 10) digits++;
+        int length = digits + (digits - 1) / 3;
+        if (length > i_buffer.Length) return false;
+        for (int i = length - 1, d = 0; i >= 0; i--)
+        {
+            if (d == 3) { i_buffer[i--] = ','; d = 0; }
+            i_buffer[i] = (char)('0' + (int)(n % 10));
+            n /= 10; d++;
+        }
+        o_written = length;
         return true;
     }
 

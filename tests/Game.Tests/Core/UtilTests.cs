@@ -18,6 +18,13 @@ public class MoneyFormatTests
     [InlineData(-50000, "-50,000")]
     [InlineData(9999.5, "10,000")]
     [InlineData(1e46, "10 N5")]
+    [InlineData(999, "999")]
+    [InlineData(1000, "1,000")]
+    [InlineData(0.4, "0")]
+    [InlineData(-0.4, "-0")]
+    [InlineData(1.23456789012345e59, "123,456,789,012,345 N5")]
+    [InlineData(9.99999999999999e59, "999,999,999,999,999 N5")]
+    [InlineData(1e61, "10,000,000,000,000,000 N5")]
     public void GetMoneyString_writes_units(double value, string expected)
     {
         Assert.Equal(expected, Util.GetMoneyString(value));
