@@ -38,6 +38,13 @@ public class AreaArtAheadTests
             var floor = StageRig.Instance!.Floor!;
             Assert.Same(picture.Texture, floor._sprRedner!.Sprite!.Texture);
             Assert.Same(tile, floor._meshRender!.Material);
+
+            // The same picture as one painted on the frame thread when it is needed.
+            var aheadPixels = (Color32[])picture.Texture.Pixels.Clone();
+            host.Shutdown();
+            host = GameHost.Headless(5);
+            Assert.False(BackgroundArt.IsPainted(nextBack._backSprite));
+            Assert.Equal(aheadPixels, BackgroundArt.Sprite(nextBack._backSprite).Texture.Pixels);
         }
         finally
         {
