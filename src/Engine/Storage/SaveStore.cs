@@ -1,5 +1,3 @@
-using Microsoft.Data.Sqlite;
-
 namespace Shatterfist.Engine;
 
 /// <summary>
@@ -125,15 +123,6 @@ public static class SaveStore
     }
 
     static SaveStore() { StaticState.Register(CloseAll); }
-
-    /// <summary>
-    /// The database library's assemblies, for <see cref="CodeWarmUp"/>: a purchase's journal opens, fills and closes a
-    /// connection of its own, and the first one compiled some twenty of the library's methods in its frame (3 ms).
-    /// </summary>
-    public static System.Reflection.Assembly[] LibraryAssemblies() => new[]
-    {
-        typeof(SqliteConnection).Assembly, typeof(SQLitePCL.raw).Assembly, typeof(SQLitePCL.SQLite3Provider_e_sqlite3).Assembly,
-    };
 
     /// <summary>The folder of every save file: the player data folder.</summary>
     public static string Folder => Application.PersistentDataPath;

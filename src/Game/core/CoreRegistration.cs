@@ -23,7 +23,6 @@ internal static class CoreRegistration
     {
         var assemblies = new List<System.Reflection.Assembly> { typeof(GameBoot).Assembly, typeof(GameObject).Assembly };
         if (GameBoot.Options.Host?.Backend.GetType().Assembly is { } backend && !assemblies.Contains(backend)) assemblies.Add(backend);
-        assemblies.AddRange(SaveStore.LibraryAssemblies());
         CodeWarmUp.Start(assemblies.ToArray());
     }
 }
