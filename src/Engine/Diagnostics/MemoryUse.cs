@@ -78,4 +78,18 @@ public static class MemoryUse
                 + $"the game {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0} ms meanwhile): {before} -> {Describe()}.");
         }, TaskScheduler.Default);
     }
+
+    /// <summary>
+    /// A blocking collection of the young generations that sweeps instead of compacting, once long-lived objects have
+    /// been made (pools and models prepared ahead): they are promoted where they lie. The next compacting collection
+    /// of the middle generation would otherwise copy them all to the old one, a pause that grows with what it moves.
+    /// </summary>
+    public static void PromoteKept(string what)
+    {
+        var paused = GC.GetTotalPauseDuration();
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
+        var info = GC.GetGCMemoryInfo(GCKind.Any);
+        Log.Info($"Kept objects promoted after {what}: {info.PromotedBytes / 1048576.0:0.0} MiB in "
+            + $"{(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0} ms.");
+    }
 }

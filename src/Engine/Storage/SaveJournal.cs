@@ -43,7 +43,10 @@ public static class SaveJournal
     {
         using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString());
         c.Open();
-        Exec(c, "PRAGMA journal_mode=DELETE");
+        // No rollback journal of its own: the file is written under a temporary name that is never read (a start
+        // deletes it) and renamed into place only once committed, so a cut-off write is never taken for a journal.
+        // That spares a purchase's frame the journal's journal: its file, its syncs and its removal (a third of the write).
+        Exec(c, "PRAGMA journal_mode=OFF");
         Exec(c, SaveStore.SynchronousPragma);
         using var tx = c.BeginTransaction();
         Exec(c, "CREATE TABLE ops(seq INTEGER PRIMARY KEY, file TEXT NOT NULL, key TEXT NOT NULL, type INTEGER NOT NULL, value)", tx);

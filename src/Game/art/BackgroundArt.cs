@@ -18,6 +18,9 @@ public static class BackgroundArt
         Resources.RegisterProvider<Material>(p => p.StartsWith("Image/Floor/Material/", StringComparison.OrdinalIgnoreCase) ? FloorMaterial(p["Image/Floor/Material/".Length..]) : null);
     }
 
+    /// <summary>Whether the picture of that name has been painted in this run.</summary>
+    public static bool IsPainted(string name) { lock (Sprites) return Sprites.ContainsKey(name); }
+
     public static Sprite Sprite(string name)
     {
         lock (Sprites)

@@ -38,15 +38,47 @@ public sealed class FloorManager
     {
         Log.Info("ChangeMission : " + area._id);
         ChangeFloor(area._floorMaterial);
-        if (back == null) return;
-        ChangeBackColor(back._backcolor, 0.04f);
-        ChangeBackSprite(back);
+        if (back != null)
+        {
+            ChangeBackColor(back._backcolor, 0.04f);
+            ChangeBackSprite(back);
+        }
+        PaintAhead(MissionInfoManager.Instance?.Get(area._id + 1));
     }
+
+    /// <summary>The painting of the next area's picture and floor, started when this one came (null in a run that draws nothing).</summary>
+    public static Task? PaintingAhead { get; private set; }
+
+    /// <summary>
+    /// Paints an area's picture and floor tile on a worker while the area before it is played, so its arrival finds
+    /// them made: the 512×256 picture was painted in the arrival's frame (its texture's upload stays there). The art
+    /// comes from the names alone, so it is the same picture whenever it is painted; a run that draws nothing paints
+    /// nothing ahead.
+    /// </summary>
+    static void PaintAhead(MissionInfo? i_area)
+    {
+        if (i_area == null || Application.DrawsNothing) return;
+        string floor = FloorMaterialPath + i_area._floorMaterial;
+        var sprite = SheetAssetLoader.Shared.GetBack(i_area._idBack + 1)?._backSprite;
+        string? picture = string.IsNullOrEmpty(sprite) ? null : BackPath + sprite;
+        PaintingAhead = Task.Run(() =>
+        {
+            try
+            {
+                Resources.Load<Material>(floor);
+                if (picture != null) Resources.Load<Sprite>(picture);
+            }
+            catch (Exception e) { Log.Exception(e, $"Painting area {i_area._id} ahead"); }
+        });
+    }
+
+    const string FloorMaterialPath = "Image/Floor/Material/";
+    const string BackPath = "Image/Back/";
 
     public void ChangeFloor(string material)
     {
         if (_meshRender == null) return;
-        var m = Resources.Load<Material>("Image/Floor/Material/" + material);
+        var m = Resources.Load<Material>(FloorMaterialPath + material);
         if (m == null) return;
         m.TextureScale = new Vector2(14, 14);
         var average = AverageColour(m.MainTexture);
@@ -89,7 +121,7 @@ public sealed class FloorManager
     {
         StageRig.Instance?.Atmosphere?.SetTheme(back._backSprite ?? "", Color.FromHex("#" + back._backcolor));
         if (_sprRedner == null) return;
-        _backFull = Resources.Load<Sprite>("Image/Back/" + back._backSprite) ?? _backFull ?? _sprRedner.Sprite;
+        _backFull = Resources.Load<Sprite>(BackPath + back._backSprite) ?? _backFull ?? _sprRedner.Sprite;
         var t = _sprRedner.transform;
         t.LocalScale = new Vector3(back._width, back._height, 1);
         t.LocalPosition = new Vector3(back._tx, back._ty, t.LocalPosition.Z);

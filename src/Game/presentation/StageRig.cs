@@ -95,6 +95,7 @@ public sealed class StageRig : MonoBehaviour
         rigGo.AddComponent<RockWarmUp>();
         rigGo.AddComponent<EffectWarmUp>();
         rigGo.AddComponent<PortraitWarmUp>();
+        rigGo.AddComponent<WarmUpCollection>();
         Physics.IgnoreLayerCollision(TriangleObject.FragmentLayer, TriangleObject.FragmentLayer);
 
         (string name, Vector3 pos, Vector3 look, float fov)[] views =
