@@ -55,21 +55,6 @@ public sealed unsafe class RaylibBackend : IBackend
     public TextureCache? Textures => _textures;
     public FontStack? Fonts => _fonts;
 
-    /// <summary>
-    /// Whether a frame goes to the rasterisers in one hand-over, world and overlays together, once the overlays are
-    /// drawn (on by default). Off, the world is handed over as soon as it is submitted, to be rasterised while the
-    /// overlays are built, and the 2D stream in parts (see <see cref="OverlayBatch.HandOverInParts"/>). Software GL
-    /// starts a scene at each hand-over, and each scene costs a fixed wake-up and set-up of its rasterisers that
-    /// outgrew what the earlier start saved: a mid-shatter battle frame is about 1.5 ms shorter in one scene than in
-    /// three. The picture is the same: only when the draws reach the rasterisers changes.
-    /// </summary>
-    public bool OneScenePerFrame
-    {
-        get => _oneScenePerFrame;
-        set { _oneScenePerFrame = value; if (_overlays != null) _overlays.HandOverInParts = !value; }
-    }
-    bool _oneScenePerFrame = true;
-
     /// <param name="enableAudio">false skips the sound device (benchmarks).</param>
     public RaylibBackend(bool enableAudio = true) { _enableAudio = enableAudio; }
 
@@ -102,7 +87,7 @@ public sealed unsafe class RaylibBackend : IBackend
         _meshes = new MeshCache();
         _textures = new TextureCache();
         _world = new WorldRenderer(_meshes, _textures);
-        _overlays = new OverlayRenderer(_textures) { HandOverInParts = !_oneScenePerFrame };
+        _overlays = new OverlayRenderer(_textures);
         try
         {
             var (found, text) = fontsFound.GetAwaiter().GetResult();
@@ -196,10 +181,10 @@ public sealed unsafe class RaylibBackend : IBackend
 
     /// <summary>
     /// The frame is a pipeline with software GL's rasterisers: the world is prepared on the CPU while the frame before
-    /// is still being rasterised, then that frame is shown (after the frame-rate wait), the world and the overlays are
-    /// submitted and handed over (in one scene, see <see cref="OneScenePerFrame"/>), to be rasterised while the next
-    /// frame reads input and runs its rules. The frame drawn here is shown at the start of the next frame's drawing (or
-    /// when the window closes).
+    /// is still being rasterised, then that frame is shown (after the frame-rate wait), the world is submitted and
+    /// flushed, so it is rasterised while the overlays are built, and the overlays are flushed in turn, to be rasterised
+    /// while the next frame reads input and runs its rules. The frame drawn here is shown at the start of the next
+    /// frame's drawing (or when the window closes).
     /// </summary>
     public void Render()
     {
@@ -231,7 +216,7 @@ public sealed unsafe class RaylibBackend : IBackend
         return new FrameView(fbW, fbH, scale, vx, vy, vw, vh, !(_box.Width <= 1 && _box.Height <= 1));
     }
 
-    /// <summary>Submits the prepared world and the overlays and hands them to the rasterisers.</summary>
+    /// <summary>Submits the prepared world and the overlays, each flushed to the rasterisers as soon as it is complete.</summary>
     void DrawFrame(in FrameView v)
     {
         Rlgl.DisableScissorTest();
@@ -247,7 +232,7 @@ public sealed unsafe class RaylibBackend : IBackend
         Rlgl.Scissor(v.X, v.FramebufferH - v.Y - v.H, v.W, v.H);
         _world!.Submit();
         Rlgl.DisableScissorTest();
-        if (!_oneScenePerFrame) GlSubmit.Now();
+        GlSubmit.Now();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _overlays!.Render(_box, v.FramebufferH, v.Scale);
         Rlgl.Viewport(0, 0, v.FramebufferW, v.FramebufferH);

@@ -5,10 +5,9 @@ namespace Shatterfist.Engine.RaylibBackend;
 
 /// <summary>
 /// Hands what has been drawn so far to the GPU without waiting for it (rlgl's batch, then glFlush). Software GL
-/// (llvmpipe) only starts rasterising a frame once it is flushed, on its own threads: flushing the frame as soon as it
-/// is drawn lets those threads fill it while the frame thread runs the next frame's rules and prepares its world,
-/// instead of everything being rasterised at the swap while the frame thread waits. Each flush starts a scene, and
-/// each scene costs a fixed wake-up of the rasterisers.
+/// (llvmpipe) only starts rasterising a frame once it is flushed, on its own threads: flushing the world as soon as it
+/// is drawn lets those threads fill it while the frame thread builds the overlays and runs the next frame's rules,
+/// instead of everything being rasterised at the swap while the frame thread waits.
 /// </summary>
 internal static unsafe class GlSubmit
 {

@@ -116,18 +116,13 @@ public sealed unsafe class OverlayBatch : IDisposable
     }
 
     /// <summary>
-    /// The size of the parts the stream goes to the rasterisers in when <see cref="HandOverInParts"/> is on. On software
-    /// GL each hand-over starts a scene of its own, and each scene costs its rasterisers' wake-up and set-up.
+    /// The stream goes to the rasterisers in parts of about this many vertices: on software GL a draw with another
+    /// texture after a few thousand glyph vertices made the frame thread wait for the whole frame's rasterising
+    /// (2–3 ms of a battle frame); handed over in parts, nothing waits and the rasterisers start earlier. With outlined
+    /// text drawn by its own program the battle HUD waited again at 4096 (2D draws 3.9–4.5 ms); at 2048 it does not
+    /// (0.4–0.5 ms; 1024 and 512 add a part's fixed cost each).
     /// </summary>
-    public const int PartVertices = 2048;
-
-    /// <summary>
-    /// Whether the stream is handed to the rasterisers in parts of <see cref="PartVertices"/> while it is drawn (off by
-    /// default: it goes with the frame's one hand-over, see <c>RaylibBackend.OneScenePerFrame</c>). Parts once kept the
-    /// frame thread from waiting for the rasterisers when a long run of glyphs was followed by another texture; with
-    /// outlines in one pass and the world's fill cut, the battle HUD's part cost more than it saved.
-    /// </summary>
-    public bool HandOverInParts { get; set; }
+    const int PartVertices = 2048;
 
     readonly Shader _shader, _grayShader, _outline;
     readonly int _mvp, _texture, _grayMvp, _grayTexture, _outlineMvp, _outlineTexture;
@@ -387,7 +382,7 @@ public sealed unsafe class OverlayBatch : IDisposable
         {
             ref readonly var r = ref _runs[i];
             if (r.ScissorW <= 0 || r.ScissorH <= 0) continue;
-            if (HandOverInParts && handedOver > 0 && handedOver + r.Count > PartVertices) { GlSubmit.Part(); handedOver = 0; }
+            if (handedOver > 0 && handedOver + r.Count > PartVertices) { GlSubmit.Part(); handedOver = 0; }
             handedOver += r.Count;
             var program = r.Outline ? _outline : r.Gray ? _grayShader : _shader;
             if (program.Id != programNow)

@@ -39,8 +39,6 @@ public sealed class OverlayRenderer : IDisposable
     public int LastVertices => _batch.LastVertices;
     /// <summary>Whether the 2D stream is regrouped by texture before drawing (see <see cref="OverlayBatch.Regroup"/>).</summary>
     public bool Regroup { get => _batch.Regroup; set => _batch.Regroup = value; }
-    /// <summary>Whether the 2D stream is handed to the rasterisers in parts as it is drawn (see <see cref="OverlayBatch.HandOverInParts"/>).</summary>
-    public bool HandOverInParts { get => _batch.HandOverInParts; set => _batch.HandOverInParts = value; }
     /// <summary>Whether small images share the atlas (see <see cref="OverlayAtlas"/>); off draws each from its own texture.</summary>
     public bool UseAtlas { get => _atlas.Enabled; set => _atlas.Enabled = value; }
     /// <summary>Whether image quads are shrunk to the texels they cover (see <see cref="OverlayCoverage"/>; on by default).</summary>
