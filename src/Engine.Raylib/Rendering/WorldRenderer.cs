@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Shatterfist.Engine.RaylibBackend;
@@ -283,6 +284,10 @@ public sealed class WorldRenderer : IDisposable
         return program;
     }
 
+    // The gathering, batching and vertex loops are compiled optimised from their first call: under tiering a loop
+    // over a thousand renderers ran as first-tier code and was recompiled mid-loop, 20–30 ms frames in a battle's
+    // first seconds and now and then later.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Collect(Camera cam, Vector3 camPos, Vector3 camFwd)
     {
         _opaque.Clear(); _transparent.Clear();
@@ -368,6 +373,7 @@ public sealed class WorldRenderer : IDisposable
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void BuildOps(List<Item> items, Vector3 camRight, Vector3 camUp)
     {
         for (int i = 0; i < items.Count; i++)
@@ -418,6 +424,7 @@ public sealed class WorldRenderer : IDisposable
         Array.Resize(ref _stream, cap);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void AppendMesh(in Item it)
     {
         var gm = it.Mesh!;
