@@ -320,8 +320,9 @@ public sealed class AutoplayBot : MonoBehaviour
         if (userData == null) return;
         for (int n = 0; n < 8; n++)
         {
+            // The best buy so far, by index (a mercenary's or a gold skill's): choosing allocates nothing.
             double best = double.MaxValue;
-            Action? buy = null;
+            int bestMerc = -1, bestSkill = -1;
             var mercs = MercManager.Instance;
             if (mercs != null)
                 for (int mi = 0; mi < mercs.Mercs.Count; mi++)
@@ -330,7 +331,7 @@ public sealed class AutoplayBot : MonoBehaviour
                     if (!MercManager.IsUnlocked(merc.Info)) continue; // refused below its level, as for a player
                     double price = Merc.GetPrice(merc.Info, merc.Level);
                     double score = price / Math.Max(1e-9, MercLevelGain(merc));
-                    if (price <= userData.Gold && score < best) { best = score; var m = merc; buy = () => mercs.Purchase(m, MERCBUNDLE.ONE); }
+                    if (price <= userData.Gold && score < best) { best = score; bestMerc = mi; }
                 }
             var skills = SkillManager.Instance;
             if (skills != null)
@@ -342,22 +343,29 @@ public sealed class AutoplayBot : MonoBehaviour
                     if (skill.Info._coinType != COINTYPE.GOLD) continue;
                     if (SkillManager.CheckPurchase(skill.Info) != SkillManager.BUYRESULT.SUCCESS) continue;
                     double score = skill.Info.GetPrice(skill.Level + 1) / skillWorth;
-                    if (score < best) { best = score; var s = skill; buy = () => skills.Purchase(s.Info); }
+                    if (score < best) { best = score; bestSkill = si; bestMerc = -1; }
                 }
             }
-            if (buy == null) break;
+            if (bestMerc < 0 && bestSkill < 0) break;
             OpenRoundSave();
-            buy();
+            if (bestMerc >= 0) mercs!.Purchase(mercs.Mercs[bestMerc], MERCBUNDLE.ONE);
+            else skills!.Purchase(skills.Skills[bestSkill].Info);
         }
         var artifacts = ArtifactInfoManager.Instance;
         if (artifacts != null)
-            foreach (var art in artifacts.ForSale().ToList())
+        {
+            artifacts.ForSale(_forSale);
+            foreach (var art in _forSale)
                 if (art._price <= userData.Gold * 0.5)
                 {
                     OpenRoundSave();
                     artifacts.Purchase(art);
                 }
+            _forSale.Clear();
+        }
     }
+
+    readonly List<ArtifactInfo> _forSale = new();
 
     /// <summary>What a gold skill level is taken to be worth, as a share of the damage per second.</summary>
     const double SkillShare = 0.02;

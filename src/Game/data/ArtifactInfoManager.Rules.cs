@@ -70,11 +70,12 @@ public partial class ArtifactInfoManager
         });
     }
 
-    /// <summary>Unlocked, enabled, unbought artifacts: what the shop lists.</summary>
-    public IEnumerable<ArtifactInfo> ForSale()
+    /// <summary>Unlocked, enabled, unbought artifacts (what the shop lists), written into <paramref name="o_into"/> (cleared first).</summary>
+    public void ForSale(List<ArtifactInfo> o_into)
     {
+        o_into.Clear();
         foreach (var info in _dicInfo.Values)
-            if (info._isActive && info._isEnable && !info._isPurchaed) yield return info;
+            if (info._isActive && info._isEnable && !info._isPurchaed) o_into.Add(info);
     }
 
     /// <summary>Rebirth: every artifact locked and unbought.</summary>

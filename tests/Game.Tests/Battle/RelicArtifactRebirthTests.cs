@@ -232,7 +232,9 @@ public class RelicArtifactRebirthTests
         merc.Level = 9;
         w.Step(1.1f);
         Assert.True(sword.IsActive);
-        Assert.Contains(sword, ArtifactInfoManager.Instance.ForSale());
+        var forSale = new List<ArtifactInfo>();
+        ArtifactInfoManager.Instance.ForSale(forSale);
+        Assert.Contains(sword, forSale);
     }
 
     [Fact]
