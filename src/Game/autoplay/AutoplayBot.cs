@@ -86,7 +86,11 @@ public sealed class AutoplayBot : MonoBehaviour
         Record(game, dt);
         _sinceBossFail += dt;
         _decisionTimer += dt;
-        if (_decisionTimer < 1f) return;
+        if (_decisionTimer < 1f)
+        {
+            if (_roundBuysLeft > 0) Buy(game); // a round under way goes on; a decision starts the next one
+            return;
+        }
         _decisionTimer = 0;
         Decide(game);
     }
@@ -181,7 +185,7 @@ public sealed class AutoplayBot : MonoBehaviour
         var cur = missionManager?.GetCurMission();
         if (missionManager == null || cur == null) return;
 
-        if (_isBuying) Buy(i_game);
+        if (_isBuying) { _roundBuysLeft = RoundBuys; Buy(i_game); }
         UseActives(i_game);
 
         if (_isRebirth && TryRebirth()) return;
@@ -298,7 +302,11 @@ public sealed class AutoplayBot : MonoBehaviour
     {
         try
         {
-            BuyRound(i_game);
+            int allowed = Math.Min(_buysPerFrame, _roundBuysLeft);
+            int bought = BuyRound(i_game, allowed);
+            // A round ends when it has bought its share or finds nothing more worth buying; then come the artifacts.
+            _roundBuysLeft = bought < allowed ? 0 : _roundBuysLeft - bought;
+            if (_roundBuysLeft == 0) BuyArtifacts();
             _roundSave?.Commit();
         }
         finally
@@ -314,11 +322,25 @@ public sealed class AutoplayBot : MonoBehaviour
 
     void OpenRoundSave() { if (_isBuyingInOneSave) _roundSave ??= SaveStore.BeginTransaction(); }
 
-    void BuyRound(GameManager i_game)
+    /// <summary>Mercenary and gold-skill levels a shopping round buys at most.</summary>
+    const int RoundBuys = 8;
+
+    /// <summary>
+    /// Purchases a frame while a round lasts. In a window the round's purchases come one a frame, as a player's taps
+    /// do (each is committed with its price before the next); a headless run, the balance simulator's, buys its
+    /// round in its decision's frame.
+    /// </summary>
+    public int _buysPerFrame = Application.IsHeadless ? RoundBuys : 1;
+
+    int _roundBuysLeft;
+
+    /// <summary>Buys up to <paramref name="i_most"/> of the best mercenary and gold-skill levels; how many it bought.</summary>
+    int BuyRound(GameManager i_game, int i_most)
     {
         var userData = UserData.Instance;
-        if (userData == null) return;
-        for (int n = 0; n < 8; n++)
+        if (userData == null) return 0;
+        int bought = 0;
+        for (; bought < i_most; bought++)
         {
             // The best buy so far, by index (a mercenary's or a gold skill's): choosing allocates nothing.
             double best = double.MaxValue;
@@ -351,8 +373,15 @@ public sealed class AutoplayBot : MonoBehaviour
             if (bestMerc >= 0) mercs!.Purchase(mercs.Mercs[bestMerc], MERCBUNDLE.ONE);
             else skills!.Purchase(skills.Skills[bestSkill].Info);
         }
+        return bought;
+    }
+
+    /// <summary>Artifacts that cost at most half the gold at hand, bought at a round's end.</summary>
+    void BuyArtifacts()
+    {
+        var userData = UserData.Instance;
         var artifacts = ArtifactInfoManager.Instance;
-        if (artifacts != null)
+        if (artifacts != null && userData != null)
         {
             artifacts.ForSale(_forSale);
             foreach (var art in _forSale)
