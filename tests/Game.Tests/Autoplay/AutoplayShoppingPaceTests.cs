@@ -12,37 +12,23 @@ public class AutoplayShoppingPaceTests
     /// <summary>The most levels bought in one frame, and how many frames bought any, over a minute of play.</summary>
     static (int MostInAFrame, int BuyingFrames) Shop(int i_buysPerFrame)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "sf-shoppace-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        var host = GameHost.Headless(17);
-        try
+        using var game = new ShippedGame(17, i_autoplay: true);
+        var host = game.Host;
+        var bot = AutoplayBot.Ensure();
+        bot._isRebirth = false;
+        bot._buysPerFrame = i_buysPerFrame;
+        host.LoadFirstScene("Game10");
+        host.StepSeconds(20, 1 / 20f);
+        int most = 0, buyingFrames = 0, before = LevelsBought();
+        for (int frame = 0; frame < 60 * 20; frame++)
         {
-            Application.PersistentDataPath = folder;
-            Application.BatteryLevelSource = () => -1;
-            PlayerPrefs.Use(new MemoryPreferenceStore());
-            GameBoot.Configure(new GameBootOptions(Autoplay: true, Host: host));
-            var bot = AutoplayBot.Ensure();
-            bot._isRebirth = false;
-            bot._buysPerFrame = i_buysPerFrame;
-            host.LoadFirstScene("Game10");
-            host.StepSeconds(20, 1 / 20f);
-            int most = 0, buyingFrames = 0, before = LevelsBought();
-            for (int frame = 0; frame < 60 * 20; frame++)
-            {
-                host.StepFrames(1, 1 / 20f);
-                int now = LevelsBought();
-                most = Math.Max(most, now - before);
-                if (now > before) buyingFrames++;
-                before = now;
-            }
-            return (most, buyingFrames);
+            host.StepFrames(1, 1 / 20f);
+            int now = LevelsBought();
+            most = Math.Max(most, now - before);
+            if (now > before) buyingFrames++;
+            before = now;
         }
-        finally
-        {
-            host.Shutdown();
-            SaveStore.CloseAll();
-            try { Directory.Delete(folder, true); } catch (IOException) { }
-        }
+        return (most, buyingFrames);
     }
 
     static int LevelsBought() =>

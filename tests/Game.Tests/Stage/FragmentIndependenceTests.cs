@@ -11,15 +11,10 @@ public class FragmentIndependenceTests
     /// <summary>The shipped game with its stage (rock models that can shatter), played by the bot for a few minutes.</summary>
     static (Outcome outcome, int fragments) Play(bool i_fragments)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "sf-fragments-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        var host = GameHost.Headless(21);
+        using var game = new ShippedGame(21);
+        var host = game.Host;
         try
         {
-            Application.PersistentDataPath = folder;
-            Application.BatteryLevelSource = () => -1;
-            PlayerPrefs.Use(new MemoryPreferenceStore());
-            GameBoot.Configure(new GameBootOptions(Host: host));
             BattleView.FragmentsWhenHeadless = i_fragments;
             var bot = AutoplayBot.Ensure();
             bot._isRebirth = false;
@@ -35,9 +30,6 @@ public class FragmentIndependenceTests
         finally
         {
             BattleView.FragmentsWhenHeadless = false;
-            host.Shutdown();
-            SaveStore.CloseAll();
-            try { Directory.Delete(folder, true); } catch (IOException) { }
         }
     }
 
